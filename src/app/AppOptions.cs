@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace Lintas.App;
+
+/// <summary>The command line of the game.</summary>
+public sealed class AppOptions
+{
+    public string? Scene;
+    public int Frames = -1;
+    public bool Headless;
+    public string? DataDir;
+    public string? Screenshot;
+    public int Width = 1280, Height = 720;
+    public string? Script;
+    public bool Help;
+
+    public const string Usage = """
+        Usage: dotnet run --project src/app -- [options]
+          --scene NAME        open this scene first
+          --frames N          quit after N frames
+          --headless          run without a window or sound
+          --data-dir DIR      keep settings and logs in DIR
+          --screenshot PATH   save the last frame as a PNG
+          --size WxH          window size (default 1280x720)
+          --script FILE       play timed input steps from FILE
+          --help              show this text
+        """;
+
+    public static AppOptions Parse(string[] args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Next(); break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)
+                        throw new ArgumentException("--frames takes a positive whole number");
+                    break;
+                case "--headless": o.Headless = true; break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--script": o.Script = Next(); break;
+                case "--size":
+                {
+                    var v = Next();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 320 || o.Height < 200)
+                        throw new ArgumentException($"--size takes WxH, at least 320x200 (got '{v}')");
+                    break;
+                }
+                case "--help": case "-h": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+}

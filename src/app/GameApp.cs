@@ -1,0 +1,49 @@
+using Lintas.Content;
+using Lintas.Core;
+using Lintas.Platform;
+
+namespace Lintas.App;
+
+/// <summary>Wires the adapters and the content, then runs the loop.</summary>
+public static class GameApp
+{
+    public static int Run(AppOptions options)
+    {
+        string dataDir = DataPaths.Resolve(options.DataDir);
+        using var logFile = new FileLogSink(Path.Combine(dataDir, "lintas.log"));
+        Log.AddSink(logFile);
+        try
+        {
+            bool headless = options.Headless || !DesktopAvailable();
+            using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new HeadlessHost(rethrow: false);
+            ContentScenes.RegisterAll(host);
+            string scene = options.Scene ?? ContentScenes.FirstScene;
+            if (!host.Scenes.IsRegistered(scene))
+            {
+                Log.Error($"No scene named '{scene}'. Scenes: {string.Join(", ", host.Scenes.Registered.Order())}");
+                return 2;
+            }
+            Log.Info($"Lintas starting: scene '{scene}', data folder {dataDir}{(headless ? ", headless" : "")}");
+            SceneHost.LoadScene(scene);
+            int frames = options.Frames > 0 ? options.Frames : (headless ? 600 : int.MaxValue);
+            host.RunFrames(frames);
+            Log.Info($"Lintas stopped after {Time.FrameCount} frames");
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Lintas stopped on an error: {e}");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(logFile);
+        }
+    }
+
+    static bool DesktopAvailable()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+}

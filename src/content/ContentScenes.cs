@@ -1,0 +1,15 @@
+using Lintas.Core;
+
+namespace Lintas.Content;
+
+/// <summary>Registers every authored scene with a host.</summary>
+public static class ContentScenes
+{
+    /// <summary>The scene the app opens when no --scene is given.</summary>
+    public const string FirstScene = "Showroom";
+
+    public static void RegisterAll(GameHost host)
+    {
+        host.Scenes.Register("Showroom", ShowroomScene.Build);
+    }
+}

@@ -1,0 +1,255 @@
+using System.Diagnostics;
+
+namespace Lintas.Core;
+
+/// <summary>
+/// The frame loop and the world it runs. One frame: input, fixed physics steps (components, then the
+/// physics world with its trigger callbacks), frame updates, Routines and delayed calls, late updates,
+/// drawing, end-of-frame Routines, removals, scene loads and activations.
+/// </summary>
+public class GameHost : IDisposable
+{
+    static readonly List<Action> staticResets = new();
+
+    public static GameHost? Current { get; private set; }
+
+    public static GameHost Require() => Current ?? throw new InvalidOperationException("no GameHost is running");
+
+    /// <summary>Class-level state of other assemblies registers its reset here; every new host runs them.</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (staticResets) staticResets.Add(reset);
+    }
+
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public TimerRunner Timers { get; }
+
+    public IPhysicsWorld Physics { get; set; } = new NullPhysics();
+    public IRenderer Renderer { get; set; } = new NullRenderer();
+    public IInputSource Input { get; set; } = new NullInput();
+    public ISoundBackend Sound { get; set; } = new NullSound();
+
+    /// <summary>Tests set this so a fault in a hook fails the test instead of becoming a log line.</summary>
+    public bool RethrowExceptions { get; set; }
+    /// <summary>At most this many physics steps in one frame, so a slow frame cannot snowball.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    public bool QuitRequested { get; private set; }
+    /// <summary>Services that need a per-frame call from the loop (ads, push) hook in here.</summary>
+    public event Action? BeforeUpdate;
+    public event Action? AfterDraw;
+
+    readonly List<Component> updaters = new();
+    readonly List<Component> lateUpdaters = new();
+    readonly List<Component> fixedUpdaters = new();
+    readonly List<Component> startQueue = new();
+    readonly List<object> removals = new();
+    int removedCount;
+    float fixedAccumulator;
+    bool disposed;
+
+    public GameHost()
+    {
+        Current?.Dispose();
+        Time.Reset();
+        Quality.Reset();
+        Action[] resets;
+        lock (staticResets) resets = staticResets.ToArray();
+        foreach (var r in resets) r();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Timers = new TimerRunner(this);
+        Current = this;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(GameHost));
+        Current = this;
+        Time.BeginFrame(dt);
+
+        Input.Poll(this);
+
+        fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        float fdt = Time.FixedDeltaTime;
+        while (fixedAccumulator >= fdt && steps < MaxFixedStepsPerFrame)
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                RunStarts();
+                Each(fixedUpdaters, HookMask.FixedUpdate);
+                Physics.Step(fdt);
+                Time.AdvanceFixed();
+            }
+            finally { Time.InFixedStep = false; }
+            fixedAccumulator -= fdt;
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame && fixedAccumulator > fdt) fixedAccumulator = 0f;
+        Physics.SyncPoses(MathX.Clamp01(fixedAccumulator / fdt));
+
+        RunStarts();
+        BeforeUpdate?.Invoke();
+        Each(updaters, HookMask.Update);
+        Routines.Tick(endOfFrame: false);
+        Timers.Tick();
+        Each(lateUpdaters, HookMask.LateUpdate);
+
+        Renderer.Render(this);
+        AfterDraw?.Invoke();
+
+        Routines.Tick(endOfFrame: true);
+        ProcessRemovals();
+        Scenes.Process();
+        Sound.Update(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Runs frames of a fixed length (the headless loop).</summary>
+    public void RunFrames(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) Step(dt);
+    }
+
+    /// <summary>Runs fixed-length frames until the condition holds or the time runs out; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / dt);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step(dt);
+        }
+        return condition();
+    }
+
+    void Each(List<Component> list, HookMask which)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.Removed || !c.Started || c.DestroyPending || !c.Enabled || !c.SceneObjectOrNull!.ActiveInTree) continue;
+            try
+            {
+                switch (which)
+                {
+                    case HookMask.Update: c.OnUpdate(); break;
+                    case HookMask.LateUpdate: c.OnLateUpdate(); break;
+                    case HookMask.FixedUpdate: c.OnFixedUpdate(); break;
+                }
+            }
+            catch (Exception e) when (!RethrowExceptions)
+            {
+                Report(c, which.ToString(), e);
+            }
+        }
+    }
+
+    void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            if (c.Removed || c.Started) { startQueue.RemoveAt(i--); c.StartQueued = false; continue; }
+            if (!c.IsActiveAndEnabled) continue; // waits until it is enabled again
+            c.Started = true;
+            c.StartQueued = false;
+            startQueue.RemoveAt(i--);
+            Guard(c, c.OnStart, "OnStart");
+        }
+    }
+
+    internal void QueueStart(Component c)
+    {
+        c.StartQueued = true;
+        startQueue.Add(c);
+    }
+
+    internal void Register(Component c)
+    {
+        if ((c.Hooks & HookMask.Update) != 0) updaters.Add(c);
+        if ((c.Hooks & HookMask.LateUpdate) != 0) lateUpdaters.Add(c);
+        if ((c.Hooks & HookMask.FixedUpdate) != 0) fixedUpdaters.Add(c);
+    }
+
+    internal void Unregister(Component c) => removedCount++;
+
+    internal void QueueRemoval(object what) => removals.Add(what);
+
+    void ProcessRemovals()
+    {
+        // Removals asked for during removal hooks go in the same pass.
+        for (int i = 0; i < removals.Count; i++)
+        {
+            switch (removals[i])
+            {
+                case SceneObject o: SceneHostImpl.RemoveNow(o, this); break;
+                case Component c: SceneHostImpl.RemoveComponentNow(c, this); break;
+            }
+        }
+        removals.Clear();
+        if (removedCount > 0)
+        {
+            updaters.RemoveAll(static c => c.Removed);
+            lateUpdaters.RemoveAll(static c => c.Removed);
+            fixedUpdaters.RemoveAll(static c => c.Removed);
+            removedCount = 0;
+        }
+    }
+
+    /// <summary>Runs a hook, turning a fault into an error line (or rethrowing in tests).</summary>
+    internal void Guard(Component c, Action hook, string what)
+    {
+        if (RethrowExceptions) { hook(); return; }
+        try { hook(); }
+        catch (Exception e) { Report(c, what, e); }
+    }
+
+    internal void Report(Component? c, string what, Exception e)
+    {
+        string where = c == null ? what : $"{c.GetType().Name}.{what} on '{c.SceneObjectOrNull?.Name}'";
+        Log.Error($"{where} failed: {e}");
+        if (RethrowExceptions) throw new HookException(where, e);
+    }
+
+    /// <summary>Number of components the loop calls each frame (for benchmarks and checks).</summary>
+    public int UpdaterCount => updaters.Count;
+
+    public virtual void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try { Scenes.UnloadEverything(); }
+        catch (Exception e) { Log.Error($"shutting down the scenes failed: {e.Message}"); }
+        Routines.Clear();
+        if (Physics is IDisposable pd) pd.Dispose();
+        if (Sound is IDisposable sd) sd.Dispose();
+        if (Current == this) Current = null;
+        GC.SuppressFinalize(this);
+    }
+}
+
+public sealed class HookException : Exception
+{
+    public HookException(string where, Exception inner) : base($"{where} failed: {inner.Message}", inner) { }
+}
+
+/// <summary>A host with no window or sound: same loop, fixed frame time. Tests and --headless runs use it.</summary>
+public class HeadlessHost : GameHost
+{
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    public HeadlessHost(bool rethrow = true)
+    {
+        RethrowExceptions = rethrow;
+    }
+
+    public void Frame() => Step(FrameTime);
+    public void Frames(int n) => RunFrames(n, FrameTime);
+    public void Seconds(float s) => RunFrames((int)MathF.Ceiling(s / FrameTime - 1e-4f), FrameTime);
+}
