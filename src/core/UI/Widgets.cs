@@ -1,0 +1,163 @@
+namespace Lintas.Core;
+
+/// <summary>A list of listeners a widget calls (clicks, value changes).</summary>
+public sealed class UiEvent
+{
+    readonly List<Action> listeners = new();
+    public void AddListener(Action a) => listeners.Add(a);
+    public void RemoveListener(Action a) => listeners.Remove(a);
+    public void RemoveAllListeners() => listeners.Clear();
+    public int Count => listeners.Count;
+    public void Invoke() { foreach (var l in listeners.ToArray()) l(); }
+}
+
+public sealed class UiEvent<T>
+{
+    readonly List<Action<T>> listeners = new();
+    public void AddListener(Action<T> a) => listeners.Add(a);
+    public void RemoveListener(Action<T> a) => listeners.Remove(a);
+    public void RemoveAllListeners() => listeners.Clear();
+    public int Count => listeners.Count;
+    public void Invoke(T v) { foreach (var l in listeners.ToArray()) l(v); }
+}
+
+/// <summary>The root of a widget tree; lays its children out from a 1920x1080 reference and scales to the screen.</summary>
+public sealed class Canvas : Component
+{
+    public Vec2 ReferenceResolution = new(1920, 1080);
+    /// <summary>0 matches the width, 1 the height, between blends (as the layout scales).</summary>
+    public float MatchWidthOrHeight = 0.5f;
+    /// <summary>Higher orders draw on top and get pointer events first.</summary>
+    public int SortOrder;
+}
+
+/// <summary>
+/// The screen rectangle of a widget, relative to its parent's rectangle: anchors (0..1 of the parent),
+/// pivot (0..1 of itself), position of the pivot from the anchor point and size, in reference pixels.
+/// Screen space has its origin at the bottom left with y up. Rotation comes from the object's placement (about z).
+/// </summary>
+public sealed class RectBox : Component
+{
+    public Vec2 AnchorMin = new(0.5f, 0.5f);
+    public Vec2 AnchorMax = new(0.5f, 0.5f);
+    public Vec2 Pivot = new(0.5f, 0.5f);
+    public Vec2 AnchoredPosition;
+    /// <summary>Size beyond what the anchors span (equal anchors: the full size).</summary>
+    public Vec2 SizeDelta = new(100, 100);
+}
+
+/// <summary>Opacity and interactivity for a whole widget subtree; drawn opacity is clamped to 0..1.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha = 1f;
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
+}
+
+/// <summary>Base of drawn widgets.</summary>
+public abstract class Widget : Component
+{
+    public Rgba Color = Rgba.White;
+    /// <summary>Whether this widget takes pointer events (and so blocks what lies behind it).</summary>
+    public bool RaycastTarget = true;
+}
+
+public enum FillMethod { None, Horizontal, Vertical, Radial360 }
+
+/// <summary>A coloured rectangle or picture, optionally partly filled (bars, radial progress).</summary>
+public sealed class Image : Widget
+{
+    public Texture? Picture;
+    public FillMethod Fill = FillMethod.None;
+    /// <summary>0..1 of the picture shown when filling.</summary>
+    public float FillAmount = 1f;
+    /// <summary>Horizontal: 0 fills from the left, 1 from the right. Radial: 0 starts at the top.</summary>
+    public int FillOrigin;
+    public bool FillClockwise = true;
+    /// <summary>Corner rounding in reference pixels (0 square; half the size makes a circle).</summary>
+    public float CornerRadius;
+}
+
+/// <summary>Shows a texture as it is, for instance a camera's render target (minimap, mirrors).</summary>
+public sealed class RawImage : Widget
+{
+    public Texture? Texture;
+    /// <summary>Part of the texture shown (x, y, width, height in 0..1).</summary>
+    public System.Numerics.Vector4 UvRect = new(0, 0, 1, 1);
+}
+
+public enum TextAlign { Left, Center, Right }
+
+public sealed class TextLabel : Widget
+{
+    public string Text = "";
+    public float FontSize = 32f;
+    public TextAlign Align = TextAlign.Center;
+
+    public TextLabel() { RaycastTarget = false; }
+}
+
+/// <summary>A pressable widget. Pedals listen to press and release; most buttons to click.</summary>
+public sealed class Button : Component
+{
+    public bool Interactable = true;
+    public readonly UiEvent OnClick = new();
+    public readonly UiEvent OnPress = new();
+    public readonly UiEvent OnRelease = new();
+    /// <summary>A keyboard key that presses the button too (shown on it); null for none.</summary>
+    public Key? Key;
+    public Rgba NormalColor = Rgba.White;
+    public Rgba PressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    public Rgba DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>True while a pointer or the key holds it down.</summary>
+    public bool IsPressed { get; internal set; }
+    /// <summary>Lets the widget system report a press, release and click.</summary>
+    public void NotifyPress() { if (!Interactable || IsPressed) return; IsPressed = true; OnPress.Invoke(); }
+    public void NotifyRelease(bool click)
+    {
+        if (!IsPressed) return;
+        IsPressed = false;
+        OnRelease.Invoke();
+        if (click && Interactable) OnClick.Invoke();
+    }
+}
+
+/// <summary>A value picked along a track between MinValue and MaxValue.</summary>
+public sealed class Slider : Component
+{
+    public float MinValue = 0f;
+    public float MaxValue = 1f;
+    public bool WholeNumbers;
+    public bool Interactable = true;
+    public readonly UiEvent<float> OnValueChanged = new();
+    float value;
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            float v = MathX.Clamp(value, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
+            if (WholeNumbers) v = MathF.Round(v);
+            if (v == this.value) return;
+            this.value = v;
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    /// <summary>Sets the value without telling the listeners.</summary>
+    public void SetValueWithoutNotify(float v)
+        => value = WholeNumbers ? MathF.Round(MathX.Clamp(v, MinValue, MaxValue)) : MathX.Clamp(v, MinValue, MaxValue);
+}
+
+/// <summary>A one-line text field (the music folder path).</summary>
+public sealed class TextEntry : Component
+{
+    public string Text = "";
+    public string Placeholder = "";
+    public int MaxLength = 1024;
+    public bool Interactable = true;
+    public readonly UiEvent<string> OnValueChanged = new();
+    public readonly UiEvent<string> OnEndEdit = new();
+    public bool IsFocused { get; internal set; }
+}
