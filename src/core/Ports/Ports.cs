@@ -6,15 +6,22 @@ public interface IRenderer
     void Render(GameHost host);
 }
 
-/// <summary>Reads the devices at the start of a frame into the host's input state.</summary>
+/// <summary>Reads the devices at the start of a frame; null means no devices (headless), leaving only injected input.</summary>
 public interface IInputSource
 {
-    void Poll(GameHost host);
+    DeviceReading? Read(GameHost host);
 }
 
-/// <summary>Plays sound; the null backend only keeps time.</summary>
+/// <summary>Plays sound. Sources keep their own time, so a backend with no device (the null one) changes nothing but silence.</summary>
 public interface ISoundBackend
 {
+    /// <summary>Starts a voice; returns its handle, or 0 when nothing can play.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime);
+    void Stop(int voice);
+    void SetPaused(int voice, bool paused);
+    void SetVolume(int voice, float volume, float pitch);
+    /// <summary>The length of an MP3 file in seconds, or null when it cannot be read.</summary>
+    float? StreamLength(string path);
     void Update(float unscaledDeltaTime);
 }
 
@@ -24,13 +31,35 @@ public interface IPhysicsWorld
     void Step(float dt);
     /// <summary>Moves drawn poses of bodies between the last two steps; alpha is how far into the next step the frame is.</summary>
     void SyncPoses(float alpha);
+    /// <summary>A Rigidbody, Collider or WheelCollider became enabled.</summary>
+    void Attach(Component c);
+    void Detach(Component c);
+    Vec3 Gravity { get; set; }
+    bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, Func<Collider, bool>? ignore, out RaycastHit hit);
+    bool SphereCast(Vec3 origin, float radius, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, Func<Collider, bool>? ignore, out RaycastHit hit);
+    void OverlapSphere(Vec3 center, float radius, int layerMask, bool hitTriggers, List<Collider> results);
 }
 
 public sealed class NullRenderer : IRenderer { public void Render(GameHost host) { } }
-public sealed class NullInput : IInputSource { public void Poll(GameHost host) { } }
-public sealed class NullSound : ISoundBackend { public void Update(float unscaledDeltaTime) { } }
+public sealed class NullInput : IInputSource { public DeviceReading? Read(GameHost host) => null; }
+public sealed class NullSound : ISoundBackend
+{
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime) => 0;
+    public void Stop(int voice) { }
+    public void SetPaused(int voice, bool paused) { }
+    public void SetVolume(int voice, float volume, float pitch) { }
+    public float? StreamLength(string path) => null;
+    public void Update(float unscaledDeltaTime) { }
+}
+/// <summary>No simulation: bodies keep their values and queries hit nothing.</summary>
 public sealed class NullPhysics : IPhysicsWorld
 {
     public void Step(float dt) { }
     public void SyncPoses(float alpha) { }
+    public void Attach(Component c) { }
+    public void Detach(Component c) { }
+    public Vec3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, Func<Collider, bool>? ignore, out RaycastHit hit) { hit = default; return false; }
+    public bool SphereCast(Vec3 origin, float radius, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, Func<Collider, bool>? ignore, out RaycastHit hit) { hit = default; return false; }
+    public void OverlapSphere(Vec3 center, float radius, int layerMask, bool hitTriggers, List<Collider> results) { }
 }

@@ -24,13 +24,24 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
-    /// <summary>Axis-aligned bounds in the mesh's own frame.</summary>
+    (Vec3 Min, Vec3 Max) bounds;
+    int boundsVersion = -1;
+    Vec3[]? boundsOf;
+
+    /// <summary>Axis-aligned bounds in the mesh's own frame (kept until the data changes).</summary>
     public (Vec3 Min, Vec3 Max) Bounds()
     {
-        if (Positions.Length == 0) return (Vec3.Zero, Vec3.Zero);
-        var min = new Vec3(float.MaxValue);
-        var max = new Vec3(float.MinValue);
-        foreach (var p in Positions) { min = Vec3.Min(min, p); max = Vec3.Max(max, p); }
-        return (min, max);
+        if (boundsVersion == Version && ReferenceEquals(boundsOf, Positions)) return bounds;
+        if (Positions.Length == 0) bounds = (Vec3.Zero, Vec3.Zero);
+        else
+        {
+            var min = new Vec3(float.MaxValue);
+            var max = new Vec3(float.MinValue);
+            foreach (var p in Positions) { min = Vec3.Min(min, p); max = Vec3.Max(max, p); }
+            bounds = (min, max);
+        }
+        boundsVersion = Version;
+        boundsOf = Positions;
+        return bounds;
     }
 }

@@ -25,7 +25,7 @@ public abstract class Component
     [NotCopied] internal List<Routine>? RoutineList;
     [NotCopied] internal HookMask Hooks;
 
-    internal SceneObject? SceneObjectOrNull => sceneObject;
+    public SceneObject? SceneObjectOrNull => sceneObject;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public Placement Placement => SceneObject.Placement;

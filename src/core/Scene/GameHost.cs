@@ -27,7 +27,7 @@ public class GameHost : IDisposable
 
     public IPhysicsWorld Physics { get; set; } = new NullPhysics();
     public IRenderer Renderer { get; set; } = new NullRenderer();
-    public IInputSource Input { get; set; } = new NullInput();
+    public IInputSource InputSource { get; set; } = new NullInput();
     public ISoundBackend Sound { get; set; } = new NullSound();
 
     /// <summary>Tests set this so a fault in a hook fails the test instead of becoming a log line.</summary>
@@ -36,6 +36,8 @@ public class GameHost : IDisposable
     public int MaxFixedStepsPerFrame { get; set; } = 8;
     public bool QuitRequested { get; private set; }
     /// <summary>Services that need a per-frame call from the loop (ads, push) hook in here.</summary>
+    /// <summary>Right after input is read: the widget system dispatches pointer events here.</summary>
+    public event Action? BeforeInputDispatch;
     public event Action? BeforeUpdate;
     public event Action? AfterDraw;
 
@@ -71,7 +73,8 @@ public class GameHost : IDisposable
         Current = this;
         Time.BeginFrame(dt);
 
-        Input.Poll(this);
+        Lintas.Core.Input.Apply(InputSource.Read(this), Time.UnscaledDeltaTime);
+        BeforeInputDispatch?.Invoke();
 
         fixedAccumulator += Time.DeltaTime;
         int steps = 0;
@@ -106,6 +109,7 @@ public class GameHost : IDisposable
         Routines.Tick(endOfFrame: true);
         ProcessRemovals();
         Scenes.Process();
+        SoundSource.TickAll(Time.DeltaTime);
         Sound.Update(Time.UnscaledDeltaTime);
     }
 

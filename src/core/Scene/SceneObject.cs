@@ -66,6 +66,8 @@ public sealed class SceneObject
     }
 
     public SceneObject? Parent => parent;
+    /// <summary>True when this object is <paramref name="ancestor"/> or lies under it.</summary>
+    public bool IsChildOf(SceneObject ancestor) { for (var o = this; o != null; o = o.parent) if (o == ancestor) return true; return false; }
     public IReadOnlyList<SceneObject> Children => ChildList;
     public int ChildCount => ChildList.Count;
     public SceneObject GetChild(int index) => ChildList[index];

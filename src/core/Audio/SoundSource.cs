@@ -1,0 +1,104 @@
+namespace Lintas.Core;
+
+/// <summary>
+/// Plays one clip (looped or not) plus overlapping one-shots. It keeps its own play time from the host's
+/// clock, so "has the song ended" is answered the same with or without a sound device.
+/// </summary>
+public sealed class SoundSource : Component
+{
+    public AudioClip? Clip;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    public bool Loop;
+    public bool PlayOnEnable;
+    public bool Mute;
+
+    [NotCopied] int voice;
+    [NotCopied] bool playing, paused;
+    [NotCopied] float time;
+    [NotCopied] float lastVolume = -1, lastPitch = -1;
+    [NotCopied] readonly List<(int voice, float left)> oneShots = new();
+
+    /// <summary>Seconds into the clip.</summary>
+    public float PlayTime => time;
+    public bool IsPlaying => playing && !paused;
+    public bool IsPaused => playing && paused;
+
+    static ISoundBackend Backend => GameHost.Current?.Sound ?? nullSound;
+    static readonly NullSound nullSound = new();
+
+    protected internal override void OnEnable() { enabledSources.Add(this); if (PlayOnEnable) Play(); }
+    protected internal override void OnDisable() { enabledSources.Remove(this); Stop(); StopOneShots(); }
+    protected internal override void OnDestroy() { enabledSources.Remove(this); Stop(); StopOneShots(); }
+
+    public void Play()
+    {
+        Stop();
+        if (Clip == null) return;
+        playing = true; paused = false; time = 0;
+        voice = Backend.Play(Clip, EffectiveVolume, Pitch, Loop, 0);
+        lastVolume = EffectiveVolume; lastPitch = Pitch;
+    }
+
+    public void Stop()
+    {
+        if (voice != 0) Backend.Stop(voice);
+        voice = 0; playing = false; paused = false; time = 0;
+    }
+
+    public void Pause() { if (playing && !paused) { paused = true; if (voice != 0) Backend.SetPaused(voice, true); } }
+    public void UnPause() { if (playing && paused) { paused = false; if (voice != 0) Backend.SetPaused(voice, false); } }
+
+    /// <summary>Plays a clip over whatever this source plays; several can overlap.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        int v = Backend.Play(clip, (Mute ? 0 : Volume) * volumeScale, Pitch, false, 0);
+        oneShots.Add((v, clip.Length / MathF.Max(0.01f, Pitch)));
+    }
+
+    public int OneShotsPlaying => oneShots.Count;
+
+    float EffectiveVolume => Mute ? 0f : Volume;
+
+    void StopOneShots()
+    {
+        foreach (var (v, _) in oneShots) if (v != 0) Backend.Stop(v);
+        oneShots.Clear();
+    }
+
+    /// <summary>Advances the source's clock; called by the host once per frame for every enabled source.</summary>
+    internal void Tick(float dt)
+    {
+        for (int i = oneShots.Count - 1; i >= 0; i--)
+        {
+            var (v, left) = oneShots[i];
+            left -= dt;
+            if (left <= 0) { if (v != 0) Backend.Stop(v); oneShots.RemoveAt(i); }
+            else oneShots[i] = (v, left);
+        }
+        if (!playing || paused || Clip == null) return;
+        if (voice != 0 && (EffectiveVolume != lastVolume || Pitch != lastPitch))
+        {
+            Backend.SetVolume(voice, EffectiveVolume, Pitch);
+            lastVolume = EffectiveVolume; lastPitch = Pitch;
+        }
+        time += dt * Pitch;
+        if (time >= Clip.Length)
+        {
+            if (Loop && Clip.Length > 0) time %= Clip.Length;
+            else { if (voice != 0) Backend.Stop(voice); voice = 0; playing = false; time = 0; }
+        }
+    }
+
+    static readonly HashSet<SoundSource> enabledSources = new();
+    static readonly List<SoundSource> ticking = new();
+    static SoundSource() => GameHost.RegisterStaticReset(() => enabledSources.Clear());
+
+    internal static void TickAll(float dt)
+    {
+        ticking.Clear();
+        ticking.AddRange(enabledSources);
+        foreach (var s in ticking) if (s.IsActiveAndEnabled) s.Tick(dt);
+    }
+}

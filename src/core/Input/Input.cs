@@ -1,0 +1,188 @@
+namespace Lintas.Core;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger (or the mouse as finger 0), in screen pixels with the origin at the bottom left.</summary>
+public readonly record struct Touch(int FingerId, Vec2 Position, Vec2 DeltaPosition, float DeltaTime, TouchPhase Phase);
+
+/// <summary>What the devices read at the start of a frame. Adapters and scripts fill one; <see cref="Input"/> turns it into this frame's state.</summary>
+public sealed class DeviceReading
+{
+    public readonly HashSet<Key> Keys = new();
+    /// <summary>Fingers down this frame by id (the mouse's left button is finger 0).</summary>
+    public readonly Dictionary<int, Vec2> Pointers = new();
+    /// <summary>Mouse position even when no button is down.</summary>
+    public Vec2 MousePosition;
+    public float Wheel;
+    public const int Pads = 2, PadButtons = 20, PadAxes = 8;
+    public readonly bool[,] PadButton = new bool[Pads, PadButtons];
+    public readonly float[,] PadAxis = new float[Pads, PadAxes];
+    /// <summary>Tilt in units of standard gravity; null when no device reports one.</summary>
+    public Vec3? Acceleration;
+    public Vec2 ScreenSize = new(1280, 720);
+
+    public void Clear()
+    {
+        Keys.Clear(); Pointers.Clear(); Wheel = 0; Acceleration = null;
+        Array.Clear(PadButton); Array.Clear(PadAxis);
+    }
+}
+
+/// <summary>
+/// Injected input for scripts and tests. It goes through the same path as a person's devices:
+/// its keys and pointers are merged into every frame's reading.
+/// </summary>
+public sealed class VirtualDevices
+{
+    internal readonly HashSet<Key> HeldKeys = new();
+    internal readonly Dictionary<int, Vec2> HeldPointers = new();
+    internal float PendingWheel;
+    internal readonly bool[,] Buttons = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
+    internal readonly float[,] Axes = new float[DeviceReading.Pads, DeviceReading.PadAxes];
+    public Vec3? Acceleration;
+
+    public void Hold(Key k) => HeldKeys.Add(k);
+    public void Release(Key k) => HeldKeys.Remove(k);
+    public void PointerDown(Vec2 screen, int finger = 0) => HeldPointers[finger] = screen;
+    public void PointerMove(Vec2 screen, int finger = 0) { if (HeldPointers.ContainsKey(finger)) HeldPointers[finger] = screen; }
+    public void PointerUp(int finger = 0) => HeldPointers.Remove(finger);
+    public void Scroll(float amount) => PendingWheel += amount;
+    public void SetButton(int pad, int button, bool down) => Buttons[pad, button] = down;
+    public void SetAxis(int pad, int axis, float value) => Axes[pad, axis] = value;
+
+    public void Reset()
+    {
+        HeldKeys.Clear(); HeldPointers.Clear(); PendingWheel = 0; Acceleration = null;
+        Array.Clear(Buttons); Array.Clear(Axes);
+    }
+
+    internal void MergeInto(DeviceReading r)
+    {
+        foreach (var k in HeldKeys) r.Keys.Add(k);
+        foreach (var (id, p) in HeldPointers) { r.Pointers[id] = p; if (id == 0) r.MousePosition = p; }
+        r.Wheel += PendingWheel; PendingWheel = 0;
+        for (int p = 0; p < DeviceReading.Pads; p++)
+        {
+            for (int b = 0; b < DeviceReading.PadButtons; b++) r.PadButton[p, b] |= Buttons[p, b];
+            for (int a = 0; a < DeviceReading.PadAxes; a++) if (Axes[p, a] != 0) r.PadAxis[p, a] = Axes[p, a];
+        }
+        if (Acceleration != null) r.Acceleration = Acceleration;
+    }
+}
+
+/// <summary>This frame's input: keys, fingers (mouse = finger 0), wheel, two controllers and the tilt stand-in.</summary>
+public static class Input
+{
+    static readonly HashSet<Key> held = new(), down = new(), up = new();
+    static readonly List<Touch> touches = new();
+    static readonly Dictionary<int, (Vec2 pos, float sinceChange)> lastPointers = new();
+    static readonly bool[,] padNow = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
+    static readonly bool[,] padPrev = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
+    static readonly float[,] axes = new float[DeviceReading.Pads, DeviceReading.PadAxes];
+    static readonly DeviceReading scratch = new();
+
+    public static readonly VirtualDevices Virtual = new();
+    /// <summary>Filled by the widget system each frame: is finger id (-1 = the mouse) over a widget that takes pointers.</summary>
+    public static Func<int, bool>? PointerOverWidget;
+
+    public static Vec2 MousePosition { get; private set; }
+    public static float MouseWheel { get; private set; }
+    /// <summary>Tilt in units of standard gravity. With no device it reads (0, 0, -1): a phone lying flat.</summary>
+    public static Vec3 Acceleration { get; private set; } = new(0, 0, -1);
+    public static Vec2 ScreenSize { get; private set; } = new(1280, 720);
+    public static int TouchCount => touches.Count;
+    public static IReadOnlyList<Touch> Touches => touches;
+
+    static Input() => GameHost.RegisterStaticReset(Reset);
+
+    public static void Reset()
+    {
+        held.Clear(); down.Clear(); up.Clear(); touches.Clear(); lastPointers.Clear();
+        Array.Clear(padNow); Array.Clear(padPrev); Array.Clear(axes);
+        Virtual.Reset(); MousePosition = default; MouseWheel = 0; Acceleration = new(0, 0, -1);
+        ScreenSize = new(1280, 720);
+    }
+
+    /// <summary>Takes a fresh reading (which the caller may reuse) plus the virtual devices as this frame's input.</summary>
+    public static void Apply(DeviceReading? reading, float dt)
+    {
+        var r = scratch;
+        r.Clear();
+        if (reading != null)
+        {
+            foreach (var k in reading.Keys) r.Keys.Add(k);
+            foreach (var (id, p) in reading.Pointers) r.Pointers[id] = p;
+            r.MousePosition = reading.MousePosition;
+            r.Wheel = reading.Wheel;
+            Array.Copy(reading.PadButton, r.PadButton, reading.PadButton.Length);
+            Array.Copy(reading.PadAxis, r.PadAxis, reading.PadAxis.Length);
+            r.Acceleration = reading.Acceleration;
+            r.ScreenSize = reading.ScreenSize;
+        }
+        else r.MousePosition = MousePosition;
+        Virtual.MergeInto(r);
+
+        down.Clear(); up.Clear();
+        foreach (var k in r.Keys) if (!held.Contains(k)) down.Add(k);
+        foreach (var k in held) if (!r.Keys.Contains(k)) up.Add(k);
+        held.Clear(); foreach (var k in r.Keys) held.Add(k);
+
+        touches.Clear();
+        foreach (var (id, p) in r.Pointers)
+        {
+            if (lastPointers.TryGetValue(id, out var last))
+            {
+                var delta = p - last.pos;
+                bool moved = delta != Vec2.Zero;
+                float since = moved ? dt : last.sinceChange + dt;
+                touches.Add(new Touch(id, p, delta, moved ? dt : since, moved ? TouchPhase.Moved : TouchPhase.Stationary));
+                lastPointers[id] = (p, moved ? 0 : since);
+            }
+            else
+            {
+                touches.Add(new Touch(id, p, Vec2.Zero, dt, TouchPhase.Began));
+                lastPointers[id] = (p, 0);
+            }
+        }
+        foreach (var id in lastPointers.Keys.ToArray())
+            if (!r.Pointers.ContainsKey(id))
+            {
+                touches.Add(new Touch(id, lastPointers[id].pos, Vec2.Zero, dt, TouchPhase.Ended));
+                lastPointers.Remove(id);
+            }
+        touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
+
+        MousePosition = r.MousePosition;
+        MouseWheel = r.Wheel;
+        ScreenSize = r.ScreenSize;
+        Array.Copy(padNow, padPrev, padNow.Length);
+        Array.Copy(r.PadButton, padNow, padNow.Length);
+        Array.Copy(r.PadAxis, axes, axes.Length);
+        Acceleration = r.Acceleration ?? new Vec3(0, 0, -1);
+    }
+
+    public static bool GetKey(Key k) => held.Contains(k);
+    public static bool GetKeyDown(Key k) => down.Contains(k);
+    public static bool GetKeyUp(Key k) => up.Contains(k);
+    public static bool AnyKey => held.Count > 0;
+
+    public static Touch GetTouch(int index) => touches[index];
+
+    static bool PadOk(int pad, int button) => pad >= 0 && pad < DeviceReading.Pads && button >= 0 && button < DeviceReading.PadButtons;
+    public static bool GetButton(int pad, int button) => PadOk(pad, button) && padNow[pad, button];
+    public static bool GetButtonDown(int pad, int button) => PadOk(pad, button) && padNow[pad, button] && !padPrev[pad, button];
+    public static bool GetButtonUp(int pad, int button) => PadOk(pad, button) && !padNow[pad, button] && padPrev[pad, button];
+    public static float GetAxis(int pad, int axis) =>
+        pad >= 0 && pad < DeviceReading.Pads && axis >= 0 && axis < DeviceReading.PadAxes ? axes[pad, axis] : 0f;
+
+    /// <summary>Whether the mouse (-1) or finger id lies over a widget that takes pointers.</summary>
+    public static bool IsPointerOverWidget(int fingerId = -1) => PointerOverWidget?.Invoke(fingerId) ?? false;
+}
+
+/// <summary>Controller button and axis numbers as the adapters report them.</summary>
+public static class Pad
+{
+    public const int A = 0, B = 1, X = 2, Y = 3, LeftBumper = 4, RightBumper = 5, Back = 6, Start = 7,
+        LeftStick = 8, RightStick = 9, Guide = 10, DpadUp = 11, DpadDown = 12, DpadLeft = 13, DpadRight = 14;
+    public const int LeftX = 0, LeftY = 1, RightX = 2, RightY = 3, LeftTrigger = 4, RightTrigger = 5;
+}
