@@ -1,0 +1,45 @@
+using Lintas.Core;
+
+namespace Lintas.Game;
+
+/// <summary>The money ledger: mirrors "Currency" in memory and is the only writer of that key.</summary>
+public sealed class Keuangan
+{
+    static int startingCurrency = 5000;
+    public static int currency;
+
+    static Keuangan() => GameHost.RegisterStaticReset(() => currency = 0);
+
+    public static int StartingCurrency => startingCurrency;
+
+    public static void ClearData()
+    {
+        PrefsStore.DeleteAll();
+        currency = startingCurrency;
+        SaveCurrency();
+    }
+
+    public static void SaveCurrency() => PrefsStore.SetInt("Currency", currency);
+
+    public static void AddCurrency(int amount)
+    {
+        // Unchecked on purpose: balances wrap the way the stored 32-bit value does, never throw mid-trip.
+        currency = unchecked(PrefsStore.GetInt("Currency", currency) + amount);
+        SaveCurrency();
+    }
+
+    public static void DeductCurrency(int amount)
+    {
+        currency = unchecked(currency - amount);
+        SaveCurrency();
+    }
+
+    public static void LoadCurrency()
+    {
+        if (!PrefsStore.HasKey("Currency")) ClearData();
+        else currency = PrefsStore.GetInt("Currency", currency);
+    }
+
+    /// <summary>The balance as the money labels show it: a whole number with group separators.</summary>
+    public static string Format(int amount) => amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+}
