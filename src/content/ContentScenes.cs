@@ -11,5 +11,7 @@ public static class ContentScenes
     public static void RegisterAll(GameHost host)
     {
         host.Scenes.Register("Showroom", ShowroomScene.Build);
+        for (int n = 1; n <= WorldLayout.SectionCount; n++) host.Scenes.Register("Terrain " + n, TerrainScene.For(n));
+        host.Scenes.Register(WorldPreviewScene.Name, WorldPreviewScene.Build);
     }
 }

@@ -1,0 +1,49 @@
+using System.Collections;
+using Lintas.Core;
+
+namespace Lintas.Content;
+
+/// <summary>
+/// A look at one road section without the play scene: loads "Terrain n" beside itself and hangs a camera over its city.
+/// The section is taken from LINTAS_PREVIEW_SECTION (1..8, default 3); anything else falls back to the default.
+/// </summary>
+public static class WorldPreviewScene
+{
+    public const string Name = "WorldPreview";
+
+    public static IEnumerable<float>? Build(Scene scene)
+    {
+        int n = ParseSection(Environment.GetEnvironmentVariable("LINTAS_PREVIEW_SECTION"));
+        var root = scene.CreateObject("World Preview");
+        var cam = new SceneObject("MainCamera", root);
+        var centre = WorldLayout.CityOf(n).Centre;
+        var eye = centre + new Vec3(-260f, 120f, -220f);
+        cam.Placement.SetPositionAndRotation(eye, MathX.LookRotation(centre + new Vec3(60f, 0, 250f) - eye));
+        cam.AddComponent<Camera>(c => { c.FarClip = 6000f; c.FieldOfView = 60f; });
+        var sun = new SceneObject("Sun", root);
+        sun.Placement.Rotation = MathX.Euler(50f, 30f, 0);
+        sun.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1.1f; });
+        root.AddComponent<SectionLoader>(l => l.section = n);
+        return null;
+    }
+
+    public static int ParseSection(string? text)
+        => int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= WorldLayout.SectionCount ? n : 3;
+}
+
+/// <summary>Loads one road section beside the scene it lives in.</summary>
+public sealed class SectionLoader : Component
+{
+    public int section = 3;
+
+    protected override void OnStart() => StartRoutine(Load());
+
+    IEnumerator Load()
+    {
+        var name = "Terrain " + section;
+        if (SceneHost.IsLoaded(name)) yield break;
+        var op = SceneHost.LoadSceneAsync(name, LoadMode.Additive);
+        while (!op.IsDone) yield return null;
+        Log.Info($"{name} loaded for preview");
+    }
+}

@@ -1,0 +1,341 @@
+using Lintas.Core;
+using Lintas.TestKit;
+
+namespace Lintas.Content.Tests;
+
+public class WorldLayoutTests
+{
+    [Theory]
+    [InlineData(2999.9f, 1)]
+    [InlineData(3000f, 1)]
+    [InlineData(3000.01f, 2)]
+    [InlineData(6000f, 2)]
+    [InlineData(23999f, 8)]
+    public void Section_of_x_is_the_ceiling_of_x_over_3000(float x, int section)
+        => Assert.Equal(section, WorldLayout.SectionOf(x));
+
+    [Fact]
+    public void Every_spawn_lies_in_its_own_section_on_the_eastbound_lane_of_the_national_road()
+    {
+        for (int n = 1; n <= 8; n++)
+        {
+            var p = WorldLayout.SpawnPosition(n);
+            Assert.Equal(n, WorldLayout.SectionOf(p.X));
+            var (on, d) = WorldLayout.Nearest(WorldLayout.Roads(n)[0].Centre, p.X, p.Z);
+            Assert.InRange(d, 0.5f, WorldLayout.LaneWidth);
+            Assert.True(p.Z > on.Z, "traffic keeps left: eastbound vehicles use the +z half");
+            Assert.InRange(p.Y - on.Y, 0.2f, 1f);
+            Assert.Equal(90f, MathX.ToEuler(WorldLayout.SpawnRotation(n)).Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Cities_have_distinct_names_and_their_route_words()
+    {
+        var words = new[] { "Satu", "Dua", "Tiga", "Empat", "Lima", "Enam", "Tujuh", "Delapan" };
+        Assert.Equal(words, WorldLayout.Cities.Select(c => c.Word));
+        Assert.Equal(8, WorldLayout.Cities.Select(c => c.Name).Distinct().Count());
+        Assert.All(WorldLayout.Cities, c => Assert.Equal(c.N, WorldLayout.SectionOf(c.Centre.X)));
+    }
+
+    [Theory]
+    [InlineData(0, WorldLayout.NationalRoadZ)]
+    [InlineData(1, WorldLayout.ExpresswayZ)]
+    public void Through_roads_join_their_neighbours_at_every_section_end(int road, float z)
+    {
+        for (int n = 1; n <= 8; n++)
+        {
+            var c = WorldLayout.Roads(n)[road].Centre;
+            Assert.Equal(new Vec3(WorldLayout.SectionWest(n), 0, z), c[0]);
+            Assert.Equal(new Vec3(WorldLayout.SectionWest(n) + 3000f, 0, z), c[^1]);
+            // Square-on at the ends, so the heading matches the neighbour's too.
+            Assert.Equal(z, c[1].Z, 2); Assert.Equal(0f, c[1].Y, 2);
+            Assert.Equal(z, c[^2].Z, 2); Assert.Equal(0f, c[^2].Y, 2);
+            for (int i = 1; i < c.Count; i++)
+            {
+                Assert.True(c[i].X > c[i - 1].X, $"section {n} road {road} doubles back at {i}");
+                Assert.InRange(Vec3.Distance(c[i], c[i - 1]), 1f, 30f);
+                float grade = MathF.Abs(c[i].Y - c[i - 1].Y) / Vec3.Distance(c[i], c[i - 1]);
+                Assert.True(grade < 0.09f, $"section {n} road {road} too steep at {c[i]}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_roads_meet_in_every_city()
+    {
+        for (int n = 1; n <= 8; n++)
+        {
+            var roads = WorldLayout.Roads(n);
+            var avenue = roads.Single(r => r.Kind == RoadKind.CityAvenue);
+            var (_, toNational) = WorldLayout.Nearest(roads[0].Centre, avenue.Centre[0].X, avenue.Centre[0].Z);
+            var (_, toExpressway) = WorldLayout.Nearest(roads[1].Centre, avenue.Centre[^1].X, avenue.Centre[^1].Z);
+            Assert.InRange(toNational, 0, roads[0].PavedHalfWidth + 0.5f);
+            Assert.InRange(toExpressway, 0, roads[1].PavedHalfWidth + 0.5f);
+        }
+    }
+
+    [Fact]
+    public void Features_are_spread_over_the_world_and_stand_in_their_section()
+    {
+        var all = Enumerable.Range(1, 8).SelectMany(n => WorldLayout.Features(n).Select(f => (n, f))).ToList();
+        Assert.All(all, e => Assert.Equal(e.n, WorldLayout.SectionOf(e.f.Position.X)));
+        Assert.Single(all, e => e.f.Kind == StopKind.Ferry);
+        Assert.True(all.Count(e => e.f.Kind == StopKind.Fuel) >= 1);
+        Assert.True(all.Count(e => e.f.Kind == StopKind.LevelCrossing) >= 1);
+        Assert.True(all.Count(e => e.f.Kind == StopKind.Cargo) >= 1);
+        for (int n = 1; n <= 8; n++) Assert.Contains(all, e => e.n == n && e.f.Kind == StopKind.Bus);
+    }
+}
+
+public class PerlinNoiseTests
+{
+    [Fact]
+    public void Whole_numbers_give_zero()
+    {
+        var p = new PerlinNoise(3);
+        for (int i = -5; i < 300; i += 7)
+        {
+            Assert.Equal(0f, p.Noise1D(i), 5);
+            Assert.Equal(0f, p.Noise2D(i, 300 - i), 5);
+        }
+    }
+
+    [Fact]
+    public void One_octave_at_unit_frequency_and_amplitude_is_the_single_octave()
+    {
+        var p = new PerlinNoise(11);
+        foreach (var (x, y) in new[] { (0.3f, 0.7f), (12.25f, -3.5f), (255.9f, 256.1f) })
+        {
+            Assert.Equal(p.Noise2D(x, y), p.FractalNoise2D(x, y, 1, 1f, 1f), 6);
+            Assert.Equal(p.Noise1D(x), p.FractalNoise1D(x, 1, 1f, 1f), 6);
+        }
+        Assert.Equal(0f, p.FractalNoise2D(0.3f, 0.4f, 0, 1f, 1f));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_noise_and_another_seed_another()
+    {
+        var a = new PerlinNoise(5); var b = new PerlinNoise(5); var c = new PerlinNoise(6);
+        float[] At(PerlinNoise p) => Enumerable.Range(0, 50).Select(i => p.FractalNoise3D(i * 0.37f, i * 0.11f, 2.5f, 3, 1f, 1f)).ToArray();
+        Assert.Equal(At(a), At(b));
+        Assert.NotEqual(At(a), At(c));
+        Assert.All(At(a), v => Assert.InRange(v, -2f, 2f));
+    }
+}
+
+public class TerrainSceneTests
+{
+    static (TestHost Host, Scene Scene) Load(int n)
+    {
+        var t = new TestHost();
+        ContentScenes.RegisterAll(t);
+        var op = t.Scenes.LoadAsync("Terrain " + n, LoadMode.Additive);
+        int frames = 0;
+        while (!op.IsDone && frames++ < 2000) t.Frame();
+        Assert.True(op.IsDone, "section did not finish loading");
+        return (t, t.Scenes.Get("Terrain " + n)!);
+    }
+
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
+    [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)]
+    public void A_section_builds_with_its_data_node_first_six_children_in_order(int n)
+    {
+        var (t, scene) = Load(n);
+        using var _ = t;
+        var data = SceneHost.FindRoot("Terrain " + n + " Data");
+        Assert.NotNull(data);
+        Assert.Equal(scene, data!.Scene);
+        Assert.True(data.ChildCount >= 6);
+        Assert.Equal(new[] { "Crane", "Teleport1", "Teleport2", "Teleport3", "Teleport4", "Cinematic" }, data.Children.Take(6).Select(c => c.Name));
+        Assert.True(data.GetChild(5).ChildCount >= 4, "cinematic points");
+        Assert.Null(scene.Roots.SelectMany(r => r.SelfAndDescendants()).FirstOrDefault(o => o.GetComponent<Camera>() != null));
+        Assert.DoesNotContain(t.LogLines.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData(1)] [InlineData(4)] [InlineData(6)] [InlineData(8)]
+    public void Arrival_points_sit_just_inside_the_ends_on_their_road_facing_into_the_section(int n)
+    {
+        var (t, _) = Load(n);
+        using var __ = t;
+        var data = SceneHost.FindRoot("Terrain " + n + " Data")!;
+        float west = WorldLayout.SectionWest(n), east = west + 3000f;
+        var roads = WorldLayout.Roads(n);
+        foreach (var (i, road, atWest) in new[] { (1, 0, true), (2, 0, false), (3, 1, true), (4, 1, false) })
+        {
+            var p = data.GetChild(i).Placement;
+            Assert.Equal(n, WorldLayout.SectionOf(p.Position.X));
+            Assert.InRange(atWest ? p.Position.X - west : east - p.Position.X, 10f, 100f);
+            var (on, d) = WorldLayout.Nearest(roads[road].Centre, p.Position.X, p.Position.Z);
+            Assert.True(d < 0.5f, $"Teleport{i} is {d} m off its road");
+            Assert.InRange(p.Position.Y - on.Y, 0.1f, 1.5f);
+            // Arriving from the west faces east (+x) and the other way round.
+            Assert.Equal(atWest ? 1f : -1f, p.Forward.X, 3);
+        }
+    }
+
+    [Fact]
+    public void A_section_change_moves_the_vehicle_only_a_few_tens_of_metres()
+    {
+        Vec3 Arrival(int n, int child)
+        {
+            var (t, _) = Load(n);
+            using var __ = t;
+            return SceneHost.FindRoot("Terrain " + n + " Data")!.GetChild(child).Placement.Position;
+        }
+        // Leaving section 3 east on the national road arrives at Teleport1 of section 4; back west at Teleport2 of 3.
+        Assert.InRange(Vec3.Distance(Arrival(3, 2), Arrival(4, 1)), 20f, 120f);
+        Assert.InRange(Vec3.Distance(Arrival(3, 4), Arrival(4, 3)), 20f, 120f);
+    }
+
+    [Theory]
+    [InlineData(2)] [InlineData(6)] [InlineData(7)]
+    public void The_ground_lies_just_under_every_road_surface(int n)
+    {
+        var (t, scene) = Load(n);
+        using var _ = t;
+        var ground = scene.Roots.Single(r => r.Name == "Terrain " + n).Find("Ground")!;
+        var field = ground.GetComponent<HeightfieldCollider>()!;
+        float worst = 0;
+        foreach (var road in WorldLayout.Roads(n))
+            foreach (var p in road.Centre)
+            {
+                if (WorldLayout.OverStrait(n, p.X) && road.Kind is RoadKind.National or RoadKind.Expressway) continue;
+                float h = field.SampleLocal(p.X - ground.Placement.Position.X, p.Z - ground.Placement.Position.Z);
+                Assert.True(h <= p.Y + 0.01f, $"{road.Name} at {p}: ground {h} pokes through");
+                worst = MathF.Max(worst, p.Y - h);
+            }
+        Assert.InRange(worst, TerrainField.UnderRoad - 0.01f, 0.4f);
+    }
+
+    [Fact]
+    public void Roads_are_solid_and_the_ground_is_one_heightfield()
+    {
+        var (t, scene) = Load(5);
+        using var _ = t;
+        var all = scene.Roots.SelectMany(r => r.SelfAndDescendants()).ToList();
+        Assert.Single(all, o => o.GetComponent<HeightfieldCollider>() != null);
+        var roadPieces = scene.FindRoot("Roads")!.Children;
+        Assert.All(roadPieces, p => Assert.True(p.GetComponent<MeshCollider>()?.Mesh?.TriangleCount > 0, p.Name));
+        Assert.Contains(roadPieces, p => p.Name.StartsWith("National road") && p.Find("Markings") != null);
+        Assert.Contains(roadPieces, p => p.Name.StartsWith("Expressway") && p.Find("Markings") != null);
+    }
+
+    [Fact]
+    public void Trees_share_their_meshes_and_material_and_the_ground_is_chunked()
+    {
+        var (t, scene) = Load(3);
+        using var _ = t;
+        var trees = scene.FindRoot("Trees")!.Children.Select(c => c.GetComponent<MeshRenderer>()!).ToList();
+        Assert.True(trees.Count > 300);
+        Assert.Single(trees.Select(r => r.SharedMaterial).Distinct());
+        Assert.InRange(trees.Select(r => r.Mesh).Distinct().Count(), 1, 4);
+        var chunks = scene.FindRoot("Terrain 3")!.Children.Where(c => c.Name.StartsWith("Chunk")).ToList();
+        Assert.True(chunks.Count >= 16);
+        Assert.All(chunks, c => Assert.InRange(c.GetComponent<MeshRenderer>()!.WorldBounds().Radius, 100f, 600f));
+        int objects = scene.Roots.Sum(r => r.SelfAndDescendants().Count());
+        Assert.InRange(objects, 500, 20000);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { "Sensor1", "Sensor3" }, 150f)]
+    [InlineData(8, new[] { "Sensor2", "Sensor4" }, 23850f)]
+    public void End_sections_switch_off_their_outer_sensors_and_close_the_road(int n, string[] off, float blockerX)
+    {
+        var (t, scene) = Load(n);
+        using var _ = t;
+        var sensors = scene.FindRoot("Sensors")!.Children;
+        Assert.Equal(4, sensors.Count);
+        Assert.All(sensors, s => Assert.Equal("Sensor", s.Tag));
+        Assert.All(sensors, s => Assert.Equal(!off.Contains(s.Name), s.ActiveSelf));
+        var blockers = scene.FindRoot("Pembatas")!.Children;
+        Assert.Equal(2, blockers.Count);
+        Assert.All(blockers, b => Assert.Equal(blockerX, b.Placement.Position.X, 1));
+        Assert.Equal(new[] { 1000f, 2000f }, blockers.Select(b => MathF.Round(b.Placement.Position.Z)).OrderBy(z => z));
+    }
+
+    [Fact]
+    public void Middle_sections_keep_all_sensors_on_with_no_blockers()
+    {
+        var (t, scene) = Load(4);
+        using var _ = t;
+        Assert.All(scene.FindRoot("Sensors")!.Children, s => Assert.True(s.ActiveSelf));
+        Assert.Null(scene.FindRoot("Pembatas"));
+    }
+
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(5, true, true)]
+    [InlineData(8, true, false)]
+    public void Road_signs_name_the_neighbouring_cities_that_exist(int n, bool hasBefore, bool hasNext)
+    {
+        var (t, scene) = Load(n);
+        using var _ = t;
+        var labels = scene.FindRoot("Signs")!.GetComponentsInChildren<TextLabel3D>();
+        var next = labels.Where(l => l.SceneObject.Name == "textNext").ToList();
+        var before = labels.Where(l => l.SceneObject.Name == "textBefore").ToList();
+        Assert.Equal(hasNext, next.Count > 0);
+        Assert.Equal(hasBefore, before.Count > 0);
+        if (hasNext) Assert.All(next, l => Assert.Contains(WorldLayout.CityOf(n + 1).Name, l.Text));
+        if (hasBefore) Assert.All(before, l => Assert.Contains(WorldLayout.CityOf(n - 1).Name, l.Text));
+        Assert.Contains(labels, l => l.SceneObject.Name == "CityLabel" && l.Text == WorldLayout.CityOf(n).Name);
+    }
+
+    [Fact]
+    public void Stops_carry_their_trigger_tags_in_the_authored_child_order()
+    {
+        var (t, scene) = Load(6);
+        using var _ = t;
+        var stops = scene.FindRoot("Stops")!.Children;
+        var bus = stops.First(s => s.Name.StartsWith("Halte"));
+        Assert.Equal("Penumpang", bus.GetChild(0).Tag);
+        Assert.True(bus.GetChild(0).GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(bus.GetChild(1).ChildCount >= 2, "waiting passengers");
+        var cargo = stops.First(s => s.Name.StartsWith("Gudang"));
+        Assert.Equal("Pickup", cargo.GetChild(0).Tag);
+        Assert.Equal(1, cargo.GetChild(1).ChildCount);
+        var ferry = stops.First(s => s.Name.StartsWith("Kapal"));
+        Assert.Contains(ferry.Children, c => c.Tag == "Kapal" && c.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.NotNull(scene.FindRoot("Scenery")!.Find("Selat"));
+    }
+
+    [Fact]
+    public void A_level_crossing_holds_triggers_barriers_and_its_hidden_sensor()
+    {
+        var (t, scene) = Load(2);
+        using var _ = t;
+        var crossing = scene.FindRoot("Stops")!.Children.Single(s => s.Name.StartsWith("Perlintasan"));
+        Assert.Equal("KAclose", crossing.GetChild(0).Tag);
+        Assert.StartsWith("Palang", crossing.GetChild(1).Name);
+        Assert.NotNull(crossing.GetChild(1).GetComponent<SoundSource>());
+        Assert.StartsWith("Palang", crossing.GetChild(2).Name);
+        Assert.False(crossing.GetChild(3).ActiveSelf);
+        Assert.Contains(crossing.Children, c => c.Tag == "KAopen");
+        var fuel = scene.FindRoot("Stops")!.Children.Single(s => s.Name.StartsWith("POM"));
+        Assert.Contains(fuel.Children, c => c.Tag == "POM");
+    }
+
+    [Fact]
+    public void Unloading_a_section_removes_all_of_it()
+    {
+        var (t, _) = Load(3);
+        using var __ = t;
+        var op = t.Scenes.UnloadAsync("Terrain 3");
+        for (int i = 0; i < 10 && !op.IsDone; i++) t.Frame();
+        t.Frame();
+        Assert.Null(SceneHost.FindRoot("Terrain 3 Data"));
+        Assert.False(SceneHost.IsLoaded("Terrain 3"));
+    }
+
+    [Theory]
+    [InlineData(null, 3)]
+    [InlineData("5", 5)]
+    [InlineData("8", 8)]
+    [InlineData("9", 3)]
+    [InlineData("-1", 3)]
+    [InlineData("../Menu", 3)]
+    public void The_preview_takes_only_a_section_number(string? text, int section)
+        => Assert.Equal(section, WorldPreviewScene.ParseSection(text));
+}
