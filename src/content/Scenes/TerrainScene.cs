@@ -24,8 +24,7 @@ public static class TerrainScene
         ctx.Field = new TerrainField(n, ctx.Roads);
         yield return 0.15f;
         foreach (var p in ctx.BuildGround()) yield return 0.15f + 0.35f * p;
-        ctx.BuildRoads();
-        yield return 0.6f;
+        foreach (var p in ctx.BuildRoads()) yield return 0.5f + 0.1f * p;
         ctx.BuildSensorsAndBlockers();
         ctx.BuildCity();
         yield return 0.7f;
@@ -34,7 +33,7 @@ public static class TerrainScene
         ctx.BuildSigns();
         ctx.BuildScenery();
         yield return 0.86f;
-        ctx.BuildTrees();
+        foreach (var p in ctx.BuildTrees()) yield return 0.86f + 0.14f * p;
         yield return 1f;
     }
 
@@ -146,12 +145,12 @@ public static class TerrainScene
             float road = Field.RoadDistance[i, j];
             uint hash = (uint)(i * 73856093) ^ (uint)(j * 19349663);
             float jitter = ((hash >> 8) & 255) / 255f * 0.05f;
-            if (h < WorldLayout.WaterLevel + 0.4f) return new Rgba(0.76f + jitter, 0.70f + jitter, 0.50f, 1); // sand and bed
+            if (N == WorldLayout.FerrySection && h < WorldLayout.WaterLevel + 0.7f) return new Rgba(0.76f + jitter, 0.70f + jitter, 0.50f, 1); // sand and bed
             if (road < 2.5f) return Verge;
             if (slope > 0.35f) return new Rgba(0.46f + jitter, 0.44f + jitter, 0.40f, 1); // rock
             if (h > 45f) return new Rgba(0.26f + jitter, 0.42f + jitter, 0.22f, 1); // high forest green
             // Fields: 150 m patches of paddy and crops on the gentle land near the roads.
-            if (slope < 0.08f && road > 12f && road < 320f)
+            if (slope < 0.1f && road > 12f && road < 450f)
             {
                 int pi = (int)MathF.Floor((a.X + 37f) / 150f), pj = (int)MathF.Floor((a.Z + 11f) / 110f);
                 uint ph = (uint)(pi * 92837111) ^ (uint)(pj * 689287499);
@@ -166,11 +165,12 @@ public static class TerrainScene
         }
 
         // ---- roads: surface with shoulders and verges (collider), markings on top ----
-        public void BuildRoads()
+        public IEnumerable<float> BuildRoads()
         {
             var root = Root("Roads");
-            foreach (var road in Roads)
+            for (int r = 0; r < Roads.Count; r++)
             {
+                var road = Roads[r];
                 const int PieceLength = 40;
                 for (int start = 0, k = 0; start < road.Centre.Count - 1; start += PieceLength, k++)
                 {
@@ -182,6 +182,7 @@ public static class TerrainScene
                     var marks = Markings(road, start, end);
                     if (marks.VertexCount > 0) Draw(Child(piece, "Markings", Vec3.Zero), marks, paint, shadows: false);
                 }
+                yield return (r + 1) / (float)Roads.Count;
             }
         }
 
@@ -633,30 +634,44 @@ public static class TerrainScene
             if (N == WorldLayout.FerrySection)
             {
                 float w = WorldLayout.StraitEast - WorldLayout.StraitWest + 160f;
-                var wm = new MeshBuilder("strait").Color(Rgba.White).Plane(new Vec3(X0 + (WorldLayout.StraitWest + WorldLayout.StraitEast) * 0.5f, WorldLayout.WaterLevel, 1500f), new Vec2(w, 3000f), 4, 12).Build();
+                var wm = new MeshBuilder("strait").Color(Rgba.White).Plane(new Vec3(X0 + (WorldLayout.StraitWest + WorldLayout.StraitEast) * 0.5f, WorldLayout.WaterLevel, 1500f), new Vec2(w, 3000f), 16, 60).Build();
                 Draw(Child(root, "Selat", Vec3.Zero), wm, water, false);
             }
-            // Distant hills all round, low where the roads run off east and west so they never stand across them.
+            // Far land out to a ridge of distant hills all round; the ridge is low where the roads run off east and
+            // west so it never stands across them. The far land lies low enough to hide under a loaded neighbour.
             var hm = new MeshBuilder("horizon");
             var c = new Vec3(X0 + 1500f, 0, 1500f);
-            const int Peaks = 64;
-            float R = 3400f;
-            for (int k = 0; k < Peaks; k++)
+            const int Steps = 96;
+            const float R = 3600f, FarY = -3.5f;
+            var far = new Rgba(0.40f, 0.55f, 0.30f, 1);
+            float[] ridge = new float[Steps + 1];
+            for (int k = 0; k <= Steps; k++)
             {
-                float a0 = MathF.PI * 2f * k / Peaks, a1 = MathF.PI * 2f * (k + 1) / Peaks, am = (a0 + a1) * 0.5f;
+                float am = MathF.PI * 2f * k / Steps;
                 float along = MathF.Abs(MathF.Sin(am)); // 1 toward east or west
-                float height = (90f + (float)rng.NextDouble() * 260f) * (1f - 0.8f * along * along * along * along);
-                var p0 = c + new Vec3(MathF.Sin(a0), 0, MathF.Cos(a0)) * R + new Vec3(0, -20f, 0);
-                var p1 = c + new Vec3(MathF.Sin(a1), 0, MathF.Cos(a1)) * R + new Vec3(0, -20f, 0);
-                var top = c + new Vec3(MathF.Sin(am), 0, MathF.Cos(am)) * (R + 300f) + new Vec3(0, height, 0);
-                float haze = 0.55f + (float)rng.NextDouble() * 0.1f;
-                hm.Color(new Rgba(0.45f * haze + 0.2f, 0.58f * haze + 0.2f, 0.62f * haze + 0.25f, 1)).Triangle(p0, top, p1, c - top);
+                float wave = 0.5f + 0.5f * MathF.Sin(am * 7f + N) * MathF.Cos(am * 3f);
+                ridge[k] = (60f + wave * 220f + (float)rng.NextDouble() * 50f) * (1f - 0.85f * MathF.Pow(along, 6f));
+            }
+            ridge[Steps] = ridge[0];
+            for (int k = 0; k < Steps; k++)
+            {
+                float a0 = MathF.PI * 2f * k / Steps, a1 = MathF.PI * 2f * (k + 1) / Steps;
+                var d0 = new Vec3(MathF.Sin(a0), 0, MathF.Cos(a0)); var d1 = new Vec3(MathF.Sin(a1), 0, MathF.Cos(a1));
+                var b0 = c + d0 * R + new Vec3(0, FarY, 0); var b1 = c + d1 * R + new Vec3(0, FarY, 0);
+                var t0 = c + d0 * (R + 900f) + new Vec3(0, ridge[k], 0); var t1 = c + d1 * (R + 900f) + new Vec3(0, ridge[k + 1], 0);
+                float haze = (float)rng.NextDouble() * 0.04f;
+                hm.Color(new Rgba(0.42f + haze, 0.54f + haze, 0.50f + haze, 1)).Quad(b0, t0, t1, b1, c - (t0 + t1) * 0.5f);
+                // The far land: from the section's edge (a square) out to the ridge's foot.
+                hm.Color(far).Quad(c + Square(d0) * 1500f + new Vec3(0, FarY, 0), b0, b1, c + Square(d1) * 1500f + new Vec3(0, FarY, 0), Vec3.UnitY);
             }
             Draw(Child(root, "Horizon", Vec3.Zero), hm.Build(), horizon, false);
         }
 
+        /// <summary>A direction stretched to the unit square's edge.</summary>
+        static Vec3 Square(Vec3 d) => d / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Z));
+
         // ---- trees: two shared meshes and one material for all, so the renderer batches them ----
-        public void BuildTrees()
+        public IEnumerable<float> BuildTrees()
         {
             var root = Root("Trees");
             var pine = new MeshBuilder("tree pine").Cylinder(Vec3.Zero, 0.25f, 2f, 5, new Rgba(0.40f, 0.27f, 0.16f, 1))
@@ -674,12 +689,16 @@ public static class TerrainScene
             var meshes = new[] { pine, round, palmMesh };
             var material = new Material("Trees");
             int planted = 0;
-            for (int tries = 0; tries < 5000 && planted < 1400; tries++)
+            var forest = new PerlinNoise(50 + N);
+            for (int tries = 0; tries < 12000 && planted < 2600; tries++)
             {
                 float x = X0 + 20f + (float)rng.NextDouble() * (WorldLayout.SectionLength - 40f);
                 float z = 20f + (float)rng.NextDouble() * (WorldLayout.SectionLength - 40f);
                 float road = Field.RoadDistanceAt(x, z);
                 if (road < 9f) continue;
+                // Woods gather where the forest noise is high; the odd tree stands alone in the fields.
+                float wood = forest.FractalNoise2D(x, z, 3, 500f, 1f);
+                if (wood < 0.05f && rng.NextDouble() > 0.12) continue;
                 float h = Field.HeightAt(x, z);
                 if (h < WorldLayout.WaterLevel + 1f) continue;
                 if (!FreeOfBuildings(x, z)) continue;
@@ -687,7 +706,7 @@ public static class TerrainScene
                 var t = Child(root, "Pohon", new Vec3(x, h - 0.2f, z), (float)rng.NextDouble() * 360f);
                 t.Placement.LocalScale = new Vec3(0.75f + (float)rng.NextDouble() * 0.7f);
                 Draw(t, meshes[kind], material);
-                planted++;
+                if (++planted % 500 == 0) yield return planted / 2600f;
             }
         }
 

@@ -17,7 +17,7 @@ public sealed class TerrainField
     public const float BlendDistance = 70f;
 
     public static readonly NoiseData Ground = new() { seed = 3, octaves = 4, frequency = 700f, amplitude = 0.05f };
-    public static readonly NoiseData Mountain = new() { seed = 7, octaves = 3, frequency = 1600f, amplitude = 0.55f };
+    public static readonly NoiseData Mountain = new() { seed = 7, octaves = 4, frequency = 1400f, amplitude = 1.3f };
 
     static PerlinNoise? groundNoise, mountainNoise;
 
@@ -78,6 +78,8 @@ public sealed class TerrainField
                 float w = SmoothStep(3f, 3f + BlendDistance, d);
                 float flat = roadY[i, j] - UnderRoad;
                 Heights[i, j] = flat + (natural - flat) * w;
+                // Roads reaching the shore must not fill the strait: the water keeps its depth.
+                if (InStrait(section, x)) Heights[i, j] = MathF.Min(Heights[i, j], natural);
             }
     }
 
@@ -86,9 +88,9 @@ public sealed class TerrainField
     {
         groundNoise ??= new PerlinNoise(Ground.seed);
         mountainNoise ??= new PerlinNoise(Mountain.seed);
-        float m = MathF.Max(0f, mountainNoise.FractalNoise2D(x, z, Mountain.octaves, Mountain.frequency, Mountain.amplitude) - 0.04f);
+        float m = MathF.Max(0f, mountainNoise.FractalNoise2D(x, z, Mountain.octaves, Mountain.frequency, Mountain.amplitude) - 0.03f);
         float g = groundNoise.FractalNoise2D(x, z, Ground.octaves, Ground.frequency, Ground.amplitude);
-        float h = (m + g + 0.1f) * HeightRange - 0.1f * HeightRange;
+        float h = (m + g + 0.1f) * HeightRange - 0.1f * HeightRange + 1.5f;
         // Hills rise away from the two road corridors; the strip between them stays gentler farmland.
         float corridor = MathF.Min(MathF.Abs(z - WorldLayout.NationalRoadZ), MathF.Abs(z - WorldLayout.ExpresswayZ));
         h *= 0.35f + 0.65f * SmoothStep(150f, 700f, corridor);
@@ -98,11 +100,18 @@ public sealed class TerrainField
             float mid = (WorldLayout.StraitWest + WorldLayout.StraitEast) * 0.5f, half = (WorldLayout.StraitEast - WorldLayout.StraitWest) * 0.5f;
             float edge = MathF.Abs(lx - mid) - half; // < 0 in the water
             float bed = WorldLayout.WaterLevel - 6f;
-            float bank = WorldLayout.WaterLevel + 0.8f;
+            float bank = WorldLayout.WaterLevel + 1.1f;
             if (edge < 0) h = bed + (bank - bed) * SmoothStep(-half, 0f, edge);
             else if (edge < 120f) h = bank + (MathF.Max(h, bank) - bank) * SmoothStep(0f, 120f, edge);
         }
         return h;
+    }
+
+    static bool InStrait(int section, float x)
+    {
+        if (section != WorldLayout.FerrySection) return false;
+        float lx = x - WorldLayout.SectionWest(section);
+        return lx > WorldLayout.StraitWest && lx < WorldLayout.StraitEast;
     }
 
     /// <summary>Ground height at world (x, z), bilinear between samples like the collider's.</summary>
