@@ -382,6 +382,14 @@ public static class TerrainScene
                         var off = Vec3.Transform(new Vec3(0, 0, s * half * 0.45f), rot);
                         b.Box(baseP + new Vec3(0, h + 0.5f + half * 0.22f, 0) + off, new Vec3(w + 0.8f, 0.25f, half * 1.05f), roof, tilt);
                     }
+                    // Gable ends close the triangle under the roof.
+                    b.Color(wall);
+                    for (int s = -1; s <= 1; s += 2)
+                    {
+                        Vec3 G(float lx, float ly, float lz) => baseP + Vec3.Transform(new Vec3(lx, ly, lz), rot);
+                        float top = h + 0.5f;
+                        b.Triangle(G(s * w * 0.5f, top, -d * 0.5f), G(s * w * 0.5f, top + d * 0.5f * 0.47f, 0), G(s * w * 0.5f, top, d * 0.5f), Vec3.Transform(new Vec3(s, 0, 0), rot));
+                    }
                 }
                 var col = Child(colliders, "Building", baseP, yaw);
                 Box(col, new Vec3(w, h + 0.5f, d), new Vec3(0, (h + 0.5f) * 0.5f, 0));

@@ -6,6 +6,7 @@ namespace Lintas.Content;
 /// <summary>
 /// A look at one road section without the play scene: loads "Terrain n" beside itself and hangs a camera over its city.
 /// The section is taken from LINTAS_PREVIEW_SECTION (1..8, default 3); anything else falls back to the default.
+/// LINTAS_PREVIEW_VIEW=road looks down the road from the driver's seat instead.
 /// </summary>
 public static class WorldPreviewScene
 {
@@ -17,8 +18,14 @@ public static class WorldPreviewScene
         var root = scene.CreateObject("World Preview");
         var cam = new SceneObject("MainCamera", root);
         var centre = WorldLayout.CityOf(n).Centre;
-        var eye = centre + new Vec3(-260f, 120f, -220f);
-        cam.Placement.SetPositionAndRotation(eye, MathX.LookRotation(centre + new Vec3(60f, 0, 250f) - eye));
+        // "road" puts the eye where a driver sits at the city's spawn, anything else hangs it over the city.
+        bool road = Environment.GetEnvironmentVariable("LINTAS_PREVIEW_VIEW") == "road";
+        var eye = road ? WorldLayout.SpawnPosition(n) + new Vec3(0, 1.8f, 0) : centre + new Vec3(-260f, 120f, -220f);
+        var look = road ? eye + new Vec3(100f, -2f, 0) : centre + new Vec3(60f, 0, 250f);
+        cam.Placement.SetPositionAndRotation(eye, MathX.LookRotation(look - eye));
+        // See out to the distant hills.
+        RenderSettings.FogStartDistance = 600f;
+        RenderSettings.FogEndDistance = 5000f;
         cam.AddComponent<Camera>(c => { c.FarClip = 6000f; c.FieldOfView = 60f; });
         var sun = new SceneObject("Sun", root);
         sun.Placement.Rotation = MathX.Euler(50f, 30f, 0);
