@@ -339,3 +339,34 @@ public class TerrainSceneTests
     public void The_preview_takes_only_a_section_number(string? text, int section)
         => Assert.Equal(section, WorldPreviewScene.ParseSection(text));
 }
+
+public class WorldSeamTests
+{
+    [Fact]
+    public void Neighbouring_sections_share_the_ground_along_their_common_edge()
+    {
+        for (int n = 1; n < 8; n++)
+        {
+            var a = new TerrainField(n, WorldLayout.Roads(n));
+            var b = new TerrainField(n + 1, WorldLayout.Roads(n + 1));
+            int last = TerrainField.Samples - 1;
+            for (int j = 0; j < TerrainField.Samples; j++)
+                Assert.Equal(a.Heights[last, j], b.Heights[0, j], 3);
+        }
+    }
+
+    [Fact]
+    public void Lanes_keep_left_eastbound_on_the_north_half()
+    {
+        var national = WorldLayout.Roads(2)[0];
+        var expressway = WorldLayout.Roads(2)[1];
+        Assert.Equal(1.75f, WorldLayout.LaneOffset(national, 0), 3);
+        Assert.Equal(-1.75f, WorldLayout.LaneOffset(national, 1), 3);
+        Assert.Equal(5.25f, WorldLayout.LaneOffset(expressway, 0), 3);
+        // At the straight section end the eastbound lane lies 1.75 m towards +z of the centre line.
+        var lane = WorldLayout.LaneLine(national, 0);
+        Assert.Equal(WorldLayout.NationalRoadZ + 1.75f, lane[0].Z, 3);
+        Assert.Equal(national.Centre.Count, lane.Length);
+        Assert.All(lane.Zip(national.Centre), p => Assert.Equal(1.75f, Vec2.Distance(new(p.First.X, p.First.Z), new(p.Second.X, p.Second.Z)), 2));
+    }
+}

@@ -268,6 +268,30 @@ public static partial class WorldLayout
 
     public static float HeightAlong(IReadOnlyList<Vec3> line, float x) => PointAlong(line, x).Y;
 
+    /// <summary>
+    /// Sideways offset of lane <paramref name="lane"/> from the centre line, lanes counted from the kerb on the
+    /// centre line's left (+z for an east-running road) across to the other kerb. With traffic keeping left,
+    /// eastbound traffic uses the first half of the lanes and westbound the second.
+    /// </summary>
+    public static float LaneOffset(Road road, int lane) => road.HalfWidth - road.LaneWidth * (lane + 0.5f);
+
+    /// <summary>The centre line of one lane, in the road's own direction.</summary>
+    public static Vec3[] LaneLine(Road road, int lane) => Offset(road.Centre, LaneOffset(road, lane));
+
+    /// <summary>A polyline moved sideways in plan: positive is to the line's left (+z for a line running east).</summary>
+    public static Vec3[] Offset(IReadOnlyList<Vec3> line, float offset)
+    {
+        var pts = new Vec3[line.Count];
+        for (int i = 0; i < line.Count; i++)
+        {
+            var t = line[Math.Min(line.Count - 1, i + 1)] - line[Math.Max(0, i - 1)];
+            t.Y = 0;
+            t = Vec3.Normalize(t);
+            pts[i] = line[i] + new Vec3(-t.Z, 0, t.X) * offset;
+        }
+        return pts;
+    }
+
     /// <summary>Nearest point on a polyline to (x, z) in plan, with its distance.</summary>
     public static (Vec3 Point, float Distance) Nearest(IReadOnlyList<Vec3> line, float x, float z)
     {
