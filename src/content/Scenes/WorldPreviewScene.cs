@@ -6,7 +6,7 @@ namespace Lintas.Content;
 /// <summary>
 /// A look at one road section without the play scene: loads "Terrain n" beside itself and hangs a camera over its city.
 /// The section is taken from LINTAS_PREVIEW_SECTION (1..8, default 3); anything else falls back to the default.
-/// LINTAS_PREVIEW_VIEW=road looks down the road from the driver's seat instead.
+/// LINTAS_PREVIEW_VIEW picks the view: "road" (driver's seat at the spawn), "west" (signs at the west end), "ferry", else over the city.
 /// </summary>
 public static class WorldPreviewScene
 {
@@ -19,9 +19,16 @@ public static class WorldPreviewScene
         var cam = new SceneObject("MainCamera", root);
         var centre = WorldLayout.CityOf(n).Centre;
         // "road" puts the eye where a driver sits at the city's spawn, anything else hangs it over the city.
-        bool road = Environment.GetEnvironmentVariable("LINTAS_PREVIEW_VIEW") == "road";
-        var eye = road ? WorldLayout.SpawnPosition(n) + new Vec3(0, 1.8f, 0) : centre + new Vec3(-260f, 120f, -220f);
-        var look = road ? eye + new Vec3(100f, -2f, 0) : centre + new Vec3(60f, 0, 250f);
+        // "west" from the eastbound lane just inside the section's west end (the direction signs), "ferry" over the strait.
+        var view = Environment.GetEnvironmentVariable("LINTAS_PREVIEW_VIEW");
+        var national = WorldLayout.Roads(n)[0].Centre;
+        var (eye, look) = view switch
+        {
+            "road" => (WorldLayout.SpawnPosition(n) + new Vec3(0, 1.8f, 0), WorldLayout.SpawnPosition(n) + new Vec3(100f, -0.2f, 0)),
+            "west" => (WorldLayout.PointAlong(national, WorldLayout.SectionWest(n) + 320f) + new Vec3(0, 2.2f, 1.75f), WorldLayout.PointAlong(national, WorldLayout.SectionWest(n) + 420f) + new Vec3(0, 2.5f, 6f)),
+            "ferry" => (new Vec3(WorldLayout.SectionWest(n) + WorldLayout.StraitWest - 120f, 40f, 760f), new Vec3(WorldLayout.SectionWest(n) + WorldLayout.StraitWest + 60f, 0f, 920f)),
+            _ => (centre + new Vec3(-260f, 120f, -220f), centre + new Vec3(60f, 0, 250f)),
+        };
         cam.Placement.SetPositionAndRotation(eye, MathX.LookRotation(look - eye));
         // See out to the distant hills.
         RenderSettings.FogStartDistance = 600f;
