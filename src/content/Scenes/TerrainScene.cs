@@ -517,6 +517,7 @@ public static class TerrainScene
 
         void BuildCrossing(SceneObject o, Feature f)
         {
+            var rail = Roads.First(r => r.Kind == RoadKind.Railway);
             float hw = Roads[0].PavedHalfWidth;
             var p = f.Position;
             // Child order: 0 close trigger, 1 and 2 the barriers, 3 the sensor shown while closed, 4 open trigger.
@@ -544,6 +545,17 @@ public static class TerrainScene
             Draw(Child(o, "Tanda KA Barat", new Vec3(p.X - 25f, p.Y, p.Z + hw + 1.5f), 90f), cross);
             Draw(Child(o, "Tanda KA Timur", new Vec3(p.X + 25f, p.Y, p.Z - hw - 1.5f), 270f), cross);
             Occupy(p, 12f);
+            // The line ends at a small halt north of the road: platform, shelter and a buffer stop.
+            var end = rail.Centre[^1];
+            var halt = new MeshBuilder("railway halt")
+                .Box(new Vec3(4.5f, 0.45f, -40f), new Vec3(4f, 0.9f, 70f), Concrete)
+                .Box(new Vec3(5.5f, 3.2f, -40f), new Vec3(3f, 0.2f, 16f), new Rgba(0.55f, 0.25f, 0.18f, 1))
+                .Box(new Vec3(6.8f, 1.9f, -40f), new Vec3(0.2f, 2.2f, 16f), new Rgba(0.93f, 0.89f, 0.78f, 1))
+                .Box(new Vec3(0, 0.6f, 1.5f), new Vec3(3.2f, 1.2f, 0.8f), new Rgba(0.9f, 0.1f, 0.1f, 1)).Build();
+            var ho = Child(o, "Stasiun", end);
+            Draw(ho, halt);
+            Box(ho, new Vec3(3.2f, 1.2f, 0.8f), new Vec3(0, 0.6f, 1.5f));
+            Occupy(end + new Vec3(5, 0, -40), 36f);
         }
 
         void BuildFerry(SceneObject o, Feature f)
