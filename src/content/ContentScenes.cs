@@ -10,7 +10,7 @@ public static class ContentScenes
 
     public static void RegisterAll(GameHost host)
     {
-        host.Scenes.Register("Showroom", ShowroomScene.Build);
         host.Scenes.Register(MenuScene.Name, MenuScene.Build);
+        host.Scenes.Register("Showroom", ShowroomScene.Build);
     }
 }
