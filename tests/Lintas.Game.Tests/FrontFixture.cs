@@ -135,7 +135,7 @@ sealed class RecordingAds : IAdService
         onLoaded(ad, null);
     }
 
-    public void LoadRewarded(string adUnitId, Action<IRewardedAd?, AdError?> onLoaded) { Record("load rewarded"); onLoaded(null, noFill); }
+    public void LoadRewarded(string adUnitId, Action<Lintas.Core.IRewardedAd?, AdError?> onLoaded) { Record("load rewarded"); onLoaded(null, noFill); }
     public void LoadAppOpen(string adUnitId, AdOrientation orientation, Action<IAppOpenAd?, AdError?> onLoaded) { Record("load app open"); onLoaded(null, noFill); }
 
     public event Action<AppState>? AppStateChanged;
