@@ -156,16 +156,20 @@ public class GameHost : IDisposable
 
     void RunStarts()
     {
+        if (startQueue.Count == 0) return;
+        // Compacts in place (a scene of thousands would be quadratic with RemoveAt); components queued
+        // by an OnStart are appended and started in the same pass.
+        int keep = 0;
         for (int i = 0; i < startQueue.Count; i++)
         {
             var c = startQueue[i];
-            if (c.Removed || c.Started) { startQueue.RemoveAt(i--); c.StartQueued = false; continue; }
-            if (!c.IsActiveAndEnabled) continue; // waits until it is enabled again
+            if (c.Removed || c.Started) { c.StartQueued = false; continue; }
+            if (!c.IsActiveAndEnabled) { startQueue[keep++] = c; continue; } // waits until it is enabled again
             c.Started = true;
             c.StartQueued = false;
-            startQueue.RemoveAt(i--);
             Guard(c, c.OnStart, "OnStart");
         }
+        startQueue.RemoveRange(keep, startQueue.Count - keep);
     }
 
     internal void QueueStart(Component c)

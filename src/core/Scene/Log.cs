@@ -33,16 +33,22 @@ public static class Log
         var line = new LogLine(level, text, DateTime.Now);
         lock (gate)
         {
+            // A log that cannot be written (closed console, full disk, disposed sink) never stops the game.
             if (ToConsole)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
-                else Console.WriteLine(line.ToString());
+                try
+                {
+                    if (level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
+                    else Console.WriteLine(line.ToString());
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException) { }
             }
-            foreach (var s in sinks)
+            // Copies: a sink or capture may be added or removed while a line is written.
+            foreach (var s in sinks.ToArray())
             {
-                try { s.Write(line); } catch (IOException) { }
+                try { s.Write(line); } catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
             }
-            foreach (var c in captures) c.Add(line);
+            foreach (var c in captures.ToArray()) c.Add(line);
         }
     }
 

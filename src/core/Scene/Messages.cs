@@ -23,6 +23,8 @@ internal static class MessageDispatch
 
     public static bool Send(SceneObject o, string method, object? arg)
     {
+        // Inactive objects take no messages, like they take no frame calls.
+        if (!o.ActiveInTree) return false;
         bool any = false;
         foreach (var c in o.ComponentList.ToArray())
         {

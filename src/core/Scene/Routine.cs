@@ -109,8 +109,9 @@ public sealed class Routine
             ReadyFrame = Time.FrameCount + 1;
             switch (y)
             {
-                case WaitSeconds s: ResumeAt = Time.Now + s.Seconds; ReadyFrame = Time.FrameCount; break;
-                case WaitRealSeconds s: ResumeAt = Time.UnscaledNow + s.Seconds; ReadyFrame = Time.FrameCount; break;
+                // Timed waits resume on a later frame, never the one they began in, even for zero seconds.
+                case WaitSeconds s: ResumeAt = Time.Now + s.Seconds; break;
+                case WaitRealSeconds s: ResumeAt = Time.UnscaledNow + s.Seconds; break;
                 case WaitEndOfFrame: AtEndOfFrame = true; ReadyFrame = Time.FrameCount; Waiting = null; break;
             }
             return;
