@@ -96,7 +96,7 @@ public sealed class TimerRunner
         {
             var e = entries[i];
             if (e.Cancelled) continue;
-            if (e.Owner.Removed) { e.Cancelled = true; continue; }
+            if (e.Owner.Removed || e.Owner.DestroyPending) { e.Cancelled = true; continue; }
             if (Time.Now < e.Due) continue;
             if (e.Rate > 0f) e.Due += e.Rate; else e.Cancelled = true;
             var m = MessageDispatch.FindMethod(e.Owner.GetType(), e.Method, 0)!;

@@ -157,7 +157,8 @@ public sealed class RoutineRunner
             var r = routines[i];
             if (r.IsDone) continue;
             var obj = r.Owner.SceneObjectOrNull;
-            if (obj == null || !obj.ActiveInTree || r.Owner.Removed) { r.Stop(); continue; }
+            // A removal asked for this frame ends the routine now, as it ends the owner's frame calls.
+            if (obj == null || !obj.ActiveInTree || r.Owner.Removed || r.Owner.DestroyPending) { r.Stop(); continue; }
             if (endOfFrame && r.AtEndOfFrame && Time.FrameCount < r.ReadyFrame) continue;
             if (!r.Ready(endOfFrame)) continue;
             r.Advance(host);
