@@ -339,3 +339,37 @@ public class RoutineTests
         Assert.Contains(t.LogLines.Texts(LogLevel.Error), l => l.StartsWith("Runner.Fail on 'runner' failed:") && l.Contains("message failed"));
     }
 }
+
+public class LoopFaultTests
+{
+    sealed class Idle : Component { }
+
+    [Fact]
+    public void AFailingWaitConditionEndsOnlyItsRoutine()
+    {
+        using var t = new TestHost { RethrowExceptions = false };
+        var c = new SceneObject("o").AddComponent<Idle>();
+        int other = 0;
+        var bad = c.StartRoutine(Bad());
+        c.StartRoutine(Good());
+        t.Frames(3);
+        Assert.True(bad.IsDone);
+        Assert.Equal(4, other);
+        Assert.Contains(t.LogLines.Texts(LogLevel.Error), l => l.StartsWith("Idle.Routine wait on 'o' failed:"));
+
+        static IEnumerator Bad() { yield return new WaitUntil(() => throw new InvalidOperationException("bad wait")); }
+        IEnumerator Good() { while (true) { other++; yield return null; } }
+    }
+
+    [Fact]
+    public void AFailingLoopHandlerIsReportedAndTheFrameGoesOn()
+    {
+        using var t = new TestHost { RethrowExceptions = false };
+        int drawn = 0;
+        t.BeforeUpdate += () => throw new InvalidOperationException("handler failed");
+        t.AfterDraw += () => drawn++;
+        t.Frames(2);
+        Assert.Equal(2, drawn);
+        Assert.Equal(2, t.LogLines.Texts(LogLevel.Error).Count(l => l.StartsWith("BeforeUpdate failed:")));
+    }
+}

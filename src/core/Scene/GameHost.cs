@@ -74,7 +74,7 @@ public class GameHost : IDisposable
         Time.BeginFrame(dt);
 
         Lintas.Core.Input.Apply(InputSource.Read(this), Time.UnscaledDeltaTime);
-        BeforeInputDispatch?.Invoke();
+        Raise(BeforeInputDispatch, nameof(BeforeInputDispatch));
 
         fixedAccumulator += Time.DeltaTime;
         int steps = 0;
@@ -97,14 +97,14 @@ public class GameHost : IDisposable
         Physics.SyncPoses(MathX.Clamp01(fixedAccumulator / fdt));
 
         RunStarts();
-        BeforeUpdate?.Invoke();
+        Raise(BeforeUpdate, nameof(BeforeUpdate));
         Each(updaters, HookMask.Update);
         Routines.Tick(endOfFrame: false);
         Timers.Tick();
         Each(lateUpdaters, HookMask.LateUpdate);
 
         Renderer.Render(this);
-        AfterDraw?.Invoke();
+        Raise(AfterDraw, nameof(AfterDraw));
 
         Routines.Tick(endOfFrame: true);
         ProcessRemovals();
@@ -208,6 +208,13 @@ public class GameHost : IDisposable
             fixedUpdaters.RemoveAll(static c => c.Removed);
             removedCount = 0;
         }
+    }
+
+    void Raise(Action? handlers, string what)
+    {
+        if (handlers == null) return;
+        try { handlers(); }
+        catch (Exception e) when (!RethrowExceptions) { Report(null, what, e); }
     }
 
     /// <summary>Runs a hook, turning a fault into an error line (or rethrowing in tests).</summary>

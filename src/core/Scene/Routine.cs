@@ -160,7 +160,16 @@ public sealed class RoutineRunner
             // A removal asked for this frame ends the routine now, as it ends the owner's frame calls.
             if (obj == null || !obj.ActiveInTree || r.Owner.Removed || r.Owner.DestroyPending) { r.Stop(); continue; }
             if (endOfFrame && r.AtEndOfFrame && Time.FrameCount < r.ReadyFrame) continue;
-            if (!r.Ready(endOfFrame)) continue;
+            bool ready;
+            try { ready = r.Ready(endOfFrame); }
+            catch (Exception e)
+            {
+                // A failing wait condition ends its routine, not the frame.
+                r.Stop();
+                host.Report(r.Owner, "Routine wait", e);
+                continue;
+            }
+            if (!ready) continue;
             r.Advance(host);
             if (endOfFrame && r.AtEndOfFrame) r.ReadyFrame = Time.FrameCount + 1;
         }
