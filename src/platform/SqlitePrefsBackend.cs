@@ -154,7 +154,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            reason = e is SqliteException se ? $"SQLite error {se.SqliteErrorCode}: {se.Message}" : e.Message;
+            reason = e.Message;
             busy = e is SqliteException { SqliteErrorCode: 5 or 6 }; // SQLITE_BUSY, SQLITE_LOCKED
             map.Clear();
             db = null;

@@ -199,6 +199,21 @@ public sealed class SqlitePrefsBackendTests : IDisposable
     }
 
     [Fact]
+    public void ALeftoverJournalNeverReachesTheFreshStore()
+    {
+        File.WriteAllText(StorePath, new string('g', 5000));
+        File.WriteAllText(StorePath + "-journal", "journal of the damaged file");
+        using (var s = SqlitePrefsBackend.OpenIn(dir))
+        {
+            Assert.True(s.IsPersistent);
+            Assert.NotNull(s.MovedAsidePath);
+            s.Set("A", PrefValue.Of(1));
+            Assert.False(File.Exists(StorePath + "-journal")); // autocommit leaves no journal behind
+        }
+        using (var s = SqlitePrefsBackend.OpenIn(dir)) Assert.Equal(1, Get(s, "A").Int);
+    }
+
+    [Fact]
     public void TwoDamagedFilesInOneSecondBothSurvive()
     {
         File.WriteAllText(StorePath, new string('a', 2000));
