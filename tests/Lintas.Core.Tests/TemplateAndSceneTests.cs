@@ -289,6 +289,23 @@ public class SceneTests
     }
 
     [Fact]
+    public void ALoadHeldBeforeActivationWaitsAtNinetyPercent()
+    {
+        using var t = NewHost();
+        var op = SceneHost.LoadSceneAsync("Terrain 1", LoadMode.Additive);
+        op.AllowActivation = false;
+        t.Frames(10);
+        Assert.Equal(0.9f, op.Progress, 4);
+        Assert.False(op.IsDone);
+        Assert.False(SceneHost.IsLoaded("Terrain 1"));
+        Assert.Null(SceneObject.FindByName("Terrain 1 Data"));
+        op.AllowActivation = true;
+        t.Frame();
+        Assert.True(op.IsDone);
+        Assert.NotNull(SceneObject.FindByName("Terrain 1 Data"));
+    }
+
+    [Fact]
     public void LoadingAnUnknownSceneIsReportedAndChangesNothing()
     {
         using var t = NewHost();
