@@ -20,6 +20,7 @@ public class RoutineTests
         public void Ping() => Log.Add("ping@" + Time.FrameCount);
         public void Tick() => Log.Add("tick@" + Time.FrameCount);
         public void Board() => Log.Add("board");
+        public void Board(string who) => Log.Add("board " + who);
         public void Board(int seat) => Log.Add("board " + seat);
         public void Fail() => throw new InvalidOperationException("message failed");
     }
@@ -318,15 +319,16 @@ public class RoutineTests
 
         Assert.True(o.SendMessage(nameof(Runner.Board)));
         Assert.True(o.SendMessage(nameof(Runner.Board), 4));
-        Assert.True(o.SendMessage(nameof(Runner.Board), "not an int")); // falls back to the no-argument method
+        Assert.True(o.SendMessage(nameof(Runner.Board), "Sari")); // the overload that takes the argument
+        Assert.True(o.SendMessage(nameof(Runner.Board), 2.5f)); // none takes a float: the no-argument one
         Assert.False(o.SendMessage("Nothing"));
-        Assert.Equal(new[] { "board", "board 4", "board" }, a.Log.Where(l => l.StartsWith("board")));
+        Assert.Equal(new[] { "board", "board 4", "board Sari", "board" }, a.Log.Where(l => l.StartsWith("board")));
         Assert.Equal(a.Log.Where(l => l.StartsWith("board")), b.Log);
         Assert.DoesNotContain(child.Log, l => l.StartsWith("board")); // not sent down to children
 
         o.SetActive(false);
         Assert.False(o.SendMessage(nameof(Runner.Board)));
-        Assert.Equal(3, a.Log.Count(l => l.StartsWith("board")));
+        Assert.Equal(4, a.Log.Count(l => l.StartsWith("board")));
     }
 
     [Fact]
