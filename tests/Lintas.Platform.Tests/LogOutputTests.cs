@@ -24,6 +24,7 @@ public class LogOutputTests
                 Log.Info("Scene 'Play' loaded (single)");
                 Log.Warning("Settings store moved aside");
                 Log.Error("Something failed");
+                Log.Error("Trace\n   at First()\r\n   at Second()");
                 Log.RemoveSink(sink);
             }
             Log.Info("after the sink went away");
@@ -36,7 +37,8 @@ public class LogOutputTests
         }
 
         var lines = File.ReadAllLines(path);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(4, lines.Length);
+        Assert.EndsWith(" ERROR Trace |    at First() |    at Second()", lines[3]);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} INFO  Scene 'Play' loaded \(single\)$", lines[0]);
         Assert.EndsWith(" WARN  Settings store moved aside", lines[1]);
         Assert.EndsWith(" ERROR Something failed", lines[2]);

@@ -4,7 +4,11 @@ public enum LogLevel { Info, Warning, Error }
 
 public readonly record struct LogLine(LogLevel Level, string Text, DateTime Time)
 {
-    public override string ToString() => $"{Time:yyyy-MM-dd HH:mm:ss.fff} {Tag(Level)} {Text}";
+    // One event, one line: a multi-line text (a stack trace) is folded so the file reads line by line.
+    public override string ToString() => $"{Time:yyyy-MM-dd HH:mm:ss.fff} {Tag(Level)} {Fold(Text)}";
+
+    static string Fold(string text)
+        => text.Contains('\n') || text.Contains('\r') ? text.ReplaceLineEndings(" | ") : text;
     internal static string Tag(LogLevel l) => l switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", _ => "ERROR" };
 }
 
