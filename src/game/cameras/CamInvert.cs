@@ -10,16 +10,16 @@ public sealed class CamInvert : Component
     protected override void OnStart()
     {
         cam = GetComponent<Camera>();
-        if (cam != null) cam.Mirrored = true;
+        if (cam != null) cam.MirrorX = true;
     }
 
     protected override void OnEnable()
     {
-        if (cam != null) cam.Mirrored = true;
+        if (cam != null) cam.MirrorX = true;
     }
 
     protected override void OnDisable()
     {
-        if (cam != null) cam.Mirrored = false;
+        if (cam != null) cam.MirrorX = false;
     }
 }

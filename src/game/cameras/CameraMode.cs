@@ -202,7 +202,7 @@ public sealed class CameraMouseOrbit : CameraMode
             {
                 float near = m_camera.NearClip;
                 float r = near * MathF.Tan(m_camera.FieldOfView * 0.5f * MathX.Deg2Rad) + 0.05f;
-                float d = m_vehicle.SphereSweep(o, back, r, m_orbitDistance - near, mask);
+                float d = m_vehicle.SphereSweepTest(o, back, r, m_orbitDistance - near, mask);
                 rig.Position = o + back * d;
             }
         }
@@ -211,6 +211,8 @@ public sealed class CameraMouseOrbit : CameraMode
             rig.Position = o + back * m_orbitDistance;
         }
 
+        // The widget system may come up after the rig; look again until there is one.
+        if (!eventSystem) eventSystem = Devices.HasWidgetSystem;
         if (eventSystem) uiBlocking = Devices.AnyPointerOverWidget();
         if (uiBlocking) return;
         int touches = Devices.TouchCount;
@@ -238,7 +240,8 @@ public sealed class CameraMouseOrbit : CameraMode
 public sealed class CameraCinematic : CameraMode
 {
     public Camera? m_camera;
-    public GameManager? gameManager;
+    /// <summary>The trip controller; found by its tag when the scene leaves it unset.</summary>
+    public Component? gameManager;
     public Placement? CinematicParent;
     public List<Placement> cameraPositions = new();
     public Placement? closestPosition;
@@ -252,7 +255,8 @@ public sealed class CameraCinematic : CameraMode
     {
         Spion?.SetActive(false);
         cameraPositions.Clear();
-        CinematicParent = gameManager?.CinematicParent;
+        gameManager ??= TripLink.FindController();
+        CinematicParent = TripLink.CinematicParentOf(gameManager);
         if (CinematicParent == null) return;
         foreach (var o in CinematicParent.SceneObject.SelfAndDescendants())
             if (o != CinematicParent.SceneObject && o.ActiveInHierarchy) cameraPositions.Add(o.Placement);

@@ -26,7 +26,8 @@ public static class Devices
         return new TouchSample(t.Position, t.DeltaPosition, t.DeltaTime);
     }
 
-    public static bool HasWidgetSystem => true;
+    /// <summary>True once a widget system reports which pointers lie over the HUD.</summary>
+    public static bool HasWidgetSystem => Input.PointerOverWidget != null;
 
     /// <summary>True when the default pointer, or touch 0, 1 or 2, is over a HUD widget.</summary>
     public static bool AnyPointerOverWidget()

@@ -52,7 +52,7 @@ public sealed class Setir : Component
         var wheelObject = setir.SceneObject;
         wheelRect = wheelObject.GetComponent<RectBox>();
         canvasGroup = wheelObject.GetComponent<CanvasGroup>();
-        wheelCenter = wheelRect != null ? WidgetScreen.Position(wheelRect) : Vec2.Zero;
+        wheelCenter = wheelRect != null ? HudLayout.PivotPosition(wheelRect) : Vec2.Zero;
         SetAlpha(defaultAlpha);
         eventTrigger = wheelObject.GetComponent<EventTrigger>() ?? wheelObject.AddComponent<EventTrigger>();
         eventTrigger.Add(PointerEventKind.Down, PointerDown);

@@ -47,8 +47,8 @@ public sealed class SpeedoMeter : Component
         float rpm = 0f;
         if (vehicleAudio != null)
         {
-            gear = vehicleAudio.Gear;
-            rpm = vehicleAudio.EngineRpm;
+            gear = vehicleAudio.simulatedGear;
+            rpm = vehicleAudio.simulatedEngineRpm;
         }
         if (GearText != null) GearText.Text = gear.ToString(CultureInfo.InvariantCulture);
 
