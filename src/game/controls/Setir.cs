@@ -29,6 +29,7 @@ public sealed class Setir : Component
 
     /// <summary>Frame in which keys or a stick last turned the wheel; the spring waits while they do.</summary>
     [NotCopied] int standInFrame = -10;
+    [NotCopied] Vec2 centreTakenFor;
 
     /// <summary>Steering value in -1..1 with three decimals (halves round to even).</summary>
     public static float GetInput()
@@ -52,12 +53,19 @@ public sealed class Setir : Component
         var wheelObject = setir.SceneObject;
         wheelRect = wheelObject.GetComponent<RectBox>();
         canvasGroup = wheelObject.GetComponent<CanvasGroup>();
-        wheelCenter = wheelRect != null ? HudLayout.PivotPosition(wheelRect) : Vec2.Zero;
+        TakeCentre();
         SetAlpha(defaultAlpha);
         eventTrigger = wheelObject.GetComponent<EventTrigger>() ?? wheelObject.AddComponent<EventTrigger>();
         eventTrigger.Add(PointerEventKind.Down, PointerDown);
         eventTrigger.Add(PointerEventKind.Drag, Drag);
         eventTrigger.Add(PointerEventKind.EndDrag, EndDrag);
+    }
+
+    /// <summary>The wheel does not move on the HUD; only a new window size moves its centre.</summary>
+    void TakeCentre()
+    {
+        centreTakenFor = Input.ScreenSize;
+        if (wheelRect != null) wheelCenter = HudLayout.PivotPosition(wheelRect);
     }
 
     public void PointerDown(PointerEvent e)
@@ -96,6 +104,7 @@ public sealed class Setir : Component
 
     protected override void OnUpdate()
     {
+        if (wheelRect != null && Input.ScreenSize != centreTakenFor) TakeCentre();
         if (!isHold)
         {
             if (IsTurnedByStandIn)
