@@ -45,27 +45,47 @@ public sealed class KeyboardDriving : Component
 
     void UpdateButtons()
     {
+        // Let go first: a released gear button changes which pedals are shown, and a pedal hidden under a
+        // held key must let go before its twin in the new set takes the key, or its release would cancel it.
+        for (int pass = 0; pass < 4 && ReleasePass(); pass++) { }
+        PressPass();
+    }
+
+    bool HeldKey(KeyBinding b)
+    {
+        foreach (var k in b.keys) if (Devices.GetKey(k)) return true;
+        return false;
+    }
+
+    static bool Usable(Button button) => button.IsActiveAndEnabled && button.Interactable;
+
+    bool ReleasePass()
+    {
+        bool any = false;
         foreach (var b in bindings)
         {
             var button = b.button;
-            if (button == null || button.IsDestroyed) continue;
-            bool held = false;
-            foreach (var k in b.keys) if (Devices.GetKey(k)) { held = true; break; }
-            bool usable = button.IsActiveAndEnabled && button.Interactable;
-            bool mine = pressedByKeys.Contains(button);
-            if (mine && !button.IsPressed) { pressedByKeys.Remove(button); mine = false; }
+            if (button == null || !pressedByKeys.Contains(button)) continue;
+            if (button.IsDestroyed || !button.IsPressed) { pressedByKeys.Remove(button); continue; }
+            bool usable = Usable(button);
+            if (HeldKey(b) && usable) continue;
+            // A key let go clicks; a button hidden under a held key only lets go.
+            pressedByKeys.Remove(button);
+            button.NotifyRelease(click: usable);
+            any = true;
+        }
+        return any;
+    }
 
-            if (held && usable && !mine && !button.IsPressed)
-            {
-                button.NotifyPress();
-                if (button.IsPressed) pressedByKeys.Add(button);
-            }
-            else if (mine && (!held || !usable))
-            {
-                // A key let go clicks; a button hidden under a held key (gear change) only lets go.
-                pressedByKeys.Remove(button);
-                button.NotifyRelease(click: usable);
-            }
+    void PressPass()
+    {
+        foreach (var b in bindings)
+        {
+            var button = b.button;
+            if (button == null || button.IsDestroyed || pressedByKeys.Contains(button) || button.IsPressed) continue;
+            if (!HeldKey(b) || !Usable(button)) continue;
+            button.NotifyPress();
+            if (button.IsPressed) pressedByKeys.Add(button);
         }
     }
 
