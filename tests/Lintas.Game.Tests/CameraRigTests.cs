@@ -154,6 +154,29 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void PinchAsksForOneOfTheLimits()
+    {
+        using var t = new TestHost();
+        var r = new Rig(t, CameraController.Mode.Orbit);
+        Input.Virtual.PointerDown(new Vec2(500, 300), 0);
+        Input.Virtual.PointerDown(new Vec2(700, 300), 1);
+        t.Frame();
+        Input.Virtual.PointerMove(new Vec2(499, 300), 0); // spreading by two pixels
+        Input.Virtual.PointerMove(new Vec2(701, 300), 1);
+        t.Frame();
+        Assert.Equal(10f + (3f - 10f) * 1.5f / 60f, r.Controller.Orbit.distance, 3);
+        t.Seconds(0.5f); // fingers resting: no more zoom
+        Assert.Equal(10f + (3f - 10f) * 1.5f / 60f, r.Controller.Orbit.distance, 3);
+
+        Input.Virtual.PointerUp(0);
+        Input.Virtual.PointerUp(1);
+        t.Frames(2);
+        Input.Virtual.Scroll(-20f);
+        t.Frame();
+        Assert.Equal(50f, r.Controller.Orbit.distance);
+    }
+
+    [Fact]
     public void FingerOnTheHudDoesNotTurnTheOrbit()
     {
         using var t = new TestHost();

@@ -98,10 +98,13 @@ public class InstrumentTests
         t.Frame();
         Assert.Same(stray, source.Clip); // not set again while the mode stays
 
+        source.Loop = true;
+        source.Play();
         cams.CameraOrbit();
         t.Frame();
         Assert.Equal(2, sound.currentCamera);
         Assert.Same(outside, source.Clip);
+        Assert.True(source.IsPlaying);
 
         cams.CameraSopir();
         t.Frame();

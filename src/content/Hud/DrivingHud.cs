@@ -154,7 +154,7 @@ public static class DrivingHud
 
     static Setir BuildWheel(SceneObject group)
     {
-        var wheel = Box("Setir", group, Vec2.Zero, Vec2.Zero, new(0.5f, 0.5f), new(330, 320), new(460, 460));
+        var wheel = Box("GambarSetir", group, Vec2.Zero, Vec2.Zero, new(0.5f, 0.5f), new(330, 320), new(460, 460));
         var image = wheel.AddComponent<Image>(i => { i.Color = new Rgba(0.16f, 0.17f, 0.19f, 1f); i.CornerRadius = 230; });
         wheel.AddComponent<CanvasGroup>();
         wheel.AddComponent<EventTrigger>();

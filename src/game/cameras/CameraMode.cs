@@ -232,6 +232,9 @@ public sealed class CameraMouseOrbit : CameraMode
             float wanted = MathX.Clamp(distance + (previous - current) * 100000f * 3f, distanceMin, distanceMax);
             distance += (wanted - distance) * MathX.Clamp01(1.5f * dt);
         }
+        // Desktop stand-in for the pinch: each notch of the mouse wheel moves the wanted radius a tenth of its range.
+        float wheel = Devices.MouseWheel;
+        if (wheel != 0f) distance = MathX.Clamp(distance - wheel * 0.1f * (distanceMax - distanceMin), distanceMin, distanceMax);
     }
 }
 

@@ -20,6 +20,9 @@ public static class Devices
 
     public static int TouchCount => Input.TouchCount;
 
+    /// <summary>Mouse wheel notches this frame (positive away from the user).</summary>
+    public static float MouseWheel => Input.MouseWheel;
+
     public static TouchSample GetTouch(int i)
     {
         var t = Input.GetTouch(i);

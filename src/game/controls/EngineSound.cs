@@ -33,6 +33,10 @@ public sealed class EngineSound : Component
         };
         if (wanted == currentCamera) return;
         currentCamera = wanted;
-        if (source != null) source.Clip = clip;
+        if (source == null) return;
+        // A running engine keeps running on the new recording instead of playing the old one on.
+        bool running = source.IsPlaying;
+        source.Clip = clip;
+        if (running) source.Play();
     }
 }
