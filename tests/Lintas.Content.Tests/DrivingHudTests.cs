@@ -291,3 +291,51 @@ public class DrivingHudTests
         Assert.All(rig.Mirrors, m => Assert.True(m.Enabled));
     }
 }
+
+public class DrivingHudLayoutTests
+{
+    static (Vec2 Min, Vec2 Max) Rect(SceneObject o, Vec2 screen)
+    {
+        var (min, size) = HudLayout.ScreenRect(o.GetComponent<RectBox>()!, screen);
+        return (min, min + size);
+    }
+
+    static bool Overlap((Vec2 Min, Vec2 Max) a, (Vec2 Min, Vec2 Max) b)
+        => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(2400, 1080)]
+    [InlineData(1024, 768)]
+    public void ControlsShownTogetherLieOnScreenAndApart(int w, int h)
+    {
+        using var t = new TestHost();
+        var play = new PlayHud(t);
+        var hud = play.Hud;
+        var screen = new Vec2(w, h);
+        var canvas = play.Parts.Canvas;
+        SceneObject Named(string n) => canvas.FindDeep(n) ?? throw new InvalidOperationException(n);
+        var common = new Dictionary<string, SceneObject>
+        {
+            ["gas"] = hud.GasMaju.SceneObject, ["brake"] = hud.Brakes[0].SceneObject, ["gears"] = Named("Persneling"),
+            ["handbrake"] = hud.Handbrake.SceneObject, ["dash"] = Named("Dashboard"), ["camera"] = hud.CameraButton.SceneObject,
+            ["minimap"] = Named("Minimap"), ["mirrorL"] = Named("SpionKiri"), ["mirrorR"] = Named("SpionKanan"),
+            ["warnGear"] = hud.Transmisi.warningGear!, ["warnBrake"] = hud.Transmisi.warningBrake!,
+        };
+        foreach (var steering in new[] { new Dictionary<string, SceneObject> { ["wheel"] = hud.Setir.setir!.SceneObject },
+                                         new Dictionary<string, SceneObject> { ["left"] = hud.Left.SceneObject, ["right"] = hud.Right.SceneObject } })
+        {
+            var all = common.Concat(steering).Select(kv => (kv.Key, Rect: Rect(kv.Value, screen))).ToList();
+            foreach (var (name, r) in all)
+            {
+                Assert.True(r.Min.X >= 0 && r.Min.Y >= 0 && r.Max.X <= w && r.Max.Y <= h, $"{name} leaves the {w}x{h} screen: {r}");
+                // The trip's top bar takes the top 120 reference pixels.
+                Assert.True(r.Max.Y <= h - 120f * HudLayout.Scale(canvas.GetComponent<Canvas>()!, screen) + 0.5f, $"{name} runs under the top bar");
+            }
+            for (int i = 0; i < all.Count; i++)
+                for (int j = i + 1; j < all.Count; j++)
+                    Assert.False(Overlap(all[i].Rect, all[j].Rect), $"{all[i].Key} overlaps {all[j].Key} on {w}x{h}");
+        }
+    }
+}

@@ -25,10 +25,10 @@ public static class CameraRig
     {
         // Mirror pictures at the top of the screen, shown in the driver's seat only.
         var looks = DrivingHud.Stretched("CameraLooks", parts.Canvas);
-        var leftTarget = new RenderTarget(400, 170, "spion kiri");
-        var rightTarget = new RenderTarget(400, 170, "spion kanan");
-        MirrorPicture("SpionKiri", looks, new(-600, -150), leftTarget);
-        MirrorPicture("SpionKanan", looks, new(600, -150), rightTarget);
+        var leftTarget = new RenderTarget(340, 150, "spion kiri");
+        var rightTarget = new RenderTarget(340, 150, "spion kanan");
+        MirrorPicture("SpionKiri", looks, new(-250, -150), leftTarget);
+        MirrorPicture("SpionKanan", looks, new(250, -150), rightTarget);
         looks.SetActive(false);
 
         var rig = parts.Scene.CreateObject(MainCameraName);
@@ -65,7 +65,7 @@ public static class CameraRig
 
     static void MirrorPicture(string name, SceneObject looks, Vec2 position, RenderTarget target)
     {
-        var frame = DrivingHud.Box(name, looks, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), position, new(420, 190));
+        var frame = DrivingHud.Box(name, looks, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), position, new(360, 170));
         frame.AddComponent<Image>(i => { i.Color = new Rgba(0.05f, 0.05f, 0.06f, 1f); i.CornerRadius = 30; i.RaycastTarget = false; });
         var glass = DrivingHud.Box("Kaca", frame, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-20, -20));
         glass.AddComponent<RawImage>(r => { r.Texture = target; r.RaycastTarget = false; });

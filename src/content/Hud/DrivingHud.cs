@@ -69,9 +69,9 @@ public static class DrivingHud
         kontrolSetir.SetActive(mode != "Tombol");
 
         var setir = BuildWheel(kontrolSetir);
-        var left = PressButton("TombolKiri", kontrolTombol, new(0, 0), new(170, 190), new(220, 220), "<", LeftKey,
+        var left = PressButton("TombolKiri", kontrolTombol, new(0, 0), new(140, 170), new(200, 200), "<", LeftKey,
             () => input.VehicleSteer(-1f), () => input.VehicleSteer(0f));
-        var right = PressButton("TombolKanan", kontrolTombol, new(0, 0), new(430, 190), new(220, 220), ">", RightKey,
+        var right = PressButton("TombolKanan", kontrolTombol, new(0, 0), new(370, 170), new(200, 200), ">", RightKey,
             () => input.VehicleSteer(1f), () => input.VehicleSteer(0f));
 
         var transmisiHolder = Stretched("Transmisi", root);
@@ -88,7 +88,7 @@ public static class DrivingHud
             .Select(set => Pedal("Rem", set, false, () => input.VehicleBrake(1f), () => input.VehicleBrake(0f))).ToArray();
 
         // Gear column on the right, above the pedals.
-        var gears = Box("Persneling", transmisiHolder, new(1, 0), new(1, 0), new(1, 0), new(-40, 430), new(130, 470));
+        var gears = Box("Persneling", transmisiHolder, new(1, 0), new(1, 0), new(1, 0), new(-40, 380), new(120, 405));
         gears.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 20; });
         var p = GearButton("P", gears, 0, GearPKey, transmisi.buttonP);
         var r = GearButton("R", gears, 1, GearRKey, transmisi.buttonR);
@@ -100,8 +100,8 @@ public static class DrivingHud
             () => input.VehicleHandbrake(1f), () => input.VehicleHandbrake(0f), anchorMax: new(1, 0), fontSize: 26);
         handbrake.OnClick.AddListener(transmisi.tombolHandbrake);
 
-        var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, 230), "Pilih gigi D atau R untuk berjalan");
-        var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, 130), "Rem tangan masih terpasang");
+        var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, 60), "Pilih gigi D atau R untuk berjalan");
+        var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, -40), "Rem tangan masih terpasang");
 
         var (speedo, indParkir) = BuildDials(root);
 
@@ -123,7 +123,7 @@ public static class DrivingHud
         netral.SetActive(true);
         n.SceneObject.GetComponent<Image>()!.Color = Transmisi.SelectedColor;
 
-        var cameraButton = PressButton("TombolKamera", root, new(1, 1), new(-40, -150), new(190, 90), "KAMERA [C]", null,
+        var cameraButton = PressButton("TombolKamera", root, new(1, 1), new(-200, -150), new(190, 90), "KAMERA [C]", null,
             null, null, anchorMax: new(1, 1), pivot: new(1, 1), fontSize: 26);
         cameraButton.OnClick.AddListener(() =>
             SceneObject.FindByName(CameraRig.MainCameraName)?.GetComponent<CameraController>()?.NextCameraMode());
@@ -154,19 +154,19 @@ public static class DrivingHud
 
     static Setir BuildWheel(SceneObject group)
     {
-        var wheel = Box("GambarSetir", group, Vec2.Zero, Vec2.Zero, new(0.5f, 0.5f), new(330, 320), new(460, 460));
-        var image = wheel.AddComponent<Image>(i => { i.Color = new Rgba(0.16f, 0.17f, 0.19f, 1f); i.CornerRadius = 230; });
+        var wheel = Box("GambarSetir", group, Vec2.Zero, Vec2.Zero, new(0.5f, 0.5f), new(290, 290), new(400, 400));
+        var image = wheel.AddComponent<Image>(i => { i.Color = new Rgba(0.16f, 0.17f, 0.19f, 1f); i.CornerRadius = 200; });
         wheel.AddComponent<CanvasGroup>();
         wheel.AddComponent<EventTrigger>();
         // Rim, hub, spokes and a top mark so the turn is visible.
-        var inner = Box("Dalam", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(340, 340));
-        inner.AddComponent<Image>(i => { i.Color = new Rgba(0.05f, 0.06f, 0.07f, 0.55f); i.CornerRadius = 170; i.RaycastTarget = false; });
-        var spoke = Box("Jari", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -20), new(400, 46));
+        var inner = Box("Dalam", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(296, 296));
+        inner.AddComponent<Image>(i => { i.Color = new Rgba(0.05f, 0.06f, 0.07f, 0.55f); i.CornerRadius = 148; i.RaycastTarget = false; });
+        var spoke = Box("Jari", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -18), new(350, 40));
         spoke.AddComponent<Image>(i => { i.Color = new Rgba(0.22f, 0.23f, 0.26f, 1f); i.CornerRadius = 12; i.RaycastTarget = false; });
-        var lower = Box("JariBawah", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 1f), new(0, -20), new(56, 190));
+        var lower = Box("JariBawah", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 1f), new(0, -18), new(50, 165));
         lower.AddComponent<Image>(i => { i.Color = new Rgba(0.22f, 0.23f, 0.26f, 1f); i.CornerRadius = 12; i.RaycastTarget = false; });
-        var hub = Box("Tengah", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -20), new(120, 120));
-        hub.AddComponent<Image>(i => { i.Color = new Rgba(0.30f, 0.31f, 0.34f, 1f); i.CornerRadius = 60; i.RaycastTarget = false; });
+        var hub = Box("Tengah", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -18), new(104, 104));
+        hub.AddComponent<Image>(i => { i.Color = new Rgba(0.30f, 0.31f, 0.34f, 1f); i.CornerRadius = 52; i.RaycastTarget = false; });
         var mark = Box("Tanda", wheel, new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0, -6), new(26, 52));
         mark.AddComponent<Image>(i => { i.Color = Accent; i.CornerRadius = 6; i.RaycastTarget = false; });
         return group.AddComponent<Setir>(s => s.setir = image);
@@ -174,14 +174,13 @@ public static class DrivingHud
 
     static (SpeedoMeter, Image) BuildDials(SceneObject root)
     {
-        var dash = Box("Dashboard", root, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 16), new(760, 330));
+        var dash = Box("Dashboard", root, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 16), new(680, 320));
         dash.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 40; i.RaycastTarget = false; });
 
-        var (rpmNeedle, rpmText) = Dial("RPM", dash, new(-210, 0), 10000f, 520f, 100f, 2000f, v => (v / 1000f).ToString("0"), "x1000 rpm");
-        var (speedNeedle, _) = Dial("Speed", dash, new(210, 0), 250f, 505f, 100f, 50f, v => v.ToString("0"), "km/h");
+        var (rpmNeedle, rpmText) = Dial("RPM", dash, new(-195, 0), 10000f, 520f, 100f, 2000f, v => (v / 1000f).ToString("0"), "x1000 rpm");
+        var (speedNeedle, _) = Dial("Speed", dash, new(195, 0), 250f, 505f, 100f, 50f, v => v.ToString("0"), "km/h");
 
-        var gearCaption = Label("GigiCaption", dash, new(0, 70), new(140, 30), "GIGI", 22, Dim);
-        _ = gearCaption;
+        Label("GigiCaption", dash, new(0, 70), new(140, 30), "GIGI", 22, Dim);
         var gearText = Label("GearText", dash, new(0, 20), new(140, 70), "0", 60, Ink);
 
         var lamp = Box("IndParkir", dash, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -70), new(64, 64));
@@ -205,7 +204,7 @@ public static class DrivingHud
     static (SceneObject Needle, TextLabel Text) Dial(string name, SceneObject dash, Vec2 centre, float max, float startAngle, float endAngle,
         float figureStep, Func<float, string> figure, string unit)
     {
-        const float size = 290f;
+        const float size = 280f;
         var dial = Box(name, dash, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), centre, new(size, size));
         dial.AddComponent<Image>(i => { i.Color = new Rgba(0.03f, 0.04f, 0.05f, 0.9f); i.CornerRadius = size / 2; i.RaycastTarget = false; });
         for (float v = 0; v <= max + 0.01f; v += figureStep)
@@ -238,7 +237,7 @@ public static class DrivingHud
 
     static Button GearButton(string label, SceneObject column, int row, Key key, Action click)
     {
-        var b = PressButton("Persneling" + label, column, new(0.5f, 1), new(0, -20 - row * 110), new(100, 100), label, key,
+        var b = PressButton("Persneling" + label, column, new(0.5f, 1), new(0, -15 - row * 95), new(90, 85), label, key,
             null, null, anchorMax: new(0.5f, 1), pivot: new(0.5f, 1), fontSize: 48, textColor: new Rgba(0.08f, 0.09f, 0.1f, 1f),
             color: Rgba.White);
         b.OnClick.AddListener(click);
@@ -247,9 +246,9 @@ public static class DrivingHud
 
     static SceneObject WarningBox(string name, SceneObject parent, Vec2 position, string text)
     {
-        var w = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, new(760, 80));
+        var w = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, new(700, 80));
         w.AddComponent<Image>(i => { i.Color = Warning; i.CornerRadius = 16; i.RaycastTarget = false; });
-        Label("Teks", w, Vec2.Zero, new(740, 70), text, 36, Rgba.White);
+        Label("Teks", w, Vec2.Zero, new(680, 70), text, 34, Rgba.White);
         w.SetActive(false);
         return w;
     }
