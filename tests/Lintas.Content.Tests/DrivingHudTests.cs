@@ -238,6 +238,13 @@ public class DrivingHudTests
         t.Frame();
         Assert.Equal(-1f, GameInput.accelAmount);
         Assert.True(h.Transmisi.Mundur!.ActiveSelf);
+
+        // Shifting with the trigger held: neutral takes the drive away and warns, drive gives it back.
+        Tap(t, Key.N);
+        Assert.Equal(0f, GameInput.accelAmount);
+        Assert.True(h.Transmisi.warningGear!.ActiveSelf);
+        Tap(t, Key.E);
+        Assert.Equal(1f, GameInput.accelAmount);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public sealed class KeyboardDriving : Component
 
     [NotCopied] readonly HashSet<Button> pressedByKeys = new();
     [NotCopied] float padAccel, padBrake, padSteer;
+    [NotCopied] SceneObject? padPedals;
 
     public void Bind(Button button, params Key[] keys) => bindings.Add(new KeyBinding(button, keys));
 
@@ -112,12 +113,15 @@ public sealed class KeyboardDriving : Component
         if (MathF.Abs(steer) < stickDeadZone) steer = 0f;
 
         // Only changes are written, so a resting controller never fights the HUD's pedals.
-        if (accel != padAccel)
+        // A gear change under a held trigger hands the trigger to the new pedal set, as a held key does.
+        var pedals = ShownPedals();
+        if (accel != padAccel || (pedals != padPedals && accel > 0f))
         {
-            bool pressedNow = padAccel == 0f && accel > 0f;
+            bool pressedNow = (padAccel == 0f || pedals != padPedals) && accel > 0f;
             padAccel = accel;
             PadAccelerator(accel, pressedNow);
         }
+        padPedals = pedals;
         if (brake != padBrake)
         {
             padBrake = brake;
@@ -133,6 +137,15 @@ public sealed class KeyboardDriving : Component
             padSteer = steer;
             GameInput.steerAmount = steer;
         }
+    }
+
+    SceneObject? ShownPedals()
+    {
+        var t = transmisi;
+        if (t == null) return null;
+        if (t.Maju != null && t.Maju.ActiveInHierarchy) return t.Maju;
+        if (t.Mundur != null && t.Mundur.ActiveInHierarchy) return t.Mundur;
+        return t.Netral;
     }
 
     void PadAccelerator(float amount, bool pressedNow)
