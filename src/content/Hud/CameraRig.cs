@@ -86,6 +86,7 @@ public static class CameraRig
             c.Depth = -1f;
             c.MirrorX = true;
         });
+        cam.Enabled = false; // the trip starts in the chase view
         o.AddComponent<CamInvert>();
         o.AddComponent<SpionCamera>(s => s.shownWith = looks);
         return cam;

@@ -23,8 +23,9 @@ public class CarInput : Component
     public float Handbrake { get; set; }
 
     /// <summary>
-    /// Hold the gear selector puts on the vehicle (0.8 in P, 1 with the parking brake), 0 for none.
-    /// The physics gets the stronger of it and the handbrake button, whichever wrote last.
+    /// The hold the gear selector puts on the vehicle: 0.8 in P, 1 with the parking brake, 0 for none.
+    /// The selector works once a frame and this reader every physics step, so the reader carries the hold
+    /// into each step; the stronger of the hold and the handbrake amount reaches the vehicle.
     /// </summary>
     [NotCopied] public float GearHold;
 
