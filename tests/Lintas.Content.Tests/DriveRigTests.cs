@@ -52,6 +52,7 @@ public class DriveRigTests
         Input.Virtual.Hold(Key.E);
         t.Frame();
         Input.Virtual.Release(Key.E);
+        t.Frame();
         Assert.True(hud.Transmisi.Maju!.ActiveSelf);
 
         var start = body.Position;
@@ -71,6 +72,7 @@ public class DriveRigTests
         Input.Virtual.Hold(Key.R);
         t.Frame();
         Input.Virtual.Release(Key.R);
+        t.Frame();
         Assert.True(hud.Transmisi.Mundur!.ActiveSelf);
         Input.Virtual.Hold(Key.W);
         t.Seconds(5f);
