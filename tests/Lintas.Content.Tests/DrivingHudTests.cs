@@ -123,6 +123,22 @@ public class DrivingHudTests
     }
 
     [Fact]
+    public void VehicleWithoutAnInputReaderGetsOne()
+    {
+        using var t = new TestHost();
+        var car = new SceneObject("Bus") { Tag = "Player" };
+        var physics = car.AddComponent<VehiclePhysics>();
+        new PlayHud(t);
+        t.Frame();
+        Assert.NotNull(car.GetComponent<CarInput>());
+        Assert.True(t.LogLines.Contains(LogLevel.Warning, "Player vehicle 'Bus' has no CarInput; one was added"));
+        Tap(t, Key.E);
+        Input.Virtual.Hold(Key.W);
+        t.Seconds(0.5f);
+        Assert.True(physics.throttleInput > 0f);
+    }
+
+    [Fact]
     public void AcceleratorInNeutralAsksForAGear()
     {
         using var t = new TestHost();

@@ -41,6 +41,12 @@ public sealed class Transmisi : Component
         player = SceneObject.FindWithTag("Player");
         vehicleController = player?.GetComponent<VehiclePhysics>();
         carInput = player?.GetComponent<CarInput>();
+        if (player != null && vehicleController != null && carInput == null)
+        {
+            // Without a reader the HUD would drive nothing; the vehicle's author should add one.
+            Log.Warning($"Player vehicle '{player.Name}' has no CarInput; one was added");
+            carInput = player.AddComponent<CarInput>();
+        }
     }
 
     /// <summary>The hold the selector puts on the vehicle now: 1 parking brake, 0.8 in P, 0 none.</summary>
