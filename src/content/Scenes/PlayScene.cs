@@ -1,0 +1,190 @@
+using Lintas.Core;
+using Lintas.Game;
+
+namespace Lintas.Content;
+
+/// <summary>
+/// The persistent play scene: the trip controller with the spawn points and the vehicle list, the HUD,
+/// the loading overlay, the fade overlay, the traffic density roots, the camera and the sun.
+/// The road sections load beside it.
+/// </summary>
+public static class PlayScene
+{
+    public const string Name = "Play";
+
+    static readonly Rgba PanelColor = new(0.06f, 0.08f, 0.11f, 0.78f);
+    static readonly Rgba CaptionColor = new(0.72f, 0.78f, 0.85f, 1f);
+    static readonly Rgba AccentColor = new(1f, 0.80f, 0.25f, 1f);
+
+    public static IEnumerable<float>? Build(Scene scene)
+    {
+        var controller = scene.CreateObject("GameController");
+        controller.Tag = "GameController";
+
+        var spawns = scene.CreateObject("Spawnpoints");
+        var points = new SceneObject[9];
+        for (int n = 1; n <= 8; n++)
+        {
+            points[n] = new SceneObject("Spawn" + n, spawns);
+            var (pos, rot) = SpawnPose(n);
+            points[n].Placement.SetPositionAndRotation(pos, rot);
+        }
+
+        var traffic = scene.CreateObject("Traffic");
+        var low = new SceneObject("TrafficLow", traffic);
+        var medium = new SceneObject("TrafficMedium", traffic);
+        var high = new SceneObject("TrafficHight", traffic);
+        low.SetActive(false);
+        medium.SetActive(false);
+        high.SetActive(false);
+
+        var hud = BuildHud(scene);
+
+        controller.AddComponent<GameManager>(g =>
+        {
+            g.lajurTraffic = LajurTraffic.LajurKiri;
+            g.Spawn1 = points[1]; g.Spawn2 = points[2]; g.Spawn3 = points[3]; g.Spawn4 = points[4];
+            g.Spawn5 = points[5]; g.Spawn6 = points[6]; g.Spawn7 = points[7]; g.Spawn8 = points[8];
+            g.finishObject = FinishMarker();
+            g.PenumpangKiri = PassengerStop("Penumpang Kiri", -1f);
+            g.PenumpangKanan = PassengerStop("Penumpang Kanan", +1f);
+            g.TrafficLow = low; g.TrafficMedium = medium; g.TrafficHight = high;
+            hud.Apply(g);
+        });
+        return null;
+    }
+
+    /// <summary>Spawn point of city n: on the national road in the middle of section n, facing east.</summary>
+    static (Vec3, Quat) SpawnPose(int n) => (new Vec3((n - 1) * 3000f + 1500f, 0.5f, 1000f), MathX.Euler(0, 90, 0));
+
+    /// <summary>The finish marker: a trigger volume across the road, tagged "Finish".</summary>
+    static Template FinishMarker()
+    {
+        var t = new Template("Finish");
+        t.Root.Tag = "Finish";
+        return t;
+    }
+
+    /// <summary>The origin's passenger stop on the kerb of the driving side (side -1 left, +1 right of the road).</summary>
+    static Template PassengerStop(string name, float side)
+    {
+        var t = new Template(name);
+        t.Root.Tag = "Penumpang";
+        var kerb = new SceneObject("Halte", t.Root);
+        kerb.Placement.LocalPosition = new Vec3(side * 6f, 0f, 0f);
+        return t;
+    }
+
+    // ---- HUD ----
+
+    sealed class Hud
+    {
+        public TextLabel Origin = null!, Destination = null!, Gaji = null!, Uang = null!;
+        public SceneObject TopMenu = null!, Kontrol = null!, Finish = null!, Setir = null!, Tombol = null!;
+        public SceneObject LoadingMap = null!, Loading = null!;
+        public CanvasGroup Sembunyi = null!;
+        public Image Fade = null!, LoadingBar = null!;
+        public Button HideButton = null!;
+
+        public void Apply(GameManager g)
+        {
+            g.Origin = Origin; g.Destination = Destination; g.gaji = Gaji; g.Uang = Uang;
+            g.PanelTopMenu = TopMenu; g.PanelKontrol = Kontrol; g.PanelFinish = Finish;
+            g.KontrolSetir = Setir; g.KontrolTombol = Tombol;
+            g.PanelSembunyi = Sembunyi;
+            g.screenFade = Fade;
+            g.CanvasLoading = Loading; g.loadingBar = LoadingBar; g.PanelLoadingMap = LoadingMap;
+            HideButton.OnClick.AddListener(g.SembunyiKontrol);
+        }
+    }
+
+    static Hud BuildHud(Scene scene)
+    {
+        var h = new Hud();
+        var canvas = scene.CreateObject("HUD");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 0);
+        Stretch(canvas.AddComponent<RectBox>());
+
+        // Top bar: route, fare, money and the hide-controls button.
+        h.TopMenu = Box("PanelTopMenu", canvas, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 120));
+        h.TopMenu.AddComponent<Image>(i => i.Color = PanelColor);
+        Label("Dari", h.TopMenu, new(40, -18), new(300, 30), "Dari", 24, CaptionColor, TextAlign.Left);
+        h.Origin = Label("Origin", h.TopMenu, new(40, -52), new(420, 56), "", 44, Rgba.White, TextAlign.Left);
+        Label("Panah", h.TopMenu, new(470, -52), new(80, 56), ">", 44, AccentColor, TextAlign.Center);
+        Label("Ke", h.TopMenu, new(560, -18), new(300, 30), "Ke", 24, CaptionColor, TextAlign.Left);
+        h.Destination = Label("Destination", h.TopMenu, new(560, -52), new(420, 56), "", 44, Rgba.White, TextAlign.Left);
+        Label("Ongkos", h.TopMenu, new(1040, -18), new(260, 30), "Ongkos", 24, CaptionColor, TextAlign.Left);
+        h.Gaji = Label("Gaji", h.TopMenu, new(1040, -52), new(260, 56), "0", 44, AccentColor, TextAlign.Left);
+        Label("UangCaption", h.TopMenu, new(1320, -18), new(300, 30), "Uang", 24, CaptionColor, TextAlign.Left);
+        h.Uang = Label("Uang", h.TopMenu, new(1320, -52), new(300, 56), "0", 44, Rgba.White, TextAlign.Left);
+        var hide = Box("ButtonSembunyi", h.TopMenu, new(1, 1), new(1, 1), new(1, 0.5f), new(-30, -60), new(240, 80));
+        hide.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
+        h.HideButton = hide.AddComponent<Button>(b => b.Key = Key.Tab);
+        Label("Teks", hide, Vec2.Zero, new(240, 80), "Sembunyi [Tab]", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f));
+
+        // Driving controls: the hide-controls group holds both control sets.
+        h.Kontrol = Box("PanelKontrol", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        var sembunyi = Box("PanelSembunyi", h.Kontrol, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        h.Sembunyi = sembunyi.AddComponent<CanvasGroup>();
+        h.Setir = Box("KontrolSetir", sembunyi, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        h.Tombol = Box("KontrolTombol", sembunyi, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        h.Tombol.SetActive(false);
+
+        // Arrival panel, shown in place of the controls at the destination.
+        h.Finish = Box("PanelFinish", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(900, 460));
+        h.Finish.AddComponent<Image>(i => { i.Color = PanelColor; i.CornerRadius = 24; });
+        Label("Judul", h.Finish, new(0, -40), new(860, 70), "Sampai di tujuan", 56, Rgba.White, TextAlign.Center, center: true);
+        h.Finish.SetActive(false);
+
+        // Prompt to drive on into the next road section.
+        h.LoadingMap = Box("PanelLoadingMap", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(900, 360));
+        h.LoadingMap.AddComponent<Image>(i => { i.Color = PanelColor; i.CornerRadius = 24; });
+        Label("Judul", h.LoadingMap, new(0, -40), new(860, 70), "Lanjut ke daerah berikutnya", 48, Rgba.White, TextAlign.Center, center: true);
+        h.LoadingMap.SetActive(false);
+
+        // The fade overlay sits over the HUD; it never takes pointer events.
+        var fadeCanvas = scene.CreateObject("ScreenFade");
+        fadeCanvas.AddComponent<Canvas>(c => c.SortOrder = 40);
+        Stretch(fadeCanvas.AddComponent<RectBox>());
+        var fade = new SceneObject("screenFade", fadeCanvas);
+        Stretch(fade.AddComponent<RectBox>());
+        h.Fade = fade.AddComponent<Image>(i => { i.Color = new Rgba(0, 0, 0, 1); i.RaycastTarget = false; });
+
+        // Loading overlay over everything while a road section loads.
+        h.Loading = scene.CreateObject("CanvasLoading");
+        h.Loading.AddComponent<Canvas>(c => c.SortOrder = 50);
+        Stretch(h.Loading.AddComponent<RectBox>());
+        var back = new SceneObject("Latar", h.Loading);
+        Stretch(back.AddComponent<RectBox>());
+        back.AddComponent<Image>(i => i.Color = new Rgba(0.04f, 0.05f, 0.07f, 1f));
+        Label("Memuat", h.Loading, new(0, 60), new(900, 70), "Memuat jalan...", 48, Rgba.White, TextAlign.Center, center: true, anchor: new(0.5f, 0.5f));
+        var track = Box("Track", h.Loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -30), new(900, 28));
+        track.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.18f); i.CornerRadius = 14; });
+        var bar = Box("loadingBar", track, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        h.LoadingBar = bar.AddComponent<Image>(i => { i.Color = AccentColor; i.Fill = FillMethod.Horizontal; i.FillAmount = 0f; i.CornerRadius = 14; });
+
+        return h;
+    }
+
+    static void Stretch(RectBox r)
+    {
+        r.AnchorMin = Vec2.Zero; r.AnchorMax = Vec2.One; r.SizeDelta = Vec2.Zero; r.AnchoredPosition = Vec2.Zero;
+    }
+
+    static SceneObject Box(string name, SceneObject parent, Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot, Vec2 position, Vec2 size)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectBox>(r => { r.AnchorMin = anchorMin; r.AnchorMax = anchorMax; r.Pivot = pivot; r.AnchoredPosition = position; r.SizeDelta = size; });
+        return o;
+    }
+
+    /// <summary>A text label placed from its parent's top-left corner (or centre top / centre when asked).</summary>
+    static TextLabel Label(string name, SceneObject parent, Vec2 position, Vec2 size, string text, float fontSize, Rgba color, TextAlign align,
+        bool center = false, Vec2? anchor = null)
+    {
+        var a = anchor ?? (center ? new Vec2(0.5f, 1f) : new Vec2(0f, 1f));
+        var pivot = anchor.HasValue ? new Vec2(0.5f, 0.5f) : (center ? new Vec2(0.5f, 0.5f) : new Vec2(0f, 0.5f));
+        var o = Box(name, parent, a, a, pivot, position, size);
+        return o.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color; l.Align = align; });
+    }
+}
