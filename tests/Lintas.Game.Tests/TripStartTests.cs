@@ -137,6 +137,7 @@ public class TripStartTests
     public void AMissingRouteIsWrittenAsSatuToDuaAndPaysNothing()
     {
         using var host = new TestHost();
+        PrefsStore.SetInt("Currency", 100); // not a fresh store, whose first balance read would wipe the route again
         var gm = new TripFixture().Start(host);
         Assert.Equal("Satu", PrefsStore.GetString("Origin"));
         Assert.Equal("Dua", PrefsStore.GetString("Destination"));

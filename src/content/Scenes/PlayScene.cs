@@ -26,8 +26,7 @@ public static class PlayScene
         for (int n = 1; n <= 8; n++)
         {
             points[n] = new SceneObject("Spawn" + n, spawns);
-            var (pos, rot) = SpawnPose(n);
-            points[n].Placement.SetPositionAndRotation(pos, rot);
+            points[n].Placement.SetPositionAndRotation(WorldLayout.SpawnPosition(n), WorldLayout.SpawnRotation(n));
         }
 
         var traffic = scene.CreateObject("Traffic");
@@ -38,6 +37,19 @@ public static class PlayScene
         medium.SetActive(false);
         high.SetActive(false);
 
+        var sounds = scene.CreateObject("SndPlayer");
+        sounds.AddComponent<SoundSource>();
+        sounds.AddComponent<SndPlayer>(p =>
+        {
+            p.clickClip = VehicleSounds.Click();
+            p.beepClip = VehicleSounds.Beep();
+            p.engineStartClip = VehicleSounds.EngineStart();
+        });
+
+        var sun = scene.CreateObject("Sun");
+        sun.Placement.Rotation = MathX.Euler(50f, -35f, 0f);
+        sun.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Rgba(1f, 0.96f, 0.88f, 1f); l.Intensity = 1.1f; });
+
         var hud = BuildHud(scene);
 
         controller.AddComponent<GameManager>(g =>
@@ -45,33 +57,87 @@ public static class PlayScene
             g.lajurTraffic = LajurTraffic.LajurKiri;
             g.Spawn1 = points[1]; g.Spawn2 = points[2]; g.Spawn3 = points[3]; g.Spawn4 = points[4];
             g.Spawn5 = points[5]; g.Spawn6 = points[6]; g.Spawn7 = points[7]; g.Spawn8 = points[8];
+            g.Vehicle = Fleet.BuildTemplates();
             g.finishObject = FinishMarker();
-            g.PenumpangKiri = PassengerStop("Penumpang Kiri", -1f);
-            g.PenumpangKanan = PassengerStop("Penumpang Kanan", +1f);
+            g.PenumpangKiri = PassengerStop("Halte Kiri", -1f);
+            g.PenumpangKanan = PassengerStop("Halte Kanan", +1f);
             g.TrafficLow = low; g.TrafficMedium = medium; g.TrafficHight = high;
             hud.Apply(g);
         });
+
+        var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
+        DrivingHud.Build(parts);
+        CameraRig.Build(parts);
+
+        // Until the camera rig is in the scene, a plain camera keeps the vehicle in view.
+        var camera = scene.CreateObject("PlayCamera");
+        camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.FarClip = 2500f; });
+        camera.AddComponent<InterimCamera>();
         return null;
     }
 
-    /// <summary>Spawn point of city n: on the national road in the middle of section n, facing east.</summary>
-    static (Vec3, Quat) SpawnPose(int n) => (new Vec3((n - 1) * 3000f + 1500f, 0.5f, 1000f), MathX.Euler(0, 90, 0));
-
-    /// <summary>The finish marker: a trigger volume across the road, tagged "Finish".</summary>
+    /// <summary>The finish marker: a gate over the road with a trigger volume across it, tagged "Finish".</summary>
     static Template FinishMarker()
     {
         var t = new Template("Finish");
-        t.Root.Tag = "Finish";
+        var root = t.Root;
+        root.Tag = "Finish";
+        root.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vec3(16f, 6f, 6f); b.Center = new Vec3(0, 3f, 0); });
+        var gate = new SceneObject("Gapura", root);
+        var post = new Rgba(0.85f, 0.85f, 0.82f, 1f);
+        var banner = new Rgba(0.85f, 0.12f, 0.10f, 1f);
+        var mesh = new MeshBuilder("gapura finish")
+            .Box(new Vec3(-8.5f, 3f, 0), new Vec3(0.5f, 6f, 0.5f), post)
+            .Box(new Vec3(8.5f, 3f, 0), new Vec3(0.5f, 6f, 0.5f), post)
+            .Box(new Vec3(0, 6.2f, 0), new Vec3(17.5f, 1.2f, 0.3f), banner)
+            .Box(new Vec3(0, 6.2f, -0.16f), new Vec3(6f, 0.6f, 0.02f), Rgba.White)
+            .Build();
+        gate.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = new Material("Gapura", Rgba.White); });
         return t;
     }
 
-    /// <summary>The origin's passenger stop on the kerb of the driving side (side -1 left, +1 right of the road).</summary>
+    /// <summary>
+    /// The origin's passenger stop beside the lane of the driving side (side -1 left, +1 right of the road):
+    /// child 0 the trigger tagged "Penumpang" over the lane, child 1 the waiting passengers, then the shelter.
+    /// </summary>
     static Template PassengerStop(string name, float side)
     {
         var t = new Template(name);
-        t.Root.Tag = "Penumpang";
-        var kerb = new SceneObject("Halte", t.Root);
-        kerb.Placement.LocalPosition = new Vec3(side * 6f, 0f, 0f);
+        var root = t.Root;
+        var marker = new SceneObject("Tanda", root);
+        marker.Tag = "Penumpang";
+        marker.Placement.LocalPosition = new Vec3(side * 1.75f, 1.5f, 0f);
+        marker.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vec3(5f, 3f, 16f); });
+
+        var group = new SceneObject("Penumpang", root);
+        var skin = new Rgba(0.78f, 0.58f, 0.42f, 1f);
+        Rgba[] shirts = { new(0.85f, 0.25f, 0.2f, 1f), new(0.2f, 0.45f, 0.8f, 1f), new(0.95f, 0.8f, 0.2f, 1f), new(0.3f, 0.65f, 0.35f, 1f) };
+        for (int i = 0; i < shirts.Length; i++)
+        {
+            var person = new SceneObject("Penumpang " + (i + 1), group);
+            person.Placement.LocalPosition = new Vec3(side * (5.2f + (i % 2) * 0.6f), 0f, -3f + i * 1.8f);
+            person.Placement.LocalRotation = MathX.Euler(0, side < 0 ? 90f : -90f, 0);
+            var body = new MeshBuilder("penumpang")
+                .Box(new Vec3(0, 0.45f, 0), new Vec3(0.34f, 0.9f, 0.24f), new Rgba(0.2f, 0.2f, 0.28f, 1f))
+                .Box(new Vec3(0, 1.2f, 0), new Vec3(0.44f, 0.6f, 0.28f), shirts[i])
+                .Box(new Vec3(0, 1.64f, 0), new Vec3(0.24f, 0.26f, 0.24f), skin)
+                .Build();
+            person.AddComponent<MeshRenderer>(r => { r.Mesh = body; r.SharedMaterial = new Material("Penumpang", Rgba.White); });
+        }
+
+        var shelter = new SceneObject("Halte", root);
+        shelter.Placement.LocalPosition = new Vec3(side * 6.2f, 0f, 0f);
+        var roof = new Rgba(0.2f, 0.45f, 0.55f, 1f);
+        var steel = new Rgba(0.6f, 0.62f, 0.65f, 1f);
+        var mesh = new MeshBuilder("halte")
+            .Box(new Vec3(0, 0.1f, 0), new Vec3(2.4f, 0.2f, 9f), steel)
+            .Box(new Vec3(side * 1.1f, 1.4f, 0), new Vec3(0.1f, 2.6f, 8f), new Rgba(0.55f, 0.7f, 0.75f, 1f))
+            .Box(new Vec3(0, 2.8f, 0), new Vec3(2.8f, 0.15f, 9.4f), roof)
+            .Box(new Vec3(-side * 1.2f, 1.4f, -4.4f), new Vec3(0.12f, 2.8f, 0.12f), steel)
+            .Box(new Vec3(-side * 1.2f, 1.4f, 4.4f), new Vec3(0.12f, 2.8f, 0.12f), steel)
+            .Box(new Vec3(side * 0.6f, 0.5f, 0), new Vec3(0.5f, 0.08f, 5f), new Rgba(0.55f, 0.35f, 0.2f, 1f))
+            .Build();
+        shelter.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = new Material("Halte", Rgba.White); });
         return t;
     }
 
@@ -80,6 +146,7 @@ public static class PlayScene
     sealed class Hud
     {
         public TextLabel Origin = null!, Destination = null!, Gaji = null!, Uang = null!;
+        public SceneObject Canvas = null!;
         public SceneObject TopMenu = null!, Kontrol = null!, Finish = null!, Setir = null!, Tombol = null!;
         public SceneObject LoadingMap = null!, Loading = null!;
         public CanvasGroup Sembunyi = null!;
@@ -102,6 +169,7 @@ public static class PlayScene
     {
         var h = new Hud();
         var canvas = scene.CreateObject("HUD");
+        h.Canvas = canvas;
         canvas.AddComponent<Canvas>(c => c.SortOrder = 0);
         Stretch(canvas.AddComponent<RectBox>());
 

@@ -41,5 +41,6 @@ public sealed partial class GameManager
         bool wasHidden = isKontrol;
         isKontrol = !isKontrol;
         if (PanelSembunyi != null) PanelSembunyi.Alpha = MathX.Clamp01(PanelSembunyi.Alpha + (wasHidden ? 1f : -1f));
+        SndPlayer.playClick();
     }
 }

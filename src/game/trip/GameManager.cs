@@ -69,4 +69,11 @@ public sealed partial class GameManager : Component
         StartRoutine(ScreenFadeOut(0.5f));
         FindVehicleParts();
     }
+
+    protected override void OnUpdate()
+    {
+        // The store is the authority for money: whatever wrote it last shows this frame.
+        Keuangan.LoadCurrency();
+        if (Uang != null) Uang.Text = Keuangan.Format(Keuangan.currency);
+    }
 }

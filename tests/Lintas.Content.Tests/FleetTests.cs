@@ -1,0 +1,103 @@
+using Lintas.Content;
+using Lintas.Core;
+using Lintas.TestKit;
+
+namespace Lintas.Content.Tests;
+
+public class FleetTests
+{
+    public static TheoryData<int> Ids()
+    {
+        var d = new TheoryData<int>();
+        for (int i = 0; i < Fleet.Classes.Count; i++) d.Add(i);
+        return d;
+    }
+
+    /// <summary>Names the body controls, cameras, tuning and stops look up on a vehicle.</summary>
+    static readonly string[] NamedNodes =
+    {
+        "Lampu_Belakang", "Lampu_Depan", "Lampu_Reting_Kanan", "Lampu_Reting_Kiri",
+        "LampuBelakangG", "LampuRetingKananG", "LampuRetingKiriG", "StroboLamp", "StroboList",
+        "LampuDepan", "LampuBelakang", "LampuJauh", "Reting",
+        "Pintu_Kiri", "Pintu_Kanan", "Pintu_Mesin", "Pintu_Bagasi", "Pintu_Double1", "Pintu_Double2",
+        "wiper-kiri", "wiper-kanan", "wiper_Suara", "Dummy",
+        "Setir", "CameraSopir", "SpionSet", "AirSus", "WheelFL", "WheelFR", "WheelRL", "WheelRR", "Muatan",
+    };
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void EveryVehicleCarriesTheBodyTheKitAndTheNamedParts(int id)
+    {
+        using var host = new TestHost();
+        var c = Fleet.Classes[id];
+        var v = Fleet.Build(id).Instantiate(new Vec3(100, 0, 50), Quat.Identity);
+
+        Assert.Equal("Player", v.Tag);
+        Assert.Equal(c.Mass, v.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(c.MaxSteerAngle, v.GetComponent<VehiclePhysics>()!.maxSteerAngle);
+        var audio = v.GetComponent<VehicleAudio>()!;
+        Assert.NotNull(audio.audioSource);
+        Assert.NotNull(audio.audioBrake);
+        Assert.NotNull(audio.hornClip);
+        Assert.NotNull(audio.brakeClip);
+        Assert.NotNull(audio.specialClip);
+        var box = v.GetComponent<BoxCollider>()!;
+        Assert.False(box.IsTrigger);
+        Assert.Equal(c.Length, box.Size.Z);
+
+        foreach (var name in NamedNodes)
+            Assert.True(v.FindDeep(name) != null, $"{c.Name} has no '{name}'");
+
+        // Lamp lights stand where the lamp authoring puts them, from the body box's length.
+        Assert.Equal(new Vec3(100, 1f, 50 + 0.2f + c.Length / 2f), v.FindDeep("LampuDepan")!.Placement.Position);
+        Assert.Equal(new Vec3(100, 0.8f, 50 - (0.1f + c.Length / 2f)), v.FindDeep("LampuBelakang")!.Placement.Position);
+        foreach (var hidden in new[] { "LampuDepan", "LampuBelakang", "LampuJauh", "Reting", "wiper_Suara" })
+            Assert.False(v.FindDeep(hidden)!.ActiveSelf, hidden);
+
+        // Four wheels, each under its own pivot and outside the body pivot, so raising the body leaves them.
+        var airSus = v.FindDeep("AirSus")!;
+        var wheels = v.GetComponentsInChildren<WheelCollider>();
+        Assert.Equal(4, wheels.Count);
+        foreach (var w in wheels)
+        {
+            Assert.Equal(c.WheelRadius, w.Radius);
+            Assert.Equal(c.Spring, w.Spring);
+            Assert.Equal(c.Damper, w.Damper);
+            Assert.StartsWith("Wheel", w.SceneObject.Parent!.Name);
+            Assert.False(w.SceneObject.IsChildOf(airSus));
+        }
+        // The cab's wheel model, eye point and mirrors ride with the body.
+        foreach (var name in new[] { "Setir", "CameraSopir", "SpionSet" })
+            Assert.True(v.FindDeep(name)!.IsChildOf(airSus), name);
+        // The load node carries a load as its child 0.
+        Assert.True(v.FindDeep("Muatan")!.ChildCount > 0);
+    }
+
+    [Fact]
+    public void TheFleetHasFiveDistinctVehiclesAndTheFirstIsFree()
+    {
+        Assert.True(Fleet.Classes.Count >= 5);
+        Assert.Equal(0, Fleet.Classes[0].Price);
+        Assert.All(Fleet.Classes.Skip(1), c => Assert.True(c.Price > 0, c.Name));
+        Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => c.Kind).Distinct().Count());
+        Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => (c.Length, c.Width, c.Height)).Distinct().Count());
+        Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => c.Mass).Distinct().Count());
+        Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => c.Paint).Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void EachVehicleSettlesMidTravelAndFitsItsBody(int id)
+    {
+        var c = Fleet.Classes[id];
+        // A quarter of the weight on each spring sinks it to between a quarter and three quarters of its travel.
+        float sink = c.Mass * 9.81f / 4f / c.Spring;
+        Assert.InRange(sink / c.SuspensionDistance, 0.25f, 0.75f);
+        // Damping between a quarter and one of critical for a quarter of the mass: no bounce, no stiff ride.
+        float critical = 2f * MathF.Sqrt(c.Spring * c.Mass / 4f);
+        Assert.InRange(c.Damper / critical, 0.25f, 1f);
+        Assert.True(c.Wheelbase < c.Length && c.Track < c.Width, c.Name);
+        Assert.True(c.CenterOfMassHeight < c.Height * 0.5f, c.Name);
+    }
+}
