@@ -338,7 +338,11 @@ public class TripStartTests
         Route("Satu", "Dua");
         var gm = new TripFixture().Start(host);
         var group = gm.PanelSembunyi!;
+        var snd = new SceneObject("Suara");
+        var source = snd.AddComponent<SoundSource>();
+        snd.AddComponent<SndPlayer>(p => p.clickClip = new AudioClip("klik", new float[441]));
         gm.SembunyiKontrol();
+        Assert.Equal(1, source.OneShotsPlaying);
         Assert.True(gm.IsKontrolHidden);
         Assert.Equal(0f, group.Alpha);
         Assert.True(group.Interactable);
@@ -357,5 +361,64 @@ public class TripStartTests
         var first = host.LogLines.Lines.First(l => l.Text.StartsWith("Rewarded ad", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Error, first.Level);
         Assert.StartsWith("Rewarded ad failed to load an ad with error : ", first.Text);
+    }
+
+    sealed class FakeAd : IRewardedAd
+    {
+        public bool Destroyed;
+        public event Action? OnAdFullScreenContentClosed;
+        public bool CanShowAd() => !Destroyed;
+        public void Show(Action onReward) => onReward();
+        public void Destroy() => Destroyed = true;
+        public void Close() => OnAdFullScreenContentClosed?.Invoke();
+    }
+
+    sealed class FakeAdSource : IRewardedAdSource
+    {
+        public readonly List<string> Units = new();
+        public readonly List<FakeAd> Served = new();
+        public bool AnswerNothing;
+        public void Load(string adUnitId, Action<IRewardedAd?, string?> onLoaded)
+        {
+            Units.Add(adUnitId);
+            if (AnswerNothing) { onLoaded(null, null); return; }
+            var ad = new FakeAd();
+            Served.Add(ad);
+            onLoaded(ad, null);
+        }
+    }
+
+    [Fact]
+    public void ALoadedRewardedAdIsHeldAndReplacedAfterItCloses()
+    {
+        using var host = new TestHost();
+        var source = new FakeAdSource();
+        RewardedAds.Source = source;
+        Route("Satu", "Dua");
+        var gm = new TripFixture().Start(host);
+        Assert.Equal(new[] { RewardedAds.UnitId }, source.Units);
+        Assert.Same(source.Served[0], gm.RewardedAd);
+
+        source.Served[0].Close();
+        Assert.True(source.Served[0].Destroyed);
+        Assert.Equal(2, source.Units.Count);
+        Assert.Same(source.Served[1], gm.RewardedAd);
+        var lines = host.LogLines.Lines.Select(l => l.Text).ToList();
+        int closed = lines.IndexOf("Rewarded ad full screen content closed.");
+        Assert.True(closed >= 0 && lines.IndexOf("Destroying rewarded ad.") > closed);
+        // An old advertisement closing again asks for nothing more.
+        source.Served[0].Close();
+        Assert.Equal(2, source.Units.Count);
+    }
+
+    [Fact]
+    public void ALoadAnsweringNeitherAdNorErrorIsLoggedAsUnexpected()
+    {
+        using var host = new TestHost();
+        RewardedAds.Source = new FakeAdSource { AnswerNothing = true };
+        Route("Satu", "Dua");
+        var gm = new TripFixture().Start(host);
+        Assert.Null(gm.RewardedAd);
+        Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text == "Unexpected error: Rewarded load event fired with null ad and null error.");
     }
 }
