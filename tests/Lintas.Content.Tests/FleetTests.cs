@@ -100,4 +100,19 @@ public class FleetTests
         Assert.True(c.Wheelbase < c.Length && c.Track < c.Width, c.Name);
         Assert.True(c.CenterOfMassHeight < c.Height * 0.5f, c.Name);
     }
+
+    [Fact]
+    public void TheDrawnWheelFollowsItsSpringAndSteer()
+    {
+        using var host = new TestHost();
+        var v = Fleet.Build(1).Instantiate(new Vec3(0, 0, 0), Quat.Identity);
+        var pivot = v.Find("WheelFL")!;
+        var wheel = pivot.GetComponentInChildren<WheelCollider>()!;
+        var model = pivot.Find("Model")!;
+        wheel.Travel = 0.2f;
+        wheel.SteerAngle = 30f;
+        host.Frame();
+        Assert.Equal(pivot.Placement.Position.Y - 0.2f, model.Placement.Position.Y, 4);
+        Assert.Equal(30f, MathX.Angle(pivot.Placement.Rotation, model.Placement.Rotation), 2);
+    }
 }

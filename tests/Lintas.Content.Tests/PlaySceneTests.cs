@@ -277,6 +277,9 @@ public class PlaySceneTests
         Assert.False(gm.PanelLoadingMap!.ActiveInHierarchy);
         Assert.False(gm.screenFade!.RaycastTarget);
         Assert.True(gm.CanvasLoading!.ActiveSelf);
+        host.Frame();
+        Assert.Equal(gm.IndRetingKiri!.Color, gm.OriginalColor);
+        Assert.NotEqual(gm.yellowColor, gm.OriginalColor);
         host.Seconds(3f);
         Assert.False(gm.CanvasLoading.ActiveSelf);
         Assert.True(gm.screenFade.Color.A <= 0f);

@@ -15,6 +15,7 @@ public static class PlayScene
     static readonly Rgba PanelColor = new(0.06f, 0.08f, 0.11f, 0.78f);
     static readonly Rgba CaptionColor = new(0.72f, 0.78f, 0.85f, 1f);
     static readonly Rgba AccentColor = new(1f, 0.80f, 0.25f, 1f);
+    static readonly Rgba TellTaleOff = new(0.42f, 0.45f, 0.50f, 0.85f);
 
     public static IEnumerable<float>? Build(Scene scene)
     {
@@ -152,6 +153,7 @@ public static class PlayScene
         public CanvasGroup Sembunyi = null!;
         public Image Fade = null!, LoadingBar = null!;
         public Button HideButton = null!;
+        public Image RetingKiri = null!, RetingKanan = null!, Lampu = null!, LampuJauh = null!;
 
         public void Apply(GameManager g)
         {
@@ -160,6 +162,7 @@ public static class PlayScene
             g.KontrolSetir = Setir; g.KontrolTombol = Tombol;
             g.PanelSembunyi = Sembunyi;
             g.screenFade = Fade;
+            g.IndRetingKiri = RetingKiri; g.IndRetingKanan = RetingKanan; g.IndLampu = Lampu; g.IndLampuJauh = LampuJauh;
             g.CanvasLoading = Loading; g.loadingBar = LoadingBar; g.PanelLoadingMap = LoadingMap;
             HideButton.OnClick.AddListener(g.SembunyiKontrol);
         }
@@ -189,6 +192,13 @@ public static class PlayScene
         hide.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
         h.HideButton = hide.AddComponent<Button>(b => b.Key = Key.Tab);
         Label("Teks", hide, Vec2.Zero, new(240, 80), "Sembunyi [Tab]", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f));
+
+        // Dashboard tell-tales under the top bar: indicators either side of the headlight and high-beam icons.
+        var tells = Box("Indikator", canvas, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -132), new(420, 64));
+        h.RetingKiri = TellTale("IndRetingKiri", tells, -165, "<");
+        h.Lampu = TellTale("IndLampu", tells, -55, "L");
+        h.LampuJauh = TellTale("IndLampuJauh", tells, 55, "J");
+        h.RetingKanan = TellTale("IndRetingKanan", tells, 165, ">");
 
         // Driving controls: the hide-controls group holds both control sets.
         h.Kontrol = Box("PanelKontrol", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
@@ -232,6 +242,15 @@ public static class PlayScene
         h.LoadingBar = bar.AddComponent<Image>(i => { i.Color = AccentColor; i.Fill = FillMethod.Horizontal; i.FillAmount = 0f; i.CornerRadius = 14; });
 
         return h;
+    }
+
+    /// <summary>A tell-tale icon in its "off" colour, with its symbol drawn over it.</summary>
+    static Image TellTale(string name, SceneObject parent, float x, string glyph)
+    {
+        var o = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(x, 0), new(90, 56));
+        var image = o.AddComponent<Image>(i => { i.Color = TellTaleOff; i.CornerRadius = 12; i.RaycastTarget = false; });
+        Label("Simbol", o, Vec2.Zero, new(90, 56), glyph, 38, new Rgba(0.05f, 0.05f, 0.06f, 1f), TextAlign.Center, anchor: new(0.5f, 0.5f));
+        return image;
     }
 
     static void Stretch(RectBox r)

@@ -303,7 +303,7 @@ public static class Fleet
 
         var wheel = new SceneObject("Setir", cab);
         wheel.Placement.LocalPosition = new Vec3(0, 0.85f, 0.55f);
-        wheel.Placement.LocalRotation = MathX.Euler(-60f, 0, 0); // rim tilted towards the driver; roll turns it
+        wheel.Placement.LocalRotation = MathX.Euler(60f, 0, 0); // steep bus column: the far edge of the rim sits higher; roll turns it
         var rim = new MeshBuilder("setir");
         for (int i = 0; i < 10; i++)
         {
