@@ -97,6 +97,21 @@ public class PlaySceneTests
     }
 
     [Fact]
+    public void TheVehicleIsHeldOnItsSpawnUntilItsRoadHasLoaded()
+    {
+        using var host = new TestHost();
+        Route("Empat", 4, "Satu", 1);
+        var gm = StartPlay(host, frames: 1);
+        var body = gm.PlayerVehicle!.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsKinematic);
+        Assert.True(gm.IsVehicleHeld);
+        host.Frames(3);
+        Assert.True(SceneHost.IsLoaded("Terrain 4"));
+        Assert.False(body.IsKinematic);
+        Assert.False(gm.IsVehicleHeld);
+    }
+
+    [Fact]
     public void ASpawnAtExactly6000LoadsSectionTwo()
     {
         using var host = new TestHost();

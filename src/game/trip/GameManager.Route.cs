@@ -90,9 +90,24 @@ public sealed partial class GameManager
         if (id < 0 || id >= Vehicle.Count || Vehicle[id] == null)
         {
             // An id from a larger fleet or a damaged store: drive the first vehicle rather than none.
-            Log.Warning($"CarID {id} is not a vehicle (0..{Vehicle.Count - 1}); driving vehicle 0");
-            id = 0;
+            int first = Vehicle.FindIndex(t => t != null);
+            if (first < 0)
+            {
+                Log.Error("GameManager has no vehicle templates; no vehicle is created");
+                return;
+            }
+            Log.Warning($"CarID {id} is not a vehicle (0..{Vehicle.Count - 1}); driving vehicle {first}");
+            id = first;
         }
         player = Vehicle[id].Instantiate(Spawnpoint.Placement.Position, Spawnpoint.Placement.Rotation);
+
+        // The road under the spawn point is still loading: keep the vehicle where it stands until it is there.
+        var body = player.GetComponent<Rigidbody>();
+        if (body != null && !body.IsKinematic && @async != null && !@async.IsDone)
+        {
+            body.IsKinematic = true;
+            body.PropertiesChanged();
+            heldBody = body;
+        }
     }
 }

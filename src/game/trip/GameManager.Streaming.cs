@@ -12,6 +12,19 @@ public sealed partial class GameManager
     public SceneObject? PanelLoadingMap;
     public SceneObject? Crane, Esquina, Teleport1, Teleport2, Teleport3, Teleport4, CinematicParent;
 
+    Rigidbody? heldBody;
+
+    /// <summary>Whether the player's vehicle is held still while its first road section loads.</summary>
+    public bool IsVehicleHeld => heldBody != null;
+
+    void ReleaseHeldVehicle()
+    {
+        if (heldBody == null) return;
+        heldBody.IsKinematic = false;
+        heldBody.PropertiesChanged();
+        heldBody = null;
+    }
+
     /// <summary>The load of a road section in flight (or last finished).</summary>
     public SceneOp? SectionLoad => @async;
 
@@ -28,6 +41,7 @@ public sealed partial class GameManager
             }
         }
         TakeSectionNodes(SectionScene(posisiX) + " Data");
+        ReleaseHeldVehicle();
         if (loadingBar != null) loadingBar.FillAmount = 0f;
         CanvasLoading?.SetActive(false);
         StartRoutine(ScreenFadeOut(0.5f));
