@@ -115,4 +115,38 @@ public class FleetTests
         Assert.Equal(pivot.Placement.Position.Y - 0.2f, model.Placement.Position.Y, 4);
         Assert.Equal(30f, MathX.Angle(pivot.Placement.Rotation, model.Placement.Rotation), 2);
     }
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void EveryPartSitsOnTheVehicleAndTheWheelsUnderIt(int id)
+    {
+        using var host = new TestHost();
+        var c = Fleet.Classes[id];
+        var v = Fleet.Build(id).Instantiate(Vec3.Zero, Quat.Identity);
+        var box = v.GetComponent<BoxCollider>()!;
+        var lo = box.Center - box.Size * 0.5f - Vec3.One;
+        var hi = box.Center + box.Size * 0.5f + Vec3.One;
+        foreach (var o in Descendants(v))
+        {
+            var p = o.Placement.Position;
+            Assert.True(p.X >= lo.X && p.X <= hi.X && p.Y >= -1f && p.Y <= hi.Y && p.Z >= lo.Z && p.Z <= hi.Z, $"{c.Name}: {o.Name} at {p}");
+        }
+        // Resting half-way down its travel, each tyre touches the road under the vehicle's own origin.
+        foreach (var w in v.GetComponentsInChildren<WheelCollider>())
+        {
+            float contact = w.Placement.Position.Y - w.SuspensionDistance * 0.5f - w.Radius;
+            Assert.Equal(0f, contact, 3);
+        }
+        Assert.True(box.Center.Y - box.Size.Y * 0.5f > 0.3f, "the body clears the road");
+    }
+
+    static IEnumerable<SceneObject> Descendants(SceneObject o)
+    {
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var ch = o.GetChild(i);
+            yield return ch;
+            foreach (var d in Descendants(ch)) yield return d;
+        }
+    }
 }

@@ -297,7 +297,7 @@ public static class Fleet
         var dash = new MeshBuilder("kabin")
             .Box(new Vec3(0, 0.2f, 0), new Vec3(0.55f, 0.1f, 0.55f), Seat)              // seat
             .Box(new Vec3(0, 0.55f, -0.25f), new Vec3(0.55f, 0.7f, 0.1f), Seat)         // back rest
-            .Box(new Vec3(-seatX * 0.5f, 0.7f, 0.85f), new Vec3(c.Width - 0.2f, 0.35f, 0.5f), Dark) // dashboard
+            .Box(new Vec3(-seatX, 0.7f, 0.85f), new Vec3(c.Width - 0.2f, 0.35f, 0.5f), Dark)   // dashboard, across the cab
             .Build();
         cab.AddComponent<MeshRenderer>(r => { r.Mesh = dash; r.SharedMaterial = Painted; });
 
