@@ -349,7 +349,9 @@ public static class Fleet
         float x = c.Width * 0.5f - 0.25f;
         Lens(airSus, "Lampu_Depan", new Vec3(0, lampY, front), new Vec3(c.Width - 0.3f, 0.18f, 0.04f), LampuMati);
         Lens(airSus, "Lampu_Belakang", new Vec3(0, lampY + 0.2f, back), new Vec3(c.Width - 0.4f, 0.16f, 0.04f), LampuMati);
-        Lens(airSus, "LampuBelakangG", new Vec3(0, floor + (c.Height - floor) * 0.9f, back), new Vec3(c.Width * 0.5f, 0.08f, 0.04f), LampuMati);
+        // The second tail lens: high on a closed body, on the tailgate of the open bed.
+        float highTail = c.Kind == VehicleKind.Truck ? floor + 1.1f : floor + (c.Height - floor) * 0.9f;
+        Lens(airSus, "LampuBelakangG", new Vec3(0, highTail, back), new Vec3(c.Width * 0.5f, 0.08f, 0.04f), LampuMati);
         Lens(airSus, "Lampu_Reting_Kiri", new Vec3(-x, lampY - 0.2f, front), new Vec3(0.25f, 0.12f, 0.05f), LampuMati);
         Lens(airSus, "Lampu_Reting_Kanan", new Vec3(x, lampY - 0.2f, front), new Vec3(0.25f, 0.12f, 0.05f), LampuMati);
         Lens(airSus, "LampuRetingKiriG", new Vec3(-x, lampY - 0.2f, back), new Vec3(0.25f, 0.12f, 0.05f), LampuMati);
@@ -411,16 +413,15 @@ public static class Fleet
             Door(airSus, "Pintu_Double1", new Vec3(-side, floor + doorH * 0.5f, mid + 0.6f), new Vec3(0.05f, doorH, 0.58f), Glass.Color, hingeAtFront: true);
             Door(airSus, "Pintu_Double2", new Vec3(-side, floor + doorH * 0.5f, mid - 0.6f), new Vec3(0.05f, doorH, 0.58f), Glass.Color, hingeAtFront: false);
         }
-        // Engine cover at the back (front on the truck and minibus), luggage or tail hatch.
+        // Engine cover: a front panel hinged at its top on the truck and minibus, a rear lid on the buses.
         bool engineFront = c.Kind is VehicleKind.Truck or VehicleKind.Minibus;
-        float engineZ = engineFront ? c.Length * 0.5f - 0.4f : -c.Length * 0.5f;
         var mesin = new SceneObject("Pintu_Mesin", airSus);
-        mesin.Placement.LocalPosition = new Vec3(0, engineFront ? floor + h * 0.5f : floor + h * 0.45f, engineFront ? engineZ - 0.4f : engineZ - 0.03f);
+        mesin.Placement.LocalPosition = engineFront
+            ? new Vec3(0, floor + Math.Min(h * 0.45f, 0.95f), c.Length * 0.5f + 0.05f)
+            : new Vec3(0, floor + h * 0.45f, -c.Length * 0.5f - 0.03f);
         mesin.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = engineFront
-                ? new MeshBuilder("pintu mesin").Box(new Vec3(0, 0.01f, 0.4f), new Vec3(c.Width * 0.8f, 0.04f, 0.8f), door).Build()
-                : new MeshBuilder("pintu mesin").Box(new Vec3(0, -0.4f, 0), new Vec3(c.Width * 0.8f, 0.8f, 0.04f), door).Build();
+            r.Mesh = new MeshBuilder("pintu mesin").Box(new Vec3(0, -0.3f, 0), new Vec3(c.Width * 0.7f, 0.6f, 0.04f), door).Build();
             r.SharedMaterial = Painted;
         });
         var bagasi = new SceneObject("Pintu_Bagasi", airSus);
@@ -486,7 +487,7 @@ public static class Fleet
         {
             float bedCenter = (-c.Length * 0.5f + (c.Length * 0.5f - 2.3f)) * 0.5f;
             node.Placement.LocalPosition = new Vec3(0, floor + 0.41f, bedCenter);
-            crate = new Vec3(c.Width * 0.7f, 0.8f, 2.2f);
+            crate = new Vec3(c.Width * 0.7f, 1.3f, 2.4f);
         }
         else
         {
