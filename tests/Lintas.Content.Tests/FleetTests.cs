@@ -149,4 +149,26 @@ public class FleetTests
             foreach (var d in Descendants(ch)) yield return d;
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void ThePartHoldersPointAtTheVehiclesOwnNodes(int id)
+    {
+        using var host = new TestHost();
+        var v = Fleet.Build(id).Instantiate(Vec3.Zero, Quat.Identity);
+        var lamp = v.GetComponent<Lintas.Game.VehicleLamp>()!;
+        var doors = v.GetComponent<Lintas.Game.VehicleDoors>()!;
+        var wiper = v.GetComponent<Lintas.Game.VehicleWiper>()!;
+        var renderers = new[] { lamp.LampuBelakang, lamp.LampuDepan, lamp.LampuRetingKanan, lamp.LampuRetingKiri, lamp.LampuBelakangG,
+                                lamp.LampuRetingKananG, lamp.LampuRetingKiriG, lamp.StroboLamp, lamp.StroboList };
+        Assert.All(renderers, r => Assert.True(r != null && r.SceneObject.IsChildOf(v)));
+        var nodes = new[] { lamp.LampuNyalaDepan, lamp.LampuNyalaBelakang, lamp.LampuJauh, lamp.Reting, doors.PintuKiri, doors.PintuDouble1,
+                            doors.PintuDouble2, doors.PintuKanan, doors.PintuAtas, doors.PintuBawah, wiper.WiperKiri, wiper.WiperKanan, wiper.SuaraWiper };
+        Assert.All(nodes, n => Assert.True(n != null && n.IsChildOf(v)));
+        Assert.Equal("Pintu_Mesin", doors.PintuAtas!.Name);
+        Assert.Equal("Pintu_Bagasi", doors.PintuBawah!.Name);
+        Assert.All(new[] { lamp.LampuMati, lamp.LampuKuning, lamp.LampuMerah, lamp.LampuPutih, lamp.LampuStroboOff, lamp.LampuStroboOn }, m => Assert.NotNull(m));
+        Assert.Same(Fleet.LampuMati, lamp.LampuDepan!.SharedMaterial);
+        Assert.Same(Fleet.LampuStroboOff, lamp.StroboLamp!.SharedMaterial);
+    }
 }

@@ -112,6 +112,27 @@ public class PlaySceneTests
     }
 
     [Fact]
+    public void BeforeTheFirstFrameTheTripTakesTheVehiclesParts()
+    {
+        using var host = new TestHost();
+        Route("Satu", 1, "Dua", 2);
+        PrefsStore.SetInt("CarID", 2);
+        var gm = StartPlay(host);
+        var v = gm.PlayerVehicle!;
+        Assert.Same(v.GetComponent<VehiclePhysics>(), gm.VehicleController);
+        Assert.Same(v.GetComponent<VehicleAudio>(), gm.PlayerAudio);
+        Assert.Same(v.FindDeep("Pintu_Kiri"), gm.PintuKiri);
+        Assert.Same(v.FindDeep("Pintu_Mesin"), gm.PintuAtas);
+        Assert.Equal(gm.PintuKiri!.Placement.LocalRotation, gm.Rotasi_Pintu_Kiri);
+        Assert.True(gm.kiri && gm.kanan && gm.atas && gm.bawah);
+        Assert.Same(v.FindDeep("Lampu_Depan")!.GetComponent<MeshRenderer>(), gm.LampuDepan);
+        Assert.Same(Fleet.LampuKuning, gm.LampuKuning);
+        Assert.Same(v.FindDeep("wiper_Suara"), gm.SuaraWiper);
+        // Lights and the wiper sound start off.
+        Assert.All(new[] { gm.LampuNyalaDepan!, gm.LampuNyalaBelakang!, gm.LampuJauh!, gm.Reting!, gm.SuaraWiper! }, o => Assert.False(o.ActiveSelf));
+    }
+
+    [Fact]
     public void ASpawnAtExactly6000LoadsSectionTwo()
     {
         using var host = new TestHost();

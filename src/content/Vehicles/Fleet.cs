@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lintas.Core;
+using Lintas.Game;
 
 namespace Lintas.Content;
 
@@ -139,7 +140,48 @@ public static class Fleet
         BuildWipers(airSus, c, floor);
         BuildLoad(airSus, c, floor);
         new SceneObject("Dummy", airSus);
+        AddPartHolders(root);
         return t;
+    }
+
+    /// <summary>The lamp, door and wiper holders, filled from the named nodes of this vehicle only.</summary>
+    static void AddPartHolders(SceneObject root)
+    {
+        SceneObject Node(string name) => root.FindDeep(name) ?? root.FindDeep("Dummy")!;
+        MeshRenderer? Lens(string name) => Node(name).GetComponent<MeshRenderer>();
+        root.AddComponent<VehicleLamp>(l =>
+        {
+            l.LampuBelakang = Lens("Lampu_Belakang");
+            l.LampuDepan = Lens("Lampu_Depan");
+            l.LampuRetingKanan = Lens("Lampu_Reting_Kanan");
+            l.LampuRetingKiri = Lens("Lampu_Reting_Kiri");
+            l.LampuBelakangG = Lens("LampuBelakangG");
+            l.LampuRetingKananG = Lens("LampuRetingKananG");
+            l.LampuRetingKiriG = Lens("LampuRetingKiriG");
+            l.StroboLamp = Lens("StroboLamp");
+            l.StroboList = Lens("StroboList");
+            l.LampuNyalaDepan = Node("LampuDepan");
+            l.LampuNyalaBelakang = Node("LampuBelakang");
+            l.LampuJauh = Node("LampuJauh");
+            l.Reting = Node("Reting");
+            l.LampuMati = LampuMati; l.LampuKuning = LampuKuning; l.LampuMerah = LampuMerah; l.LampuPutih = LampuPutih;
+            l.LampuStroboOff = LampuStroboOff; l.LampuStroboOn = LampuStroboOn;
+        });
+        root.AddComponent<VehicleDoors>(d =>
+        {
+            d.PintuKiri = Node("Pintu_Kiri");
+            d.PintuDouble1 = Node("Pintu_Double1");
+            d.PintuDouble2 = Node("Pintu_Double2");
+            d.PintuKanan = Node("Pintu_Kanan");
+            d.PintuAtas = Node("Pintu_Mesin");
+            d.PintuBawah = Node("Pintu_Bagasi");
+        });
+        root.AddComponent<VehicleWiper>(w =>
+        {
+            w.WiperKiri = Node("wiper-kiri");
+            w.WiperKanan = Node("wiper-kanan");
+            w.SuaraWiper = Node("wiper_Suara");
+        });
     }
 
     // ---- wheels ----
