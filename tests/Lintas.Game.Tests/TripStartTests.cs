@@ -366,19 +366,27 @@ public class TripStartTests
     sealed class FakeAd : IRewardedAd
     {
         public bool Destroyed;
-        public event Action? OnAdFullScreenContentClosed;
         public bool CanShowAd() => !Destroyed;
-        public void Show(Action onReward) => onReward();
+        public void Show(Action<AdReward> onReward) => onReward(new AdReward(1, "coins"));
         public void Destroy() => Destroyed = true;
-        public void Close() => OnAdFullScreenContentClosed?.Invoke();
+        public void Close() => FullScreenContentClosed?.Invoke();
+        public AdResponseInfo? ResponseInfo => null;
+        public event Action<AdValue>? Paid { add { } remove { } }
+        public event Action? ImpressionRecorded { add { } remove { } }
+        public event Action? Clicked { add { } remove { } }
+        public event Action? FullScreenContentOpened { add { } remove { } }
+        public event Action? FullScreenContentClosed;
+        public event Action<AdError>? FullScreenContentFailed { add { } remove { } }
     }
 
-    sealed class FakeAdSource : IRewardedAdSource
+    /// <summary>Serves a rewarded advertisement to every load (or nothing at all), recording the units asked for.</summary>
+    sealed class RewardedSource : IAdService
     {
+        readonly NoAdService none = new();
         public readonly List<string> Units = new();
         public readonly List<FakeAd> Served = new();
         public bool AnswerNothing;
-        public void Load(string adUnitId, Action<IRewardedAd?, string?> onLoaded)
+        public void LoadRewarded(string adUnitId, Action<IRewardedAd?, AdError?> onLoaded)
         {
             Units.Add(adUnitId);
             if (AnswerNothing) { onLoaded(null, null); return; }
@@ -386,17 +394,23 @@ public class TripStartTests
             Served.Add(ad);
             onLoaded(ad, null);
         }
+        public void Initialize(Action<AdInitStatus?> onComplete) => none.Initialize(onComplete);
+        public void SetTestDevices(IReadOnlyList<string> deviceIds) { }
+        public IBannerView CreateBanner(string adUnitId, int widthDp, AdPosition position) => none.CreateBanner(adUnitId, widthDp, position);
+        public void LoadInterstitial(string adUnitId, Action<IInterstitialAd?, AdError?> onLoaded) => none.LoadInterstitial(adUnitId, onLoaded);
+        public void LoadAppOpen(string adUnitId, AdOrientation orientation, Action<IAppOpenAd?, AdError?> onLoaded) => none.LoadAppOpen(adUnitId, orientation, onLoaded);
+        public event Action<AppState>? AppStateChanged { add { } remove { } }
     }
 
     [Fact]
     public void ALoadedRewardedAdIsHeldAndReplacedAfterItCloses()
     {
         using var host = new TestHost();
-        var source = new FakeAdSource();
-        RewardedAds.Source = source;
+        var source = new RewardedSource();
+        AdServices.Service = source;
         Route("Satu", "Dua");
         var gm = new TripFixture().Start(host);
-        Assert.Equal(new[] { RewardedAds.UnitId }, source.Units);
+        Assert.Equal(new[] { Config.Rewarded }, source.Units);
         Assert.Same(source.Served[0], gm.RewardedAd);
 
         source.Served[0].Close();
@@ -415,7 +429,7 @@ public class TripStartTests
     public void ALoadAnsweringNeitherAdNorErrorIsLoggedAsUnexpected()
     {
         using var host = new TestHost();
-        RewardedAds.Source = new FakeAdSource { AnswerNothing = true };
+        AdServices.Service = new RewardedSource { AnswerNothing = true };
         Route("Satu", "Dua");
         var gm = new TripFixture().Start(host);
         Assert.Null(gm.RewardedAd);

@@ -13,7 +13,7 @@ public sealed partial class GameManager
     public void LoadRewardedAd()
     {
         if (_rewardedAd != null) DestroyRewardedAd();
-        RewardedAds.Source.Load(RewardedAds.UnitId, OnRewardedLoaded);
+        AdServices.Service.LoadRewarded(Config.Rewarded, OnRewardedLoaded);
     }
 
     /// <summary>Destroys the held advertisement, if any.</summary>
@@ -21,12 +21,12 @@ public sealed partial class GameManager
     {
         if (_rewardedAd == null) return;
         Log.Info("Destroying rewarded ad.");
-        _rewardedAd.OnAdFullScreenContentClosed -= OnRewardedClosed;
+        _rewardedAd.FullScreenContentClosed -= OnRewardedClosed;
         _rewardedAd.Destroy();
         _rewardedAd = null;
     }
 
-    void OnRewardedLoaded(IRewardedAd? ad, string? error)
+    void OnRewardedLoaded(IRewardedAd? ad, AdError? error)
     {
         if (error != null)
         {
@@ -39,7 +39,7 @@ public sealed partial class GameManager
             return;
         }
         _rewardedAd = ad;
-        ad.OnAdFullScreenContentClosed += OnRewardedClosed;
+        ad.FullScreenContentClosed += OnRewardedClosed;
     }
 
     void OnRewardedClosed()
