@@ -39,12 +39,13 @@ public static class PlayScene
         high.SetActive(false);
 
         var sounds = scene.CreateObject("SndPlayer");
-        sounds.AddComponent<SoundSource>();
+        sounds.AddComponent<SoundSource>(s => s.Volume = 0.8f);
+        // The same interface sounds as the menu's.
         sounds.AddComponent<SndPlayer>(p =>
         {
-            p.clickClip = VehicleSounds.Click();
-            p.beepClip = VehicleSounds.Beep();
-            p.engineStartClip = VehicleSounds.EngineStart();
+            p.clickClip = InterimClips.Click;
+            p.beepClip = InterimClips.Beep;
+            p.engineStartClip = InterimClips.EngineStart;
         });
 
         var sun = scene.CreateObject("Sun");

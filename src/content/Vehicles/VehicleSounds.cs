@@ -2,7 +2,7 @@ using Lintas.Core;
 
 namespace Lintas.Content;
 
-/// <summary>Synthesised vehicle and interface sounds, made once and shared.</summary>
+/// <summary>Synthesised vehicle sounds, made once and shared.</summary>
 public static class VehicleSounds
 {
     const int Rate = 22050;
@@ -66,33 +66,6 @@ public static class VehicleSounds
         {
             float sweep = MathF.Abs(MathF.Sin(MathF.PI * t / (len * 0.5f)));
             return 0.12f * sweep * (float)(rng.NextDouble() * 2 - 1);
-        });
-    }
-
-    /// <summary>The interface click: a short, dry tick.</summary>
-    public static AudioClip Click()
-    {
-        const float len = 0.035f;
-        return Make("klik", len, t => 0.6f * MathF.Exp(-160f * t) * MathF.Sin(2 * MathF.PI * 2400f * t));
-    }
-
-    /// <summary>The interface beep.</summary>
-    public static AudioClip Beep()
-    {
-        const float len = 0.14f;
-        return Make("bip", len, t => Envelope(t, len, 0.01f) * 0.4f * MathF.Sin(2 * MathF.PI * 1320f * t));
-    }
-
-    /// <summary>An engine turning over and catching.</summary>
-    public static AudioClip EngineStart()
-    {
-        const float len = 1.4f;
-        var rng = new Random(3);
-        return Make("starter", len, t =>
-        {
-            float crank = t < 0.7f ? 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 9f * t) : 1f;
-            float f = t < 0.7f ? 45f : 45f + 20f * MathF.Exp(-4f * (t - 0.7f));
-            return Envelope(t, len, 0.05f) * 0.35f * crank * (Square(f * t) * 0.6f + 0.4f * (float)(rng.NextDouble() * 2 - 1));
         });
     }
 }
