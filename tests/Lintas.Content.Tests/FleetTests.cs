@@ -45,6 +45,16 @@ public class FleetTests
         Assert.False(box.IsTrigger);
         Assert.Equal(c.Length, box.Size.Z);
 
+        var view = v.GetComponent<Lintas.Game.VehicleView>()!;
+        Assert.Equal(id, view.carID);
+        Assert.Same(v.FindDeep("Setir")!.Placement, view.steeringWheel);
+        Assert.Same(v.FindDeep("CameraSopir")!.Placement, view.driverView);
+        Assert.Same(v.FindDeep("SpionSet"), view.Spion);
+        Assert.Equal(c.ViewDistance, view.viewDistance);
+        Assert.NotNull(v.GetComponent<Lintas.Game.CarInput>());
+        var engine = v.GetComponent<Lintas.Game.EngineSound>()!;
+        Assert.NotSame(engine.audioClipInt, engine.audioClipExt);
+
         foreach (var name in NamedNodes)
             Assert.True(v.FindDeep(name) != null, $"{c.Name} has no '{name}'");
 

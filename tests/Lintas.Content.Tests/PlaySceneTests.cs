@@ -130,6 +130,8 @@ public class PlaySceneTests
         Assert.Same(v.FindDeep("wiper_Suara"), gm.SuaraWiper);
         // Lights and the wiper sound start off.
         Assert.All(new[] { gm.LampuNyalaDepan!, gm.LampuNyalaBelakang!, gm.LampuJauh!, gm.Reting!, gm.SuaraWiper! }, o => Assert.False(o.ActiveSelf));
+        // A well-formed start has nothing to warn about (the controls find their input reader on the vehicle).
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]
@@ -322,17 +324,14 @@ public class PlaySceneTests
     }
 
     [Fact]
-    public void WithoutACameraRigThePlayCameraLooksAtTheVehicle()
+    public void ThePlayCameraGivesWayToTheRigOrLooksAtTheVehicle()
     {
         using var host = new TestHost();
         var gm = StartPlay(host);
-        var camera = SceneObject.FindByName("PlayCamera");
-        if (SceneObject.FindByName("MainCamera") != null)
-        {
-            Assert.False(camera!.ActiveInHierarchy);
-            return;
-        }
-        Assert.True(camera!.ActiveInHierarchy);
+        var camera = SceneHost.ActiveScene.FindRoot("PlayCamera")!;
+        var rig = SceneObject.FindByName("MainCamera");
+        Assert.Equal(rig == null, camera.ActiveInHierarchy);
+        if (rig != null) return;
         var toVehicle = gm.PlayerVehicle!.Placement.Position - camera.Placement.Position;
         Assert.True(toVehicle.Length() > 5f);
         Assert.True(Vec3.Dot(Vec3.Normalize(toVehicle), camera.Placement.Forward) > 0.9f);

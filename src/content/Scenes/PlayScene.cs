@@ -194,15 +194,15 @@ public static class PlayScene
         h.HideButton = hide.AddComponent<Button>(b => b.Key = Key.Tab);
         Label("Teks", hide, Vec2.Zero, new(240, 80), "Sembunyi [Tab]", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f));
 
-        // Dashboard tell-tales under the top bar: indicators either side of the headlight and high-beam icons.
-        var tells = Box("Indikator", canvas, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -132), new(420, 64));
+        // Driving controls: the hide-controls group holds both control sets.
+        h.Kontrol = Box("PanelKontrol", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+
+        // Tell-tales just above the dashboard: indicators either side of the headlight and high-beam icons.
+        var tells = Box("Indikator", h.Kontrol, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 346), new(420, 64));
         h.RetingKiri = TellTale("IndRetingKiri", tells, -165, "<");
         h.Lampu = TellTale("IndLampu", tells, -55, "L");
         h.LampuJauh = TellTale("IndLampuJauh", tells, 55, "J");
         h.RetingKanan = TellTale("IndRetingKanan", tells, 165, ">");
-
-        // Driving controls: the hide-controls group holds both control sets.
-        h.Kontrol = Box("PanelKontrol", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var sembunyi = Box("PanelSembunyi", h.Kontrol, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         h.Sembunyi = sembunyi.AddComponent<CanvasGroup>();
         h.Setir = Box("KontrolSetir", sembunyi, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);

@@ -25,7 +25,8 @@ public sealed record VehicleClass(
 /// The vehicles the player can buy and drive. Every template is tagged "Player" and carries the physics body,
 /// the vehicle kit, and the named nodes the trip looks for: lamps, doors and wipers under their authoring
 /// names, a "Dummy" placeholder, a cab with the "Setir" wheel model, the "CameraSopir" eye point and the
-/// "SpionSet" mirrors, wheel pivots, the "AirSus" body pivot and the load node.
+/// "SpionSet" mirrors, wheel pivots, the "AirSus" body pivot and the load node; and the input reader, the view
+/// settings and the engine sound switch.
 /// </summary>
 public static class Fleet
 {
@@ -113,7 +114,10 @@ public static class Fleet
             b.Center = new Vec3(0, floor + bodyHeight * 0.5f, 0);
         });
         root.AddComponent<VehiclePhysics>(v => v.maxSteerAngle = c.MaxSteerAngle);
-        var engine = root.AddComponent<SoundSource>(s => { s.Loop = true; s.Volume = 0.8f; });
+        var outside = VehicleSounds.EngineLoop(c.Kind, inside: false);
+        var engine = root.AddComponent<SoundSource>(s => { s.Clip = outside; s.Loop = true; s.PlayOnEnable = true; s.Volume = 0.8f; });
+        root.AddComponent<CarInput>();
+        root.AddComponent<EngineSound>(e => { e.audioClipExt = outside; e.audioClipInt = VehicleSounds.EngineLoop(c.Kind, inside: true); });
         var brakeNode = new SceneObject("Suara Rem", root);
         var brake = brakeNode.AddComponent<SoundSource>(s => s.Volume = 0.7f);
         root.AddComponent<VehicleAudio>(a =>
@@ -141,6 +145,15 @@ public static class Fleet
         BuildLoad(airSus, c, floor);
         new SceneObject("Dummy", airSus);
         AddPartHolders(root);
+        root.AddComponent<VehicleView>(v =>
+        {
+            v.carID = id;
+            v.steeringWheel = root.FindDeep("Setir")!.Placement;
+            v.driverView = root.FindDeep("CameraSopir")!.Placement;
+            v.Spion = root.FindDeep("SpionSet");
+            v.viewDistance = c.ViewDistance;
+            v.viewHeight = c.ViewHeight;
+        });
         return t;
     }
 

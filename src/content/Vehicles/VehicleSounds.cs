@@ -68,4 +68,25 @@ public static class VehicleSounds
             return 0.12f * sweep * (float)(rng.NextDouble() * 2 - 1);
         });
     }
+
+    /// <summary>
+    /// A diesel idling, as a seamless one-second loop: the firing note and its harmonics with a little roughness.
+    /// From inside the cab the high harmonics are muffled.
+    /// </summary>
+    public static AudioClip EngineLoop(VehicleKind kind, bool inside)
+    {
+        float firing = kind switch { VehicleKind.Minibus => 48f, VehicleKind.Truck => 38f, _ => 34f };
+        return Make($"mesin {kind} {(inside ? "dalam" : "luar")}", 1f, t =>
+        {
+            float v = 0f;
+            for (int h = 1; h <= 8; h++)
+            {
+                float gain = (inside ? MathF.Pow(0.45f, h) : MathF.Pow(0.7f, h)) * (h % 2 == 0 ? 0.8f : 1f);
+                v += gain * MathF.Sin(2 * MathF.PI * firing * h * t + h * 0.7f);
+            }
+            // Cylinder-to-cylinder unevenness, a whole number of wobbles per loop.
+            v *= 1f + 0.15f * MathF.Sin(2 * MathF.PI * 6f * t);
+            return (inside ? 0.35f : 0.3f) * v;
+        });
+    }
 }
