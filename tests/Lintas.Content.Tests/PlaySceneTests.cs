@@ -152,6 +152,7 @@ public class PlaySceneTests
     [InlineData("Tujuh", 7, "Dua", 2, 2500)]
     [InlineData("Dua", 2, "Tujuh", 7, 2500)]
     [InlineData("Lima", 5, "Lima", 5, 0)]
+    [InlineData("Satu", int.MinValue, "Dua", int.MaxValue, int.MaxValue)] // a damaged store: no overflow, no failed start
     public void TheFareIs500PerCityOfDistance(string origin, int originId, string destination, int destinationId, int fare)
     {
         using var host = new TestHost();
