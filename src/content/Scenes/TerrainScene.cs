@@ -609,9 +609,8 @@ public static class TerrainScene
                     var p = WorldLayout.PointAlong(road.Centre, X0 + 400f) + new Vec3(0, 0, off);
                     var s = Child(root, "Rambu " + road.Name + " Timur", p, 90f);
                     Draw(s, board);
-                    float km = (WorldLayout.CityOf(N + 1).Centre.X - p.X) / 1000f;
-                    Label(s, WorldLayout.CityOf(N).Name + "  " + KmTo(WorldLayout.CityOf(N).Centre.X - p.X), new Vec3(0, 4.7f, -0.1f), 0.5f, Rgba.White, "textCurrent");
-                    Label(s, next + "  " + KmTo(km * 1000f) + " >", new Vec3(0, 3.8f, -0.1f), 0.5f, Rgba.White, "textNext");
+                    Label(s, WorldLayout.CityOf(N).Name + "  " + KmTo(WorldLayout.CityOf(N).Centre.X - p.X), new Vec3(0, 4.7f, -0.1f), 0.6f, Rgba.White, "textCurrent");
+                    Label(s, next + "  " + KmTo(WorldLayout.CityOf(N + 1).Centre.X - p.X) + " >", new Vec3(0, 3.8f, -0.1f), 0.6f, Rgba.White, "textNext");
                     Occupy(p, 4f);
                 }
                 var before = Name(N - 1);
@@ -620,8 +619,8 @@ public static class TerrainScene
                     var p = WorldLayout.PointAlong(road.Centre, X0 + WorldLayout.SectionLength - 400f) - new Vec3(0, 0, off);
                     var s = Child(root, "Rambu " + road.Name + " Barat", p, 270f);
                     Draw(s, board);
-                    Label(s, WorldLayout.CityOf(N).Name + "  " + KmTo(p.X - WorldLayout.CityOf(N).Centre.X), new Vec3(0, 4.7f, -0.1f), 0.5f, Rgba.White, "textCurrent");
-                    Label(s, "< " + before + "  " + KmTo(p.X - WorldLayout.CityOf(N - 1).Centre.X), new Vec3(0, 3.8f, -0.1f), 0.5f, Rgba.White, "textBefore");
+                    Label(s, WorldLayout.CityOf(N).Name + "  " + KmTo(p.X - WorldLayout.CityOf(N).Centre.X), new Vec3(0, 4.7f, -0.1f), 0.6f, Rgba.White, "textCurrent");
+                    Label(s, "< " + before + "  " + KmTo(p.X - WorldLayout.CityOf(N - 1).Centre.X), new Vec3(0, 3.8f, -0.1f), 0.6f, Rgba.White, "textBefore");
                     Occupy(p, 4f);
                 }
             }
