@@ -1,0 +1,107 @@
+namespace Lintas.Core;
+
+/// <summary>Turns canvases and rect boxes into screen rectangles, and finds the widget under a point.</summary>
+public static class WidgetLayout
+{
+    /// <summary>The canvas an object is laid out on (the nearest one above it, or itself).</summary>
+    public static Canvas? CanvasOf(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    /// <summary>
+    /// The screen rectangle of an object. A canvas covers the screen; below it, a rect box places itself in its
+    /// parent's rectangle with reference pixels scaled by the canvas; an object without a rect box fills its parent.
+    /// The turn is the sum of the z turns up to the canvas (children of a turned parent are not carried round).
+    /// </summary>
+    public static ScreenRect RectOf(SceneObject o) => RectOf(o, Input.ScreenSize);
+
+    public static ScreenRect RectOf(SceneObject o, Vec2 screen)
+    {
+        var canvas = o.GetComponent<Canvas>();
+        if (canvas != null && (o.Parent == null || CanvasOf(o.Parent) == null))
+            return new ScreenRect(0, 0, screen.X, screen.Y, screen * 0.5f, 0f, canvas.ScaleFor(screen));
+        if (o.Parent == null)
+            return new ScreenRect(0, 0, screen.X, screen.Y, screen * 0.5f, 0f, 1f);
+
+        var parent = RectOf(o.Parent, screen);
+        var box = o.GetComponent<RectBox>();
+        if (box == null)
+            return parent with { PivotPoint = parent.Center };
+
+        float s = parent.Scale;
+        var pmin = parent.Min;
+        var psize = parent.Size;
+        var amin = pmin + box.AnchorMin * psize;
+        var amax = pmin + box.AnchorMax * psize;
+        var size = (amax - amin) + box.SizeDelta * s;
+        var anchorPoint = amin + (amax - amin) * box.Pivot;
+        var pivot = anchorPoint + box.AnchoredPosition * s;
+        var min = pivot - size * box.Pivot;
+        float angle = parent.Angle + o.Placement.LocalEulerAngles.Z;
+        if (angle > 180f) angle -= 360f * MathF.Ceiling((angle - 180f) / 360f);
+        return new ScreenRect(min.X, min.Y, size.X, size.Y, pivot, angle, s);
+    }
+
+    /// <summary>Opacity of an object after every group above it (each clamped to 0..1).</summary>
+    public static float GroupAlpha(SceneObject o)
+    {
+        float a = 1f;
+        for (var p = o; p != null; p = p.Parent)
+            foreach (var c in p.Components)
+                if (c is CanvasGroup g && g.Enabled) a *= g.Alpha;
+        return a;
+    }
+
+    /// <summary>Whether every group above lets pointers hit this object.</summary>
+    public static bool GroupsBlock(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            foreach (var c in p.Components)
+                if (c is CanvasGroup g && g.Enabled && !g.BlocksRaycasts) return false;
+        return true;
+    }
+
+    /// <summary>Active canvases, lowest sort order first (drawing order; hit-testing goes the other way).</summary>
+    public static List<Canvas> Canvases()
+    {
+        var list = new List<Canvas>();
+        foreach (var c in WidgetSystem.EnabledCanvases)
+            if (c.IsActiveAndEnabled && (c.SceneObject.Parent == null || CanvasOf(c.SceneObject.Parent) == null)) list.Add(c);
+        // Stable: equal orders keep the order they were enabled in.
+        return list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+    }
+
+    /// <summary>Visits an active canvas tree in drawing order: parents before children, earlier siblings first.</summary>
+    public static void Walk(SceneObject root, Action<SceneObject> visit)
+    {
+        if (!root.ActiveInTree) return;
+        visit(root);
+        var kids = root.Children;
+        for (int i = 0; i < kids.Count; i++) Walk(kids[i], visit);
+    }
+
+    /// <summary>The top-most object whose widget takes pointers at a screen point, or null.</summary>
+    public static SceneObject? Raycast(Vec2 point)
+    {
+        var canvases = Canvases();
+        for (int ci = canvases.Count - 1; ci >= 0; ci--)
+        {
+            SceneObject? top = null;
+            var screen = Input.ScreenSize;
+            Walk(canvases[ci].SceneObject, o =>
+            {
+                foreach (var c in o.Components)
+                    if (c is Widget w && w.Enabled && w.RaycastTarget)
+                    {
+                        if (RectOf(o, screen).Contains(point) && GroupsBlock(o)) top = o; // later wins: drawn on top
+                        break;
+                    }
+            });
+            if (top != null) return top;
+        }
+        return null;
+    }
+}
