@@ -11,17 +11,17 @@ public static class SynthClips
 {
     public const int Rate = 44100;
 
-    static readonly Lazy<AudioClip> engineOutside = new(() => Engine("engine outside", inside: false));
-    static readonly Lazy<AudioClip> engineInside = new(() => Engine("engine inside", inside: true));
-    static readonly Lazy<AudioClip> horn = new(() => Horn());
-    static readonly Lazy<AudioClip> specialHorn = new(() => SpecialHorn());
-    static readonly Lazy<AudioClip> brake = new(() => Brake());
-    static readonly Lazy<AudioClip> click = new(() => Click());
-    static readonly Lazy<AudioClip> beep = new(() => Beep());
-    static readonly Lazy<AudioClip> wiper = new(() => Wiper());
-    static readonly Lazy<AudioClip> crossingBell = new(() => CrossingBell());
-    static readonly Lazy<AudioClip> ferryHorn = new(() => FerryHorn());
-    static readonly Lazy<AudioClip> engineStart = new(() => EngineStart());
+    static readonly Lazy<AudioClip> engineOutside = new(() => MakeEngine("engine outside", inside: false));
+    static readonly Lazy<AudioClip> engineInside = new(() => MakeEngine("engine inside", inside: true));
+    static readonly Lazy<AudioClip> horn = new(() => MakeHorn());
+    static readonly Lazy<AudioClip> specialHorn = new(() => MakeSpecialHorn());
+    static readonly Lazy<AudioClip> brake = new(() => MakeBrake());
+    static readonly Lazy<AudioClip> click = new(() => MakeClick());
+    static readonly Lazy<AudioClip> beep = new(() => MakeBeep());
+    static readonly Lazy<AudioClip> wiper = new(() => MakeWiper());
+    static readonly Lazy<AudioClip> crossingBell = new(() => MakeCrossingBell());
+    static readonly Lazy<AudioClip> ferryHorn = new(() => MakeFerryHorn());
+    static readonly Lazy<AudioClip> engineStart = new(() => MakeEngineStart());
 
     /// <summary>Engine heard from outside (loop, idle speed at pitch 1).</summary>
     public static AudioClip EngineOutside => engineOutside.Value;
@@ -90,7 +90,7 @@ public static class SynthClips
         return a * r;
     }
 
-    static AudioClip Engine(string name, bool inside)
+    static AudioClip MakeEngine(string name, bool inside)
     {
         // One second: every tone is a whole number of hertz, so the loop closes exactly.
         int n = Rate;
@@ -118,7 +118,7 @@ public static class SynthClips
 
     static float Square(float phase) => MathF.Tanh(4f * MathF.Sin(phase));
 
-    static AudioClip Horn()
+    static AudioClip MakeHorn()
     {
         float len = 1.2f;
         int n = (int)(len * Rate);
@@ -134,7 +134,7 @@ public static class SynthClips
         return new AudioClip("horn", a, Rate);
     }
 
-    static AudioClip SpecialHorn()
+    static AudioClip MakeSpecialHorn()
     {
         float[] notes = { 523.25f, 659.25f, 783.99f, 659.25f, 783.99f };
         float[] lengths = { 0.25f, 0.25f, 0.5f, 0.2f, 0.7f };
@@ -158,7 +158,7 @@ public static class SynthClips
         return new AudioClip("special horn", a, Rate);
     }
 
-    static AudioClip Brake()
+    static AudioClip MakeBrake()
     {
         float len = 0.9f;
         var a = Noise((int)(len * Rate), 3);
@@ -175,7 +175,7 @@ public static class SynthClips
         return new AudioClip("brake", a, Rate);
     }
 
-    static AudioClip Click()
+    static AudioClip MakeClick()
     {
         int n = (int)(0.03f * Rate);
         var a = new float[n];
@@ -188,7 +188,7 @@ public static class SynthClips
         return new AudioClip("click", a, Rate);
     }
 
-    static AudioClip Beep()
+    static AudioClip MakeBeep()
     {
         float len = 0.16f;
         var a = new float[(int)(len * Rate)];
@@ -201,7 +201,7 @@ public static class SynthClips
         return new AudioClip("beep", a, Rate);
     }
 
-    static AudioClip Wiper()
+    static AudioClip MakeWiper()
     {
         float len = 0.8f;
         var a = Noise((int)(len * Rate), 17);
@@ -217,7 +217,7 @@ public static class SynthClips
         return new AudioClip("wiper", a, Rate);
     }
 
-    static AudioClip CrossingBell()
+    static AudioClip MakeCrossingBell()
     {
         // Two strokes in one second; partials in whole hertz keep the loop seamless.
         int n = Rate;
@@ -239,7 +239,7 @@ public static class SynthClips
         return new AudioClip("crossing bell", a, Rate);
     }
 
-    static AudioClip FerryHorn()
+    static AudioClip MakeFerryHorn()
     {
         float len = 3.2f;
         var a = new float[(int)(len * Rate)];
@@ -256,7 +256,7 @@ public static class SynthClips
         return new AudioClip("ferry horn", a, Rate);
     }
 
-    static AudioClip EngineStart()
+    static AudioClip MakeEngineStart()
     {
         // Starter motor cranking, then the engine catches and settles to idle.
         float crank = 1.1f, len = 2.4f;
