@@ -63,7 +63,7 @@ public class ScriptPlayerTests
         p.Attach(t);
         t.Seconds(1.2f);
         Assert.Equal(1, clicks);
-        Assert.Equal(0.75f, slider.Value, 2f);
+        Assert.Equal(0.75f, slider.Value, 0.01f);
         Assert.True(t.LogLines.ContainsText("no active widget named 'Nobody'"));
     }
 

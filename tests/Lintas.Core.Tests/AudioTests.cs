@@ -33,7 +33,7 @@ public class Mp3LengthTests
     {
         var d = new List<byte>();
         Frames(d, cbrHeader, 417, 100);
-        Assert.Equal(100 * 1152 / 44100f, Mp3Length.FromBytes(d.ToArray())!.Value, 3f);
+        Assert.Equal(100 * 1152 / 44100f, Mp3Length.FromBytes(d.ToArray())!.Value, 0.001f);
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public class Mp3LengthTests
         Frames(d, lsfHeader, 208, 50);
         d.AddRange(lsfHeader); d.AddRange(new byte[50]); // cut short
         d.AddRange("TAG"u8.ToArray()); d.AddRange(new byte[125]);
-        Assert.Equal(50 * 576 / 22050f, Mp3Length.FromBytes(d.ToArray())!.Value, 3f);
+        Assert.Equal(50 * 576 / 22050f, Mp3Length.FromBytes(d.ToArray())!.Value, 0.001f);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class Mp3LengthTests
         new byte[] { 0, 0, 0x03, 0xE8 }.CopyTo(first, 4 + 32 + 8); // 1000 frames
         d.AddRange(first);
         Frames(d, cbrHeader, 417, 3);
-        Assert.Equal(1000 * 1152 / 44100f, Mp3Length.FromBytes(d.ToArray())!.Value, 3f);
+        Assert.Equal(1000 * 1152 / 44100f, Mp3Length.FromBytes(d.ToArray())!.Value, 0.001f);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class Mp3LengthTests
         "Info"u8.ToArray().CopyTo(first, 4 + 32);
         d.AddRange(first);
         Frames(d, cbrHeader, 417, 10);
-        Assert.Equal(10 * 1152 / 44100f, Mp3Length.FromBytes(d.ToArray())!.Value, 3f);
+        Assert.Equal(10 * 1152 / 44100f, Mp3Length.FromBytes(d.ToArray())!.Value, 0.001f);
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public class Mp3LengthTests
         File.WriteAllBytes(path, d.ToArray());
         try
         {
-            Assert.Equal(40 * 1152 / 44100f, new NullSound().StreamLength(path)!.Value, 3f);
+            Assert.Equal(40 * 1152 / 44100f, new NullSound().StreamLength(path)!.Value, 0.001f);
             Assert.Null(new NullSound().StreamLength(path + ".gone"));
         }
         finally { File.Delete(path); }

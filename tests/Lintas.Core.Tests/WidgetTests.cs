@@ -38,8 +38,8 @@ public class WidgetTests
         var c = NewCanvas();
         var b = Box(c, "b", new Vec2(ax, ay), new Vec2(px, py), new Vec2(w, h));
         var r = b.GetComponent<RectBox>()!.ScreenRect;
-        Assert.Equal(x, r.X, 2f); Assert.Equal(y, r.Y, 2f);
-        Assert.Equal(sw, r.Width, 2f); Assert.Equal(sh, r.Height, 2f);
+        Assert.Equal(x, r.X, 0.01f); Assert.Equal(y, r.Y, 0.01f);
+        Assert.Equal(sw, r.Width, 0.01f); Assert.Equal(sh, r.Height, 0.01f);
     }
 
     [Fact]
@@ -50,13 +50,13 @@ public class WidgetTests
         var panel = new SceneObject("panel", c);
         panel.AddComponent<RectBox>(r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(1, 0.5f); r.SizeDelta = new(-60, 0); r.Pivot = new(0.5f, 0); });
         var rr = panel.GetComponent<RectBox>()!.ScreenRect;
-        Assert.Equal(20f, rr.X, 2f); Assert.Equal(1240f, rr.Width, 2f); Assert.Equal(360f, rr.Height, 2f);
+        Assert.Equal(20f, rr.X, 0.01f); Assert.Equal(1240f, rr.Width, 0.01f); Assert.Equal(360f, rr.Height, 0.01f);
 
         // A 2560x720 window: the height ratio (2/3) is the smaller one.
         var canvas = c.GetComponent<Canvas>()!;
-        Assert.Equal(2f / 3f, canvas.ScaleFor(new Vec2(2560, 720)), 4f);
+        Assert.Equal(2f / 3f, canvas.ScaleFor(new Vec2(2560, 720)), 0.0001f);
         canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight; canvas.MatchWidthOrHeight = 1;
-        Assert.Equal(2f / 3f, canvas.ScaleFor(new Vec2(2560, 2160 / 3f)), 4f);
+        Assert.Equal(2f / 3f, canvas.ScaleFor(new Vec2(2560, 2160 / 3f)), 0.0001f);
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public class WidgetTests
         var front = Box(c, "front", new(0.5f, 0.5f), Vec2.Zero, new(100, 100));
         var fg = front.AddComponent<CanvasGroup>(x => x.Alpha = 0.5f);
         front.AddComponent<Button>().OnClick.AddListener(() => frontClicks++);
-        Assert.Equal(0.25f, WidgetLayout.GroupAlpha(front), 4f);
+        Assert.Equal(0.25f, WidgetLayout.GroupAlpha(front), 0.0001f);
 
         fg.BlocksRaycasts = false; // pointers pass through to the button behind
         Tap(t, new(640, 360));
@@ -233,9 +233,9 @@ public class WidgetTests
         var seen = new List<float>();
         s.OnValueChanged.AddListener(seen.Add);
         Input.Virtual.PointerDown(new(540, 360)); t.Frame();
-        Assert.Equal(2.5f, s.Value, 3f);
+        Assert.Equal(2.5f, s.Value, 0.001f);
         Input.Virtual.PointerMove(new(740, 360)); t.Frame();
-        Assert.Equal(7.5f, s.Value, 3f);
+        Assert.Equal(7.5f, s.Value, 0.001f);
         Input.Virtual.PointerMove(new(2000, 360)); t.Frame();
         Assert.Equal(10f, s.Value);
         Input.Virtual.PointerUp(); t.Frame();

@@ -83,6 +83,21 @@ public static class WidgetLayout
         for (int i = 0; i < kids.Count; i++) Walk(kids[i], visit);
     }
 
+    /// <summary>
+    /// A widget that takes pointers; sliders and text entries without a picture of their own count too,
+    /// as the painter draws them.
+    /// </summary>
+    static bool TakesPointers(SceneObject o)
+    {
+        bool drawnControl = false;
+        foreach (var c in o.Components)
+        {
+            if (c is Widget w) { if (w.Enabled && w.RaycastTarget) return true; }
+            else if (c is Slider or TextEntry && c.Enabled) drawnControl = true;
+        }
+        return drawnControl && o.GetComponent<Image>() == null && o.GetComponent<RawImage>() == null;
+    }
+
     /// <summary>The top-most object whose widget takes pointers at a screen point, or null.</summary>
     public static SceneObject? Raycast(Vec2 point)
     {
@@ -93,12 +108,7 @@ public static class WidgetLayout
             var screen = Input.ScreenSize;
             Walk(canvases[ci].SceneObject, o =>
             {
-                foreach (var c in o.Components)
-                    if (c is Widget w && w.Enabled && w.RaycastTarget)
-                    {
-                        if (RectOf(o, screen).Contains(point) && GroupsBlock(o)) top = o; // later wins: drawn on top
-                        break;
-                    }
+                if (TakesPointers(o) && RectOf(o, screen).Contains(point) && GroupsBlock(o)) top = o; // later wins: drawn on top
             });
             if (top != null) return top;
         }
