@@ -59,6 +59,21 @@ public class WidgetTests
         Assert.Equal(2f / 3f, canvas.ScaleFor(new Vec2(2560, 2160 / 3f)), 0.0001f);
     }
 
+    [Theory]
+    [InlineData(0f, 200f, 0f, true)]
+    [InlineData(0f, 0f, 100f, false)]
+    [InlineData(90f, 0f, 100f, true)]
+    [InlineData(90f, 200f, 0f, false)]
+    [InlineData(45f, 70f, 70f, true)]
+    public void TurnedWidgetsAreHitWhereTheyAreDrawn(float angle, float dx, float dy, bool hit)
+    {
+        using var t = new TestHost();
+        var c = NewCanvas();
+        var bar = Box(c, "bar", new(0.5f, 0.5f), Vec2.Zero, new(600, 60)); // 400 x 40 on screen
+        bar.Placement.LocalEulerAngles = new Vec3(0, 0, angle);
+        Assert.Equal(hit, WidgetLayout.Raycast(new Vec2(640 + dx, 360 + dy)) == bar);
+    }
+
     [Fact]
     public void TopMostWidgetWinsAndBlocksWhatLiesBehind()
     {
