@@ -12,7 +12,8 @@ namespace Lintas.Platform;
 public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
 {
     const int Aliases = 4;
-    const int StreamChunk = 2048;
+    // Each refill must fill a whole stream buffer, or raylib pads it with silence and the loop stutters.
+    const int StreamChunk = 4096;
 
     sealed class Uploaded
     {
@@ -106,6 +107,7 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitAudioDevice();
             ready = Raylib.IsAudioDeviceReady();
+            if (ready) Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
         {

@@ -162,6 +162,23 @@ public class WidgetTests
     }
 
     [Fact]
+    public void ButtonKeyReachesPointerListenersOnTheButtonsObject()
+    {
+        using var t = new TestHost();
+        var c = NewCanvas();
+        var o = Box(c, "brake", new(0.5f, 0.5f), Vec2.Zero, new(200, 200));
+        o.AddComponent<Button>(x => x.Key = Key.S);
+        var et = o.AddComponent<EventTrigger>();
+        var seen = new List<string>();
+        et.Add(PointerEventKind.Down, e => seen.Add("down"));
+        et.Add(PointerEventKind.Up, e => seen.Add("up"));
+        et.Add(PointerEventKind.Click, e => seen.Add("click"));
+        Input.Virtual.Hold(Key.S); t.Frame(); t.Frame();
+        Input.Virtual.Release(Key.S); t.Frame();
+        Assert.Equal(new[] { "down", "up", "click" }, seen);
+    }
+
+    [Fact]
     public void CanvasGroupClampsAlphaAndCanStopPointersAndInteraction()
     {
         using var t = new TestHost();

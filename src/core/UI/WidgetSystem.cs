@@ -11,7 +11,8 @@ public static class WidgetSystem
 {
     /// <summary>Screen pixels a finger must move before a press becomes a drag.</summary>
     public static float DragThreshold = 6f;
-    const int KeyHolder = -100;
+    /// <summary>The pointer id of events that a button's key sends.</summary>
+    public const int KeyHolder = -100;
 
     internal static readonly List<Canvas> EnabledCanvases = new();
     static readonly Dictionary<int, PointerState> pointers = new();
@@ -246,17 +247,25 @@ public static class WidgetSystem
 
     static readonly List<Button> buttons = new();
 
+    /// <summary>
+    /// Keys press their buttons through the pointer path: the button's object gets the press, and on letting go
+    /// the release and the click, so pedals and anything listening on the object react as to a finger.
+    /// </summary>
     static void Keys()
     {
         // Keys that were let go, or whose button went away, come up first.
         foreach (var b in keyHeld.ToArray())
         {
-            bool alive = b.IsActiveAndEnabled;
-            if (!alive || b.Key == null || !Input.GetKey(b.Key.Value))
-            {
-                keyHeld.Remove(b);
-                b.LetGo(KeyHolder, alive && b.Key != null && Input.GetKeyUp(b.Key.Value));
-            }
+            bool alive = b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed;
+            if (alive && b.Key != null && Input.GetKey(b.Key.Value)) continue;
+            keyHeld.Remove(b);
+            var o = b.SceneObjectOrNull;
+            if (o == null) continue;
+            var e = KeyEvent(o);
+            bool click = alive && b.Key != null && Input.GetKeyUp(b.Key.Value);
+            Send(o, PointerEventKind.Up, e, releaseOver: click ? o : null);
+            b.LetGo(KeyHolder, click); // in case the event was used before the button saw it
+            if (click) Send(o, PointerEventKind.Click, KeyEvent(o));
         }
         // Typing into a text field must not drive the vehicle.
         if (focused != null) return;
@@ -271,8 +280,14 @@ public static class WidgetSystem
         {
             if (!IsInteractable(b) || keyHeld.Contains(b)) continue;
             keyHeld.Add(b);
-            b.Hold(KeyHolder);
+            Send(b.SceneObject, PointerEventKind.Down, KeyEvent(b.SceneObject));
         }
+    }
+
+    static PointerEvent KeyEvent(SceneObject o)
+    {
+        var at = WidgetLayout.RectOf(o).Center;
+        return new PointerEvent { PointerId = KeyHolder, Position = at, PressPosition = at, PressTarget = o };
     }
 
     static void Typing()
