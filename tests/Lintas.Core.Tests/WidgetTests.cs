@@ -74,6 +74,20 @@ public class WidgetTests
         Assert.Equal(hit, WidgetLayout.Raycast(new Vec2(640 + dx, 360 + dy)) == bar);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(95f, 0f, true)]
+    [InlineData(90f, 90f, false)] // the square's corner, outside the circle
+    [InlineData(60f, 60f, true)]
+    public void RoundWidgetsAreNotHitInTheirCorners(float dx, float dy, bool hit)
+    {
+        using var t = new TestHost();
+        var c = NewCanvas();
+        var wheel = Box(c, "wheel", new(0.5f, 0.5f), Vec2.Zero, new(300, 300)); // a circle of radius 100 on screen
+        wheel.GetComponent<Image>()!.CornerRadius = 150;
+        Assert.Equal(hit, WidgetLayout.Raycast(new Vec2(640 + dx, 360 + dy)) == wheel);
+    }
+
     [Fact]
     public void TopMostWidgetWinsAndBlocksWhatLiesBehind()
     {

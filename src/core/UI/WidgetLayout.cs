@@ -108,7 +108,10 @@ public static class WidgetLayout
             var screen = Input.ScreenSize;
             Walk(canvases[ci].SceneObject, o =>
             {
-                if (TakesPointers(o) && RectOf(o, screen).Contains(point) && GroupsBlock(o)) top = o; // later wins: drawn on top
+                if (!TakesPointers(o)) return;
+                var r = RectOf(o, screen);
+                float corner = o.GetComponent<Image>() is { Enabled: true } img ? img.CornerRadius * r.Scale : 0f;
+                if (r.Contains(point, corner) && GroupsBlock(o)) top = o; // later wins: drawn on top
             });
             if (top != null) return top;
         }

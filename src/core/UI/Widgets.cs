@@ -67,7 +67,10 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
     public Vec2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     /// <summary>Whether a screen point lies inside, taking the turn about the pivot into account.</summary>
-    public bool Contains(Vec2 p)
+    public bool Contains(Vec2 p) => Contains(p, 0f);
+
+    /// <summary>Same, with corners rounded by a radius in screen pixels (a round wheel is not grabbed by its corners).</summary>
+    public bool Contains(Vec2 p, float cornerRadius)
     {
         if (Angle != 0f)
         {
@@ -75,7 +78,13 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
             var d = p - PivotPoint;
             p = PivotPoint + new Vec2(d.X * c - d.Y * s, d.X * s + d.Y * c);
         }
-        return p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+        if (!(p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height)) return false;
+        float r = MathF.Min(cornerRadius, MathF.Min(Width, Height) * 0.5f);
+        if (r <= 0f) return true;
+        // Distance from the inner rectangle whose corners are the rounding's centres.
+        float qx = MathF.Max(0f, MathF.Abs(p.X - (X + Width * 0.5f)) - (Width * 0.5f - r));
+        float qy = MathF.Max(0f, MathF.Abs(p.Y - (Y + Height * 0.5f)) - (Height * 0.5f - r));
+        return qx * qx + qy * qy <= r * r;
     }
 }
 
