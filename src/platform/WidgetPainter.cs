@@ -65,21 +65,32 @@ public static unsafe class WidgetPainter
         if (GameHost.Current == null) return;
         var screen = new Vec2(width, height);
         foreach (var canvas in WidgetLayout.Canvases())
-            WidgetLayout.Walk(canvas.SceneObject, o => Draw(o, screen));
+        {
+            var root = canvas.SceneObject;
+            Visit(root, WidgetLayout.RectOf(root, screen), 1f, screen);
+        }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // Top down, so each rectangle and opacity is worked out once from its parent's.
+    static void Visit(SceneObject o, ScreenRect r, float alpha, Vec2 screen)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.Components)
+            if (c is CanvasGroup g && g.Enabled) alpha *= g.Alpha;
+        if (alpha <= 0.002f) return; // nothing below a hidden group shows
+        Draw(o, r, alpha, screen);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], WidgetLayout.ChildRect(kids[i], r), alpha, screen);
     }
 
     static Color ToColor(Rgba c, float alpha) => new(
         (byte)(MathX.Clamp01(c.R) * 255f), (byte)(MathX.Clamp01(c.G) * 255f), (byte)(MathX.Clamp01(c.B) * 255f),
         (byte)(MathX.Clamp01(c.A * alpha) * 255f));
 
-    static void Draw(SceneObject o, Vec2 screen)
+    static void Draw(SceneObject o, ScreenRect r, float alpha, Vec2 screen)
     {
-        if (o.Components.Count == 0) return;
-        float alpha = WidgetLayout.GroupAlpha(o);
-        if (alpha <= 0.002f) return;
-        var r = WidgetLayout.RectOf(o, screen);
-        if (r.Width <= 0 || r.Height <= 0) return;
+        if (o.Components.Count == 0 || r.Width <= 0 || r.Height <= 0) return;
         var button = o.GetComponent<Button>();
         bool hasPicture = false;
         foreach (var c in o.Components)

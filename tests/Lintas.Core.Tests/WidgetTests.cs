@@ -52,6 +52,12 @@ public class WidgetTests
         var rr = panel.GetComponent<RectBox>()!.ScreenRect;
         Assert.Equal(20f, rr.X, 0.01f); Assert.Equal(1240f, rr.Width, 0.01f); Assert.Equal(360f, rr.Height, 0.01f);
 
+        // A wide 2560x1080 window keeps the reference size and a corner widget keeps to its corner.
+        var corner = Box(c, "corner", new(1, 0), new(-100, 100), new(200, 200));
+        var wide = WidgetLayout.RectOf(corner, new Vec2(2560, 1080));
+        Assert.Equal(new Vec2(2360, 0), wide.Min);
+        Assert.Equal(new Vec2(200, 200), wide.Size);
+
         // A 2560x720 window: the height ratio (2/3) is the smaller one.
         var canvas = c.GetComponent<Canvas>()!;
         Assert.Equal(2f / 3f, canvas.ScaleFor(new Vec2(2560, 720)), 0.0001f);

@@ -26,7 +26,12 @@ public static class WidgetLayout
         if (o.Parent == null)
             return new ScreenRect(0, 0, screen.X, screen.Y, screen * 0.5f, 0f, 1f);
 
-        var parent = RectOf(o.Parent, screen);
+        return ChildRect(o, RectOf(o.Parent, screen));
+    }
+
+    /// <summary>An object's rectangle inside its parent's (already known) rectangle.</summary>
+    public static ScreenRect ChildRect(SceneObject o, ScreenRect parent)
+    {
         var box = o.GetComponent<RectBox>();
         if (box == null)
             return parent with { PivotPoint = parent.Center };
@@ -98,23 +103,47 @@ public static class WidgetLayout
         return drawnControl && o.GetComponent<Image>() == null && o.GetComponent<RawImage>() == null;
     }
 
+    public readonly record struct Hit(SceneObject Object, ScreenRect Rect, float Corner);
+
+    /// <summary>Everything pointers can hit, top-most last (later canvases and later siblings lie on top).</summary>
+    public static void CollectHits(List<Hit> into, Vec2 screen)
+    {
+        into.Clear();
+        foreach (var canvas in Canvases())
+        {
+            var root = canvas.SceneObject;
+            Visit(root, RectOf(root, screen), GroupsBlock(root));
+        }
+
+        void Visit(SceneObject o, ScreenRect r, bool blocks)
+        {
+            if (!o.ActiveInTree) return;
+            foreach (var c in o.Components)
+                if (c is CanvasGroup g && g.Enabled && !g.BlocksRaycasts) blocks = false;
+            if (blocks && TakesPointers(o))
+            {
+                float corner = o.GetComponent<Image>() is { Enabled: true } img ? img.CornerRadius * r.Scale : 0f;
+                into.Add(new Hit(o, r, corner));
+            }
+            var kids = o.Children;
+            for (int i = 0; i < kids.Count; i++) Visit(kids[i], ChildRect(kids[i], r), blocks);
+        }
+    }
+
+    /// <summary>The top-most of collected hits at a point.</summary>
+    public static SceneObject? Raycast(List<Hit> hits, Vec2 point)
+    {
+        for (int i = hits.Count - 1; i >= 0; i--)
+            if (hits[i].Rect.Contains(point, hits[i].Corner)) return hits[i].Object;
+        return null;
+    }
+
+    static readonly List<Hit> scratch = new();
+
     /// <summary>The top-most object whose widget takes pointers at a screen point, or null.</summary>
     public static SceneObject? Raycast(Vec2 point)
     {
-        var canvases = Canvases();
-        for (int ci = canvases.Count - 1; ci >= 0; ci--)
-        {
-            SceneObject? top = null;
-            var screen = Input.ScreenSize;
-            Walk(canvases[ci].SceneObject, o =>
-            {
-                if (!TakesPointers(o)) return;
-                var r = RectOf(o, screen);
-                float corner = o.GetComponent<Image>() is { Enabled: true } img ? img.CornerRadius * r.Scale : 0f;
-                if (r.Contains(point, corner) && GroupsBlock(o)) top = o; // later wins: drawn on top
-            });
-            if (top != null) return top;
-        }
-        return null;
+        CollectHits(scratch, Input.ScreenSize);
+        return Raycast(scratch, point);
     }
 }

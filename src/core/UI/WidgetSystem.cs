@@ -18,6 +18,7 @@ public static class WidgetSystem
     static readonly Dictionary<int, PointerState> pointers = new();
     static readonly HashSet<int> over = new();
     static readonly HashSet<Button> keyHeld = new();
+    static readonly List<WidgetLayout.Hit> hits = new();
     static bool mouseOver;
     static GameHost? hookedHost;
     static TextEntry? focused;
@@ -92,16 +93,18 @@ public static class WidgetSystem
     {
         if (hookedHost != GameHost.Current) return;
         var touches = Input.Touches;
+        // One picture of what lies where serves every pointer this frame.
+        WidgetLayout.CollectHits(hits, Input.ScreenSize);
         over.Clear();
         for (int i = 0; i < touches.Count; i++) Pointer(touches[i]);
-        mouseOver = WidgetLayout.Raycast(Input.MousePosition) != null;
+        mouseOver = WidgetLayout.Raycast(hits, Input.MousePosition) != null;
         Keys();
         Typing();
     }
 
     static void Pointer(Touch t)
     {
-        var hit = t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled ? null : WidgetLayout.Raycast(t.Position);
+        var hit = t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled ? null : WidgetLayout.Raycast(hits, t.Position);
         if (hit != null) over.Add(t.FingerId);
 
         pointers.TryGetValue(t.FingerId, out var st);
@@ -124,7 +127,7 @@ public static class WidgetSystem
         var delta = t.Position - st.Last;
         if (t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled)
         {
-            var release = WidgetLayout.Raycast(t.Position);
+            var release = WidgetLayout.Raycast(hits, t.Position);
             var e = Event(t, st, delta);
             if (st.PressTarget != null) Send(st.PressTarget, PointerEventKind.Up, e, releaseOver: release);
             bool clickOk = st.ClickTarget != null && release != null && release.IsChildOf(st.ClickTarget)
