@@ -55,7 +55,7 @@ public class WidgetTests
         // A wide 2560x1080 window keeps the reference size and a corner widget keeps to its corner.
         var corner = Box(c, "corner", new(1, 0), new(-100, 100), new(200, 200));
         var wide = WidgetLayout.RectOf(corner, new Vec2(2560, 1080));
-        Assert.Equal(new Vec2(2360, 0), wide.Min);
+        Assert.Equal(new Vec2(2260, 100), wide.Min);
         Assert.Equal(new Vec2(200, 200), wide.Size);
 
         // A 2560x720 window: the height ratio (2/3) is the smaller one.
