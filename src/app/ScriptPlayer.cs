@@ -39,7 +39,6 @@ public sealed class ScriptPlayer
     readonly List<Step> steps;
     int next, liftFrame = -1;
     GameHost? host;
-    Vec2 pointer;
 
     public IReadOnlyList<Step> Steps => steps;
     public bool Finished => next >= steps.Count;
@@ -102,7 +101,7 @@ public sealed class ScriptPlayer
                 {
                     Need(1, "a widget name");
                     string name = args[0];
-                    Add(clock, p => p.Down(p.WidgetCentre(name, line)), presses: true);
+                    Add(clock, p => { if (p.WidgetCentre(name, line) is { } at) p.Down(at); }, presses: true);
                     clock += ClickTime;
                     Add(clock, p => p.Up());
                     break;
@@ -122,13 +121,13 @@ public sealed class ScriptPlayer
                     string name = args[0];
                     var by = new Vec2(Number(args[1], source, n, "dx"), Number(args[2], source, n, "dy"));
                     float s = args.Count == 4 ? Seconds(args[3], source, n, "duration") : 0.5f;
-                    Vec2 from = default;
-                    Add(clock, p => { from = p.WidgetCentre(name, line); p.Down(from); }, presses: true);
+                    Vec2? from = null;
+                    Add(clock, p => { from = p.WidgetCentre(name, line); if (from is { } f) p.Down(f); }, presses: true);
                     int moves = Math.Max(1, (int)MathF.Ceiling(s / MoveStep));
                     for (int m = 1; m <= moves; m++)
                     {
                         float k = m / (float)moves;
-                        Add(clock + s * k, p => p.Move(from + by * k));
+                        Add(clock + s * k, p => { if (from is { } f) p.Move(f + by * k); });
                     }
                     clock += s + MoveStep;
                     Add(clock, p => p.Up());
@@ -188,19 +187,20 @@ public sealed class ScriptPlayer
         }
     }
 
-    Vec2 WidgetCentre(string name, int line)
+    /// <summary>The middle of a named widget; null (and a warning, the step skipped) when there is none.</summary>
+    Vec2? WidgetCentre(string name, int line)
     {
         var o = SceneObject.FindByName(name);
         if (o == null || !o.ActiveInHierarchy)
         {
             Log.Warning($"Script line {line}: no active widget named '{name}'");
-            return pointer;
+            return null;
         }
         return WidgetLayout.RectOf(o).Center;
     }
 
-    void Down(Vec2 at) { pointer = at; Input.Virtual.PointerDown(at); }
-    void Move(Vec2 to) { pointer = to; Input.Virtual.PointerMove(to); }
+    void Down(Vec2 at) => Input.Virtual.PointerDown(at);
+    void Move(Vec2 to) => Input.Virtual.PointerMove(to);
     void Up() { Input.Virtual.PointerUp(); liftFrame = Time.FrameCount; }
 
     void Screenshot(string path, int line)
