@@ -260,6 +260,34 @@ public class WidgetTests
         Assert.Equal(new[] { "down 640" }, w.Calls);
     }
 
+    sealed class Handlers : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    {
+        public readonly List<string> Calls = new();
+        public void OnPointerDown(PointerEvent e) => Calls.Add("down");
+        public void OnPointerUp(PointerEvent e) => Calls.Add("up");
+        public void OnPointerClick(PointerEvent e) => Calls.Add("click");
+    }
+
+    [Fact]
+    public void HandlersOnAParentGetEventsFromChildWidgetsAndHoverEntersAndExits()
+    {
+        using var t = new TestHost();
+        var c = NewCanvas();
+        var holder = new SceneObject("holder", c);
+        holder.AddComponent<RectBox>().Fill();
+        var h = holder.AddComponent<Handlers>();
+        var et = holder.AddComponent<EventTrigger>();
+        et.Add(PointerEventKind.Enter, _ => h.Calls.Add("enter"));
+        et.Add(PointerEventKind.Exit, _ => h.Calls.Add("exit"));
+        Box(holder, "picture", new(0.5f, 0.5f), Vec2.Zero, new(300, 300));
+
+        Input.Virtual.PointerDown(new(640, 360)); t.Frame();
+        Input.Virtual.PointerMove(new(10, 10)); t.Frame(); // off the picture
+        Input.Virtual.PointerMove(new(640, 360)); t.Frame(); // back on
+        Input.Virtual.PointerUp(); t.Frame();
+        Assert.Equal(new[] { "enter", "down", "exit", "enter", "up", "click", "exit" }, h.Calls);
+    }
+
     [Fact]
     public void TwoFingersWorkTwoButtonsAtOnce()
     {
