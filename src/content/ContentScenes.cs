@@ -12,5 +12,6 @@ public static class ContentScenes
     {
         host.Scenes.Register(MenuScene.Name, MenuScene.Build);
         host.Scenes.Register("Showroom", ShowroomScene.Build);
+        host.Scenes.Register(PlayScene.Name, PlayScene.Build);
     }
 }
