@@ -43,7 +43,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void StretchedAnchorsAndWideScreensUseTheSmallerRatio()
+    public void StretchedAnchorsAndScalingToOtherWindowShapes()
     {
         using var t = new TestHost();
         var c = NewCanvas();
@@ -52,17 +52,21 @@ public class WidgetTests
         var rr = panel.GetComponent<RectBox>()!.ScreenRect;
         Assert.Equal(20f, rr.X, 0.01f); Assert.Equal(1240f, rr.Width, 0.01f); Assert.Equal(360f, rr.Height, 0.01f);
 
-        // A wide 2560x1080 window keeps the reference size and a corner widget keeps to its corner.
+        // A very wide 3840x540 window keeps scale 1 and a corner widget keeps to its corner.
         var corner = Box(c, "corner", new(1, 0), new(-100, 100), new(200, 200));
-        var wide = WidgetLayout.RectOf(corner, new Vec2(2560, 1080));
-        Assert.Equal(new Vec2(2260, 100), wide.Min);
+        var wide = WidgetLayout.RectOf(corner, new Vec2(3840, 540));
+        Assert.Equal(new Vec2(3540, 100), wide.Min);
         Assert.Equal(new Vec2(200, 200), wide.Size);
 
-        // A 2560x720 window: the height ratio (2/3) is the smaller one.
+        // By default width and height ratios blend halfway in log space.
         var canvas = c.GetComponent<Canvas>()!;
-        Assert.Equal(2f / 3f, canvas.ScaleFor(new Vec2(2560, 720)), 0.0001f);
-        canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight; canvas.MatchWidthOrHeight = 1;
-        Assert.Equal(2f / 3f, canvas.ScaleFor(new Vec2(2560, 2160 / 3f)), 0.0001f);
+        Assert.Equal(1f, canvas.ScaleFor(new Vec2(3840, 540)), 0.0001f);
+        Assert.Equal(MathF.Sqrt(1024f / 1920f * 768f / 1080f), canvas.ScaleFor(new Vec2(1024, 768)), 0.0001f);
+        canvas.MatchWidthOrHeight = 1f;
+        Assert.Equal(768f / 1080f, canvas.ScaleFor(new Vec2(1024, 768)), 0.0001f);
+        // Fitting takes the smaller ratio, so the reference layout's full width stays on screen.
+        canvas.ScaleMode = CanvasScaleMode.FitSmaller;
+        Assert.Equal(1024f / 1920f, canvas.ScaleFor(new Vec2(1024, 768)), 0.0001f);
     }
 
     [Theory]

@@ -30,7 +30,7 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw on top and get pointer events first.</summary>
     public int SortOrder;
     /// <summary>How reference pixels become screen pixels; see <see cref="CanvasScaleMode"/>.</summary>
-    public CanvasScaleMode ScaleMode = CanvasScaleMode.FitSmaller;
+    public CanvasScaleMode ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
 
     /// <summary>Screen pixels per reference pixel for a screen of this size.</summary>
     public float ScaleFor(Vec2 screen)
@@ -52,9 +52,11 @@ public sealed class Canvas : Component
 }
 
 /// <summary>
-/// FitSmaller (the default) scales by the smaller of width/1920 and height/1080, so the whole reference layout
-/// stays on screen in any window shape; corner-anchored widgets keep to their corners and wide windows gain room
-/// between them. MatchWidthOrHeight blends the two ratios by <see cref="Canvas.MatchWidthOrHeight"/>.
+/// MatchWidthOrHeight (the default) blends width/1920 and height/1080 in log space by
+/// <see cref="Canvas.MatchWidthOrHeight"/> (0.5: halfway, so a window twice as wide as it is tall to the reference
+/// and half as high keeps scale 1); 1 matches the height. The HUD's own layout maths in the controls follows the
+/// same rule, so drawing, hit-testing and the wheel's centre agree. FitSmaller scales by the smaller ratio, so the
+/// whole reference layout stays on screen in any window shape.
 /// </summary>
 public enum CanvasScaleMode { FitSmaller, MatchWidthOrHeight }
 
