@@ -105,7 +105,7 @@ public static unsafe class WidgetPainter
         }
         if (o.GetComponent<Slider>() is { Enabled: true } slider && !hasPicture && o.ChildCount == 0) DrawSlider(slider, r, screen.Y, alpha);
         if (o.GetComponent<TextEntry>() is { Enabled: true } entry) DrawEntry(entry, r, screen.Y, alpha, hasPicture);
-        if (button is { Enabled: true, Key: { } key }) DrawBadge(key, r, screen.Y, alpha);
+        if (button is { Enabled: true, Key: { } key } && !CaptionShowsKey(o, key)) DrawBadge(key, r, screen.Y, alpha);
     }
 
     static Rgba ButtonTint(Button? b)
@@ -361,6 +361,15 @@ public static unsafe class WidgetPainter
         Key.Backslash => "\\", Key.Grave => "`",
         _ => k.ToString(),
     };
+
+    /// <summary>A caption that already reads "[Tab]" needs no badge saying it again.</summary>
+    static bool CaptionShowsKey(SceneObject o, Key key)
+    {
+        string shown = "[" + KeyLabel(key) + "]";
+        foreach (var label in o.GetComponentsInChildren<TextLabel>())
+            if (label.Text.Contains(shown, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
 
     static void DrawBadge(Key key, ScreenRect r, float sh, float alpha)
     {
