@@ -19,6 +19,7 @@ public static class GameApp
             bool headless = options.Headless || !DesktopAvailable();
             using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new HeadlessHost(rethrow: false);
             ContentScenes.RegisterAll(host);
+            if (!InstallDevicesAndScript(host, options, headless)) return 2;
             string scene = options.Scene ?? ContentScenes.FirstScene;
             if (!host.Scenes.IsRegistered(scene))
             {
@@ -43,6 +44,25 @@ public static class GameApp
             prefs.Dispose();
             Log.RemoveSink(logFile);
         }
+    }
+
+    /// <summary>Keyboard, mouse, pads and sound for a windowed run; the input script for any run. False on a bad script.</summary>
+    static bool InstallDevicesAndScript(GameHost host, AppOptions options, bool headless)
+    {
+        ScriptPlayer? script = null;
+        if (options.Script != null)
+        {
+            try { script = ScriptPlayer.Load(options.Script); }
+            catch (ScriptException e) { Log.Error($"Script error: {e.Message}"); return false; }
+        }
+        if (!headless)
+        {
+            host.InputSource = new RaylibInput();
+            host.Sound = new RaylibSound();
+            WidgetPainter.Install();
+        }
+        script?.Attach(host);
+        return true;
     }
 
     static bool DesktopAvailable()

@@ -6,12 +6,6 @@ namespace Lintas.Game.Tests;
 
 public class CameraRigTests
 {
-    /// <summary>Stands in for the trip controller: the cinematic view only reads its "CinematicParent".</summary>
-    sealed class SectionNodes : Component
-    {
-        public SceneObject? CinematicParent;
-    }
-
     sealed class Rig
     {
         public readonly SceneObject Target;
@@ -250,8 +244,10 @@ public class CameraRigTests
         var b = new SceneObject("B", points); b.Placement.Position = new Vec3(-30, 2, 0);
         var far = new SceneObject("Far", points); far.Placement.Position = new Vec3(0, 2, 300);
         var off = new SceneObject("Off", points); off.Placement.Position = new Vec3(1, 1, 0); off.SetActive(false);
+        // An inactive controller never starts a trip; the cinematic view only reads its section's camera points.
         var controller = new SceneObject("GameController") { Tag = "GameController" };
-        var nodes = controller.AddComponent<SectionNodes>(n => n.CinematicParent = points);
+        controller.SetActive(false);
+        var nodes = controller.AddComponent<GameManager>(n => n.CinematicParent = points);
         var r = new Rig(t);
         r.Controller.Cinematic.gameManager = nodes;
         r.Controller.mode = CameraController.Mode.Cinematic;

@@ -20,10 +20,12 @@ public sealed class DeviceReading
     /// <summary>Tilt in units of standard gravity; null when no device reports one.</summary>
     public Vec3? Acceleration;
     public Vec2 ScreenSize = new(1280, 720);
+    /// <summary>Characters typed since the last reading, in order (text entries read them).</summary>
+    public readonly List<char> Chars = new();
 
     public void Clear()
     {
-        Keys.Clear(); Pointers.Clear(); Wheel = 0; Acceleration = null;
+        Keys.Clear(); Pointers.Clear(); Chars.Clear(); Wheel = 0; Acceleration = null;
         Array.Clear(PadButton); Array.Clear(PadAxis);
     }
 }
@@ -37,6 +39,7 @@ public sealed class VirtualDevices
     internal readonly HashSet<Key> HeldKeys = new();
     internal readonly Dictionary<int, Vec2> HeldPointers = new();
     internal float PendingWheel;
+    internal readonly List<char> PendingChars = new();
     internal readonly bool[,] Buttons = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
     internal readonly float[,] Axes = new float[DeviceReading.Pads, DeviceReading.PadAxes];
     public Vec3? Acceleration;
@@ -47,12 +50,14 @@ public sealed class VirtualDevices
     public void PointerMove(Vec2 screen, int finger = 0) { if (HeldPointers.ContainsKey(finger)) HeldPointers[finger] = screen; }
     public void PointerUp(int finger = 0) => HeldPointers.Remove(finger);
     public void Scroll(float amount) => PendingWheel += amount;
+    /// <summary>Types characters, all arriving in the next frame.</summary>
+    public void Type(string text) => PendingChars.AddRange(text);
     public void SetButton(int pad, int button, bool down) => Buttons[pad, button] = down;
     public void SetAxis(int pad, int axis, float value) => Axes[pad, axis] = value;
 
     public void Reset()
     {
-        HeldKeys.Clear(); HeldPointers.Clear(); PendingWheel = 0; Acceleration = null;
+        HeldKeys.Clear(); HeldPointers.Clear(); PendingWheel = 0; Acceleration = null; PendingChars.Clear();
         Array.Clear(Buttons); Array.Clear(Axes);
     }
 
@@ -61,6 +66,7 @@ public sealed class VirtualDevices
         foreach (var k in HeldKeys) r.Keys.Add(k);
         foreach (var (id, p) in HeldPointers) { r.Pointers[id] = p; if (id == 0) r.MousePosition = p; }
         r.Wheel += PendingWheel; PendingWheel = 0;
+        r.Chars.AddRange(PendingChars); PendingChars.Clear();
         for (int p = 0; p < DeviceReading.Pads; p++)
         {
             for (int b = 0; b < DeviceReading.PadButtons; b++) r.PadButton[p, b] |= Buttons[p, b];
@@ -80,6 +86,7 @@ public static class Input
     static readonly bool[,] padPrev = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
     static readonly float[,] axes = new float[DeviceReading.Pads, DeviceReading.PadAxes];
     static readonly DeviceReading scratch = new();
+    static readonly List<char> chars = new();
 
     public static readonly VirtualDevices Virtual = new();
     /// <summary>Filled by the widget system each frame: is finger id (-1 = the mouse) over a widget that takes pointers.</summary>
@@ -92,12 +99,14 @@ public static class Input
     public static Vec2 ScreenSize { get; private set; } = new(1280, 720);
     public static int TouchCount => touches.Count;
     public static IReadOnlyList<Touch> Touches => touches;
+    /// <summary>Characters typed this frame.</summary>
+    public static IReadOnlyList<char> Chars => chars;
 
     static Input() => GameHost.RegisterStaticReset(Reset);
 
     public static void Reset()
     {
-        held.Clear(); down.Clear(); up.Clear(); touches.Clear(); lastPointers.Clear();
+        held.Clear(); down.Clear(); up.Clear(); touches.Clear(); lastPointers.Clear(); chars.Clear();
         Array.Clear(padNow); Array.Clear(padPrev); Array.Clear(axes);
         Virtual.Reset(); MousePosition = default; MouseWheel = 0; Acceleration = new(0, 0, -1);
         ScreenSize = new(1280, 720);
@@ -118,6 +127,7 @@ public static class Input
             Array.Copy(reading.PadAxis, r.PadAxis, reading.PadAxis.Length);
             r.Acceleration = reading.Acceleration;
             r.ScreenSize = reading.ScreenSize;
+            r.Chars.AddRange(reading.Chars);
         }
         else r.MousePosition = MousePosition;
         Virtual.MergeInto(r);
@@ -152,6 +162,7 @@ public static class Input
             }
         touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
 
+        chars.Clear(); chars.AddRange(r.Chars);
         MousePosition = r.MousePosition;
         MouseWheel = r.Wheel;
         ScreenSize = r.ScreenSize;

@@ -48,7 +48,8 @@ public sealed class NullSound : ISoundBackend
     public void Stop(int voice) { }
     public void SetPaused(int voice, bool paused) { }
     public void SetVolume(int voice, float volume, float pitch) { }
-    public float? StreamLength(string path) => null;
+    /// <summary>Read from the file itself, so songs end on time without a sound device.</summary>
+    public float? StreamLength(string path) => Mp3Length.FromFile(path);
     public void Update(float unscaledDeltaTime) { }
 }
 /// <summary>No simulation: bodies keep their values and queries hit nothing.</summary>

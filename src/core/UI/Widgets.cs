@@ -29,6 +29,65 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight = 0.5f;
     /// <summary>Higher orders draw on top and get pointer events first.</summary>
     public int SortOrder;
+    /// <summary>How reference pixels become screen pixels; see <see cref="CanvasScaleMode"/>.</summary>
+    public CanvasScaleMode ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
+
+    /// <summary>Screen pixels per reference pixel for a screen of this size.</summary>
+    public float ScaleFor(Vec2 screen)
+    {
+        float rw = MathF.Max(1f, ReferenceResolution.X), rh = MathF.Max(1f, ReferenceResolution.Y);
+        float sx = MathF.Max(1e-3f, screen.X / rw), sy = MathF.Max(1e-3f, screen.Y / rh);
+        if (ScaleMode == CanvasScaleMode.FitSmaller) return MathF.Min(sx, sy);
+        // Blend in log space, so a screen twice as wide and half as tall keeps the scale at 1.
+        float m = MathX.Clamp01(MatchWidthOrHeight);
+        return MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), m));
+    }
+
+    /// <summary>The scale for the current screen.</summary>
+    public float Scale => ScaleFor(Input.ScreenSize);
+
+    protected internal override void OnEnable() => WidgetSystem.CanvasEnabled(this);
+    protected internal override void OnDisable() => WidgetSystem.CanvasDisabled(this);
+    protected internal override void OnDestroy() => WidgetSystem.CanvasDisabled(this);
+}
+
+/// <summary>
+/// MatchWidthOrHeight (the default) blends width/1920 and height/1080 in log space by
+/// <see cref="Canvas.MatchWidthOrHeight"/> (0.5: halfway, so a window twice as wide as it is tall to the reference
+/// and half as high keeps scale 1); 1 matches the height. The HUD's own layout maths in the controls follows the
+/// same rule, so drawing, hit-testing and the wheel's centre agree. FitSmaller scales by the smaller ratio, so the
+/// whole reference layout stays on screen in any window shape.
+/// </summary>
+public enum CanvasScaleMode { FitSmaller, MatchWidthOrHeight }
+
+/// <summary>A widget's rectangle on screen in pixels (origin bottom left, y up), with its pivot and turn.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height, Vec2 PivotPoint, float Angle, float Scale)
+{
+    public Vec2 Min => new(X, Y);
+    public Vec2 Max => new(X + Width, Y + Height);
+    public Vec2 Size => new(Width, Height);
+    public Vec2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    /// <summary>Whether a screen point lies inside, taking the turn about the pivot into account.</summary>
+    public bool Contains(Vec2 p) => Contains(p, 0f);
+
+    /// <summary>Same, with corners rounded by a radius in screen pixels (a round wheel is not grabbed by its corners).</summary>
+    public bool Contains(Vec2 p, float cornerRadius)
+    {
+        if (Angle != 0f)
+        {
+            float a = -Angle * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
+            var d = p - PivotPoint;
+            p = PivotPoint + new Vec2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+        }
+        if (!(p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height)) return false;
+        float r = MathF.Min(cornerRadius, MathF.Min(Width, Height) * 0.5f);
+        if (r <= 0f) return true;
+        // Distance from the inner rectangle whose corners are the rounding's centres.
+        float qx = MathF.Max(0f, MathF.Abs(p.X - (X + Width * 0.5f)) - (Width * 0.5f - r));
+        float qy = MathF.Max(0f, MathF.Abs(p.Y - (Y + Height * 0.5f)) - (Height * 0.5f - r));
+        return qx * qx + qy * qy <= r * r;
+    }
 }
 
 /// <summary>
@@ -44,12 +103,33 @@ public sealed class RectBox : Component
     public Vec2 AnchoredPosition;
     /// <summary>Size beyond what the anchors span (equal anchors: the full size).</summary>
     public Vec2 SizeDelta = new(100, 100);
+
+    /// <summary>Where this widget lies on the screen now.</summary>
+    public ScreenRect ScreenRect => WidgetLayout.RectOf(SceneObject);
+    /// <summary>The pivot point in screen pixels (a wheel's centre when the pivot is in the middle).</summary>
+    public Vec2 ScreenPosition => ScreenRect.PivotPoint;
+
+    /// <summary>Stretches over the whole parent.</summary>
+    public RectBox Fill()
+    {
+        AnchorMin = Vec2.Zero; AnchorMax = Vec2.One; Pivot = new(0.5f, 0.5f); AnchoredPosition = Vec2.Zero; SizeDelta = Vec2.Zero;
+        return this;
+    }
+
+    /// <summary>Fixed size at a point of the parent (anchor and pivot both there), offset in reference pixels.</summary>
+    public RectBox At(Vec2 anchor, Vec2 position, Vec2 size)
+    {
+        AnchorMin = AnchorMax = Pivot = anchor; AnchoredPosition = position; SizeDelta = size;
+        return this;
+    }
 }
 
 /// <summary>Opacity and interactivity for a whole widget subtree; drawn opacity is clamped to 0..1.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float Alpha = 1f;
+    float alpha = 1f;
+    /// <summary>Kept within 0..1, so fades that add past the end stop exactly at it.</summary>
+    public float Alpha { get => alpha; set => alpha = float.IsNaN(value) ? 0f : MathX.Clamp01(value); }
     public bool Interactable = true;
     public bool BlocksRaycasts = true;
 }
@@ -120,6 +200,29 @@ public sealed class Button : Component
         OnRelease.Invoke();
         if (click && Interactable) OnClick.Invoke();
     }
+
+    // What holds the button down: pointer ids and -100 for the key. It goes up when the last lets go.
+    [NotCopied] internal readonly HashSet<int> Holders = new();
+
+    internal void Hold(int holder)
+    {
+        if (!WidgetSystem.IsInteractable(this)) return;
+        bool first = Holders.Count == 0;
+        Holders.Add(holder);
+        if (first) NotifyPress();
+    }
+
+    internal void LetGo(int holder, bool click)
+    {
+        if (!Holders.Remove(holder) || Holders.Count > 0) return;
+        NotifyRelease(click && WidgetSystem.IsInteractable(this));
+    }
+
+    protected internal override void OnDisable()
+    {
+        // A button hidden while held goes up, or a pedal would stay down.
+        if (Holders.Count > 0) { Holders.Clear(); NotifyRelease(false); }
+    }
 }
 
 /// <summary>A value picked along a track between MinValue and MaxValue.</summary>
@@ -129,6 +232,8 @@ public sealed class Slider : Component
     public float MaxValue = 1f;
     public bool WholeNumbers;
     public bool Interactable = true;
+    /// <summary>Bottom to top instead of left to right.</summary>
+    public bool Vertical;
     public readonly UiEvent<float> OnValueChanged = new();
     float value;
 
@@ -160,4 +265,10 @@ public sealed class TextEntry : Component
     public readonly UiEvent<string> OnValueChanged = new();
     public readonly UiEvent<string> OnEndEdit = new();
     public bool IsFocused { get; internal set; }
+
+    /// <summary>Puts the typing focus here (or takes it away, ending the edit).</summary>
+    public void Focus() => WidgetSystem.SetFocus(this);
+    public void Blur() { if (IsFocused) WidgetSystem.SetFocus(null); }
+
+    protected internal override void OnDisable() => Blur();
 }

@@ -244,7 +244,7 @@ public sealed class CameraCinematic : CameraMode
 {
     public Camera? m_camera;
     /// <summary>The trip controller; found by its tag when the scene leaves it unset.</summary>
-    public Component? gameManager;
+    public GameManager? gameManager;
     public Placement? CinematicParent;
     public List<Placement> cameraPositions = new();
     public Placement? closestPosition;
@@ -258,8 +258,9 @@ public sealed class CameraCinematic : CameraMode
     {
         Spion?.SetActive(false);
         cameraPositions.Clear();
-        gameManager ??= TripLink.FindController();
-        CinematicParent = TripLink.CinematicParentOf(gameManager);
+        gameManager ??= SceneObject.FindWithTag("GameController")?.GetComponent<GameManager>();
+        var parent = gameManager?.CinematicParent;
+        CinematicParent = parent != null && !parent.IsDestroyed ? parent.Placement : null;
         if (CinematicParent == null) return;
         foreach (var o in CinematicParent.SceneObject.SelfAndDescendants())
             if (o != CinematicParent.SceneObject && o.ActiveInHierarchy) cameraPositions.Add(o.Placement);

@@ -1,0 +1,329 @@
+namespace Lintas.Core;
+
+/// <summary>
+/// Turns each frame's fingers and keys into widget events. It hooks into the host when the first canvas is
+/// enabled and runs right after input is read, so components see this frame's presses in their updates.
+/// Per finger: a press goes to the first object up from the top-most hit that handles presses; moving past a
+/// small threshold begins a drag on the first object that handles drags; lifting sends the release, a click
+/// when it lifts over the object that would take the click, and the end of the drag.
+/// </summary>
+public static class WidgetSystem
+{
+    /// <summary>Screen pixels a finger must move before a press becomes a drag.</summary>
+    public static float DragThreshold = 6f;
+    /// <summary>The pointer id of events that a button's key sends.</summary>
+    public const int KeyHolder = -100;
+
+    internal static readonly List<Canvas> EnabledCanvases = new();
+    static readonly Dictionary<int, PointerState> pointers = new();
+    static readonly HashSet<int> over = new();
+    static readonly HashSet<Button> keyHeld = new();
+    static readonly List<WidgetLayout.Hit> hits = new();
+    static bool mouseOver;
+    static GameHost? hookedHost;
+    static TextEntry? focused;
+    static float backspaceHeld;
+
+    sealed class PointerState
+    {
+        public Vec2 PressPosition, Last;
+        public SceneObject? PressTarget, ClickTarget, DragTarget, Hover;
+        public bool Dragging;
+    }
+
+    static WidgetSystem() => GameHost.RegisterStaticReset(Reset);
+
+    static void Reset()
+    {
+        EnabledCanvases.Clear(); pointers.Clear(); over.Clear(); keyHeld.Clear();
+        mouseOver = false; hookedHost = null; focused = null; backspaceHeld = 0;
+        Input.PointerOverWidget = null;
+    }
+
+    /// <summary>The text entry that takes typing now.</summary>
+    public static TextEntry? Focused => focused;
+
+    internal static void CanvasEnabled(Canvas c)
+    {
+        if (!EnabledCanvases.Contains(c)) EnabledCanvases.Add(c);
+        Hook();
+    }
+
+    internal static void CanvasDisabled(Canvas c) => EnabledCanvases.Remove(c);
+
+    /// <summary>Attaches the dispatcher to the running host (done by the first canvas; tests may call it).</summary>
+    public static void Hook()
+    {
+        var host = GameHost.Current;
+        if (host == null || host == hookedHost) return;
+        hookedHost = host;
+        host.BeforeInputDispatch += Dispatch;
+        Input.PointerOverWidget = IsOver;
+    }
+
+    static bool IsOver(int finger) => finger < 0 ? mouseOver : over.Contains(finger);
+
+    /// <summary>A widget component works only when it and every group above it allow it.</summary>
+    public static bool IsInteractable(Component c)
+    {
+        bool own = c switch
+        {
+            Button b => b.Interactable,
+            Slider s => s.Interactable,
+            TextEntry t => t.Interactable,
+            _ => true,
+        };
+        if (!own || c.SceneObjectOrNull == null) return false;
+        for (var p = c.SceneObject; p != null; p = p.Parent)
+            foreach (var x in p.Components)
+                if (x is CanvasGroup g && g.Enabled && !g.Interactable) return false;
+        return true;
+    }
+
+    internal static void SetFocus(TextEntry? entry)
+    {
+        if (focused == entry) return;
+        var old = focused;
+        focused = entry;
+        if (old != null) { old.IsFocused = false; old.OnEndEdit.Invoke(old.Text); }
+        if (entry != null) { entry.IsFocused = true; backspaceHeld = 0; }
+    }
+
+    static void Dispatch()
+    {
+        if (hookedHost != GameHost.Current) return;
+        var touches = Input.Touches;
+        // One picture of what lies where serves every pointer this frame.
+        WidgetLayout.CollectHits(hits, Input.ScreenSize);
+        over.Clear();
+        for (int i = 0; i < touches.Count; i++) Pointer(touches[i]);
+        mouseOver = WidgetLayout.Raycast(hits, Input.MousePosition) != null;
+        Keys();
+        Typing();
+    }
+
+    static void Pointer(Touch t)
+    {
+        var hit = t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled ? null : WidgetLayout.Raycast(hits, t.Position);
+        if (hit != null) over.Add(t.FingerId);
+
+        pointers.TryGetValue(t.FingerId, out var st);
+        if (t.Phase == TouchPhase.Began || st == null)
+        {
+            st = new PointerState { PressPosition = t.Position, Last = t.Position };
+            pointers[t.FingerId] = st;
+            Hover(t, st, hit);
+            if (hit == null) { SetFocus(null); return; }
+            var entry = Up(hit, o => o.GetComponent<TextEntry>() is { } te && te.Enabled && IsInteractable(te));
+            SetFocus(entry?.GetComponent<TextEntry>());
+            st.PressTarget = Up(hit, o => Handles(o, PointerEventKind.Down));
+            st.ClickTarget = Up(hit, o => Handles(o, PointerEventKind.Click));
+            st.DragTarget = Up(hit, o => Handles(o, PointerEventKind.Drag) || Handles(o, PointerEventKind.BeginDrag));
+            st.PressTarget ??= st.ClickTarget;
+            if (st.PressTarget != null) Send(st.PressTarget, PointerEventKind.Down, Event(t, st));
+            return;
+        }
+
+        var delta = t.Position - st.Last;
+        if (t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled)
+        {
+            var release = WidgetLayout.Raycast(hits, t.Position);
+            var e = Event(t, st, delta);
+            if (st.PressTarget != null) Send(st.PressTarget, PointerEventKind.Up, e, releaseOver: release);
+            bool clickOk = st.ClickTarget != null && release != null && release.IsChildOf(st.ClickTarget)
+                && !(st.Dragging && st.DragTarget != st.ClickTarget) && t.Phase == TouchPhase.Ended;
+            if (clickOk) Send(st.ClickTarget!, PointerEventKind.Click, Event(t, st, delta));
+            if (st.Dragging && st.DragTarget != null) Send(st.DragTarget, PointerEventKind.EndDrag, Event(t, st, delta));
+            Hover(t, st, null);
+            pointers.Remove(t.FingerId);
+            return;
+        }
+
+        Hover(t, st, hit);
+        if (delta == Vec2.Zero) return;
+        if (!st.Dragging && st.DragTarget != null && Vec2.Distance(t.Position, st.PressPosition) >= DragThreshold)
+        {
+            st.Dragging = true;
+            Send(st.DragTarget, PointerEventKind.BeginDrag, Event(t, st, delta));
+        }
+        if (st.Dragging && st.DragTarget != null) Send(st.DragTarget, PointerEventKind.Drag, Event(t, st, delta));
+        st.Last = t.Position;
+    }
+
+    static PointerEvent Event(Touch t, PointerState st, Vec2 delta = default) => new()
+    {
+        PointerId = t.FingerId, Position = t.Position, Delta = delta, PressPosition = st.PressPosition, PressTarget = st.PressTarget,
+    };
+
+    static void Hover(Touch t, PointerState st, SceneObject? hit)
+    {
+        var target = hit == null ? null : Up(hit, o => Handles(o, PointerEventKind.Enter) || Handles(o, PointerEventKind.Exit));
+        if (target == st.Hover) return;
+        if (st.Hover != null && !st.Hover.IsDestroyed) Send(st.Hover, PointerEventKind.Exit, Event(t, st));
+        st.Hover = target;
+        if (target != null) Send(target, PointerEventKind.Enter, Event(t, st));
+    }
+
+    static SceneObject? Up(SceneObject from, Func<SceneObject, bool> pred)
+    {
+        for (var o = from; o != null; o = o.Parent)
+        {
+            if (pred(o)) return o;
+            if (o.GetComponent<Canvas>() != null && (o.Parent == null || WidgetLayout.CanvasOf(o.Parent) == null)) break;
+        }
+        return null;
+    }
+
+    static bool Handles(SceneObject o, PointerEventKind kind)
+    {
+        foreach (var c in o.Components)
+        {
+            if (!c.Enabled) continue;
+            bool yes = kind switch
+            {
+                PointerEventKind.Down => c is IPointerDownHandler or Button or Slider,
+                PointerEventKind.Up => c is IPointerUpHandler,
+                PointerEventKind.Click => c is IPointerClickHandler or Button,
+                PointerEventKind.BeginDrag => c is IBeginDragHandler,
+                PointerEventKind.Drag => c is IDragHandler or Slider,
+                PointerEventKind.EndDrag => c is IEndDragHandler,
+                _ => false,
+            };
+            if (yes || (c is EventTrigger et && et.Handles(kind))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Calls every handler of one kind on an object, in component order, until one marks the event used.</summary>
+    static void Send(SceneObject o, PointerEventKind kind, PointerEvent e, SceneObject? releaseOver = null)
+    {
+        foreach (var c in o.Components.ToArray())
+        {
+            if (e.Used) break;
+            if (!c.IsActiveAndEnabled && kind != PointerEventKind.Up && kind != PointerEventKind.EndDrag && kind != PointerEventKind.Exit) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case PointerEventKind.Down:
+                        if (c is IPointerDownHandler d) d.OnPointerDown(e);
+                        if (c is Button b) b.Hold(e.PointerId);
+                        if (c is Slider s && IsInteractable(s)) SlideTo(s, e.Position);
+                        break;
+                    case PointerEventKind.Up:
+                        if (c is IPointerUpHandler u) u.OnPointerUp(e);
+                        // Buttons click on release over themselves; their click is given here, not with the other clicks.
+                        if (c is Button bu) bu.LetGo(e.PointerId, releaseOver != null && releaseOver.IsChildOf(o));
+                        break;
+                    case PointerEventKind.Click:
+                        if (c is IPointerClickHandler k) k.OnPointerClick(e);
+                        break;
+                    case PointerEventKind.BeginDrag:
+                        if (c is IBeginDragHandler bd) bd.OnBeginDrag(e);
+                        break;
+                    case PointerEventKind.Drag:
+                        if (c is IDragHandler dr) dr.OnDrag(e);
+                        if (c is Slider sd && IsInteractable(sd)) SlideTo(sd, e.Position);
+                        break;
+                    case PointerEventKind.EndDrag:
+                        if (c is IEndDragHandler ed) ed.OnEndDrag(e);
+                        break;
+                }
+                if (c is EventTrigger et && !e.Used) et.Dispatch(kind, e);
+            }
+            catch (Exception ex) when (GameHost.Current is { RethrowExceptions: false })
+            {
+                GameHost.Current.Report(c, "On" + kind, ex);
+            }
+        }
+    }
+
+    /// <summary>Sets a slider's value from a screen point along its track.</summary>
+    public static void SlideTo(Slider s, Vec2 point)
+    {
+        var r = WidgetLayout.RectOf(s.SceneObject);
+        float t = s.Vertical
+            ? (r.Height > 0 ? (point.Y - r.Y) / r.Height : 0f)
+            : (r.Width > 0 ? (point.X - r.X) / r.Width : 0f);
+        s.Value = float.Lerp(s.MinValue, s.MaxValue, MathX.Clamp01(t));
+    }
+
+    static readonly List<Button> buttons = new();
+
+    /// <summary>
+    /// Keys press their buttons through the pointer path: the button's object gets the press, and on letting go
+    /// the release and the click, so pedals and anything listening on the object react as to a finger.
+    /// </summary>
+    static void Keys()
+    {
+        // Keys that were let go, or whose button went away, come up first.
+        foreach (var b in keyHeld.ToArray())
+        {
+            bool alive = b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed;
+            if (alive && b.Key != null && Input.GetKey(b.Key.Value)) continue;
+            keyHeld.Remove(b);
+            var o = b.SceneObjectOrNull;
+            if (o == null) continue;
+            var e = KeyEvent(o);
+            bool click = alive && b.Key != null && Input.GetKeyUp(b.Key.Value);
+            Send(o, PointerEventKind.Up, e, releaseOver: click ? o : null);
+            b.LetGo(KeyHolder, click); // in case the event was used before the button saw it
+            if (click) Send(o, PointerEventKind.Click, KeyEvent(o));
+        }
+        // Typing into a text field must not drive the vehicle.
+        if (focused != null) return;
+        buttons.Clear();
+        foreach (var c in WidgetLayout.Canvases())
+            WidgetLayout.Walk(c.SceneObject, o =>
+            {
+                foreach (var x in o.Components)
+                    if (x is Button b && b.Enabled && b.Key is { } k && Input.GetKeyDown(k)) buttons.Add(b);
+            });
+        foreach (var b in buttons)
+        {
+            if (!IsInteractable(b) || keyHeld.Contains(b)) continue;
+            keyHeld.Add(b);
+            Send(b.SceneObject, PointerEventKind.Down, KeyEvent(b.SceneObject));
+        }
+    }
+
+    static PointerEvent KeyEvent(SceneObject o)
+    {
+        var at = WidgetLayout.RectOf(o).Center;
+        return new PointerEvent { PointerId = KeyHolder, Position = at, PressPosition = at, PressTarget = o };
+    }
+
+    static void Typing()
+    {
+        var e = focused;
+        if (e == null) return;
+        if (!e.IsActiveAndEnabled || !IsInteractable(e)) { SetFocus(null); return; }
+        string before = e.Text;
+        foreach (char ch in Input.Chars)
+            if (!char.IsControl(ch) && e.Text.Length < e.MaxLength) e.Text += ch;
+        // Backspace repeats while held, after a short pause.
+        if (Input.GetKeyDown(Key.Backspace)) { Erase(e); backspaceHeld = 0; }
+        else if (Input.GetKey(Key.Backspace))
+        {
+            float before2 = backspaceHeld;
+            backspaceHeld += Time.UnscaledDeltaTime;
+            const float delay = 0.45f, rate = 0.05f;
+            if (backspaceHeld > delay)
+            {
+                int n = (int)((backspaceHeld - delay) / rate) - (int)(MathF.Max(0, before2 - delay) / rate);
+                if (before2 <= delay) n++;
+                for (int i = 0; i < n; i++) Erase(e);
+            }
+        }
+        if (e.Text != before) e.OnValueChanged.Invoke(e.Text);
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Tab)) SetFocus(null);
+    }
+
+    static void Erase(TextEntry e)
+    {
+        if (e.Text.Length == 0) return;
+        // Keep surrogate pairs whole.
+        int cut = e.Text.Length >= 2 && char.IsLowSurrogate(e.Text[^1]) ? 2 : 1;
+        e.Text = e.Text[..^cut];
+    }
+}
