@@ -16,6 +16,7 @@ public static class GameApp
         {
             bool headless = options.Headless || !DesktopAvailable();
             using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new HeadlessHost(rethrow: false);
+            host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
             ContentScenes.RegisterAll(host);
             string scene = options.Scene ?? ContentScenes.FirstScene;
             if (!host.Scenes.IsRegistered(scene))
