@@ -16,7 +16,7 @@ public class VehicleHandlingTests
         bus.throttleInput = 1f;
         float reached = float.NaN;
         RunUntil(t, 30f, () => bus.speed >= 50f / 3.6f, atEnd: s => reached = s);
-        Assert.InRange(reached, 10f, 15f);
+        Assert.True(reached is >= 10f and <= 15f, $"reached 50 km/h after {reached} s");
         Assert.True(bus.GetComponent<VehicleAudio>()!.simulatedGear >= 2 || bus.gear >= 1, "the gearbox shifted up");
     }
 

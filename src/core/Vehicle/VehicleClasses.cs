@@ -62,7 +62,7 @@ public static class VehicleClasses
     {
         Name = "CityBus", Mass = 12000f, BodySize = new Vec3(2.5f, 2.9f, 12f), GroundClearance = 0.35f,
         Wheelbase = 6.0f, Track = 2.1f, WheelbaseOffset = -0.4f, WheelRadius = 0.5f, SuspensionTravel = 0.25f,
-        CenterOfMassHeight = 1.0f, EngineTorque = 1100f, Gears = [4.5f, 2.6f, 1.7f, 1.2f, 0.9f, 0.75f], FinalDrive = 5.2f,
+        CenterOfMassHeight = 1.0f, EngineTorque = 900f, Gears = [4.5f, 2.6f, 1.7f, 1.2f, 0.9f, 0.75f], FinalDrive = 5.2f,
         ReverseGear = 4.5f, BrakeTorque = 8000f, HandbrakeTorque = 16000f, MaxSteerAngle = 38f, DragArea = 6.5f, TopSpeedKmh = 95f,
     };
 

@@ -346,7 +346,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             jb.Restitution = e.Colliders[0].Collider.Bounciness;
         }
         jb.AffectedByGravity = rb.UseGravity;
-        jb.Damping = (MathX.Clamp01(rb.Drag * 0.02f + 0.0005f), MathX.Clamp01(rb.AngularDrag * 0.02f + 0.002f));
+        jb.Damping = (MathX.Clamp01(rb.Drag * 0.02f), MathX.Clamp01(rb.AngularDrag * 0.02f));
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (!e.Initialised)
         {
