@@ -162,6 +162,8 @@ public class PhysicsWorldTests
         Assert.True(Lintas.Core.Physics.SphereCast(Vec3.Zero, 0.5f, Vec3.UnitZ, out var hit, 20f));
         Assert.Equal("Post", hit.SceneObject.Name);
         Assert.InRange(hit.Distance, 9.0f, 9.5f);
+        Assert.Equal(9.5f, hit.Point.Z, 1);
+        Assert.True(hit.Normal.Z < -0.5f, $"normal {hit.Normal}");
         Assert.False(Lintas.Core.Physics.SphereCast(Vec3.Zero, 0.5f, Vec3.UnitZ, out _, 20f, 1 << 7));
 
         var near = Lintas.Core.Physics.OverlapSphere(new Vec3(0, 0, 5), 1f);

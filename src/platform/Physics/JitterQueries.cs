@@ -125,7 +125,7 @@ public sealed partial class JitterPhysicsWorld
         {
             best = lambda; found = true;
             var n = ToV(normal);
-            hit = new RaycastHit { Collider = owner.Collider, Distance = lambda, Point = lambda == 0 ? origin : ToV(pointB) + direction * lambda, Normal = n.LengthSquared() > 0 ? -Vec3.Normalize(n) : -direction };
+            hit = new RaycastHit { Collider = owner.Collider, Distance = lambda, Point = lambda == 0 ? origin : ToV(pointB), Normal = n.LengthSquared() > 0 ? -Vec3.Normalize(n) : -direction };
         }
         foreach (var he in heightfields)
         {
@@ -171,7 +171,7 @@ public sealed partial class JitterPhysicsWorld
             var n = he.Normal(x, z);
             return (c.Y - he.Height(x, z)) * n.Y - r;
         }
-        if (Gap(t0) <= 0) { t = t0; var c0 = o + d * t0; normal = he.Normal(c0.X, c0.Z); return t0 == 0 || true; }
+        if (Gap(t0) <= 0) { t = t0; var c0 = o + d * t0; normal = he.Normal(c0.X, c0.Z); return true; }
         float prev = t0;
         for (float tt = MathF.Min(t0 + step, t1); ; tt = MathF.Min(tt + step, t1))
         {
