@@ -64,6 +64,52 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void ParkedBusSleepsInsideAStopAndLeavesWhenTheStopMovesAway()
+    {
+        using var t = new TestHost(physics: true);
+        Terrain();
+        var bus = Bus(new Vec3(0, 0.1f, 0));
+        var stop = new SceneObject("Stop") { Tag = "Penumpang" };
+        stop.Placement.Position = new Vec3(0, 1, 0);
+        stop.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vec3(6, 3, 16); });
+        var log = stop.AddComponent<TriggerLog>();
+        var onBus = bus.SceneObject.AddComponent<TriggerLog>();
+        bus.handbrakeInput = 1f;
+        Run(t, 6f);
+        Assert.True(bus.Body!.IsSleeping, "a parked bus goes to sleep");
+        Assert.Equal("enter:Bus", log.Events[0]);
+        int stays = log.Events.Count;
+        Run(t, 0.2f);
+        Assert.Equal(stays + 10, log.Events.Count);
+        stop.Placement.Position -= new Vec3(0, 10, 0);
+        Run(t, 0.04f);
+        Assert.Equal("exit:Bus", log.Events.Last());
+        Assert.Contains("exit:Stop", onBus.Events);
+    }
+
+    [Fact]
+    public void SleepingBusWakesWhenTheHandbrakeIsReleasedOnASlopeOrThrottleIsGiven()
+    {
+        using var t = new TestHost(physics: true);
+        Terrain(slope: 0.08f);
+        var bus = Bus(new Vec3(0, 0.5f, 0));
+        bus.handbrakeInput = 1f;
+        Run(t, 6f);
+        Assert.True(bus.Body!.IsSleeping);
+        bus.handbrakeInput = 0f;
+        Run(t, 3f);
+        Assert.True(bus.speed < -0.3f, $"rolls back at {bus.speed}");
+
+        bus.handbrakeInput = 1f;
+        Run(t, 8f);
+        Assert.True(bus.Body.IsSleeping);
+        bus.handbrakeInput = 0f;
+        bus.throttleInput = 1f;
+        Run(t, 4f);
+        Assert.True(bus.speed > 1f, $"climbs at {bus.speed}");
+    }
+
+    [Fact]
     public void StaticColliderNeverTriggersAStaticTrigger()
     {
         using var t = new TestHost(physics: true);

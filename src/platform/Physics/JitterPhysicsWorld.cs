@@ -443,6 +443,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             e.CurPos = ToV(e.Jb.Position); e.CurRot = ToQ(e.Jb.Orientation);
             if (!e.Rb.IsKinematic) WritePose(e, e.CurPos, e.CurRot);
         }
+        SleepRestingWheelBodies(dt);
         UpdateTriggers();
         UpdateCollisions();
     }
@@ -503,6 +504,9 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         public Vec3 PendingForce, PendingTorque;
         public Vec3? PendingVelocity;
         public int SnapStep = -1;
+        public float RestTime;
+        public int DozeStep = -1;
+        public bool Driven, OwnSleep;
         public Vec3 SnapV, SnapW, SubDv, SubDw;
         public bool Initialised, Removed;
     }
@@ -521,7 +525,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     {
         public readonly WheelCollider Wheel = w;
         public BodyEntry? Body;
-        public float Omega;
+        public float Omega, LastBrake;
         // This step's ground contact, between the spring pass and the tyre pass.
         public bool Grounded;
         public Vec3 Point, N, Fg, Sg;

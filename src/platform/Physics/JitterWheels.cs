@@ -21,9 +21,18 @@ public sealed partial class JitterPhysicsWorld
             if (!w.IsActiveAndEnabled) continue;
             var jb = e.Jb;
             // A resting vehicle with nothing to drive it stays asleep.
-            if (!jb.IsActive)
+            bool brakeChanged = MathF.Abs(w.BrakeTorque - we.LastBrake) > 1f;
+            we.LastBrake = w.BrakeTorque;
+            if (w.MotorTorque != 0 || brakeChanged) e.Driven = true;
+            if (e.DozeStep >= 0)
             {
-                if (w.MotorTorque == 0) continue;
+                // Sent to sleep: stay so until driven, or until something else woke the body.
+                if (e.Driven || (jb.IsActive && stepCount > e.DozeStep + 2)) { e.DozeStep = -1; jb.SetActivationState(true); }
+                else continue;
+            }
+            else if (!jb.IsActive)
+            {
+                if (!e.Driven) continue;
                 jb.SetActivationState(true);
             }
 
@@ -46,6 +55,12 @@ public sealed partial class JitterPhysicsWorld
             float travelMax = MathF.Max(0.01f, w.SuspensionDistance);
             float inertia = MathF.Max(0.5f, 0.5f * w.Mass * r * r);
 
+            if (!e.OwnSleep)
+            {
+                // Jitter would put the body to sleep between the wheels' impulses; wheeled bodies sleep by our rule.
+                e.OwnSleep = true;
+                jb.DeactivationThreshold = (0f, 0f);
+            }
             if (e.SnapStep != stepCount)
             {
                 e.SnapStep = stepCount;
@@ -252,6 +267,29 @@ public sealed partial class JitterPhysicsWorld
             e.Jb.AngularVelocity = ToJ(e.SnapW);
             e.SubDv = dv / n;
             e.SubDw = dw / n;
+        }
+    }
+
+    /// <summary>
+    /// Wheel impulses keep touching a body's velocity, which Jitter counts as activity; a wheeled body that has
+    /// stood still for a second with nothing driving it is sent to sleep here.
+    /// </summary>
+    void SleepRestingWheelBodies(float dt)
+    {
+        foreach (var e in wheelBodies)
+        {
+            if (e.Removed) continue;
+            bool still = ToV(e.Jb.Velocity).LengthSquared() < 0.05f * 0.05f && ToV(e.Jb.AngularVelocity).LengthSquared() < 0.05f * 0.05f;
+            e.RestTime = still && !e.Driven ? e.RestTime + dt : 0f;
+            e.Driven = false;
+            if (e.RestTime > 1f)
+            {
+                e.RestTime = 0;
+                e.DozeStep = stepCount;
+                e.Jb.Velocity = Jitter2.LinearMath.JVector.Zero;
+                e.Jb.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                world.ForceSleepIsland(e.Jb.Island);
+            }
         }
     }
 
