@@ -156,6 +156,19 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void BoxLandingOnTerrainRestsAndReportsTheHit()
+    {
+        using var t = new TestHost(physics: true);
+        var terrain = Terrain(slope: 0f);
+        var box = DynamicBox("Crate", new Vec3(3, 2f, 3), new Vec3(1, 1, 2));
+        var log = box.AddComponent<TriggerLog>();
+        Run(t, 3f);
+        Assert.InRange(box.Placement.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(new[] { "hit:Terrain" }, log.Events);
+        Assert.True(box.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
     public void RaycastFindsFirstHitAndHonoursLayers()
     {
         using var t = new TestHost(physics: true);

@@ -17,7 +17,10 @@ public class VehicleHandlingTests
         float reached = float.NaN;
         RunUntil(t, 30f, () => bus.speed >= 50f / 3.6f, atEnd: s => reached = s);
         Assert.True(reached is >= 10f and <= 15f, $"reached 50 km/h after {reached} s");
-        Assert.True(bus.GetComponent<VehicleAudio>()!.simulatedGear >= 2 || bus.gear >= 1, "the gearbox shifted up");
+        var audio = bus.GetComponent<VehicleAudio>()!;
+        Assert.True(audio.simulatedGear >= 2, $"the gearbox shifted up (gear {audio.simulatedGear})");
+        Assert.InRange(audio.simulatedEngineRpm, VehicleClasses.CityBus.ShiftDownRpm * 0.8f, VehicleClasses.CityBus.MaxRpm);
+        Assert.True(audio.engineSource!.IsPlaying && audio.engineSource.Pitch > audio.idlePitch);
     }
 
     [Fact]

@@ -246,9 +246,8 @@ public sealed partial class JitterPhysicsWorld
             if (touching.ContainsKey(kv.Key)) continue;
             var ja = (kv.Key.A.Native as ColliderEntry)?.JBody;
             var jb = (kv.Key.B.Native as ColliderEntry)?.JBody;
-            if (ja == null || jb == null) continue;
-            bool aQuiet = !ja.IsActive || ja.MotionType == MotionType.Static;
-            bool bQuiet = !jb.IsActive || jb.MotionType == MotionType.Static;
+            bool aQuiet = ja == null ? kv.Key.A.Native is HeightfieldEntry : !ja.IsActive || ja.MotionType == MotionType.Static;
+            bool bQuiet = jb == null ? kv.Key.B.Native is HeightfieldEntry : !jb.IsActive || jb.MotionType == MotionType.Static;
             if (aQuiet && bQuiet) touching[kv.Key] = kv.Value;
         }
         foreach (var kv in touching)
@@ -387,5 +386,6 @@ public sealed partial class JitterPhysicsWorld
             var p1 = ToJ(p); var p2 = ToJ(onGround);
             world.RegisterContact(s.ShapeId, he.Id, e.Jb, he.Jb, p1, p2, down);
         }
+        if (contactScratch[0].depth > -0.03f) touching[new Pair(ce.Collider, he.Collider)] = (contactScratch[0].p, -he.Normal(contactScratch[0].p.X, contactScratch[0].p.Z));
     }
 }

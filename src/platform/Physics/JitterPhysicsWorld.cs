@@ -432,16 +432,18 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         wheelBodies.Clear();
         SimulateWheels(dt);
         SpreadWheelImpulses();
+        touching.Clear();
         AddHeightfieldContacts();
 
-        touching.Clear();
         world.Step(dt, false);
 
         foreach (var e in bodyList)
         {
             e.PrevPos = e.CurPos; e.PrevRot = e.CurRot;
             e.CurPos = ToV(e.Jb.Position); e.CurRot = ToQ(e.Jb.Orientation);
-            if (!e.Rb.IsKinematic) WritePose(e, e.CurPos, e.CurRot);
+            // Resting bodies keep their placement untouched (no version churn for their children).
+            e.Still = e.CurPos == e.PrevPos && e.CurRot == e.PrevRot;
+            if (!e.Rb.IsKinematic && !(e.Still && e.Rb.Placement.Version == e.WrittenVersion)) WritePose(e, e.CurPos, e.CurRot);
         }
         SleepRestingWheelBodies(dt);
         UpdateTriggers();
@@ -460,7 +462,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         if (disposed) return;
         foreach (var e in bodyList)
         {
-            if (e.Rb.IsKinematic || !e.Rb.Interpolate) continue;
+            if (e.Rb.IsKinematic || !e.Rb.Interpolate || (e.Still && e.Rb.Placement.Version == e.WrittenVersion)) continue;
             var pos = Vec3.Lerp(e.PrevPos, e.CurPos, alpha);
             var rot = Quat.Slerp(e.PrevRot, e.CurRot, alpha);
             WritePose(e, pos, rot);
@@ -508,7 +510,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         public int DozeStep = -1;
         public bool Driven, OwnSleep;
         public Vec3 SnapV, SnapW, SubDv, SubDw;
-        public bool Initialised, Removed;
+        public bool Initialised, Removed, Still;
     }
 
     internal class ColliderEntry(Collider col)
