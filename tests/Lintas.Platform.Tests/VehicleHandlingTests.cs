@@ -185,3 +185,29 @@ public class VehicleHandlingTests
         Assert.InRange(pos.Y, 0.25f, 0.45f);
     }
 }
+
+public class VehicleTemplateTests
+{
+    [Fact]
+    public void RiggedTemplateClonesIntoAWorkingVehicle()
+    {
+        using var t = new TestHost(physics: true);
+        PhysicsRig.Terrain();
+        var template = new Template("Bus1");
+        VehicleRig.Build(template.Root, VehicleClasses.Minibus);
+        PhysicsRig.Run(t, 0.2f);
+        // The stored tree is not part of the world.
+        Assert.False(Lintas.Core.Physics.Raycast(new Vec3(0, 10, 0), -Vec3.UnitY, out var hit, 20f, 1 << 0) && hit.Collider.SceneObject.IsChildOf(template.Root));
+
+        var car = template.Instantiate(new Vec3(0, 0.2f, 0), MathX.Euler(0, 90, 0));
+        var vp = car.GetComponent<VehiclePhysics>()!;
+        Assert.Equal(4, vp.allWheels!.Length);
+        Assert.All(vp.allWheels, w => Assert.True(w.SceneObject.IsChildOf(car)));
+        Assert.Equal(new[] { "WheelFL", "WheelFR" }, vp.steerWheels!.Select(w => w.SceneObject.Name));
+        PhysicsRig.Run(t, 1f);
+        vp.throttleInput = 1f;
+        PhysicsRig.Run(t, 3f);
+        Assert.True(car.Placement.Position.X > 5f, $"drove to {car.Placement.Position}");
+        Assert.InRange(car.Placement.Position.Z, -0.5f, 0.5f);
+    }
+}

@@ -16,7 +16,7 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => GameHost.Current?.Physics.Attach(this);
     protected internal override void OnDisable() => GameHost.Current?.Physics.Detach(this);
     /// <summary>Call after changing the shape of a live collider.</summary>
-    public void ShapeChanged() { if (IsActiveAndEnabled) { GameHost.Current?.Physics.Detach(this); GameHost.Current?.Physics.Attach(this); } }
+    public void ShapeChanged() { if (IsActiveAndEnabled && Created) { GameHost.Current?.Physics.Detach(this); GameHost.Current?.Physics.Attach(this); } }
 }
 
 public sealed class BoxCollider : Collider
