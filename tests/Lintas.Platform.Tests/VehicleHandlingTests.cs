@@ -74,6 +74,30 @@ public class VehicleHandlingTests
     }
 
     [Fact]
+    public void BusReachesItsTopSpeedStraightAndChangesLaneThere()
+    {
+        using var t = new TestHost(physics: true);
+        PhysicsRig.Terrain(size: 2400f, cell: 8f);
+        var bus = Bus(new Vec3(0, 0.1f, -1100));
+        Run(t, 1f);
+        bus.throttleInput = 1f;
+        float minUp = 1f;
+        Run(t, 60f, () => minUp = MathF.Min(minUp, bus.Placement.Up.Y));
+        Assert.InRange(bus.SpeedKmh, 80f, VehicleClasses.CityBus.TopSpeedKmh + 3f);
+        Assert.InRange(bus.Placement.Position.X, -1f, 1f);
+        Assert.True(minUp > 0.995f);
+        bus.steerInput = 0.4f;
+        Run(t, 1f, () => minUp = MathF.Min(minUp, bus.Placement.Up.Y));
+        bus.steerInput = -0.4f;
+        Run(t, 1f, () => minUp = MathF.Min(minUp, bus.Placement.Up.Y));
+        bus.steerInput = 0;
+        Run(t, 3f, () => minUp = MathF.Min(minUp, bus.Placement.Up.Y));
+        Assert.True(minUp > 0.97f, $"leaned to {minUp}");
+        Assert.True(bus.Placement.Position.X > 1f, "moved over a lane");
+        Assert.InRange(MathF.Abs(Heading(bus.SceneObject)), 0f, 15f);
+    }
+
+    [Fact]
     public void BusHoldsStillOnASlopeWithHandbrake()
     {
         using var t = new TestHost(physics: true);
@@ -188,6 +212,32 @@ public class VehicleHandlingTests
 
 public class VehicleTemplateTests
 {
+    /// <summary>Every class of the fleet settles on its wheels, pulls away and stops again.</summary>
+    [Theory]
+    [InlineData("CityBus")]
+    [InlineData("Minibus")]
+    [InlineData("Coach")]
+    [InlineData("DoubleDecker")]
+    [InlineData("Truck")]
+    [InlineData("Car")]
+    public void EveryClassDrivesAndStops(string name)
+    {
+        using var t = new TestHost(physics: true);
+        PhysicsRig.Terrain();
+        var c = VehicleClasses.ByName(name)!;
+        var vp = PhysicsRig.Bus(new Vec3(0, 0.1f, -200), c: c);
+        PhysicsRig.Run(t, 2f);
+        Assert.All(vp.allWheels!, w => Assert.InRange(w.Travel, c.SuspensionTravel * 0.2f, c.SuspensionTravel * 0.8f));
+        vp.throttleInput = 1f;
+        PhysicsRig.Run(t, 8f);
+        Assert.True(vp.SpeedKmh > 25f, $"{name} at {vp.SpeedKmh} km/h");
+        vp.throttleInput = 0;
+        vp.brakeInput = 1f;
+        PhysicsRig.Run(t, 6f);
+        Assert.True(MathF.Abs(vp.speed) < 0.1f);
+        Assert.True(vp.Placement.Up.Y > 0.99f);
+    }
+
     [Fact]
     public void RiggedTemplateClonesIntoAWorkingVehicle()
     {

@@ -99,7 +99,17 @@ public static class VehicleClasses
         ReverseGear = 5.0f, BrakeTorque = 8000f, HandbrakeTorque = 16000f, MaxSteerAngle = 36f, DragArea = 7f, TopSpeedKmh = 95f,
     };
 
-    public static IReadOnlyList<VehicleClass> All { get; } = [CityBus, Minibus, Coach, DoubleDecker, Truck];
+    /// <summary>A saloon car, for traffic.</summary>
+    public static readonly VehicleClass Car = new()
+    {
+        Name = "Car", Mass = 1300f, BodySize = new Vec3(1.8f, 1.45f, 4.4f), GroundClearance = 0.2f,
+        Wheelbase = 2.65f, Track = 1.55f, WheelbaseOffset = 0f, WheelRadius = 0.32f, WheelMass = 20f, SuspensionTravel = 0.2f,
+        CenterOfMassHeight = 0.55f, EngineTorque = 220f, IdleRpm = 800f, PeakTorqueRpm = 3500f, MaxRpm = 6200f, ShiftUpRpm = 5200f, ShiftDownRpm = 2000f,
+        Gears = [3.5f, 2.1f, 1.4f, 1.0f, 0.8f], FinalDrive = 3.9f, ReverseGear = 3.3f, BrakeTorque = 1500f, HandbrakeTorque = 2500f,
+        MaxSteerAngle = 35f, HighSpeedSteer = 0.25f, DragArea = 0.7f, TopSpeedKmh = 150f,
+    };
+
+    public static IReadOnlyList<VehicleClass> All { get; } = [CityBus, Minibus, Coach, DoubleDecker, Truck, Car];
 
     public static VehicleClass? ByName(string name) => All.FirstOrDefault(c => c.Name == name);
 }
