@@ -76,7 +76,8 @@ public sealed class PhysicsBench : IBenchmark
         timed.Ticks = 0; timed.Steps = 0;
         for (int i = 0; i < 500; i++) { Weave(150 + i); host.Step(0.02f); }
         float meanSpeed = list.Average(v => MathF.Abs(v.speed));
-        Console.WriteLine($"    overturned {list.Count(v => v.Placement.Up.Y < 0.5f)}, tilted {list.Count(v => v.Placement.Up.Y < 0.95f)}, off {list.Count(v => MathF.Abs(v.Placement.Position.X) > 590 || MathF.Abs(v.Placement.Position.Z) > 590)}");
+        int overturned = list.Count(v => v.Placement.Up.Y < 0.5f);
+        if (overturned > 0) Console.WriteLine($"    {overturned} cars overturned");
         float onGround = list.Sum(v => v.allWheels!.Count(w => w.IsGrounded)) / (4f * cars);
         return (timed.Ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, timed.Steps), meanSpeed, onGround);
     }

@@ -85,6 +85,15 @@ public class PhysicsWorldTests
         Run(t, 0.04f);
         Assert.Equal("exit:Bus", log.Events.Last());
         Assert.Contains("exit:Stop", onBus.Events);
+
+        // Back over the bus, then switched off: the bus hears it leave.
+        stop.Placement.Position += new Vec3(0, 10, 0);
+        Run(t, 0.04f);
+        Assert.Equal(2, onBus.Events.Count(e => e == "enter:Stop"));
+        stop.SetActive(false);
+        Run(t, 0.04f);
+        Assert.Equal(2, onBus.Events.Count(e => e == "exit:Stop"));
+        Assert.Equal("exit:Stop", onBus.Events.Last(e => e.Contains("Stop")));
     }
 
     [Fact]

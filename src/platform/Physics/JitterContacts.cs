@@ -206,11 +206,6 @@ public sealed partial class JitterPhysicsWorld
 
     void DropTriggerPairsOf(Collider col)
     {
-        if (col.Native is TriggerEntry te || colliders.TryGetValue(col, out var ce0) && (te = (ce0 as TriggerEntry)!) != null)
-        {
-            foreach (var c in te.Inside.ToArray()) Deliver(col, c, 2);
-            te.Inside.Clear();
-        }
         foreach (var t in triggers.ToArray())
             if (t.Inside.Remove(col)) Deliver(t.Collider, col, 2);
     }

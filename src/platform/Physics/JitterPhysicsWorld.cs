@@ -124,6 +124,11 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     void DetachCollider(Collider col)
     {
         if (!colliders.TryGetValue(col, out var ce)) return;
+        if (ce is TriggerEntry own)
+        {
+            foreach (var c in own.Inside.ToArray()) Deliver(col, c, 2);
+            own.Inside.Clear();
+        }
         RemoveColliderEntry(ce);
         DropTriggerPairsOf(col);
         DropCollisionPairsOf(col);
