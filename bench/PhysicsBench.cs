@@ -28,6 +28,7 @@ public sealed class PhysicsBench : IBenchmark
     {
         Log.ToConsole = false;
         double last = 0;
+        Measure(20); // warm-up: compile the hot paths before timing
         foreach (int cars in new[] { 1, 50, 100, 200 })
         {
             (last, float speed, float grounded) = Measure(cars);
