@@ -18,6 +18,7 @@ public static class GameApp
         {
             bool headless = options.Headless || !DesktopAvailable();
             using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new HeadlessHost(rethrow: false);
+            host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
             ContentScenes.RegisterAll(host);
             if (!InstallDevicesAndScript(host, options, headless)) return 2;
             string scene = options.Scene ?? ContentScenes.FirstScene;

@@ -7,8 +7,10 @@ public sealed class TestHost : HeadlessHost
 {
     public LogCapture LogLines { get; }
 
-    public TestHost()
+    /// <param name="physics">Run the real Jitter2 physics world instead of the null one.</param>
+    public TestHost(bool physics = false)
     {
+        if (physics) Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
         Log.ToConsole = false;
         PrefsStore.Backend = new MemoryPrefsBackend();
         LogLines = Log.Capture();

@@ -16,7 +16,7 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => GameHost.Current?.Physics.Attach(this);
     protected internal override void OnDisable() => GameHost.Current?.Physics.Detach(this);
     /// <summary>Call after changing the shape of a live collider.</summary>
-    public void ShapeChanged() { if (IsActiveAndEnabled) { GameHost.Current?.Physics.Detach(this); GameHost.Current?.Physics.Attach(this); } }
+    public void ShapeChanged() { if (IsActiveAndEnabled && Created) { GameHost.Current?.Physics.Detach(this); GameHost.Current?.Physics.Attach(this); } }
 }
 
 public sealed class BoxCollider : Collider
@@ -73,6 +73,10 @@ public static class Hooks
     public static void TriggerEnter(Collider self, Collider other) => ForEach(self.SceneObjectOrNull, c => c.OnTriggerEnter(other), "OnTriggerEnter");
     public static void TriggerStay(Collider self, Collider other) => ForEach(self.SceneObjectOrNull, c => c.OnTriggerStay(other), "OnTriggerStay");
     public static void TriggerExit(Collider self, Collider other) => ForEach(self.SceneObjectOrNull, c => c.OnTriggerExit(other), "OnTriggerExit");
+    /// <summary>The same trigger hooks delivered to another object (the body object of a compound collider).</summary>
+    public static void TriggerEnterOn(SceneObject o, Collider other) => ForEach(o, c => c.OnTriggerEnter(other), "OnTriggerEnter");
+    public static void TriggerStayOn(SceneObject o, Collider other) => ForEach(o, c => c.OnTriggerStay(other), "OnTriggerStay");
+    public static void TriggerExitOn(SceneObject o, Collider other) => ForEach(o, c => c.OnTriggerExit(other), "OnTriggerExit");
     public static void CollisionEnter(Collider self, Collision col) => ForEach(self.SceneObjectOrNull, c => c.OnCollisionEnter(col), "OnCollisionEnter");
     public static void CollisionExit(Collider self, Collision col) => ForEach(self.SceneObjectOrNull, c => c.OnCollisionExit(col), "OnCollisionExit");
 

@@ -1,0 +1,115 @@
+namespace Lintas.Core;
+
+/// <summary>Handling numbers of one kind of vehicle. All vehicles of the fleet take theirs from <see cref="VehicleClasses"/>.</summary>
+public sealed class VehicleClass
+{
+    public required string Name { get; init; }
+    /// <summary>Kilograms, laden for service.</summary>
+    public float Mass { get; init; }
+    /// <summary>Body box: width, height, length in metres.</summary>
+    public Vec3 BodySize { get; init; }
+    /// <summary>Height of the body's underside above the ground at rest.</summary>
+    public float GroundClearance { get; init; } = 0.35f;
+    public float Wheelbase { get; init; }
+    public float Track { get; init; }
+    /// <summary>Where the axles sit along the body: 0 centres the wheelbase on the body.</summary>
+    public float WheelbaseOffset { get; init; }
+    public float WheelRadius { get; init; }
+    public float WheelMass { get; init; } = 60f;
+    public float SuspensionTravel { get; init; } = 0.25f;
+    /// <summary>Spring rate per wheel; 0 picks one that settles the vehicle at mid travel.</summary>
+    public float Spring { get; init; }
+    /// <summary>Fraction of critical damping per wheel.</summary>
+    public float DampingRatio { get; init; } = 0.45f;
+    public float CenterOfMassHeight { get; init; }
+
+    public float EngineTorque { get; init; }
+    public float IdleRpm { get; init; } = 700f;
+    public float PeakTorqueRpm { get; init; } = 1400f;
+    public float MaxRpm { get; init; } = 2600f;
+    public float ShiftUpRpm { get; init; } = 2200f;
+    public float ShiftDownRpm { get; init; } = 1000f;
+    public float[] Gears { get; init; } = [];
+    public float ReverseGear { get; init; } = 5f;
+    public float FinalDrive { get; init; }
+    /// <summary>Service brake torque per wheel at full pedal.</summary>
+    public float BrakeTorque { get; init; }
+    /// <summary>Handbrake torque per rear wheel at full lever.</summary>
+    public float HandbrakeTorque { get; init; }
+    public float MaxSteerAngle { get; init; } = 35f;
+    /// <summary>Steer angle left at 100 km/h as a share of the full angle.</summary>
+    public float HighSpeedSteer { get; init; } = 0.3f;
+    public float DragArea { get; init; } = 5f;
+    public float TopSpeedKmh { get; init; } = 100f;
+
+    public float SpringRate
+    {
+        get
+        {
+            if (Spring > 0) return Spring;
+            float perWheel = Mass * 9.81f / 4f;
+            return perWheel / (SuspensionTravel * 0.5f);
+        }
+    }
+
+    public float DamperRate => DampingRatio * 2f * MathF.Sqrt(SpringRate * Mass / 4f);
+}
+
+/// <summary>The fleet's handling numbers, in one place.</summary>
+public static class VehicleClasses
+{
+    public static readonly VehicleClass CityBus = new()
+    {
+        Name = "CityBus", Mass = 12000f, BodySize = new Vec3(2.5f, 2.9f, 12f), GroundClearance = 0.35f,
+        Wheelbase = 6.0f, Track = 2.1f, WheelbaseOffset = -0.4f, WheelRadius = 0.5f, SuspensionTravel = 0.25f,
+        CenterOfMassHeight = 1.0f, EngineTorque = 900f, Gears = [4.5f, 2.6f, 1.7f, 1.2f, 0.9f, 0.75f], FinalDrive = 5.2f,
+        ReverseGear = 4.5f, BrakeTorque = 8000f, HandbrakeTorque = 16000f, MaxSteerAngle = 38f, DragArea = 6.5f, TopSpeedKmh = 95f,
+    };
+
+    public static readonly VehicleClass Minibus = new()
+    {
+        Name = "Minibus", Mass = 4200f, BodySize = new Vec3(2.0f, 2.5f, 6.5f), GroundClearance = 0.3f,
+        Wheelbase = 3.6f, Track = 1.7f, WheelbaseOffset = -0.1f, WheelRadius = 0.38f, SuspensionTravel = 0.22f,
+        CenterOfMassHeight = 0.85f, EngineTorque = 420f, IdleRpm = 800f, PeakTorqueRpm = 1800f, MaxRpm = 3800f, ShiftUpRpm = 3200f, ShiftDownRpm = 1400f,
+        Gears = [4.2f, 2.4f, 1.5f, 1.0f, 0.8f], FinalDrive = 4.3f, ReverseGear = 4.0f, BrakeTorque = 3000f, HandbrakeTorque = 6000f,
+        MaxSteerAngle = 38f, DragArea = 4f, TopSpeedKmh = 110f,
+    };
+
+    public static readonly VehicleClass Coach = new()
+    {
+        Name = "Coach", Mass = 14500f, BodySize = new Vec3(2.5f, 3.5f, 12.5f), GroundClearance = 0.4f,
+        Wheelbase = 6.3f, Track = 2.1f, WheelbaseOffset = -0.3f, WheelRadius = 0.52f, SuspensionTravel = 0.25f,
+        CenterOfMassHeight = 1.2f, EngineTorque = 1600f, Gears = [4.6f, 2.8f, 1.8f, 1.3f, 1.0f, 0.78f], FinalDrive = 4.6f,
+        ReverseGear = 4.6f, BrakeTorque = 9500f, HandbrakeTorque = 19000f, MaxSteerAngle = 36f, DragArea = 6.8f, TopSpeedKmh = 110f,
+    };
+
+    public static readonly VehicleClass DoubleDecker = new()
+    {
+        Name = "DoubleDecker", Mass = 16000f, BodySize = new Vec3(2.55f, 4.2f, 12.5f), GroundClearance = 0.35f,
+        Wheelbase = 6.2f, Track = 2.1f, WheelbaseOffset = -0.3f, WheelRadius = 0.52f, SuspensionTravel = 0.22f,
+        CenterOfMassHeight = 1.35f, EngineTorque = 1700f, Gears = [4.6f, 2.8f, 1.8f, 1.3f, 1.0f, 0.8f], FinalDrive = 4.8f,
+        ReverseGear = 4.6f, BrakeTorque = 10500f, HandbrakeTorque = 21000f, MaxSteerAngle = 36f, DragArea = 8f, TopSpeedKmh = 95f,
+    };
+
+    public static readonly VehicleClass Truck = new()
+    {
+        Name = "Truck", Mass = 11000f, BodySize = new Vec3(2.5f, 3.3f, 9.5f), GroundClearance = 0.4f,
+        Wheelbase = 5.2f, Track = 2.0f, WheelbaseOffset = 0f, WheelRadius = 0.52f, SuspensionTravel = 0.25f,
+        CenterOfMassHeight = 1.25f, EngineTorque = 1300f, Gears = [5.0f, 3.0f, 1.9f, 1.35f, 1.0f, 0.8f], FinalDrive = 4.9f,
+        ReverseGear = 5.0f, BrakeTorque = 8000f, HandbrakeTorque = 16000f, MaxSteerAngle = 36f, DragArea = 7f, TopSpeedKmh = 95f,
+    };
+
+    /// <summary>A saloon car, for traffic.</summary>
+    public static readonly VehicleClass Car = new()
+    {
+        Name = "Car", Mass = 1300f, BodySize = new Vec3(1.8f, 1.45f, 4.4f), GroundClearance = 0.2f,
+        Wheelbase = 2.65f, Track = 1.55f, WheelbaseOffset = 0f, WheelRadius = 0.32f, WheelMass = 20f, SuspensionTravel = 0.2f,
+        CenterOfMassHeight = 0.55f, EngineTorque = 220f, IdleRpm = 800f, PeakTorqueRpm = 3500f, MaxRpm = 6200f, ShiftUpRpm = 5200f, ShiftDownRpm = 2000f,
+        Gears = [3.5f, 2.1f, 1.4f, 1.0f, 0.8f], FinalDrive = 3.9f, ReverseGear = 3.3f, BrakeTorque = 1500f, HandbrakeTorque = 2500f,
+        MaxSteerAngle = 35f, HighSpeedSteer = 0.25f, DragArea = 0.7f, TopSpeedKmh = 150f,
+    };
+
+    public static IReadOnlyList<VehicleClass> All { get; } = [CityBus, Minibus, Coach, DoubleDecker, Truck, Car];
+
+    public static VehicleClass? ByName(string name) => All.FirstOrDefault(c => c.Name == name);
+}
