@@ -5,17 +5,6 @@ using Lintas.TestKit;
 
 namespace Lintas.Content.Tests;
 
-/// <summary>A test that needs a simulating physics world; skipped while the host has none.</summary>
-public sealed class PhysicsFactAttribute : FactAttribute
-{
-    public PhysicsFactAttribute()
-    {
-        using var probe = new TestHost();
-        if (GameHost.Current?.Physics is NullPhysics)
-            Skip = "the host's physics world is NullPhysics: bodies do not move until the physics adapter is installed";
-    }
-}
-
 public class DriveRigTests
 {
     /// <summary>A box car on four wheels on a flat ground plate, with the play HUD's controls.</summary>
@@ -40,11 +29,10 @@ public class DriveRigTests
         return (body, vehicle);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void AccelerateBrakeAndReverseThroughTheKeys()
     {
-        using var t = new TestHost();
-        if (GameHost.Current!.Physics is NullPhysics) return;
+        using var t = new TestHost(physics: true);
         var (body, vehicle) = BuildCar();
         var hud = new PlayHud(t).Hud;
         t.Seconds(1f); // settle on the springs

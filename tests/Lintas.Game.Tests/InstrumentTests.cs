@@ -21,6 +21,8 @@ public class InstrumentTests
             var gearText = new SceneObject("Gear", hud).AddComponent<TextLabel>();
             Meter = hud.AddComponent<SpeedoMeter>(s => { s.needleRPM = Rpm; s.needleSpeed = Speed; s.RPMText = rpmText; s.GearText = gearText; });
             Car.Input.Enabled = false;
+            // The readings are set by hand here, so the engine simulation must not overwrite them.
+            Car.Audio.Enabled = false;
             t.Frame();
         }
     }
