@@ -219,11 +219,14 @@ public static unsafe class WidgetPainter
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
         // Angles measured from the top, in the fill's direction; the corners are added so the edges stay straight.
         float total = f * 360f;
+        // A round picture-less image (a gauge ring) fills as a pie, not as its square box.
+        bool round = tex == null && img.CornerRadius * r.Scale * 2f >= MathF.Min(r.Width, r.Height) - 0.5f;
         angles.Clear();
-        for (float a = 0; a < total; a += 6f) angles.Add(a);
+        for (float a = 0; a < total; a += round ? 3f : 6f) angles.Add(a);
         float cornerA = MathF.Atan2(hw, hh) * 180f / MathF.PI;
-        foreach (var corner in new[] { cornerA, 180 - cornerA, 180 + cornerA, 360 - cornerA })
-            if (corner < total) angles.Add(corner);
+        if (!round)
+            foreach (var corner in new[] { cornerA, 180 - cornerA, 180 + cornerA, 360 - cornerA })
+                if (corner < total) angles.Add(corner);
         angles.Add(total);
         angles.Sort();
         float start = img.FillOrigin switch { 1 => 90f, 2 => 180f, 3 => 270f, _ => 0f }; // top, right, bottom, left
@@ -239,6 +242,7 @@ public static unsafe class WidgetPainter
         {
             float a = (start + sign * deg) * MathF.PI / 180f;
             float dx = MathF.Sin(a), dy = MathF.Cos(a);
+            if (round) return c + new Vec2(dx * hw, dy * hh);
             float k = MathF.Min(MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue);
             return c + new Vec2(dx, dy) * k;
         }
