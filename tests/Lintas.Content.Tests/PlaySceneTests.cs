@@ -99,6 +99,17 @@ public class PlaySceneTests
     }
 
     [Fact]
+    public void WithoutStoredCityNamesTheLabelsShowTheAuthoredOnes()
+    {
+        using var host = new TestHost();
+        Route("Dua", 2, "Lima", 5);
+        PrefsStore.SetString("Kota5", "Wirabumi");
+        var gm = StartPlay(host, frames: 1);
+        Assert.Equal(WorldLayout.CityOf(2).Name, gm.Origin!.Text);
+        Assert.Equal("Wirabumi", gm.Destination!.Text);
+    }
+
+    [Fact]
     public void TheVehicleIsHeldOnItsSpawnUntilItsRoadHasLoaded()
     {
         using var host = new TestHost();

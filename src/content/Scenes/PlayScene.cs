@@ -57,6 +57,7 @@ public static class PlayScene
         controller.AddComponent<GameManager>(g =>
         {
             g.lajurTraffic = LajurTraffic.LajurKiri;
+            g.namaKota = WorldLayout.Cities.Select(c => c.Name).ToArray();
             g.Spawn1 = points[1]; g.Spawn2 = points[2]; g.Spawn3 = points[3]; g.Spawn4 = points[4];
             g.Spawn5 = points[5]; g.Spawn6 = points[6]; g.Spawn7 = points[7]; g.Spawn8 = points[8];
             g.Vehicle = Fleet.BuildTemplates();

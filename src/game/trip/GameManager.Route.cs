@@ -43,7 +43,7 @@ public sealed partial class GameManager
             origin = 1;
             Log.Warning($"Origin '{originWord}' is not a city word; starting from city 1 ({CityWords[0]})");
         }
-        if (Origin != null) Origin.Text = PrefsStore.GetString("Kota" + origin);
+        if (Origin != null) Origin.Text = CityLabel(origin);
         Spawnpoint = SpawnOf(origin);
 
         if (Spawnpoint == null)
@@ -62,9 +62,20 @@ public sealed partial class GameManager
             destination = origin == 2 ? 1 : 2;
             Log.Warning($"Destination '{destinationWord}' is not a city word; driving to city {destination} ({CityWords[destination - 1]})");
         }
-        if (Destination != null) Destination.Text = PrefsStore.GetString("Kota" + destination);
+        if (Destination != null) Destination.Text = CityLabel(destination);
         finishPoint = SpawnOf(destination);
         if (finishPoint == null) Log.Error($"GameManager has no spawn point for city {destination}; no finish marker is placed");
+    }
+
+    /// <summary>
+    /// The display name the route panel stored for city n; the authored name when the panel never ran
+    /// (a first start straight into play), so the labels are never blank.
+    /// </summary>
+    string CityLabel(int n)
+    {
+        string stored = PrefsStore.GetString("Kota" + n);
+        if (stored.Length > 0) return stored;
+        return namaKota != null && n >= 1 && n <= namaKota.Length ? namaKota[n - 1] : "";
     }
 
     void PlaceFinishAndStop()

@@ -23,6 +23,8 @@ public sealed partial class GameManager : Component
 
     // ---- HUD ----
     public TextLabel? Origin, Destination;
+    /// <summary>The eight cities' authored display names, shown when the store holds no "Kota" names.</summary>
+    public string[]? namaKota;
     public SceneObject? Shop;
     public TextLabel? gaji;
     public TextLabel? Uang;
