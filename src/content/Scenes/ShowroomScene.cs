@@ -13,7 +13,7 @@ public static class ShowroomScene
     public const int MinimapSize = 256;
 
     static readonly Rgba Grass = Rgba.Hex("#6E9F4E"), GrassDark = Rgba.Hex("#5E8C43"), Asphalt = Rgba.Hex("#46474D");
-    static readonly Rgba Paint = Rgba.Hex("#EDEDE4"), Paving = Rgba.Hex("#CFC6B0"), Trunk = Rgba.Hex("#6B4A2F");
+    static readonly Rgba Paint = Rgba.Hex("#EDEDE4"), Paving = Rgba.Hex("#B5AC98"), Trunk = Rgba.Hex("#6B4A2F");
 
     public static IEnumerable<float>? Build(Scene scene) => BuildSteps(scene);
 
@@ -25,11 +25,11 @@ public static class ShowroomScene
         // Light and air: a late-morning sun from the front left, hazy blue sky, fog closing the far valley.
         var sun = new SceneObject("Sun", root);
         sun.Placement.LocalRotation = MathX.Euler(48f, 35f, 0f);
-        sun.AddComponent<Light>(l => { l.Color = new Rgba(1f, 0.95f, 0.85f); l.Intensity = 0.85f; });
+        sun.AddComponent<Light>(l => { l.Color = new Rgba(1f, 0.95f, 0.85f); l.Intensity = 0.8f; });
         RenderSettings.AmbientMode = AmbientSource.Sky;
         RenderSettings.AmbientColor = new Rgba(0.55f, 0.62f, 0.72f);
         RenderSettings.AmbientGroundColor = new Rgba(0.34f, 0.33f, 0.28f);
-        RenderSettings.AmbientIntensity = 0.85f;
+        RenderSettings.AmbientIntensity = 0.62f;
         RenderSettings.SkyTopColor = new Rgba(0.24f, 0.46f, 0.80f);
         RenderSettings.SkyHorizonColor = new Rgba(0.76f, 0.85f, 0.93f);
         RenderSettings.SkyGroundColor = new Rgba(0.50f, 0.55f, 0.50f);
@@ -45,7 +45,7 @@ public static class ShowroomScene
         // The stand, its bus turning on it, and the board showing the minimap.
         var stand = Drawable(root, "Stand", new MeshBuilder("stand")
             .Cylinder(new Vec3(0, 0, 0), 7f, 0.25f, 24, Rgba.Hex("#8C8F96"))
-            .Cylinder(new Vec3(0, 0.25f, 0), 6.4f, 0.08f, 24, Rgba.Hex("#D7D9DE")).Build(), lit, Vec3.Zero);
+            .Cylinder(new Vec3(0, 0.25f, 0), 6.4f, 0.08f, 24, Rgba.Hex("#B9BDC4")).Build(), lit, Vec3.Zero);
         stand.CastShadows = false;
         var turntable = new SceneObject("Turntable", root);
         turntable.Placement.LocalPosition = new Vec3(0, 0.33f, 0);
@@ -79,7 +79,7 @@ public static class ShowroomScene
 
         // A sign on the right-hand verge, so left and right can be told apart on any picture.
         var sign = new SceneObject("RoadSign", root);
-        sign.Placement.LocalPosition = new Vec3(7.5f, 0, 22f);
+        sign.Placement.LocalPosition = new Vec3(7.5f, 0, 26f);
         Drawable(sign, "Board", new MeshBuilder("sign")
             .Box(new Vec3(-1.6f, 1.6f, 0.05f), new Vec3(0.14f, 3.2f, 0.14f), Rgba.Hex("#9A9CA1"))
             .Box(new Vec3(1.6f, 1.6f, 0.05f), new Vec3(0.14f, 3.2f, 0.14f), Rgba.Hex("#9A9CA1"))
@@ -142,9 +142,9 @@ public static class ShowroomScene
 
         // The player's eye: beside the stand, the road running away behind the bus.
         var camObj = new SceneObject("MainCamera", root);
-        var eye = new Vec3(-3.5f, 3.2f, -14.5f);
+        var eye = new Vec3(-2.5f, 4.2f, -17f);
         camObj.Placement.LocalPosition = eye;
-        camObj.Placement.LocalRotation = MathX.LookRotation(new Vec3(1.2f, 1.4f, 6f) - eye);
+        camObj.Placement.LocalRotation = MathX.LookRotation(new Vec3(1.8f, 1.2f, 6f) - eye);
         camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.NearClip = 0.3f; c.FarClip = 1500f; });
 
         ShowroomWidgets.Add(scene, minimap);
