@@ -31,6 +31,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Vector4[] pointPos = new Vector4[Shaders.MaxPointLights];
     readonly Vector3[] pointCol = new Vector3[Shaders.MaxPointLights];
     bool disposed;
+    /// <summary>Blob shadows farther than this from the camera are left out (metres).</summary>
+    public const float ShadowReach = 70f;
 
     // Uniform locations of the world program.
     readonly int uEmission, uUv, uShading, uCutoff, uSunDir, uSunColor, uAmbSky, uAmbGround, uViewPos, uFogOn, uFogColor, uFogRange,
@@ -68,7 +70,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         skyMat.Shader = sky;
         skyCube = Raylib.GenMeshCube(2f, 2f, 2f);
 
-        blobDisc = BuildDisc(20);
+        blobDisc = BuildDisc(12);
         labelQuad = BuildLabelQuad();
         Overlay.NativeTexture = t => disposed ? null : gpu.Texture(t);
     }
@@ -191,11 +193,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var b in list.Opaque) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0);
 
         Rlgl.DisableDepthMask();
-        if (list.Shadows.Count > 0)
+        // Blobs are for the player's view: a few pixels wide past their reach, and not worth a minimap's or mirror's time.
+        if (list.Shadows.Count > 0 && cam.TargetTexture == null)
         {
             EnsureScratch(list.Shadows.Count);
-            for (int i = 0; i < list.Shadows.Count; i++) scratch[i] = list.Shadows[i];
-            DrawBatch(blobDisc, blobMaterial, scratch, list.Shadows.Count, 1);
+            int n = 0;
+            float reach2 = ShadowReach * ShadowReach;
+            for (int i = 0; i < list.Shadows.Count; i++)
+            {
+                var m = list.Shadows[i];
+                if (Vec3.DistanceSquared(m.Translation, eye) <= reach2) scratch[n++] = m;
+            }
+            DrawBatch(blobDisc, blobMaterial, scratch, n, 1);
         }
         foreach (var b in list.Transparent) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0);
         Rlgl.EnableDepthMask();

@@ -22,7 +22,8 @@ static class Shaders
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragUV = vertexTexCoord;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // Copies are turned and scaled evenly (or nearly), so the model matrix carries normals well enough.
+            fragNormal = mat3(instanceTransform) * vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
