@@ -130,14 +130,38 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, full);
+            var (contrast, colours) = Measure(img);
+            int w = img.Width, h = img.Height;
             Raylib.UnloadImage(img);
-            if (ok) { Captured = true; Log.Info($"Screenshot saved to {full}"); }
+            // The figures let a check tell a drawn picture from a blank one without an image tool.
+            if (ok) { Captured = true; Log.Info($"Screenshot saved to {full}: {w}x{h}, contrast {contrast.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)}, {colours} colours"); }
             else Log.Warning($"Screenshot could not be written to {full} (use a .png name)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Screenshot could not be written to {path}: {e.Message}");
         }
+    }
+
+    /// <summary>Standard deviation of brightness (0..1) and the number of distinct colours, over a sample of pixels.</summary>
+    static (double Contrast, int Colours) Measure(Raylib_cs.Image img)
+    {
+        var px = Raylib.LoadImageColors(img);
+        int n = img.Width * img.Height;
+        double sum = 0, sum2 = 0;
+        int count = 0;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < n; i += 7)
+        {
+            var c = px[i];
+            double l = (0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B) / 255.0;
+            sum += l; sum2 += l * l; count++;
+            if (seen.Count < 100000) seen.Add(c.R << 16 | c.G << 8 | c.B);
+        }
+        Raylib.UnloadImageColors(px);
+        if (count == 0) return (0, 0);
+        double mean = sum / count;
+        return (Math.Sqrt(Math.Max(0, sum2 / count - mean * mean)), seen.Count);
     }
 
     void EnsureSceneTarget(int w, int h)
