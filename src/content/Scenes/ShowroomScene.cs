@@ -29,7 +29,7 @@ public static class ShowroomScene
         RenderSettings.AmbientMode = AmbientSource.Sky;
         RenderSettings.AmbientColor = new Rgba(0.55f, 0.62f, 0.72f);
         RenderSettings.AmbientGroundColor = new Rgba(0.34f, 0.33f, 0.28f);
-        RenderSettings.AmbientIntensity = 0.62f;
+        RenderSettings.AmbientIntensity = 0.75f;
         RenderSettings.SkyTopColor = new Rgba(0.24f, 0.46f, 0.80f);
         RenderSettings.SkyHorizonColor = new Rgba(0.76f, 0.85f, 0.93f);
         RenderSettings.SkyGroundColor = new Rgba(0.50f, 0.55f, 0.50f);
@@ -67,7 +67,7 @@ public static class ShowroomScene
             c.TargetTexture = minimap; c.Clear = CameraClear.SolidColor; c.BackgroundColor = Grass; c.Depth = -1;
         });
         var board = new SceneObject("MapBoard", root);
-        board.Placement.LocalPosition = new Vec3(-9.5f, 0, 3f);
+        board.Placement.LocalPosition = new Vec3(-9f, 0, 5f);
         board.Placement.LocalRotation = MathX.Euler(0, -20f, 0);
         Drawable(board, "Frame", new MeshBuilder("board frame")
             .Box(new Vec3(-2.3f, 1.6f, 0.1f), new Vec3(0.2f, 3.2f, 0.2f), Rgba.Hex("#3B3D44"))
@@ -79,17 +79,18 @@ public static class ShowroomScene
 
         // A sign on the right-hand verge, so left and right can be told apart on any picture.
         var sign = new SceneObject("RoadSign", root);
-        sign.Placement.LocalPosition = new Vec3(7.5f, 0, 26f);
+        sign.Placement.LocalPosition = new Vec3(12.5f, 0, 11f);
+        sign.Placement.LocalRotation = MathX.Euler(0, -28f, 0);
         Drawable(sign, "Board", new MeshBuilder("sign")
-            .Box(new Vec3(-1.6f, 1.6f, 0.05f), new Vec3(0.14f, 3.2f, 0.14f), Rgba.Hex("#9A9CA1"))
-            .Box(new Vec3(1.6f, 1.6f, 0.05f), new Vec3(0.14f, 3.2f, 0.14f), Rgba.Hex("#9A9CA1"))
-            .Box(new Vec3(0, 3.6f, 0.05f), new Vec3(4.2f, 1.6f, 0.1f), Rgba.Hex("#1F6F43")).Build(), lit, Vec3.Zero);
+            .Box(new Vec3(-2.2f, 1.6f, 0.05f), new Vec3(0.14f, 3.2f, 0.14f), Rgba.Hex("#9A9CA1"))
+            .Box(new Vec3(2.2f, 1.6f, 0.05f), new Vec3(0.14f, 3.2f, 0.14f), Rgba.Hex("#9A9CA1"))
+            .Box(new Vec3(0, 3.6f, 0.05f), new Vec3(5.6f, 1.6f, 0.1f), Rgba.Hex("#1F6F43")).Build(), lit, Vec3.Zero);
         var text = new SceneObject("SignText", sign);
         text.Placement.LocalPosition = new Vec3(0, 3.9f, -0.02f);
-        text.AddComponent<TextLabel3D>(t => { t.Text = "Sukamaju  12"; t.Size = 0.55f; t.Color = Rgba.White; });
+        text.AddComponent<TextLabel3D>(t => { t.Text = "Sukamaju 12"; t.Size = 0.5f; t.Color = Rgba.White; });
         var text2 = new SceneObject("SignText2", sign);
         text2.Placement.LocalPosition = new Vec3(0, 3.25f, -0.02f);
-        text2.AddComponent<TextLabel3D>(t => { t.Text = "Pelabuhan  35"; t.Size = 0.45f; t.Color = Rgba.Hex("#F4E27A"); });
+        text2.AddComponent<TextLabel3D>(t => { t.Text = "Pelabuhan 35"; t.Size = 0.42f; t.Color = Rgba.Hex("#F4E27A"); });
 
         // The route ribbon along the road.
         var route = new SceneObject("Route", root);
@@ -142,9 +143,9 @@ public static class ShowroomScene
 
         // The player's eye: beside the stand, the road running away behind the bus.
         var camObj = new SceneObject("MainCamera", root);
-        var eye = new Vec3(-2.5f, 4.2f, -17f);
+        var eye = new Vec3(-1.5f, 3.1f, -13.5f);
         camObj.Placement.LocalPosition = eye;
-        camObj.Placement.LocalRotation = MathX.LookRotation(new Vec3(1.8f, 1.2f, 6f) - eye);
+        camObj.Placement.LocalRotation = MathX.LookRotation(new Vec3(1.6f, 2.1f, 6f) - eye);
         camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.NearClip = 0.3f; c.FarClip = 1500f; });
 
         ShowroomWidgets.Add(scene, minimap);
