@@ -11,6 +11,7 @@ sealed class GpuMesh
     public RMesh[] Parts = Array.Empty<RMesh>();
     public int Version;
     public Lintas.Core.Mesh? Source;
+    public int LastUsed;
 }
 
 /// <summary>A core texture or render target on the GPU.</summary>
@@ -21,6 +22,8 @@ sealed class GpuTexture
     public bool IsTarget;
     public int Version;
     public int Width, Height;
+    public int LastUsed;
+    public Lintas.Core.Texture? Source;
 }
 
 /// <summary>Uploads core meshes and textures when first drawn or changed, and frees them all when the window goes.</summary>
@@ -38,11 +41,27 @@ sealed class GpuResources : IDisposable
 
     public Texture2D White => white;
 
+    /// <summary>Uploads not drawn for this many frames are freed (a section that was unloaded); they come back when drawn again.</summary>
+    public const int IdleFrames = 1800;
+    int frame, lastSweep;
+
+    /// <summary>Called once a frame: counts frames and now and then frees what has not been drawn for a long while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame - lastSweep < 300) return;
+        lastSweep = frame;
+        meshes.RemoveAll(m => { if (frame - m.LastUsed <= IdleFrames) return false; Free(m); return true; });
+        textures.RemoveAll(t => { if (t.IsTarget || frame - t.LastUsed <= IdleFrames) return false; Free(t); return true; });
+    }
+
+    public int MeshCount => meshes.Count;
+
     public GpuMesh Mesh(Lintas.Core.Mesh mesh)
     {
-        if (mesh.NativeHandle is GpuMesh g && g.Version == mesh.Version) return g;
+        if (mesh.NativeHandle is GpuMesh g && g.Version == mesh.Version && g.Parts.Length > 0) { g.LastUsed = frame; return g; }
         if (mesh.NativeHandle is GpuMesh old) { Free(old); meshes.Remove(old); }
-        g = new GpuMesh { Version = mesh.Version, Source = mesh, Parts = Upload(mesh) };
+        g = new GpuMesh { Version = mesh.Version, Source = mesh, Parts = Upload(mesh), LastUsed = frame };
         mesh.NativeHandle = g;
         meshes.Add(g);
         return g;
@@ -105,7 +124,7 @@ sealed class GpuResources : IDisposable
     public Texture2D Texture(Lintas.Core.Texture t)
     {
         if (t is RenderTarget rt) return Target(rt).Texture;
-        if (t.NativeHandle is GpuTexture g && g.Version == t.Version) return g.Texture;
+        if (t.NativeHandle is GpuTexture g && g.Version == t.Version && g.Texture.Id != 0) { g.LastUsed = frame; return g.Texture; }
         var px = t.Pixels;
         if (px == null || t.Width <= 0 || t.Height <= 0) return white;
         var bytes = new byte[px.Length * 4];
@@ -113,16 +132,17 @@ sealed class GpuResources : IDisposable
         {
             bytes[4 * i] = ToByte(px[i].R); bytes[4 * i + 1] = ToByte(px[i].G); bytes[4 * i + 2] = ToByte(px[i].B); bytes[4 * i + 3] = ToByte(px[i].A);
         }
-        if (t.NativeHandle is GpuTexture same && same.Width == t.Width && same.Height == t.Height && !same.IsTarget)
+        if (t.NativeHandle is GpuTexture same && same.Width == t.Width && same.Height == t.Height && !same.IsTarget && same.Texture.Id != 0)
         {
             Raylib.UpdateTexture(same.Texture, bytes);
             if (same.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref same.Texture);
             same.Version = t.Version;
+            same.LastUsed = frame;
             return same.Texture;
         }
         if (t.NativeHandle is GpuTexture stale) { Free(stale); textures.Remove(stale); }
         var tex = FromBytes(bytes, t.Width, t.Height);
-        g = new GpuTexture { Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height };
+        g = new GpuTexture { Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height, LastUsed = frame, Source = t };
         t.NativeHandle = g;
         textures.Add(g);
         return tex;
@@ -150,7 +170,7 @@ sealed class GpuResources : IDisposable
         var target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        g = new GpuTexture { Target = target, Texture = target.Texture, IsTarget = true, Width = rt.Width, Height = rt.Height, Version = rt.Version };
+        g = new GpuTexture { Target = target, Texture = target.Texture, IsTarget = true, Width = rt.Width, Height = rt.Height, Version = rt.Version, Source = rt };
         rt.NativeHandle = g;
         textures.Add(g);
         return target;
@@ -167,6 +187,8 @@ sealed class GpuResources : IDisposable
     {
         if (g.IsTarget) Raylib.UnloadRenderTexture(g.Target);
         else Raylib.UnloadTexture(g.Texture);
+        g.Texture = default;
+        if (g.Source != null && ReferenceEquals(g.Source.NativeHandle, g)) g.Source.NativeHandle = null;
     }
 
     public void Dispose()

@@ -118,6 +118,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Overlay.Paint(fbW, fbH);
         if (CapturePath != null) Capture(CapturePath);
         Raylib.EndDrawing();
+        gpu.EndFrame();
     }
 
     void Capture(string path)
