@@ -116,7 +116,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
         Overlay.Paint(fbW, fbH);
-        if (CapturePath != null) Capture(CapturePath);
+        if (CapturePath != null)
+        {
+            // The 2D batch (the upscaled scene, the widgets) is still waiting to be drawn; the capture must see it.
+            Rlgl.DrawRenderBatchActive();
+            Capture(CapturePath);
+        }
         Raylib.EndDrawing();
         gpu.EndFrame();
     }
@@ -259,7 +264,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Set(world, uSunDir, sunDir); Set(world, uSunColor, sunCol);
         Set(world, uAmbSky, ambSky); Set(world, uAmbGround, ambGround);
         Set(world, uViewPos, eye);
-        Raylib.SetShaderValue(world, uFogOn, RenderSettings.Fog ? 1 : 0, ShaderUniformDataType.Int);
+        // Haze belongs to a view into the distance; an overhead map would only grey out.
+        Raylib.SetShaderValue(world, uFogOn, RenderSettings.Fog && !cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
         Set(world, uFogColor, Rgb(RenderSettings.FogColor));
         Raylib.SetShaderValue(world, uFogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
 
@@ -355,7 +361,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         scratch[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(label.Placement.Position));
         labelMaterial.Color = label.Color;
         labelMaterial.Texture = null;
-        ApplyMaterial(labelMaterial, label.Lit ? 2 : 1, 0.35f);
+        // Drawn after the solid world, so soft (mipmapped) edges blend over the board behind them.
+        ApplyMaterial(labelMaterial, label.Lit ? 2 : 1, 0.05f);
         worldMat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         var gm = gpu.Mesh(labelQuad);
         foreach (var part in gm.Parts) { Raylib.DrawMeshInstanced(part, worldMat, scratch, 1); DrawCalls++; }
