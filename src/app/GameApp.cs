@@ -12,6 +12,8 @@ public static class GameApp
         string dataDir = DataPaths.Resolve(options.DataDir);
         using var logFile = new FileLogSink(Path.Combine(dataDir, "lintas.log"));
         Log.AddSink(logFile);
+        var prefs = SqlitePrefsBackend.OpenIn(dataDir);
+        PrefsStore.Backend = prefs;
         try
         {
             bool headless = options.Headless || !DesktopAvailable();
@@ -43,6 +45,8 @@ public static class GameApp
         }
         finally
         {
+            // After the host: removal hooks may still write settings.
+            prefs.Dispose();
             Log.RemoveSink(logFile);
         }
     }

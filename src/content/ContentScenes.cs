@@ -6,10 +6,12 @@ namespace Lintas.Content;
 public static class ContentScenes
 {
     /// <summary>The scene the app opens when no --scene is given.</summary>
-    public const string FirstScene = "Showroom";
+    public const string FirstScene = "Menu";
 
     public static void RegisterAll(GameHost host)
     {
+        host.Scenes.Register(MenuScene.Name, MenuScene.Build);
         host.Scenes.Register("Showroom", ShowroomScene.Build);
+        host.Scenes.Register(PlayScene.Name, PlayScene.Build);
     }
 }

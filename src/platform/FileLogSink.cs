@@ -5,7 +5,7 @@ namespace Lintas.Platform;
 /// <summary>Appends log lines to a file in the data folder, flushed per line so a crash keeps them.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter? writer;
+    StreamWriter? writer;
 
     public string Path { get; }
 
@@ -24,5 +24,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogLine line) => writer?.WriteLine(line.ToString());
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose()
+    {
+        // Lines after this are dropped, not thrown: the sink may still be registered during shutdown.
+        var w = writer;
+        writer = null;
+        w?.Dispose();
+    }
 }

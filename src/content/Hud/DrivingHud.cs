@@ -1,4 +1,5 @@
 using Lintas.Core;
+using Lintas.Game;
 
 namespace Lintas.Content;
 
@@ -14,14 +15,273 @@ public sealed class PlaySceneParts
     public required SceneObject ControlsPanel { get; init; }
 }
 
-/// <summary>The wheel, buttons, pedals, gear selector, dials, warnings, minimap and mirrors of the play HUD.</summary>
-public static class DrivingHud
+/// <summary>What <see cref="DrivingHud.Build"/> made, for the play scene and for tests.</summary>
+public sealed class DrivingHudParts
 {
-    public static void Build(PlaySceneParts parts) { }
+    public required GameInput Input { get; init; }
+    public required Transmisi Transmisi { get; init; }
+    public required Setir Setir { get; init; }
+    public required SpeedoMeter SpeedoMeter { get; init; }
+    public required KeyboardDriving Keys { get; init; }
+    public required SceneObject KontrolSetir { get; init; }
+    public required SceneObject KontrolTombol { get; init; }
+    public required Button Left { get; init; }
+    public required Button Right { get; init; }
+    public required Button GasMaju { get; init; }
+    public required Button GasMundur { get; init; }
+    public required Button GasNetral { get; init; }
+    public required Button[] Brakes { get; init; }
+    public required Button Handbrake { get; init; }
+    public required Button GearP { get; init; }
+    public required Button GearR { get; init; }
+    public required Button GearN { get; init; }
+    public required Button GearD { get; init; }
+    public required Button CameraButton { get; init; }
 }
 
-/// <summary>The play camera rig: the camera named "MainCamera" with its four modes, the minimap and mirror cameras.</summary>
-public static class CameraRig
+/// <summary>The wheel, buttons, pedals, gear selector, dials and warnings of the play HUD.</summary>
+public static class DrivingHud
 {
-    public static void Build(PlaySceneParts parts) { }
+    /// <summary>Keys of the HUD controls. The drive gear is on E: D already steers right.</summary>
+    public const Key GasKey = Key.W, BrakeKey = Key.S, LeftKey = Key.A, RightKey = Key.D, HandbrakeKey = Key.Space,
+        GearPKey = Key.P, GearRKey = Key.R, GearNKey = Key.N, GearDKey = Key.E, CameraKey = Key.C;
+
+    static readonly Rgba Panel = new(0.06f, 0.08f, 0.11f, 0.72f);
+    static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
+    static readonly Rgba Dim = new(0.62f, 0.68f, 0.75f, 1f);
+    static readonly Rgba Accent = new(1f, 0.80f, 0.25f, 1f);
+    static readonly Rgba Needle = new(1f, 0.32f, 0.18f, 1f);
+    static readonly Rgba Warning = new(0.75f, 0.12f, 0.08f, 0.9f);
+
+    public static void Build(PlaySceneParts parts) => BuildParts(parts);
+
+    public static DrivingHudParts BuildParts(PlaySceneParts parts)
+    {
+        var panel = parts.ControlsPanel;
+        var root = panel.FindDeep("PanelSembunyi") ?? panel;
+        var input = panel.GetComponent<GameInput>() ?? panel.AddComponent<GameInput>();
+
+        // The steering groups: the play controller shows one of them by the "Setir" setting.
+        var kontrolSetir = panel.FindDeep("KontrolSetir") ?? Stretched("KontrolSetir", root);
+        var kontrolTombol = panel.FindDeep("KontrolTombol") ?? Stretched("KontrolTombol", root);
+        string mode = PrefsStore.GetString(CarInput.SteeringModeKey, "");
+        kontrolTombol.SetActive(mode == "Tombol");
+        kontrolSetir.SetActive(mode != "Tombol");
+
+        var setir = BuildWheel(kontrolSetir);
+        var left = PressButton("TombolKiri", kontrolTombol, new(0, 0), new(140, 170), new(200, 200), "<", LeftKey,
+            () => input.VehicleSteer(-1f), () => input.VehicleSteer(0f));
+        var right = PressButton("TombolKanan", kontrolTombol, new(0, 0), new(370, 170), new(200, 200), ">", RightKey,
+            () => input.VehicleSteer(1f), () => input.VehicleSteer(0f));
+
+        var transmisiHolder = Stretched("Transmisi", root);
+        var transmisi = transmisiHolder.AddComponent<Transmisi>();
+
+        // The pedal sets: forward in D, backwards in R; in P and N the accelerator only asks for a gear.
+        var maju = Stretched("Maju", transmisiHolder);
+        var mundur = Stretched("Mundur", transmisiHolder);
+        var netral = Stretched("Netral", transmisiHolder);
+        var gasMaju = Pedal("Gas", maju, true, () => { input.VehicleAccel(1f); transmisi.tombolWarningHandbrake(); }, () => input.VehicleAccel(0f));
+        var gasMundur = Pedal("Gas", mundur, true, () => { input.VehicleAccel(-1f); transmisi.tombolWarningHandbrake(); }, () => input.VehicleAccel(0f));
+        var gasNetral = Pedal("Gas", netral, true, () => { input.VehicleAccel(0f); transmisi.showWarningGear(); }, () => input.VehicleAccel(0f));
+        var brakes = new[] { maju, mundur, netral }
+            .Select(set => Pedal("Rem", set, false, () => input.VehicleBrake(1f), () => input.VehicleBrake(0f))).ToArray();
+
+        // Gear column on the right, above the pedals.
+        var gears = Box("Persneling", transmisiHolder, new(1, 0), new(1, 0), new(1, 0), new(-40, 380), new(120, 405));
+        gears.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 20; });
+        var p = GearButton("P", gears, 0, GearPKey, transmisi.buttonP);
+        var r = GearButton("R", gears, 1, GearRKey, transmisi.buttonR);
+        var n = GearButton("N", gears, 2, GearNKey, transmisi.buttonN);
+        var d = GearButton("D", gears, 3, GearDKey, transmisi.buttonD);
+
+        // The parking brake: a pull while held, a toggle on each click.
+        var handbrake = PressButton("HandBrake", transmisiHolder, new(1, 0), new(-290, 560), new(170, 150), "REM\nTANGAN", HandbrakeKey,
+            () => input.VehicleHandbrake(1f), () => input.VehicleHandbrake(0f), anchorMax: new(1, 0), fontSize: 26);
+        handbrake.OnClick.AddListener(transmisi.tombolHandbrake);
+
+        var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, 60), "Pilih gigi D atau R untuk berjalan");
+        var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, -40), "Rem tangan masih terpasang");
+
+        var (speedo, indParkir) = BuildDials(root);
+
+        transmisi.IndParkir = indParkir;
+        transmisi.warningGear = warningGear;
+        transmisi.warningBrake = warningBrake;
+        transmisi.handBrake = handbrake.SceneObject;
+        transmisi.persenelengP = p.SceneObject;
+        transmisi.persenelengR = r.SceneObject;
+        transmisi.persenelengN = n.SceneObject;
+        transmisi.persenelengD = d.SceneObject;
+        transmisi.Maju = maju;
+        transmisi.Mundur = mundur;
+        transmisi.Netral = netral;
+
+        // The trip starts in neutral: the neutral pedals shown, N lit.
+        maju.SetActive(false);
+        mundur.SetActive(false);
+        netral.SetActive(true);
+        n.SceneObject.GetComponent<Image>()!.Color = Transmisi.SelectedColor;
+
+        var cameraButton = PressButton("TombolKamera", root, new(1, 1), new(-200, -150), new(190, 90), "KAMERA [C]", null,
+            null, null, anchorMax: new(1, 1), pivot: new(1, 1), fontSize: 26);
+        cameraButton.OnClick.AddListener(() =>
+            SceneObject.FindByName(CameraRig.MainCameraName)?.GetComponent<CameraController>()?.NextCameraMode());
+
+        var keys = panel.AddComponent<KeyboardDriving>(k =>
+        {
+            k.setir = setir;
+            k.transmisi = transmisi;
+            foreach (var gas in new[] { gasMaju, gasMundur, gasNetral }) k.Bind(gas, GasKey, Key.Up);
+            foreach (var brake in brakes) k.Bind(brake, BrakeKey, Key.Down);
+            k.Bind(left, LeftKey, Key.Left);
+            k.Bind(right, RightKey, Key.Right);
+            k.Bind(handbrake, HandbrakeKey);
+            k.Bind(p, GearPKey);
+            k.Bind(r, GearRKey);
+            k.Bind(n, GearNKey);
+            k.Bind(d, GearDKey);
+        });
+
+        return new DrivingHudParts
+        {
+            Input = input, Transmisi = transmisi, Setir = setir, SpeedoMeter = speedo, Keys = keys,
+            KontrolSetir = kontrolSetir, KontrolTombol = kontrolTombol, Left = left, Right = right,
+            GasMaju = gasMaju, GasMundur = gasMundur, GasNetral = gasNetral, Brakes = brakes, Handbrake = handbrake,
+            GearP = p, GearR = r, GearN = n, GearD = d, CameraButton = cameraButton,
+        };
+    }
+
+    static Setir BuildWheel(SceneObject group)
+    {
+        var wheel = Box("GambarSetir", group, Vec2.Zero, Vec2.Zero, new(0.5f, 0.5f), new(290, 290), new(400, 400));
+        var image = wheel.AddComponent<Image>(i => { i.Color = new Rgba(0.16f, 0.17f, 0.19f, 1f); i.CornerRadius = 200; });
+        wheel.AddComponent<CanvasGroup>();
+        wheel.AddComponent<EventTrigger>();
+        // Rim, hub, spokes and a top mark so the turn is visible.
+        var inner = Box("Dalam", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(296, 296));
+        inner.AddComponent<Image>(i => { i.Color = new Rgba(0.05f, 0.06f, 0.07f, 0.55f); i.CornerRadius = 148; i.RaycastTarget = false; });
+        var spoke = Box("Jari", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -18), new(350, 40));
+        spoke.AddComponent<Image>(i => { i.Color = new Rgba(0.22f, 0.23f, 0.26f, 1f); i.CornerRadius = 12; i.RaycastTarget = false; });
+        var lower = Box("JariBawah", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 1f), new(0, -18), new(50, 165));
+        lower.AddComponent<Image>(i => { i.Color = new Rgba(0.22f, 0.23f, 0.26f, 1f); i.CornerRadius = 12; i.RaycastTarget = false; });
+        var hub = Box("Tengah", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -18), new(104, 104));
+        hub.AddComponent<Image>(i => { i.Color = new Rgba(0.30f, 0.31f, 0.34f, 1f); i.CornerRadius = 52; i.RaycastTarget = false; });
+        var mark = Box("Tanda", wheel, new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0, -6), new(26, 52));
+        mark.AddComponent<Image>(i => { i.Color = Accent; i.CornerRadius = 6; i.RaycastTarget = false; });
+        return group.AddComponent<Setir>(s => s.setir = image);
+    }
+
+    static (SpeedoMeter, Image) BuildDials(SceneObject root)
+    {
+        var dash = Box("Dashboard", root, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 16), new(680, 320));
+        dash.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 40; i.RaycastTarget = false; });
+
+        var (rpmNeedle, rpmText) = Dial("RPM", dash, new(-195, 0), 10000f, 520f, 100f, 2000f, v => (v / 1000f).ToString("0"), "x1000 rpm");
+        var (speedNeedle, _) = Dial("Speed", dash, new(195, 0), 250f, 505f, 100f, 50f, v => v.ToString("0"), "km/h");
+
+        Label("GigiCaption", dash, new(0, 70), new(140, 30), "GIGI", 22, Dim);
+        var gearText = Label("GearText", dash, new(0, 20), new(140, 70), "0", 60, Ink);
+
+        var lamp = Box("IndParkir", dash, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -70), new(64, 64));
+        var indParkir = lamp.AddComponent<Image>(i => { i.Color = Rgba.White; i.CornerRadius = 32; i.RaycastTarget = false; });
+        Label("P", lamp, Vec2.Zero, new(64, 64), "P", 38, new Rgba(0.1f, 0.1f, 0.1f, 1f));
+
+        var speedo = dash.AddComponent<SpeedoMeter>(s =>
+        {
+            s.needleRPM = rpmNeedle;
+            s.needleSpeed = speedNeedle;
+            s.RPMText = rpmText;
+            s.GearText = gearText;
+        });
+        return (speedo, indParkir);
+    }
+
+    /// <summary>
+    /// A round dial with figures at the needle's angles. The needle points up unturned and its angle counts
+    /// anticlockwise, so a falling angle sweeps clockwise.
+    /// </summary>
+    static (SceneObject Needle, TextLabel Text) Dial(string name, SceneObject dash, Vec2 centre, float max, float startAngle, float endAngle,
+        float figureStep, Func<float, string> figure, string unit)
+    {
+        const float size = 280f;
+        var dial = Box(name, dash, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), centre, new(size, size));
+        dial.AddComponent<Image>(i => { i.Color = new Rgba(0.03f, 0.04f, 0.05f, 0.9f); i.CornerRadius = size / 2; i.RaycastTarget = false; });
+        for (float v = 0; v <= max + 0.01f; v += figureStep)
+        {
+            float a = (startAngle + (endAngle - startAngle) * v / max) * MathX.Deg2Rad;
+            var dir = new Vec2(-MathF.Sin(a), MathF.Cos(a));
+            Label("Angka" + v.ToString("0"), dial, dir * (size * 0.37f), new(60, 34), figure(v), 26, Ink);
+            var tick = Box("Garis" + v.ToString("0"), dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), dir * (size * 0.47f), new(6, 16));
+            tick.AddComponent<Image>(i => { i.Color = Dim; i.RaycastTarget = false; });
+            tick.Placement.LocalEulerAngles = new Vec3(0, 0, a * MathX.Rad2Deg);
+        }
+        Label("Satuan", dial, new(0, -52), new(200, 30), unit, 20, Dim);
+        var text = Label(name + "Text", dial, new(0, -90), new(200, 34), "0", 26, Accent);
+        var needle = Box("Needle" + name, dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0f), Vec2.Zero, new(10, size * 0.44f));
+        needle.AddComponent<Image>(i => { i.Color = Needle; i.CornerRadius = 4; i.RaycastTarget = false; });
+        needle.Placement.EulerAngles = new Vec3(0, 0, startAngle);
+        var cap = Box("Poros", dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(30, 30));
+        cap.AddComponent<Image>(i => { i.Color = new Rgba(0.25f, 0.26f, 0.28f, 1f); i.CornerRadius = 15; i.RaycastTarget = false; });
+        return (needle, text);
+    }
+
+    /// <summary>A pedal at the bottom right: the accelerator tall on the right, the brake wide beside it.</summary>
+    static Button Pedal(string name, SceneObject set, bool accelerator, Action press, Action release)
+    {
+        var pos = accelerator ? new Vec2(-50, 40) : new Vec2(-250, 40);
+        var size = accelerator ? new Vec2(170, 330) : new Vec2(190, 230);
+        return PressButton(name, set, new(1, 0), pos, size, accelerator ? "GAS" : "REM", accelerator ? GasKey : BrakeKey,
+            press, release, anchorMax: new(1, 0), pivot: new(1, 0), fontSize: 30);
+    }
+
+    static Button GearButton(string label, SceneObject column, int row, Key key, Action click)
+    {
+        var b = PressButton("Persneling" + label, column, new(0.5f, 1), new(0, -15 - row * 95), new(90, 85), label, key,
+            null, null, anchorMax: new(0.5f, 1), pivot: new(0.5f, 1), fontSize: 48, textColor: new Rgba(0.08f, 0.09f, 0.1f, 1f),
+            color: Rgba.White);
+        b.OnClick.AddListener(click);
+        return b;
+    }
+
+    static SceneObject WarningBox(string name, SceneObject parent, Vec2 position, string text)
+    {
+        var w = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, new(700, 80));
+        w.AddComponent<Image>(i => { i.Color = Warning; i.CornerRadius = 16; i.RaycastTarget = false; });
+        Label("Teks", w, Vec2.Zero, new(680, 70), text, 34, Rgba.White);
+        w.SetActive(false);
+        return w;
+    }
+
+    /// <summary>A button with a face and caption; press and release call the given actions.</summary>
+    static Button PressButton(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 size, string caption, Key? key,
+        Action? press, Action? release, Vec2? anchorMax = null, Vec2? pivot = null, float fontSize = 56, Rgba? textColor = null, Rgba? color = null)
+    {
+        var o = Box(name, parent, anchor, anchorMax ?? anchor, pivot ?? new(0.5f, 0.5f), position, size);
+        o.AddComponent<Image>(i => { i.Color = color ?? new Rgba(1f, 1f, 1f, 0.22f); i.CornerRadius = MathF.Min(size.X, size.Y) * 0.18f; });
+        var b = o.AddComponent<Button>(x => x.Key = key);
+        if (press != null) b.OnPress.AddListener(press);
+        if (release != null) b.OnRelease.AddListener(release);
+        var l = Label("Teks", o, Vec2.Zero, size, caption, fontSize, textColor ?? Ink);
+        var lb = l.SceneObject.GetComponent<RectBox>()!;
+        lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero;
+        return b;
+    }
+
+    internal static SceneObject Stretched(string name, SceneObject parent)
+        => Box(name, parent, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+
+    internal static SceneObject Box(string name, SceneObject parent, Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot, Vec2 position, Vec2 size)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectBox>(r => { r.AnchorMin = anchorMin; r.AnchorMax = anchorMax; r.Pivot = pivot; r.AnchoredPosition = position; r.SizeDelta = size; });
+        return o;
+    }
+
+    /// <summary>A centred text in its parent.</summary>
+    internal static TextLabel Label(string name, SceneObject parent, Vec2 position, Vec2 size, string text, float fontSize, Rgba color)
+    {
+        var o = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, size);
+        return o.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color; l.Align = TextAlign.Center; });
+    }
 }

@@ -12,18 +12,26 @@ internal static class Cloner
     {
         var staging = new Scene("(staging)");
         var root = CloneInto(original, staging);
+        // The pose is set before the copy goes live, so its creation hooks (and the physics bodies
+        // they attach) already see where it stands.
         if (parent != null)
         {
+            if (!keepLocalPose)
+            {
+                var pp = parent.Placement;
+                root.Placement.LocalPosition = pp.InverseTransformPoint(position);
+                root.Placement.LocalRotation = Quat.Inverse(pp.Rotation) * rotation;
+            }
             root.SetParent(parent, worldPositionStays: false);
-            if (!keepLocalPose) root.Placement.SetPositionAndRotation(position, rotation);
         }
         else
         {
             var host = GameHost.Require();
+            if (keepLocalPose) root.Placement.SetPositionAndRotation(original.Placement.Position, original.Placement.Rotation);
+            else root.Placement.SetPositionAndRotation(position, rotation);
             root.SetSceneOfRoot(host.Scenes.CreationScene);
-            if (!keepLocalPose) root.Placement.SetPositionAndRotation(position, rotation);
+            SceneHostImpl.Refresh(root);
         }
-        SceneHostImpl.Refresh(root);
         return root;
     }
 
@@ -89,12 +97,38 @@ internal static class Cloner
         }
         var t = v.GetType();
         if (t.IsValueType) return v;
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        if (v is Delegate d) return RemapDelegate(d, objMap, compMap);
+        if (t.IsGenericType)
         {
-            var src = (IList)v;
-            var copy = (IList)Activator.CreateInstance(t, src.Count)!;
-            foreach (var item in src) copy.Add(Remap(item, objMap, compMap));
-            return copy;
+            // Collections are per-copy state: sharing them would let one clone change another.
+            var def = t.GetGenericTypeDefinition();
+            if (def == typeof(List<>))
+            {
+                var src = (IList)v;
+                var copy = (IList)Activator.CreateInstance(t, src.Count)!;
+                foreach (var item in src) copy.Add(Remap(item, objMap, compMap));
+                return copy;
+            }
+            if (def == typeof(Dictionary<,>))
+            {
+                var src = (IDictionary)v;
+                var copy = (IDictionary)Activator.CreateInstance(t, t.GetProperty("Comparer")!.GetValue(v))!;
+                foreach (DictionaryEntry e in src) copy[Remap(e.Key, objMap, compMap)!] = Remap(e.Value, objMap, compMap);
+                return copy;
+            }
+            if (def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(Stack<>))
+            {
+                var items = new List<object?>();
+                foreach (var item in (IEnumerable)v) items.Add(Remap(item, objMap, compMap));
+                if (def == typeof(Stack<>)) items.Reverse(); // enumerated top first, pushed bottom first
+                var copy = def == typeof(HashSet<>)
+                    ? Activator.CreateInstance(t, t.GetProperty("Comparer")!.GetValue(v))!
+                    : Activator.CreateInstance(t)!;
+                var add = t.GetMethod(def == typeof(HashSet<>) ? "Add" : def == typeof(Queue<>) ? "Enqueue" : "Push")!;
+                var arg = new object?[1];
+                foreach (var item in items) { arg[0] = item; add.Invoke(copy, arg); }
+                return copy;
+            }
         }
         if (t.GetCustomAttribute<CloneByValueAttribute>() != null)
         {
@@ -103,6 +137,24 @@ internal static class Cloner
             return copy;
         }
         return v; // shared: meshes, materials, clips, templates and other assets
+    }
+
+    /// <summary>Handlers bound to a component or object of the tree are bound to its copy.</summary>
+    static Delegate? RemapDelegate(Delegate d, Dictionary<SceneObject, SceneObject> objMap, Dictionary<Component, Component> compMap)
+    {
+        Delegate? result = null;
+        foreach (var part in d.GetInvocationList())
+        {
+            object? target = part.Target switch
+            {
+                Component c when compMap.TryGetValue(c, out var mc) => mc,
+                SceneObject o when objMap.TryGetValue(o, out var mo) => mo,
+                _ => null,
+            };
+            var copy = target != null ? Delegate.CreateDelegate(part.GetType(), target, part.Method) : part;
+            result = Delegate.Combine(result, copy);
+        }
+        return result;
     }
 
     static FieldInfo[] FieldsOf(Type t)

@@ -151,7 +151,8 @@ internal static class HookMaskExt
 
     static bool Overrides(Type t, string name)
     {
-        var mi = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        // Only the no-argument hook: a component may have overloads of the same name.
+        var mi = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
         return mi != null && mi.DeclaringType != typeof(Component);
     }
 }

@@ -74,7 +74,7 @@ public class GameHost : IDisposable
         Time.BeginFrame(dt);
 
         Lintas.Core.Input.Apply(InputSource.Read(this), Time.UnscaledDeltaTime);
-        BeforeInputDispatch?.Invoke();
+        Raise(BeforeInputDispatch, nameof(BeforeInputDispatch));
 
         fixedAccumulator += Time.DeltaTime;
         int steps = 0;
@@ -97,14 +97,14 @@ public class GameHost : IDisposable
         Physics.SyncPoses(MathX.Clamp01(fixedAccumulator / fdt));
 
         RunStarts();
-        BeforeUpdate?.Invoke();
+        Raise(BeforeUpdate, nameof(BeforeUpdate));
         Each(updaters, HookMask.Update);
         Routines.Tick(endOfFrame: false);
         Timers.Tick();
         Each(lateUpdaters, HookMask.LateUpdate);
 
         Renderer.Render(this);
-        AfterDraw?.Invoke();
+        Raise(AfterDraw, nameof(AfterDraw));
 
         Routines.Tick(endOfFrame: true);
         ProcessRemovals();
@@ -156,16 +156,20 @@ public class GameHost : IDisposable
 
     void RunStarts()
     {
+        if (startQueue.Count == 0) return;
+        // Compacts in place (a scene of thousands would be quadratic with RemoveAt); components queued
+        // by an OnStart are appended and started in the same pass.
+        int keep = 0;
         for (int i = 0; i < startQueue.Count; i++)
         {
             var c = startQueue[i];
-            if (c.Removed || c.Started) { startQueue.RemoveAt(i--); c.StartQueued = false; continue; }
-            if (!c.IsActiveAndEnabled) continue; // waits until it is enabled again
+            if (c.Removed || c.Started) { c.StartQueued = false; continue; }
+            if (!c.IsActiveAndEnabled) { startQueue[keep++] = c; continue; } // waits until it is enabled again
             c.Started = true;
             c.StartQueued = false;
-            startQueue.RemoveAt(i--);
             Guard(c, c.OnStart, "OnStart");
         }
+        startQueue.RemoveRange(keep, startQueue.Count - keep);
     }
 
     internal void QueueStart(Component c)
@@ -204,6 +208,13 @@ public class GameHost : IDisposable
             fixedUpdaters.RemoveAll(static c => c.Removed);
             removedCount = 0;
         }
+    }
+
+    void Raise(Action? handlers, string what)
+    {
+        if (handlers == null) return;
+        try { handlers(); }
+        catch (Exception e) when (!RethrowExceptions) { Report(null, what, e); }
     }
 
     /// <summary>Runs a hook, turning a fault into an error line (or rethrowing in tests).</summary>

@@ -4,7 +4,11 @@ public enum LogLevel { Info, Warning, Error }
 
 public readonly record struct LogLine(LogLevel Level, string Text, DateTime Time)
 {
-    public override string ToString() => $"{Time:yyyy-MM-dd HH:mm:ss.fff} {Tag(Level)} {Text}";
+    // One event, one line: a multi-line text (a stack trace) is folded so the file reads line by line.
+    public override string ToString() => $"{Time:yyyy-MM-dd HH:mm:ss.fff} {Tag(Level)} {Fold(Text)}";
+
+    static string Fold(string text)
+        => text.Contains('\n') || text.Contains('\r') ? text.ReplaceLineEndings(" | ") : text;
     internal static string Tag(LogLevel l) => l switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", _ => "ERROR" };
 }
 
@@ -33,16 +37,22 @@ public static class Log
         var line = new LogLine(level, text, DateTime.Now);
         lock (gate)
         {
+            // A log that cannot be written (closed console, full disk, disposed sink) never stops the game.
             if (ToConsole)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
-                else Console.WriteLine(line.ToString());
+                try
+                {
+                    if (level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
+                    else Console.WriteLine(line.ToString());
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException) { }
             }
-            foreach (var s in sinks)
+            // Copies: a sink or capture may be added or removed while a line is written.
+            foreach (var s in sinks.ToArray())
             {
-                try { s.Write(line); } catch (IOException) { }
+                try { s.Write(line); } catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
             }
-            foreach (var c in captures) c.Add(line);
+            foreach (var c in captures.ToArray()) c.Add(line);
         }
     }
 

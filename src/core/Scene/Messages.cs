@@ -21,8 +21,31 @@ internal static class MessageDispatch
         }
     }
 
+    static readonly Dictionary<(Type, string, Type), MethodInfo?> byArgument = new();
+
+    /// <summary>The one-parameter overload that takes an argument of this type, if any.</summary>
+    public static MethodInfo? FindMethodFor(Type t, string name, Type argType)
+    {
+        lock (byArgument)
+        {
+            if (byArgument.TryGetValue((t, name, argType), out var m)) return m;
+            m = null;
+            for (var k = t; k != null && m == null; k = k.BaseType)
+                foreach (var mi in k.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (mi.Name != name || mi.IsGenericMethodDefinition) continue;
+                    var ps = mi.GetParameters();
+                    if (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType)) { m = mi; break; }
+                }
+            byArgument[(t, name, argType)] = m;
+            return m;
+        }
+    }
+
     public static bool Send(SceneObject o, string method, object? arg)
     {
+        // Inactive objects take no messages, like they take no frame calls.
+        if (!o.ActiveInTree) return false;
         bool any = false;
         foreach (var c in o.ComponentList.ToArray())
         {
@@ -32,8 +55,7 @@ internal static class MessageDispatch
             object?[]? args = null;
             if (arg != null)
             {
-                m = FindMethod(t, method, 1);
-                if (m != null && !m.GetParameters()[0].ParameterType.IsInstanceOfType(arg)) m = null;
+                m = FindMethodFor(t, method, arg.GetType());
                 if (m != null) args = new[] { arg };
             }
             m ??= FindMethod(t, method, 0);
@@ -94,7 +116,7 @@ public sealed class TimerRunner
         {
             var e = entries[i];
             if (e.Cancelled) continue;
-            if (e.Owner.Removed) { e.Cancelled = true; continue; }
+            if (e.Owner.Removed || e.Owner.DestroyPending) { e.Cancelled = true; continue; }
             if (Time.Now < e.Due) continue;
             if (e.Rate > 0f) e.Due += e.Rate; else e.Cancelled = true;
             var m = MessageDispatch.FindMethod(e.Owner.GetType(), e.Method, 0)!;

@@ -109,8 +109,9 @@ public sealed class Routine
             ReadyFrame = Time.FrameCount + 1;
             switch (y)
             {
-                case WaitSeconds s: ResumeAt = Time.Now + s.Seconds; ReadyFrame = Time.FrameCount; break;
-                case WaitRealSeconds s: ResumeAt = Time.UnscaledNow + s.Seconds; ReadyFrame = Time.FrameCount; break;
+                // Timed waits resume on a later frame, never the one they began in, even for zero seconds.
+                case WaitSeconds s: ResumeAt = Time.Now + s.Seconds; break;
+                case WaitRealSeconds s: ResumeAt = Time.UnscaledNow + s.Seconds; break;
                 case WaitEndOfFrame: AtEndOfFrame = true; ReadyFrame = Time.FrameCount; Waiting = null; break;
             }
             return;
@@ -156,9 +157,19 @@ public sealed class RoutineRunner
             var r = routines[i];
             if (r.IsDone) continue;
             var obj = r.Owner.SceneObjectOrNull;
-            if (obj == null || !obj.ActiveInTree || r.Owner.Removed) { r.Stop(); continue; }
+            // A removal asked for this frame ends the routine now, as it ends the owner's frame calls.
+            if (obj == null || !obj.ActiveInTree || r.Owner.Removed || r.Owner.DestroyPending) { r.Stop(); continue; }
             if (endOfFrame && r.AtEndOfFrame && Time.FrameCount < r.ReadyFrame) continue;
-            if (!r.Ready(endOfFrame)) continue;
+            bool ready;
+            try { ready = r.Ready(endOfFrame); }
+            catch (Exception e)
+            {
+                // A failing wait condition ends its routine, not the frame.
+                r.Stop();
+                host.Report(r.Owner, "Routine wait", e);
+                continue;
+            }
+            if (!ready) continue;
             r.Advance(host);
             if (endOfFrame && r.AtEndOfFrame) r.ReadyFrame = Time.FrameCount + 1;
         }

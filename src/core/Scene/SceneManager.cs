@@ -144,7 +144,8 @@ public sealed class SceneManager
     /// <summary>Runs queued loads and unloads in order, within the frame's build budget.</summary>
     internal void Process()
     {
-        var clock = Stopwatch.StartNew();
+        if (pending.Count == 0) return;
+        long started = Stopwatch.GetTimestamp();
         int steps = 0;
         while (pending.Count > 0)
         {
@@ -165,7 +166,7 @@ public sealed class SceneManager
                 }
                 while (!op.Built)
                 {
-                    if (!op.Immediate && (steps >= MaxBuildStepsPerFrame || clock.Elapsed.TotalSeconds > BuildBudgetSeconds && steps > 0)) return;
+                    if (!op.Immediate && (steps >= MaxBuildStepsPerFrame || Stopwatch.GetElapsedTime(started).TotalSeconds > BuildBudgetSeconds && steps > 0)) return;
                     building = op.Target;
                     bool more;
                     try { more = op.Work != null && op.Work.MoveNext(); }

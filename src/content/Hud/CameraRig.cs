@@ -1,0 +1,94 @@
+using Lintas.Core;
+using Lintas.Game;
+
+namespace Lintas.Content;
+
+/// <summary>What <see cref="CameraRig.Build"/> made.</summary>
+public sealed class CameraRigParts
+{
+    public required CameraController Controller { get; init; }
+    public required Camera Main { get; init; }
+    public required Camera Minimap { get; init; }
+    public required Camera[] Mirrors { get; init; }
+    /// <summary>The mirror pictures of the driver's view (the controller's CameraLooks).</summary>
+    public required SceneObject CameraLooks { get; init; }
+}
+
+/// <summary>The play camera rig: the camera named "MainCamera" with its four modes, the minimap and mirror cameras.</summary>
+public static class CameraRig
+{
+    public const string MainCameraName = "MainCamera";
+
+    public static void Build(PlaySceneParts parts) => BuildParts(parts);
+
+    public static CameraRigParts BuildParts(PlaySceneParts parts)
+    {
+        // Mirror pictures at the top of the screen, shown in the driver's seat only.
+        var looks = DrivingHud.Stretched("CameraLooks", parts.Canvas);
+        var leftTarget = new RenderTarget(340, 150, "spion kiri");
+        var rightTarget = new RenderTarget(340, 150, "spion kanan");
+        MirrorPicture("SpionKiri", looks, new(-250, -150), leftTarget);
+        MirrorPicture("SpionKanan", looks, new(250, -150), rightTarget);
+        looks.SetActive(false);
+
+        var rig = parts.Scene.CreateObject(MainCameraName);
+        rig.Tag = "MainCamera";
+        var main = rig.AddComponent<Camera>(c => { c.FieldOfView = CameraSmoothFollow.FieldOfView; c.FarClip = 2000f; });
+        var controller = rig.AddComponent<CameraController>(c => c.CameraLooks = looks);
+
+        // Side mirrors sit just outside the cab at the eye's height and look back along the vehicle.
+        var mirrors = new[]
+        {
+            MirrorCamera("KameraSpionKiri", rig, new Vec3(-1.25f, -0.25f, 0.7f), 190f, leftTarget, looks),
+            MirrorCamera("KameraSpionKanan", rig, new Vec3(1.25f, -0.25f, 0.7f), 170f, rightTarget, looks),
+        };
+
+        // The minimap in the top-left corner, under the trip's top bar.
+        var mapTarget = new RenderTarget(360, 360, "minimap");
+        var map = parts.Scene.CreateObject("CameraMinimap");
+        var mapCam = map.AddComponent<Camera>(c =>
+        {
+            c.TargetTexture = mapTarget;
+            c.FieldOfView = 50f;
+            c.FarClip = 400f;
+            c.DrawDistance = 300f;
+            c.Depth = -2f;
+        });
+        map.AddComponent<CameraMinimap>();
+        var frame = DrivingHud.Box("Minimap", parts.Canvas, new(0, 1), new(0, 1), new(0, 1), new(30, -140), new(330, 330));
+        frame.AddComponent<Image>(i => { i.Color = new Rgba(0.06f, 0.08f, 0.11f, 0.85f); i.CornerRadius = 24; i.RaycastTarget = false; });
+        var picture = DrivingHud.Box("Peta", frame, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-16, -16));
+        picture.AddComponent<RawImage>(r => { r.Texture = mapTarget; r.RaycastTarget = false; });
+
+        return new CameraRigParts { Controller = controller, Main = main, Minimap = mapCam, Mirrors = mirrors, CameraLooks = looks };
+    }
+
+    static void MirrorPicture(string name, SceneObject looks, Vec2 position, RenderTarget target)
+    {
+        var frame = DrivingHud.Box(name, looks, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), position, new(360, 170));
+        frame.AddComponent<Image>(i => { i.Color = new Rgba(0.05f, 0.05f, 0.06f, 1f); i.CornerRadius = 30; i.RaycastTarget = false; });
+        var glass = DrivingHud.Box("Kaca", frame, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-20, -20));
+        glass.AddComponent<RawImage>(r => { r.Texture = target; r.RaycastTarget = false; });
+    }
+
+    static Camera MirrorCamera(string name, SceneObject rig, Vec3 offset, float yaw, RenderTarget target, SceneObject looks)
+    {
+        var o = new SceneObject(name, rig);
+        o.Placement.LocalPosition = offset;
+        o.Placement.LocalRotation = MathX.Euler(4f, yaw, 0f);
+        var cam = o.AddComponent<Camera>(c =>
+        {
+            c.TargetTexture = target;
+            c.FieldOfView = 28f;
+            c.NearClip = 0.5f;
+            c.FarClip = 400f;
+            c.DrawDistance = 200f;
+            c.Depth = -1f;
+            c.MirrorX = true;
+        });
+        cam.Enabled = false; // the trip starts in the chase view
+        o.AddComponent<CamInvert>();
+        o.AddComponent<SpionCamera>(s => s.shownWith = looks);
+        return cam;
+    }
+}

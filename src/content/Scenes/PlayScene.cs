@@ -1,0 +1,278 @@
+using Lintas.Core;
+using Lintas.Game;
+
+namespace Lintas.Content;
+
+/// <summary>
+/// The persistent play scene: the trip controller with the spawn points and the vehicle list, the HUD,
+/// the loading overlay, the fade overlay, the traffic density roots, the camera and the sun.
+/// The road sections load beside it.
+/// </summary>
+public static class PlayScene
+{
+    public const string Name = "Play";
+
+    static readonly Rgba PanelColor = new(0.06f, 0.08f, 0.11f, 0.78f);
+    static readonly Rgba CaptionColor = new(0.72f, 0.78f, 0.85f, 1f);
+    static readonly Rgba AccentColor = new(1f, 0.80f, 0.25f, 1f);
+    static readonly Rgba TellTaleOff = new(0.42f, 0.45f, 0.50f, 0.85f);
+
+    public static IEnumerable<float>? Build(Scene scene)
+    {
+        var controller = scene.CreateObject("GameController");
+        controller.Tag = "GameController";
+
+        var spawns = scene.CreateObject("Spawnpoints");
+        var points = new SceneObject[9];
+        for (int n = 1; n <= 8; n++)
+        {
+            points[n] = new SceneObject("Spawn" + n, spawns);
+            points[n].Placement.SetPositionAndRotation(WorldLayout.SpawnPosition(n), WorldLayout.SpawnRotation(n));
+        }
+
+        var traffic = scene.CreateObject("Traffic");
+        var low = new SceneObject("TrafficLow", traffic);
+        var medium = new SceneObject("TrafficMedium", traffic);
+        var high = new SceneObject("TrafficHight", traffic);
+        low.SetActive(false);
+        medium.SetActive(false);
+        high.SetActive(false);
+
+        var sounds = scene.CreateObject("SndPlayer");
+        sounds.AddComponent<SoundSource>(s => s.Volume = 0.8f);
+        // The same interface sounds as the menu's.
+        sounds.AddComponent<SndPlayer>(p =>
+        {
+            p.clickClip = InterimClips.Click;
+            p.beepClip = InterimClips.Beep;
+            p.engineStartClip = InterimClips.EngineStart;
+        });
+
+        var sun = scene.CreateObject("Sun");
+        sun.Placement.Rotation = MathX.Euler(50f, -35f, 0f);
+        sun.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Rgba(1f, 0.96f, 0.88f, 1f); l.Intensity = 1.1f; });
+
+        var hud = BuildHud(scene);
+
+        controller.AddComponent<GameManager>(g =>
+        {
+            g.lajurTraffic = LajurTraffic.LajurKiri;
+            g.Spawn1 = points[1]; g.Spawn2 = points[2]; g.Spawn3 = points[3]; g.Spawn4 = points[4];
+            g.Spawn5 = points[5]; g.Spawn6 = points[6]; g.Spawn7 = points[7]; g.Spawn8 = points[8];
+            g.Vehicle = Fleet.BuildTemplates();
+            g.finishObject = FinishMarker();
+            g.PenumpangKiri = PassengerStop("Halte Kiri", -1f);
+            g.PenumpangKanan = PassengerStop("Halte Kanan", +1f);
+            g.TrafficLow = low; g.TrafficMedium = medium; g.TrafficHight = high;
+            hud.Apply(g);
+        });
+
+        var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
+        DrivingHud.Build(parts);
+        CameraRig.Build(parts);
+
+        // Until the camera rig is in the scene, a plain camera keeps the vehicle in view.
+        var camera = scene.CreateObject("PlayCamera");
+        camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.FarClip = 2500f; });
+        camera.AddComponent<InterimCamera>();
+        return null;
+    }
+
+    /// <summary>The finish marker: a gate over the road with a trigger volume across it, tagged "Finish".</summary>
+    static Template FinishMarker()
+    {
+        var t = new Template("Finish");
+        var root = t.Root;
+        root.Tag = "Finish";
+        root.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vec3(16f, 6f, 6f); b.Center = new Vec3(0, 3f, 0); });
+        var gate = new SceneObject("Gapura", root);
+        var post = new Rgba(0.85f, 0.85f, 0.82f, 1f);
+        var banner = new Rgba(0.85f, 0.12f, 0.10f, 1f);
+        var mesh = new MeshBuilder("gapura finish")
+            .Box(new Vec3(-8.5f, 3f, 0), new Vec3(0.5f, 6f, 0.5f), post)
+            .Box(new Vec3(8.5f, 3f, 0), new Vec3(0.5f, 6f, 0.5f), post)
+            .Box(new Vec3(0, 6.2f, 0), new Vec3(17.5f, 1.2f, 0.3f), banner)
+            .Box(new Vec3(0, 6.2f, -0.16f), new Vec3(6f, 0.6f, 0.02f), Rgba.White)
+            .Build();
+        gate.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = new Material("Gapura", Rgba.White); });
+        return t;
+    }
+
+    /// <summary>
+    /// The origin's passenger stop beside the lane of the driving side (side -1 left, +1 right of the road):
+    /// child 0 the trigger tagged "Penumpang" over the lane, child 1 the waiting passengers, then the shelter.
+    /// </summary>
+    static Template PassengerStop(string name, float side)
+    {
+        var t = new Template(name);
+        var root = t.Root;
+        var marker = new SceneObject("Tanda", root);
+        marker.Tag = "Penumpang";
+        marker.Placement.LocalPosition = new Vec3(side * 1.75f, 1.5f, 0f);
+        marker.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vec3(5f, 3f, 16f); });
+
+        var group = new SceneObject("Penumpang", root);
+        var skin = new Rgba(0.78f, 0.58f, 0.42f, 1f);
+        Rgba[] shirts = { new(0.85f, 0.25f, 0.2f, 1f), new(0.2f, 0.45f, 0.8f, 1f), new(0.95f, 0.8f, 0.2f, 1f), new(0.3f, 0.65f, 0.35f, 1f) };
+        for (int i = 0; i < shirts.Length; i++)
+        {
+            var person = new SceneObject("Penumpang " + (i + 1), group);
+            person.Placement.LocalPosition = new Vec3(side * (5.2f + (i % 2) * 0.6f), 0f, -3f + i * 1.8f);
+            person.Placement.LocalRotation = MathX.Euler(0, side < 0 ? 90f : -90f, 0);
+            var body = new MeshBuilder("penumpang")
+                .Box(new Vec3(0, 0.45f, 0), new Vec3(0.34f, 0.9f, 0.24f), new Rgba(0.2f, 0.2f, 0.28f, 1f))
+                .Box(new Vec3(0, 1.2f, 0), new Vec3(0.44f, 0.6f, 0.28f), shirts[i])
+                .Box(new Vec3(0, 1.64f, 0), new Vec3(0.24f, 0.26f, 0.24f), skin)
+                .Build();
+            person.AddComponent<MeshRenderer>(r => { r.Mesh = body; r.SharedMaterial = new Material("Penumpang", Rgba.White); });
+        }
+
+        var shelter = new SceneObject("Halte", root);
+        shelter.Placement.LocalPosition = new Vec3(side * 6.2f, 0f, 0f);
+        var roof = new Rgba(0.2f, 0.45f, 0.55f, 1f);
+        var steel = new Rgba(0.6f, 0.62f, 0.65f, 1f);
+        var mesh = new MeshBuilder("halte")
+            .Box(new Vec3(0, 0.1f, 0), new Vec3(2.4f, 0.2f, 9f), steel)
+            .Box(new Vec3(side * 1.1f, 1.4f, 0), new Vec3(0.1f, 2.6f, 8f), new Rgba(0.55f, 0.7f, 0.75f, 1f))
+            .Box(new Vec3(0, 2.8f, 0), new Vec3(2.8f, 0.15f, 9.4f), roof)
+            .Box(new Vec3(-side * 1.2f, 1.4f, -4.4f), new Vec3(0.12f, 2.8f, 0.12f), steel)
+            .Box(new Vec3(-side * 1.2f, 1.4f, 4.4f), new Vec3(0.12f, 2.8f, 0.12f), steel)
+            .Box(new Vec3(side * 0.6f, 0.5f, 0), new Vec3(0.5f, 0.08f, 5f), new Rgba(0.55f, 0.35f, 0.2f, 1f))
+            .Build();
+        shelter.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = new Material("Halte", Rgba.White); });
+        return t;
+    }
+
+    // ---- HUD ----
+
+    sealed class Hud
+    {
+        public TextLabel Origin = null!, Destination = null!, Gaji = null!, Uang = null!;
+        public SceneObject Canvas = null!;
+        public SceneObject TopMenu = null!, Kontrol = null!, Finish = null!, Setir = null!, Tombol = null!;
+        public SceneObject LoadingMap = null!, Loading = null!;
+        public CanvasGroup Sembunyi = null!;
+        public Image Fade = null!, LoadingBar = null!;
+        public Button HideButton = null!;
+        public Image RetingKiri = null!, RetingKanan = null!, Lampu = null!, LampuJauh = null!;
+
+        public void Apply(GameManager g)
+        {
+            g.Origin = Origin; g.Destination = Destination; g.gaji = Gaji; g.Uang = Uang;
+            g.PanelTopMenu = TopMenu; g.PanelKontrol = Kontrol; g.PanelFinish = Finish;
+            g.KontrolSetir = Setir; g.KontrolTombol = Tombol;
+            g.PanelSembunyi = Sembunyi;
+            g.screenFade = Fade;
+            g.IndRetingKiri = RetingKiri; g.IndRetingKanan = RetingKanan; g.IndLampu = Lampu; g.IndLampuJauh = LampuJauh;
+            g.CanvasLoading = Loading; g.loadingBar = LoadingBar; g.PanelLoadingMap = LoadingMap;
+            HideButton.OnClick.AddListener(g.SembunyiKontrol);
+        }
+    }
+
+    static Hud BuildHud(Scene scene)
+    {
+        var h = new Hud();
+        var canvas = scene.CreateObject("HUD");
+        h.Canvas = canvas;
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 0);
+        Stretch(canvas.AddComponent<RectBox>());
+
+        // Top bar: route, fare, money and the hide-controls button.
+        h.TopMenu = Box("PanelTopMenu", canvas, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 120));
+        h.TopMenu.AddComponent<Image>(i => i.Color = PanelColor);
+        Label("Dari", h.TopMenu, new(40, -18), new(300, 30), "Dari", 24, CaptionColor, TextAlign.Left);
+        h.Origin = Label("Origin", h.TopMenu, new(40, -52), new(420, 56), "", 44, Rgba.White, TextAlign.Left);
+        Label("Panah", h.TopMenu, new(470, -52), new(80, 56), ">", 44, AccentColor, TextAlign.Center);
+        Label("Ke", h.TopMenu, new(560, -18), new(300, 30), "Ke", 24, CaptionColor, TextAlign.Left);
+        h.Destination = Label("Destination", h.TopMenu, new(560, -52), new(420, 56), "", 44, Rgba.White, TextAlign.Left);
+        Label("Ongkos", h.TopMenu, new(1040, -18), new(260, 30), "Ongkos", 24, CaptionColor, TextAlign.Left);
+        h.Gaji = Label("Gaji", h.TopMenu, new(1040, -52), new(260, 56), "0", 44, AccentColor, TextAlign.Left);
+        Label("UangCaption", h.TopMenu, new(1320, -18), new(300, 30), "Uang", 24, CaptionColor, TextAlign.Left);
+        h.Uang = Label("Uang", h.TopMenu, new(1320, -52), new(300, 56), "0", 44, Rgba.White, TextAlign.Left);
+        var hide = Box("ButtonSembunyi", h.TopMenu, new(1, 1), new(1, 1), new(1, 0.5f), new(-30, -60), new(240, 80));
+        hide.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
+        h.HideButton = hide.AddComponent<Button>(b => b.Key = Key.Tab);
+        Label("Teks", hide, Vec2.Zero, new(240, 80), "Sembunyi [Tab]", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f));
+
+        // Driving controls: the hide-controls group holds both control sets.
+        h.Kontrol = Box("PanelKontrol", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+
+        // Tell-tales just above the dashboard: indicators either side of the headlight and high-beam icons.
+        var tells = Box("Indikator", h.Kontrol, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 346), new(420, 64));
+        h.RetingKiri = TellTale("IndRetingKiri", tells, -165, "<");
+        h.Lampu = TellTale("IndLampu", tells, -55, "L");
+        h.LampuJauh = TellTale("IndLampuJauh", tells, 55, "J");
+        h.RetingKanan = TellTale("IndRetingKanan", tells, 165, ">");
+        var sembunyi = Box("PanelSembunyi", h.Kontrol, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        h.Sembunyi = sembunyi.AddComponent<CanvasGroup>();
+        h.Setir = Box("KontrolSetir", sembunyi, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        h.Tombol = Box("KontrolTombol", sembunyi, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        h.Tombol.SetActive(false);
+
+        // Arrival panel, shown in place of the controls at the destination.
+        h.Finish = Box("PanelFinish", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(900, 460));
+        h.Finish.AddComponent<Image>(i => { i.Color = PanelColor; i.CornerRadius = 24; });
+        Label("Judul", h.Finish, new(0, -40), new(860, 70), "Sampai di tujuan", 56, Rgba.White, TextAlign.Center, center: true);
+        h.Finish.SetActive(false);
+
+        // Prompt to drive on into the next road section.
+        h.LoadingMap = Box("PanelLoadingMap", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(900, 360));
+        h.LoadingMap.AddComponent<Image>(i => { i.Color = PanelColor; i.CornerRadius = 24; });
+        Label("Judul", h.LoadingMap, new(0, -40), new(860, 70), "Lanjut ke daerah berikutnya", 48, Rgba.White, TextAlign.Center, center: true);
+        h.LoadingMap.SetActive(false);
+
+        // The fade overlay sits over the HUD; it never takes pointer events.
+        var fadeCanvas = scene.CreateObject("ScreenFade");
+        fadeCanvas.AddComponent<Canvas>(c => c.SortOrder = 40);
+        Stretch(fadeCanvas.AddComponent<RectBox>());
+        var fade = new SceneObject("screenFade", fadeCanvas);
+        Stretch(fade.AddComponent<RectBox>());
+        h.Fade = fade.AddComponent<Image>(i => { i.Color = new Rgba(0, 0, 0, 1); i.RaycastTarget = false; });
+
+        // Loading overlay over everything while a road section loads.
+        h.Loading = scene.CreateObject("CanvasLoading");
+        h.Loading.AddComponent<Canvas>(c => c.SortOrder = 50);
+        Stretch(h.Loading.AddComponent<RectBox>());
+        var back = new SceneObject("Latar", h.Loading);
+        Stretch(back.AddComponent<RectBox>());
+        back.AddComponent<Image>(i => i.Color = new Rgba(0.04f, 0.05f, 0.07f, 1f));
+        Label("Memuat", h.Loading, new(0, 60), new(900, 70), "Memuat jalan...", 48, Rgba.White, TextAlign.Center, center: true, anchor: new(0.5f, 0.5f));
+        var track = Box("Track", h.Loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -30), new(900, 28));
+        track.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.18f); i.CornerRadius = 14; });
+        var bar = Box("loadingBar", track, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        h.LoadingBar = bar.AddComponent<Image>(i => { i.Color = AccentColor; i.Fill = FillMethod.Horizontal; i.FillAmount = 0f; i.CornerRadius = 14; });
+
+        return h;
+    }
+
+    /// <summary>A tell-tale icon in its "off" colour, with its symbol drawn over it.</summary>
+    static Image TellTale(string name, SceneObject parent, float x, string glyph)
+    {
+        var o = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(x, 0), new(90, 56));
+        var image = o.AddComponent<Image>(i => { i.Color = TellTaleOff; i.CornerRadius = 12; i.RaycastTarget = false; });
+        Label("Simbol", o, Vec2.Zero, new(90, 56), glyph, 38, new Rgba(0.05f, 0.05f, 0.06f, 1f), TextAlign.Center, anchor: new(0.5f, 0.5f));
+        return image;
+    }
+
+    static void Stretch(RectBox r)
+    {
+        r.AnchorMin = Vec2.Zero; r.AnchorMax = Vec2.One; r.SizeDelta = Vec2.Zero; r.AnchoredPosition = Vec2.Zero;
+    }
+
+    static SceneObject Box(string name, SceneObject parent, Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot, Vec2 position, Vec2 size)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectBox>(r => { r.AnchorMin = anchorMin; r.AnchorMax = anchorMax; r.Pivot = pivot; r.AnchoredPosition = position; r.SizeDelta = size; });
+        return o;
+    }
+
+    /// <summary>A text label placed from its parent's top-left corner (or centre top / centre when asked).</summary>
+    static TextLabel Label(string name, SceneObject parent, Vec2 position, Vec2 size, string text, float fontSize, Rgba color, TextAlign align,
+        bool center = false, Vec2? anchor = null)
+    {
+        var a = anchor ?? (center ? new Vec2(0.5f, 1f) : new Vec2(0f, 1f));
+        var pivot = anchor.HasValue ? new Vec2(0.5f, 0.5f) : (center ? new Vec2(0.5f, 0.5f) : new Vec2(0f, 0.5f));
+        var o = Box(name, parent, a, a, pivot, position, size);
+        return o.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color; l.Align = align; });
+    }
+}

@@ -1,0 +1,92 @@
+using Lintas.Core;
+
+namespace Lintas.Content;
+
+/// <summary>Synthesised vehicle sounds, made once and shared.</summary>
+public static class VehicleSounds
+{
+    const int Rate = 22050;
+    static readonly Dictionary<string, AudioClip> cache = new();
+
+    static AudioClip Make(string name, float seconds, Func<float, float> wave)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(name, out var clip)) return clip;
+            int n = (int)(seconds * Rate);
+            var s = new float[n];
+            for (int i = 0; i < n; i++) s[i] = Math.Clamp(wave(i / (float)Rate), -1f, 1f);
+            clip = new AudioClip(name, s, Rate);
+            cache[name] = clip;
+            return clip;
+        }
+    }
+
+    /// <summary>Fades in and out over <paramref name="edge"/> seconds so a clip starts and stops without a click.</summary>
+    static float Envelope(float t, float length, float edge) => MathF.Min(1f, MathF.Min(t / edge, (length - t) / edge));
+
+    static float Square(float phase) => phase - MathF.Floor(phase) < 0.5f ? 1f : -1f;
+
+    /// <summary>A two-tone horn; big vehicles sound lower.</summary>
+    public static AudioClip Horn(VehicleKind kind)
+    {
+        float low = kind switch { VehicleKind.Minibus => 410f, VehicleKind.Truck => 250f, _ => 300f };
+        const float len = 0.7f;
+        return Make("klakson " + kind, len, t =>
+            Envelope(t, len, 0.03f) * 0.28f * (Square(low * t) + 0.8f * Square(low * 1.26f * t)));
+    }
+
+    /// <summary>The special horn: a rising and falling three-note tune.</summary>
+    public static AudioClip SpecialHorn()
+    {
+        const float len = 1.5f;
+        float[] notes = { 392f, 523.25f, 659.25f, 523.25f, 392f, 659.25f };
+        return Make("klakson telolet", len, t =>
+        {
+            int k = Math.Min(notes.Length - 1, (int)(t / (len / notes.Length)));
+            float f = notes[k];
+            return Envelope(t, len, 0.04f) * 0.3f * (MathF.Sin(2 * MathF.PI * f * t) + 0.5f * Square(f * 0.5f * t));
+        });
+    }
+
+    /// <summary>The hiss of air brakes releasing.</summary>
+    public static AudioClip AirBrake()
+    {
+        const float len = 0.9f;
+        var rng = new Random(7);
+        return Make("rem angin", len, t => Envelope(t, len, 0.02f) * MathF.Exp(-2.5f * t) * 0.45f * (float)(rng.NextDouble() * 2 - 1));
+    }
+
+    /// <summary>A wiper's swish and thump, one sweep each way per loop.</summary>
+    public static AudioClip Wiper()
+    {
+        const float len = 1.2f;
+        var rng = new Random(11);
+        return Make("wiper", len, t =>
+        {
+            float sweep = MathF.Abs(MathF.Sin(MathF.PI * t / (len * 0.5f)));
+            return 0.12f * sweep * (float)(rng.NextDouble() * 2 - 1);
+        });
+    }
+
+    /// <summary>
+    /// A diesel idling, as a seamless one-second loop: the firing note and its harmonics with a little roughness.
+    /// From inside the cab the high harmonics are muffled.
+    /// </summary>
+    public static AudioClip EngineLoop(VehicleKind kind, bool inside)
+    {
+        float firing = kind switch { VehicleKind.Minibus => 48f, VehicleKind.Truck => 38f, _ => 34f };
+        return Make($"mesin {kind} {(inside ? "dalam" : "luar")}", 1f, t =>
+        {
+            float v = 0f;
+            for (int h = 1; h <= 8; h++)
+            {
+                float gain = (inside ? MathF.Pow(0.45f, h) : MathF.Pow(0.7f, h)) * (h % 2 == 0 ? 0.8f : 1f);
+                v += gain * MathF.Sin(2 * MathF.PI * firing * h * t + h * 0.7f);
+            }
+            // Cylinder-to-cylinder unevenness, a whole number of wobbles per loop.
+            v *= 1f + 0.15f * MathF.Sin(2 * MathF.PI * 6f * t);
+            return (inside ? 0.35f : 0.3f) * v;
+        });
+    }
+}

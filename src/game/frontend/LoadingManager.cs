@@ -1,0 +1,230 @@
+using System.Collections;
+using System.Globalization;
+using Lintas.Core;
+
+namespace Lintas.Game;
+
+/// <summary>
+/// Lives for the whole run: the start-up splash, the fades and loads between "Menu" and "Play",
+/// and the switchboard of the banner, interstitial and app-open advertisements.
+/// </summary>
+public sealed class LoadingManager : Component
+{
+    public const string MenuScene = "Menu";
+    public const string PlayScene = "Play";
+
+    public static LoadingManager? Instance;
+
+    public bool setupAds;
+    public SceneObject? AdsHolder;
+    [NotCopied] public AppOpen? appOpen;
+    [NotCopied] public BannerAds? bannerAds;
+    [NotCopied] public Interstitial? interstitial;
+    public SceneObject? LoadingPanel;
+    public Image? circle;
+    public TextLabel? percent;
+    public TextLabel? loadingInfo;
+    public float fillDuration = 8f;
+    public float ProgressLerpSpeed = 0.5f;
+    public float ActualLoadPercentage;
+    public float CurrentLerpPercentage;
+    public float m_Time;
+    public bool prossesLoading;
+    public Image? screenFade;
+
+    // Stands in for the circle's fill when the scene has no circle, so the texts still follow the load.
+    [NotCopied] float fillWithoutCircle;
+    [NotCopied] bool adsOff = true;
+
+    static LoadingManager() => GameHost.RegisterStaticReset(() => Instance = null);
+
+    /// <summary>True when the advertising layer runs: not switched off and with at least one ad component on the holder.</summary>
+    public bool AdsOn => !adsOff;
+
+    float Fill
+    {
+        get => circle != null ? circle.FillAmount : fillWithoutCircle;
+        set { if (circle != null) circle.FillAmount = value; else fillWithoutCircle = value; }
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            // A later load of the first scene brings a copy; the copy goes before any of it runs.
+            var copy = SceneObject;
+            copy.Destroy();
+            copy.SetActive(false);
+            return;
+        }
+        Instance = this;
+        SceneObject.SurviveLoads();
+    }
+
+    protected override void OnStart()
+    {
+        if (AdsHolder != null)
+        {
+            appOpen = AdsHolder.GetComponentInChildren<AppOpen>(includeInactive: true);
+            bannerAds = AdsHolder.GetComponentInChildren<BannerAds>(includeInactive: true);
+            interstitial = AdsHolder.GetComponentInChildren<Interstitial>(includeInactive: true);
+        }
+        adsOff = setupAds || (appOpen == null && bannerAds == null && interstitial == null);
+        if (adsOff)
+        {
+            AdsHolder?.SetActive(false);
+            LoadingPanel?.SetActive(false);
+            StartRoutine(ScreenFadeOut(1f));
+            return;
+        }
+        AdsHolder!.SetActive(true);
+        StartRoutine(LoadAppOpenAds());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The start-up splash: a time-driven fill, then the app-open advertisement and a banner.</summary>
+    public IEnumerator LoadAppOpenAds()
+    {
+        float elapsed = 0f;
+        float start = Fill;
+        const float target = 1f;
+        StartRoutine(ScreenFadeOut(1f));
+        LoadingPanel?.SetActive(true);
+        while (elapsed < fillDuration)
+        {
+            Fill = start + (target - start) * MathX.Clamp01(elapsed / fillDuration);
+            elapsed += Time.DeltaTime;
+            int p = (int)(Fill * 100f);
+            if (loadingInfo != null)
+            {
+                if (p >= 98) loadingInfo.Text = "Complete";
+                else if (p >= 68) loadingInfo.Text = "Please wait...";
+                else if (p >= 34) loadingInfo.Text = "Preparing...";
+                else if (p >= 1) loadingInfo.Text = "Loading...";
+            }
+            if (percent != null) percent.Text = Percent(p);
+            yield return null;
+        }
+        Fill = target;
+        Log.Info("Komplit");
+        appOpen?.ShowAppOpenAd();
+        LoadingPanel?.SetActive(false);
+        StartRoutine(ScreenFadeOut(0.5f));
+        yield return new WaitSeconds(0.5f);
+        Log.Info("Komplit 2");
+        bannerAds?.RequestBanner();
+    }
+
+    public void LoadPlay() => StartRoutine(LoadScenePlay());
+
+    public void LoadMenu() => StartRoutine(LoadSceneMenu());
+
+    /// <summary>Menu to play: loads "Play" alone while the overlay shows the ramped progress.</summary>
+    public IEnumerator LoadScenePlay()
+    {
+        ActualLoadPercentage = 0f;
+        CurrentLerpPercentage = 0f;
+        m_Time = 0f;
+        if (AdsOn) bannerAds?.DestroyBannerView();
+        var op = SceneHost.LoadSceneAsync(PlayScene, LoadMode.Single);
+        op.AllowActivation = true;
+        prossesLoading = true;
+        LoadingPanel?.SetActive(true);
+        while (true)
+        {
+            if (op.IsDone)
+            {
+                ActualLoadPercentage = 100f;
+                yield break;
+            }
+            ActualLoadPercentage = op.Progress * 100f;
+            yield return null;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!prossesLoading) return;
+        if (percent != null) percent.Text = Percent((int)(Fill * 100f));
+        m_Time += ProgressLerpSpeed * Time.DeltaTime;
+        CurrentLerpPercentage = ActualLoadPercentage * MathX.Clamp01(m_Time);
+        Fill = CurrentLerpPercentage / 100f;
+        if (CurrentLerpPercentage == 100f)
+        {
+            Fill = 0f;
+            if (percent != null) percent.Text = "0%";
+            prossesLoading = false;
+            LoadingPanel?.SetActive(false);
+            if (AdsOn) bannerAds?.RequestBanner();
+            StartRoutine(ScreenFadeOut(1f));
+        }
+    }
+
+    /// <summary>Play to menu: loads "Menu" alone behind a fade, with the interstitial when ads are on.</summary>
+    public IEnumerator LoadSceneMenu()
+    {
+        var op = SceneHost.LoadSceneAsync(MenuScene, LoadMode.Single);
+        if (AdsOn)
+        {
+            bannerAds?.DestroyBannerView();
+            interstitial?.ShowAd();
+        }
+        StartRoutine(ScreenFadeIn(1f));
+        while (!op.IsDone) yield return null;
+        StartRoutine(ScreenFadeOut(1f));
+        if (AdsOn) bannerAds?.RequestBanner();
+    }
+
+    /// <summary>The overlay from clear to opaque in 1 / speed seconds.</summary>
+    public IEnumerator ScreenFadeIn(float speed)
+    {
+        if (screenFade == null) yield break;
+        var c = screenFade.Color;
+        c.A = 0f;
+        while (c.A < 1f)
+        {
+            c.A += speed * Time.DeltaTime;
+            screenFade.Color = c;
+            yield return null;
+        }
+    }
+
+    /// <summary>The overlay from opaque to clear in 1 / speed seconds.</summary>
+    public IEnumerator ScreenFadeOut(float speed)
+    {
+        if (screenFade == null) yield break;
+        var c = screenFade.Color;
+        c.A = 1f;
+        while (c.A > 0f)
+        {
+            c.A -= speed * Time.DeltaTime;
+            screenFade.Color = c;
+            yield return null;
+        }
+    }
+
+    public void ShowAds()
+    {
+        if (AdsOn) bannerAds?.RequestBanner();
+    }
+
+    public void HideAds()
+    {
+        if (AdsOn) bannerAds?.DestroyBannerView();
+    }
+
+    public void ShowInterstitial()
+    {
+        if (AdsOn) interstitial?.ShowAd();
+    }
+
+    public void disableAppOpenAds() { if (appOpen != null) appOpen.ShowAppOpen = false; }
+
+    public void enableAppOpenAds() { if (appOpen != null) appOpen.ShowAppOpen = true; }
+
+    static string Percent(int p) => p.ToString(CultureInfo.InvariantCulture) + "%";
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using Lintas.Core;
+
+namespace Lintas.Game;
+
+public sealed partial class GameManager
+{
+    /// <summary>The eight city words; city n is CityWords[n - 1].</summary>
+    public static readonly IReadOnlyList<string> CityWords = new[] { "Satu", "Dua", "Tiga", "Empat", "Lima", "Enam", "Tujuh", "Delapan" };
+
+    /// <summary>City number 1..8 of a city word (whole, case-sensitive match), or 0 when it is none.</summary>
+    public static int CityNumber(string word)
+    {
+        for (int i = 0; i < CityWords.Count; i++)
+            if (string.Equals(CityWords[i], word, StringComparison.Ordinal)) return i + 1;
+        return 0;
+    }
+
+    /// <summary>Section number of a world x coordinate: ceil(x / 3000), in double precision.</summary>
+    public static double SectionOf(float x) => Math.Ceiling((double)x / 3000.0);
+
+    /// <summary>The scene name of a section number ("Terrain 3").</summary>
+    public static string SectionScene(double section) => "Terrain " + section.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The spawn point of city n (1..8), as the author set it.</summary>
+    public SceneObject? SpawnOf(int city) => city switch
+    {
+        1 => Spawn1, 2 => Spawn2, 3 => Spawn3, 4 => Spawn4,
+        5 => Spawn5, 6 => Spawn6, 7 => Spawn7, 8 => Spawn8,
+        _ => null,
+    };
+
+    void ResolveRoute()
+    {
+        if (!PrefsStore.HasKey("Origin")) PrefsStore.SetString("Origin", "Satu");
+        if (!PrefsStore.HasKey("Destination")) PrefsStore.SetString("Destination", "Dua");
+
+        string originWord = PrefsStore.GetString("Origin");
+        int origin = CityNumber(originWord);
+        if (origin == 0)
+        {
+            // A word the menu never writes (an old or hand-edited store): start in city 1 rather than nowhere.
+            origin = 1;
+            Log.Warning($"Origin '{originWord}' is not a city word; starting from city 1 ({CityWords[0]})");
+        }
+        if (Origin != null) Origin.Text = PrefsStore.GetString("Kota" + origin);
+        Spawnpoint = SpawnOf(origin);
+
+        if (Spawnpoint == null)
+            Log.Error($"GameManager has no spawn point for city {origin}; no road section is loaded");
+        else
+        {
+            posisiX = SectionOf(Spawnpoint.Placement.Position.X);
+            StartRoutine(LoadSceneAwal(SectionScene(posisiX)));
+        }
+
+        string destinationWord = PrefsStore.GetString("Destination");
+        int destination = CityNumber(destinationWord);
+        if (destination == 0)
+        {
+            // The finish must not sit where the trip starts.
+            destination = origin == 2 ? 1 : 2;
+            Log.Warning($"Destination '{destinationWord}' is not a city word; driving to city {destination} ({CityWords[destination - 1]})");
+        }
+        if (Destination != null) Destination.Text = PrefsStore.GetString("Kota" + destination);
+        finishPoint = SpawnOf(destination);
+        if (finishPoint == null) Log.Error($"GameManager has no spawn point for city {destination}; no finish marker is placed");
+    }
+
+    void PlaceFinishAndStop()
+    {
+        if (finishObject != null && finishPoint != null)
+            finishObject.Instantiate(finishPoint.Placement.Position, finishPoint.Placement.Rotation);
+
+        var stop = lajurTraffic == LajurTraffic.LajurKanan ? PenumpangKanan : PenumpangKiri;
+        if (stop != null && Spawnpoint != null)
+            stop.Instantiate(Spawnpoint.Placement.Position, Spawnpoint.Placement.Rotation);
+    }
+
+    void CreateVehicle()
+    {
+        if (SceneObject.FindWithTag("Player") != null) return;
+        if (Spawnpoint == null) return;
+        if (Vehicle.Count == 0)
+        {
+            Log.Error("GameManager has no vehicle templates; no vehicle is created");
+            return;
+        }
+        int id = PrefsStore.GetInt("CarID");
+        if (id < 0 || id >= Vehicle.Count || Vehicle[id] == null)
+        {
+            // An id from a larger fleet or a damaged store: drive the first vehicle rather than none.
+            int first = Vehicle.FindIndex(t => t != null);
+            if (first < 0)
+            {
+                Log.Error("GameManager has no vehicle templates; no vehicle is created");
+                return;
+            }
+            Log.Warning($"CarID {id} is not a vehicle (0..{Vehicle.Count - 1}); driving vehicle {first}");
+            id = first;
+        }
+        player = Vehicle[id].Instantiate(Spawnpoint.Placement.Position, Spawnpoint.Placement.Rotation);
+
+        // The road under the spawn point is still loading: keep the vehicle where it stands until it is there.
+        var body = player.GetComponent<Rigidbody>();
+        if (body != null && !body.IsKinematic && @async != null && !@async.IsDone)
+        {
+            body.IsKinematic = true;
+            body.PropertiesChanged();
+            heldBody = body;
+        }
+    }
+}

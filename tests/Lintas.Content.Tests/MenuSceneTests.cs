@@ -1,0 +1,111 @@
+using Lintas.Core;
+using Lintas.Game;
+using Lintas.TestKit;
+
+namespace Lintas.Content.Tests;
+
+public class MenuSceneTests
+{
+    /// <summary>The app's scenes, with a bare "Play" in place of the real one so only the menu is under test.</summary>
+    static TestHost Open()
+    {
+        var t = new TestHost();
+        ContentScenes.RegisterAll(t);
+        t.Scenes.Register("Play", s =>
+        {
+            var o = s.CreateObject("SndPlayer");
+            o.AddComponent<SoundSource>();
+            o.AddComponent<SndPlayer>();
+        });
+        SceneHost.LoadScene(ContentScenes.FirstScene);
+        t.Frame();
+        return t;
+    }
+
+    [Fact]
+    public void TheAppOpensInTheMenu_WithTheLoadingManagerWiredToItsOverlays()
+    {
+        using var t = Open();
+        Assert.Equal("Menu", ContentScenes.FirstScene);
+        Assert.True(SceneHost.IsLoaded("Menu"));
+        var m = LoadingManager.Instance!;
+        Assert.NotNull(m);
+        Assert.False(m.setupAds);
+        Assert.NotNull(m.circle);
+        Assert.Equal(FillMethod.Radial360, m.circle!.Fill);
+        Assert.NotNull(m.percent);
+        Assert.NotNull(m.loadingInfo);
+        Assert.False(m.screenFade!.RaycastTarget);
+        Assert.True(m.LoadingPanel!.IsChildOf(m.SceneObject));
+        Assert.True(m.AdsHolder!.IsChildOf(m.SceneObject));
+        Assert.NotNull(SndPlayer.current);
+        Assert.Equal("Menu", SndPlayer.current!.SceneObject.Scene.Name);
+
+        t.Frame();
+        Assert.True(m.AdsOn);
+        Assert.True(m.LoadingPanel.ActiveSelf);
+        Assert.NotNull(m.appOpen);
+        Assert.NotNull(m.bannerAds);
+        Assert.NotNull(m.interstitial);
+        t.Seconds(9f);
+        Assert.False(m.LoadingPanel.ActiveSelf);
+        Assert.True(t.LogLines.Contains(LogLevel.Error, "App open ad is not ready yet."));
+        Assert.True(t.LogLines.Contains(LogLevel.Info, "Komplit 2"));
+    }
+
+    [Fact]
+    public void TheMoneyLabel_FollowsTheStoreEveryFrame()
+    {
+        using var t = Open();
+        t.Frame();
+        var uang = SceneObject.FindByName("Uang")!.GetComponent<TextLabel>()!;
+        Assert.Equal("5,000", uang.Text);
+        Keuangan.AddCurrency(2500);
+        t.Frame();
+        Assert.Equal("7,500", uang.Text);
+    }
+
+    [Fact]
+    public void TheGarageCamera_LooksAtTheFloor()
+    {
+        using var t = Open();
+        var cam = Camera.Main!;
+        Assert.NotNull(cam);
+        var fwd = cam.Placement.Forward;
+        Assert.True(fwd.Y < 0);
+        var pos = cam.Placement.Position;
+        var hit = pos + fwd * (-pos.Y / fwd.Y);
+        Assert.InRange(hit.X, -20f, 20f);
+        Assert.InRange(hit.Z, -20f, 20f);
+        Assert.NotNull(SceneObject.FindByName("GarageFloor")!.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.NotNull(Light.Sun);
+    }
+
+    [Fact]
+    public void ThePlayButton_ClicksAndLoadsPlay_AndTheWayBackKeepsOneManager()
+    {
+        using var t = Open();
+        t.Seconds(9f);
+        var m = LoadingManager.Instance!;
+        var menuSource = SndPlayer.current!.audioSource!;
+        int shotsBefore = menuSource.OneShotsPlaying;
+
+        var play = SceneObject.FindByName("ButtonPlay")!.GetComponent<Button>()!;
+        play.NotifyPress();
+        play.NotifyRelease(click: true);
+        Assert.Equal(shotsBefore + 1, menuSource.OneShotsPlaying);
+        Assert.True(m.prossesLoading);
+        t.Seconds(2.5f);
+        Assert.True(SceneHost.IsLoaded("Play"));
+        Assert.False(SceneHost.IsLoaded("Menu"));
+        Assert.False(m.LoadingPanel!.ActiveSelf);
+
+        SceneLoading.LoadMenu();
+        t.Seconds(2f);
+        Assert.True(SceneHost.IsLoaded("Menu"));
+        Assert.Single(SceneObject.FindAll<LoadingManager>(includeInactive: true));
+        Assert.Same(m, LoadingManager.Instance);
+        Assert.NotNull(SceneObject.FindByName("ButtonPlay"));
+        Assert.Equal("Menu", SndPlayer.current!.SceneObject.Scene.Name);
+    }
+}
