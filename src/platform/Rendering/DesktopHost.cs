@@ -74,6 +74,7 @@ public sealed class DesktopHost : GameHost
     public void Run(int maxFrames = int.MaxValue)
     {
         int frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (frames < maxFrames && !QuitRequested)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -81,7 +82,9 @@ public sealed class DesktopHost : GameHost
             Frame(capture: frames == maxFrames);
         }
         // Closed early or quit by the game: the picture on screen is already swapped away, so draw one more to save.
-        if (options.ScreenshotPath != null && !renderer.Captured && !closed) Frame(capture: true);
+        if (options.ScreenshotPath != null && !renderer.CaptureTried && !closed) Frame(capture: true);
+        double secs = clock.Elapsed.TotalSeconds;
+        Log.Info($"Window ran {frames} frames in {secs:0.0} s ({(secs > 0 ? frames / secs : 0):0.0} frames per second)");
     }
 
     /// <summary>Frames per second over the last second, as raylib counts them.</summary>

@@ -43,6 +43,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public string? CapturePath { get; set; }
     /// <summary>Set once a capture has been written.</summary>
     public bool Captured { get; private set; }
+    /// <summary>Set once a capture has been tried, written or not.</summary>
+    public bool CaptureTried { get; private set; }
     public int DrawCalls { get; private set; }
     public int DrawnObjects { get; private set; }
     public int CulledObjects { get; private set; }
@@ -129,6 +131,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void Capture(string path)
     {
         CapturePath = null;
+        CaptureTried = true;
         try
         {
             var full = Path.GetFullPath(path);
