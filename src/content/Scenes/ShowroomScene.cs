@@ -40,6 +40,9 @@ public static class ShowroomScene
 
         var lit = new Material("showroom vertex colours");
         Drawable(root, "Ground", GroundMesh(rng), lit, Vec3.Zero).CastShadows = false;
+        var paving = new Material("paving", Paving) { Texture = PavingTexture(), Tiling = new Vec2(0.4f, 0.4f) };
+        Drawable(root, "Plaza", new MeshBuilder("plaza").Plane(new Vec3(0, 0.01f, 0), new Vec2(30f, 26f), 1, 1, 1f).Build(), paving, Vec3.Zero)
+            .CastShadows = false;
         yield return 0.1f;
 
         // The stand, its bus turning on it, and the board showing the minimap.
@@ -172,8 +175,7 @@ public static class ShowroomScene
                 b.Color(((x + z) & 1) == 0 ? Grass : Rgba.Lerp(Grass, GrassDark, 0.3f + 0.7f * (float)rng.NextDouble()));
                 b.Plane(c, new Vec2(40f, 40f));
             }
-        // Plaza around the stand and the road north.
-        b.Color(Paving).Plane(new Vec3(0, 0.01f, 0), new Vec2(30f, 26f));
+        // The road north (the plaza round the stand is its own textured piece).
         b.Color(Asphalt).Plane(new Vec3(0, 0.015f, 216f), new Vec2(8f, 410f));
         b.Color(Paint);
         for (int k = 0; k < 80; k++) b.Plane(new Vec3(0, 0.02f, 16f + k * 5f), new Vec2(0.15f, 2.5f));
@@ -187,6 +189,25 @@ public static class ShowroomScene
             b.Sphere(hc, 70f + 20f * (float)rng.NextDouble(), 10, 6, Rgba.Lerp(GrassDark, Rgba.Hex("#4D7A3C"), (float)rng.NextDouble()));
         }
         return b.Build();
+    }
+
+    /// <summary>Two by two square paving stones of slightly different tones with dark joints (tiled by the material).</summary>
+    static Texture PavingTexture()
+    {
+        const int n = 64, stone = n / 2;
+        var px = new Rgba[n * n];
+        var rng = new Random(5);
+        var tone = new float[4];
+        for (int i = 0; i < 4; i++) tone[i] = 0.9f + 0.14f * (float)rng.NextDouble();
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int sx = x % stone, sy = y % stone;
+                bool joint = sx < 2 || sy < 2;
+                float k = joint ? 0.62f : tone[(y / stone) * 2 + x / stone] + 0.03f * (float)rng.NextDouble();
+                px[y * n + x] = new Rgba(MathX.Clamp01(k), MathX.Clamp01(k), MathX.Clamp01(k * 0.97f));
+            }
+        return new Texture(n, n, px, "paving");
     }
 
     static Mesh PineMesh()
