@@ -286,3 +286,35 @@ public class RibbonTests
         Assert.Contains(line, RenderWorld.Lines);
     }
 }
+
+public class MeshPartTests
+{
+    [Fact]
+    public void A_big_mesh_is_cut_into_parts_that_fit_16_bit_indices_and_keep_every_triangle()
+    {
+        // 30 000 separate quads: 120 000 vertices, more than one 16-bit part can hold.
+        var b = new MeshBuilder("big");
+        for (int i = 0; i < 30000; i++) b.Plane(new Vec3(i % 200, 0, i / 200), Vec2.One);
+        var mesh = b.Build();
+        var parts = MeshParts.Split(mesh.Indices, mesh.VertexCount, 65535);
+        Assert.True(parts.Count >= 2);
+        Assert.Equal(mesh.Indices.Length, parts.Sum(p => p.Triangles.Length));
+        int k = 0;
+        foreach (var (verts, tris) in parts)
+        {
+            Assert.True(verts.Length <= 65535);
+            Assert.All(tris, t => Assert.InRange(t, 0, verts.Length - 1));
+            // The part's triangles name the same corners as the source, in order.
+            foreach (int t in tris) Assert.Equal(mesh.Indices[k++], verts[t]);
+        }
+    }
+
+    [Fact]
+    public void Triangles_pointing_past_the_vertices_are_dropped()
+    {
+        var parts = MeshParts.Split(new[] { 0, 1, 2, 0, 2, 9, 2, 1, 0 }, 3, 100);
+        var (verts, tris) = Assert.Single(parts);
+        Assert.Equal(6, tris.Length);
+        Assert.Equal(3, verts.Length);
+    }
+}

@@ -26,6 +26,41 @@ sealed class GpuTexture
     public Lintas.Core.Texture? Source;
 }
 
+/// <summary>Cuts a triangle list into parts that each index at most a given number of vertices (raylib indexes with 16 bits).</summary>
+public static class MeshParts
+{
+    /// <summary>
+    /// Each part: the source vertices it uses (in its own order) and its triangles indexing into them.
+    /// Triangles that point past the vertices are dropped rather than read out of bounds.
+    /// </summary>
+    public static List<(int[] Vertices, int[] Triangles)> Split(int[] indices, int vertexCount, int maxVertices)
+    {
+        if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), "a part needs room for a triangle");
+        var parts = new List<(int[], int[])>();
+        var map = new Dictionary<int, int>();
+        var local = new List<int>();
+        var tri = new List<int>();
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) continue;
+            int need = (map.ContainsKey(a) ? 0 : 1) + (map.ContainsKey(b) ? 0 : 1) + (map.ContainsKey(c) ? 0 : 1);
+            if (local.Count + need > maxVertices)
+            {
+                parts.Add((local.ToArray(), tri.ToArray()));
+                map.Clear(); local.Clear(); tri.Clear();
+            }
+            foreach (int v in new[] { a, b, c })
+            {
+                if (!map.TryGetValue(v, out int lv)) { lv = local.Count; map[v] = lv; local.Add(v); }
+                tri.Add(lv);
+            }
+        }
+        if (tri.Count > 0) parts.Add((local.ToArray(), tri.ToArray()));
+        return parts;
+    }
+}
+
 /// <summary>Uploads core meshes and textures when first drawn or changed, and frees them all when the window goes.</summary>
 sealed class GpuResources : IDisposable
 {
@@ -70,38 +105,16 @@ sealed class GpuResources : IDisposable
     static unsafe RMesh[] Upload(Lintas.Core.Mesh m)
     {
         var parts = new List<RMesh>();
-        int[] idx = m.Indices;
-        int start = 0;
-        var map = new Dictionary<int, int>();
-        var local = new List<int>();
-        var tri = new List<int>();
-        while (start + 2 < idx.Length)
+        foreach (var (vertices, tri) in MeshParts.Split(m.Indices, m.Positions.Length, MaxVertsPerPart))
         {
-            map.Clear(); local.Clear(); tri.Clear();
-            int i = start;
-            for (; i + 2 < idx.Length; i += 3)
-            {
-                int need = 0;
-                for (int k = 0; k < 3; k++) if (!map.ContainsKey(idx[i + k])) need++;
-                if (local.Count + need > MaxVertsPerPart) break;
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = idx[i + k];
-                    if ((uint)v >= (uint)m.Positions.Length) { tri.Clear(); break; }
-                    if (!map.TryGetValue(v, out int lv)) { lv = local.Count; map[v] = lv; local.Add(v); }
-                    tri.Add(lv);
-                }
-            }
-            start = i;
-            if (tri.Count == 0) continue;
-            var rm = new RMesh(local.Count, tri.Count / 3);
+            var rm = new RMesh(vertices.Length, tri.Length / 3);
             rm.AllocVertices(); rm.AllocNormals(); rm.AllocTexCoords(); rm.AllocColors(); rm.AllocIndices();
             float* pv = rm.Vertices, pn = rm.Normals, pt = rm.TexCoords;
             byte* pc = rm.Colors;
             ushort* pi = rm.Indices;
-            for (int k = 0; k < local.Count; k++)
+            for (int k = 0; k < vertices.Length; k++)
             {
-                int s = local[k];
+                int s = vertices[k];
                 var p = m.Positions[s];
                 pv[3 * k] = p.X; pv[3 * k + 1] = p.Y; pv[3 * k + 2] = p.Z;
                 var n = s < m.Normals.Length ? m.Normals[s] : Vec3.UnitY;
@@ -111,7 +124,7 @@ sealed class GpuResources : IDisposable
                 var c = s < m.Colors.Length ? m.Colors[s] : Rgba.White;
                 pc[4 * k] = ToByte(c.R); pc[4 * k + 1] = ToByte(c.G); pc[4 * k + 2] = ToByte(c.B); pc[4 * k + 3] = ToByte(c.A);
             }
-            for (int k = 0; k < tri.Count; k++) pi[k] = (ushort)tri[k];
+            for (int k = 0; k < tri.Length; k++) pi[k] = (ushort)tri[k];
             Raylib.UploadMesh(ref rm, false);
             parts.Add(rm);
         }
