@@ -18,8 +18,13 @@ public class ShowroomSceneTests
         var main = Camera.Main;
         Assert.NotNull(main);
         Assert.Equal("MainCamera", main!.SceneObject.Name);
-        var minimap = Assert.Single(Camera.AllCameras, c => c.TargetTexture != null);
+        var minimap = Assert.Single(Camera.AllCameras, c => c.SceneObject.Name == "MinimapCamera");
+        Assert.True(minimap.Orthographic);
         Assert.Equal(ShowroomScene.MinimapSize, minimap.TargetTexture!.Width);
+        var mirror = Assert.Single(Camera.AllCameras, c => c.MirrorX);
+        Assert.NotNull(mirror.TargetTexture);
+        // Pictures of render targets are drawn before the screen's.
+        Assert.Equal(main, RenderList.OrderCameras(Camera.AllCameras)[^1]);
         Assert.True(RenderWorld.Renderers.Count > 500, $"{RenderWorld.Renderers.Count} renderers");
         Assert.NotEmpty(RenderWorld.Labels);
         Assert.NotEmpty(RenderWorld.Lines);

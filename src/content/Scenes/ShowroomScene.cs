@@ -80,6 +80,24 @@ public static class ShowroomScene
         Drawable(board, "Screen", MeshBuilder.CreateQuad(new Vec2(4.4f, 3.6f)), screen, new Vec3(0, 3.3f, 0f)).CastShadows = false;
         yield return 0.3f;
 
+        // A convex traffic mirror at the stand's edge: a camera looking back, its picture mirrored like a real glass.
+        var mirrorPost = new SceneObject("TrafficMirror", root);
+        mirrorPost.Placement.LocalPosition = new Vec3(6.5f, 0, -4f);
+        mirrorPost.Placement.LocalRotation = MathX.Euler(0, -20f, 0);
+        Drawable(mirrorPost, "Post", new MeshBuilder("mirror post")
+            .Cylinder(Vec3.Zero, 0.06f, 2.2f, 6, Rgba.Hex("#D9822B"))
+            .Box(new Vec3(0, 2.75f, 0.04f), new Vec3(1.6f, 0.95f, 0.06f), Rgba.Hex("#D9822B")).Build(), lit, Vec3.Zero);
+        var mirrorPicture = new RenderTarget(192, 112, "traffic mirror");
+        var mirrorEye = new SceneObject("MirrorCamera", mirrorPost);
+        mirrorEye.Placement.LocalPosition = new Vec3(0, 2.75f, -0.1f);
+        mirrorEye.Placement.LocalRotation = MathX.Euler(8f, 180f, 0);
+        mirrorEye.AddComponent<Camera>(c =>
+        {
+            c.TargetTexture = mirrorPicture; c.MirrorX = true; c.FieldOfView = 70f; c.DrawDistance = 150f; c.NearClip = 0.2f;
+        });
+        var glass = new Material("mirror glass") { Texture = mirrorPicture, Unlit = true };
+        Drawable(mirrorPost, "Glass", MeshBuilder.CreateQuad(new Vec2(1.45f, 0.82f)), glass, new Vec3(0, 2.75f, -0.005f)).CastShadows = false;
+
         // A sign on the right-hand verge, so left and right can be told apart on any picture.
         var sign = new SceneObject("RoadSign", root);
         sign.Placement.LocalPosition = new Vec3(12.5f, 0, 11f);
