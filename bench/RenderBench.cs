@@ -83,8 +83,8 @@ public sealed class RenderBench : IBenchmark
         ground.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.CreatePlane(new Vec2(600, 600), 20, 20, Rgba.Hex("#6E9F4E")); r.SharedMaterial = mat; r.CastShadows = false; });
         var meshes = new[]
         {
-            new MeshBuilder("tree").Cylinder(Vec3.Zero, 0.25f, 1.6f, 6, Rgba.Hex("#6B4A2F")).Cone(new Vec3(0, 1.2f, 0), 1.5f, 3.5f, 7, Rgba.Hex("#3A7E43")).Build(),
-            new MeshBuilder("ball tree").Cylinder(Vec3.Zero, 0.25f, 2f, 6, Rgba.Hex("#6B4A2F")).Sphere(new Vec3(0, 3f, 0), 1.7f, 7, 5, Rgba.Hex("#5C9A3E")).Build(),
+            new MeshBuilder("tree").Cylinder(Vec3.Zero, 0.25f, 1.6f, 6, Rgba.Hex("#6B4A2F"), caps: false).Cylinder(new Vec3(0, 1.2f, 0), 1.5f, 3.5f, 7, Rgba.Hex("#3A7E43"), 0f, caps: false).Build(),
+            new MeshBuilder("ball tree").Cylinder(Vec3.Zero, 0.25f, 2f, 6, Rgba.Hex("#6B4A2F"), caps: false).Sphere(new Vec3(0, 3f, 0), 1.7f, 7, 5, Rgba.Hex("#5C9A3E")).Build(),
             MeshBuilder.CreateBox(new Vec3(2, 2, 2), Rgba.Hex("#D98C5F")),
             new MeshBuilder("rock").Sphere(new Vec3(0, 0.3f, 0), 0.8f, 6, 4, Rgba.Hex("#8F8A80")).Build(),
         };

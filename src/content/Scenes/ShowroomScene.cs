@@ -231,7 +231,8 @@ public static class ShowroomScene
     static Mesh PineMesh()
     {
         var b = new MeshBuilder("pine");
-        b.Cylinder(Vec3.Zero, 0.22f, 1.4f, 6, Trunk);
+        // Trunks stand on the ground and hide in their crowns: no end caps to draw.
+        b.Cylinder(Vec3.Zero, 0.22f, 1.4f, 6, Trunk, caps: false);
         b.Cone(new Vec3(0, 1.1f, 0), 1.6f, 2.6f, 7, Rgba.Hex("#2F6B3A"));
         b.Cone(new Vec3(0, 2.6f, 0), 1.2f, 2.2f, 7, Rgba.Hex("#3A7E43"));
         b.Cone(new Vec3(0, 3.9f, 0), 0.8f, 1.8f, 7, Rgba.Hex("#4A9150"));
@@ -241,7 +242,7 @@ public static class ShowroomScene
     static Mesh BroadleafMesh()
     {
         var b = new MeshBuilder("broadleaf");
-        b.Cylinder(Vec3.Zero, 0.28f, 2.2f, 6, Trunk);
+        b.Cylinder(Vec3.Zero, 0.28f, 2.2f, 6, Trunk, caps: false);
         b.Sphere(new Vec3(0, 3.4f, 0), 1.9f, 7, 5, Rgba.Hex("#5C9A3E"));
         b.Sphere(new Vec3(0.9f, 2.9f, 0.4f), 1.2f, 6, 4, Rgba.Hex("#6BA846"));
         return b.Build();

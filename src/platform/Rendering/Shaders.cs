@@ -15,7 +15,8 @@ static class Shaders
         uniform mat4 mvp;
         out vec3 fragPos;
         out vec2 fragUV;
-        out vec3 fragNormal;
+        // Faces are flat: one normal per face, no need to blend it.
+        flat out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
@@ -33,7 +34,7 @@ static class Shaders
         #version 330
         in vec3 fragPos;
         in vec2 fragUV;
-        in vec3 fragNormal;
+        flat in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
