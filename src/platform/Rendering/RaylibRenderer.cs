@@ -79,6 +79,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     public void Render(GameHost host)
     {
         int fbW = Math.Max(1, Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib.GetRenderHeight());
@@ -138,6 +140,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var img = Raylib.LoadImageFromScreen();
+            // Widgets leave the window's alpha below one where they blend; a screenshot is what the eye sees.
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
             bool ok = Raylib.ExportImage(img, full);
             var (contrast, colours) = Measure(img);
             int w = img.Width, h = img.Height;
@@ -208,6 +212,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+        // Colour blends as usual, but coverage adds up, so glass and shadows leave the picture opaque
+        // (it is drawn again, into the window or onto a widget, and must not let the background through).
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
@@ -246,6 +254,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (list.Lines.Count > 0) DrawLines(eye);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
