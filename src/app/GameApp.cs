@@ -17,7 +17,12 @@ public static class GameApp
         try
         {
             bool headless = options.Headless || !DesktopAvailable();
-            using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new HeadlessHost(rethrow: false);
+            // The choice is made before raylib is touched, so a headless run never needs a display.
+            using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new DesktopHost(new DesktopOptions
+            {
+                Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot,
+            });
+            if (headless && options.Screenshot != null) Log.Warning("No screenshot without a window: --screenshot is ignored when headless");
             host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
             ContentScenes.RegisterAll(host);
             if (!InstallDevicesAndScript(host, options, headless)) return 2;
@@ -30,7 +35,8 @@ public static class GameApp
             Log.Info($"Lintas starting: scene '{scene}', data folder {dataDir}{(headless ? ", headless" : "")}");
             SceneHost.LoadScene(scene);
             int frames = options.Frames > 0 ? options.Frames : (headless ? 600 : int.MaxValue);
-            host.RunFrames(frames);
+            if (host is DesktopHost desktop) desktop.Run(frames);
+            else host.RunFrames(frames);
             Log.Info($"Lintas stopped after {Time.FrameCount} frames");
             return 0;
         }
@@ -61,6 +67,7 @@ public static class GameApp
             host.InputSource = new RaylibInput();
             host.Sound = new RaylibSound();
             WidgetPainter.Install();
+            if (host is DesktopHost desktop) ScriptPlayer.ScreenshotHook = desktop.CaptureNextFrame;
         }
         script?.Attach(host);
         return true;

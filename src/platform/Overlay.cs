@@ -10,7 +10,10 @@ public static class Overlay
 {
     /// <summary>Called after the 3D picture with the window's size in pixels.</summary>
     public static readonly List<Action<int, int>> Painters = new();
-    /// <summary>Set by the renderer: the drawable texture of a core texture or render target, if it has one.</summary>
+    /// <summary>
+    /// Set by the renderer: the drawable texture of a core texture or render target, if it has one. Render targets are
+    /// kept with their top row first like every other texture, so all of them draw the right way up with a positive source height.
+    /// </summary>
     public static Func<Texture, Raylib_cs.Texture2D?> NativeTexture = _ => null;
 
     public static void Paint(int width, int height)

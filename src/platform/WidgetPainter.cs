@@ -164,7 +164,6 @@ public static unsafe class WidgetPainter
                 if (tex is { } t)
                 {
                     var src = new Rectangle(u0 * t.Width, (1 - v1) * t.Height, (u1 - u0) * t.Width, (v1 - v0) * t.Height);
-                    if (img.Picture is RenderTarget) src = new Rectangle(src.X, v0 * t.Height, src.Width, -src.Height);
                     Raylib.DrawTexturePro(t, src, Down(x, y, w, hh, sh), Vec2.Zero, 0, color);
                 }
                 else Box(Down(x, y, w, hh, sh), img.CornerRadius * r.Scale, color);
@@ -176,7 +175,7 @@ public static unsafe class WidgetPainter
         }
         if (tex is { } whole)
         {
-            var src = new Rectangle(0, 0, whole.Width, img.Picture is RenderTarget ? -whole.Height : whole.Height);
+            var src = new Rectangle(0, 0, whole.Width, whole.Height);
             DrawTurned(whole, src, r, sh, color);
         }
         else if (img.CornerRadius > 0 && r.Angle == 0) Box(Down(r.X, r.Y, r.Width, r.Height, sh), img.CornerRadius * r.Scale, color);
@@ -231,7 +230,6 @@ public static unsafe class WidgetPainter
         angles.Sort();
         float start = img.FillOrigin switch { 1 => 90f, 2 => 180f, 3 => 270f, _ => 0f }; // top, right, bottom, left
         float sign = img.FillClockwise ? 1f : -1f;
-        bool flip = img.Picture is RenderTarget;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -249,7 +247,7 @@ public static unsafe class WidgetPainter
         void Vertex(Vec2 p)
         {
             float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
-            Rlgl.TexCoord2f(u, flip ? v : 1 - v);
+            Rlgl.TexCoord2f(u, 1 - v);
             Rlgl.Vertex2f(p.X, sh - p.Y);
         }
         for (int i = 0; i + 1 < angles.Count; i++)
@@ -271,10 +269,9 @@ public static unsafe class WidgetPainter
             Raylib.DrawRectangleRec(Down(r.X, r.Y, r.Width, r.Height, sh), ToColor(new Rgba(0.1f, 0.1f, 0.12f, 0.8f), alpha));
             return;
         }
-        var uv = raw.UvRect; // x, y from the bottom left, width, height
-        Rectangle src = raw.Texture is RenderTarget
-            ? new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Z * t.Width, -uv.W * t.Height) // stored bottom up
-            : new Rectangle(uv.X * t.Width, (1 - uv.Y - uv.W) * t.Height, uv.Z * t.Width, uv.W * t.Height);
+        // x, y from the bottom left, width, height; every texture, render targets too, is stored top row first.
+        var uv = raw.UvRect;
+        var src = new Rectangle(uv.X * t.Width, (1 - uv.Y - uv.W) * t.Height, uv.Z * t.Width, uv.W * t.Height);
         DrawTurned(t, src, r, sh, color);
     }
 

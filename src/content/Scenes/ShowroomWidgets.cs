@@ -27,7 +27,9 @@ public static class ShowroomWidgets
         var gauge = Child(panel, "Gauge", new(0.5f, 0.5f), new(0, -10), new(220, 220));
         gauge.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.15f); i.CornerRadius = 110; });
         var fill = Child(gauge, "Gauge Fill", new(0.5f, 0.5f), Vec2.Zero, new(200, 200));
-        var fillImage = fill.AddComponent<Image>(i => { i.Color = new Rgba(1f, 0.75f, 0.2f); i.Fill = FillMethod.Radial360; i.FillAmount = 0.5f; });
+        var fillImage = fill.AddComponent<Image>(i => { i.Color = new Rgba(1f, 0.75f, 0.2f); i.Fill = FillMethod.Radial360; i.FillAmount = 0.5f; i.CornerRadius = 100; });
+        var hole = Child(gauge, "Gauge Hole", new(0.5f, 0.5f), Vec2.Zero, new(150, 150));
+        hole.AddComponent<Image>(i => { i.Color = new Rgba(0.1f, 0.12f, 0.16f, 1f); i.CornerRadius = 75; });
         var value = Child(gauge, "Gauge Value", new(0.5f, 0.5f), Vec2.Zero, new(200, 80));
         var valueLabel = value.AddComponent<TextLabel>(t => { t.Text = "50%"; t.FontSize = 40; });
 

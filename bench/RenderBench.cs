@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lintas.Content;
+using Lintas.Core;
+using Lintas.Platform;
+
+namespace Lintas.Bench;
+
+/// <summary>
+/// Frames per second of the desktop renderer: a 1280x720 window, 2000 instanced objects in view, a minimap camera
+/// drawing into a render target, frame pacing and vsync off. Needs a display; without one it starts itself under xvfb-run.
+/// </summary>
+public sealed class RenderBench : IBenchmark
+{
+    public string Name => "render";
+    public string Description => "window frames per second: 2000 instanced objects and a minimap pass";
+
+    const int Objects = 2000;
+
+    public int Run(string[] args)
+    {
+        float seconds = 4f;
+        if (args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return RunUnderXvfb(seconds, args.Skip(1).ToArray());
+
+        using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Lintas render bench", Msaa = false });
+        Log.ToConsole = false;
+        Quality.SetLevel(args.Length > 1 && int.TryParse(args[1], out var lv) ? lv : 3);
+        Time.TargetFrameRate = 0;
+        host.Scenes.Register("RenderBench", Build);
+        SceneHost.LoadScene("RenderBench");
+        for (int i = 0; i < 30 && host.WindowOpen; i++) host.Frame();
+
+        var r = host.RaylibRenderer;
+        int frames = 0;
+        long calls = 0, drawn = 0;
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds && host.WindowOpen)
+        {
+            host.Frame();
+            frames++;
+            calls += r.DrawCalls;
+            drawn += r.DrawnObjects;
+        }
+        double fps = frames / sw.Elapsed.TotalSeconds;
+        Console.WriteLine($"frames {frames} in {sw.Elapsed.TotalSeconds:0.00} s, {calls / Math.Max(1, frames)} draw calls and {drawn / Math.Max(1, frames)} objects drawn per frame (both cameras)");
+        Console.WriteLine($"render: {fps.ToString("0.0", CultureInfo.InvariantCulture)} fps (goal >= 60)");
+        return 0;
+    }
+
+    static int RunUnderXvfb(float seconds, string[] extra)
+    {
+        var self = Environment.ProcessPath;
+        if (self == null) { Console.Error.WriteLine("render: no display, and the bench cannot find itself to start under xvfb-run"); return 2; }
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", self }) psi.ArgumentList.Add(a);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+        psi.ArgumentList.Add("render");
+        psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        foreach (var a in extra) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("render: needs a display; install xvfb (apt-get install -y xvfb xauth) or run it on a desktop");
+            return 2;
+        }
+    }
+
+    static IEnumerable<float>? Build(Scene scene)
+    {
+        var root = scene.CreateObject("bench");
+        var sun = new SceneObject("Sun", root);
+        sun.Placement.LocalRotation = MathX.Euler(50, 30, 0);
+        sun.AddComponent<Light>(l => l.Intensity = 0.8f);
+        var mat = new Material("bench");
+        var ground = new SceneObject("Ground", root);
+        ground.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.CreatePlane(new Vec2(600, 600), 20, 20, Rgba.Hex("#6E9F4E")); r.SharedMaterial = mat; r.CastShadows = false; });
+        var meshes = new[]
+        {
+            new MeshBuilder("tree").Cylinder(Vec3.Zero, 0.25f, 1.6f, 6, Rgba.Hex("#6B4A2F"), caps: false).Cylinder(new Vec3(0, 1.2f, 0), 1.5f, 3.5f, 7, Rgba.Hex("#3A7E43"), 0f, caps: false).Build(),
+            new MeshBuilder("ball tree").Cylinder(Vec3.Zero, 0.25f, 2f, 6, Rgba.Hex("#6B4A2F"), caps: false).Sphere(new Vec3(0, 3f, 0), 1.7f, 7, 5, Rgba.Hex("#5C9A3E")).Build(),
+            MeshBuilder.CreateBox(new Vec3(2, 2, 2), Rgba.Hex("#D98C5F")),
+            new MeshBuilder("rock").Sphere(new Vec3(0, 0.3f, 0), 0.8f, 6, 4, Rgba.Hex("#8F8A80")).Build(),
+        };
+        var rng = new Random(7);
+        for (int i = 0; i < Objects; i++)
+        {
+            var o = new SceneObject("thing", root);
+            // A wedge in front of the camera, so nearly all of them are in view.
+            float z = 8f + (float)rng.NextDouble() * 230f;
+            float x = ((float)rng.NextDouble() * 2f - 1f) * z * 0.9f;
+            o.Placement.LocalPosition = new Vec3(x, 0, z);
+            o.Placement.LocalRotation = MathX.Euler(0, (float)rng.NextDouble() * 360f, 0);
+            var mesh = meshes[i % meshes.Length];
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; });
+            if (i % 40 == 0) o.AddComponent<Turntable>(t => t.degreesPerSecond = 45f);
+        }
+        var cam = new SceneObject("MainCamera", root);
+        cam.Placement.LocalPosition = new Vec3(0, 6, -10);
+        cam.Placement.LocalRotation = MathX.Euler(12, 0, 0);
+        cam.AddComponent<Camera>(c => { c.FarClip = 1000f; c.FieldOfView = 70f; });
+        var map = new SceneObject("Minimap", root);
+        map.Placement.LocalPosition = new Vec3(0, 200, 110);
+        map.Placement.LocalRotation = MathX.LookRotation(-Vec3.UnitY, Vec3.UnitZ);
+        map.AddComponent<Camera>(c =>
+        {
+            c.Orthographic = true; c.OrthographicSize = 130f; c.FarClip = 400f;
+            c.TargetTexture = new RenderTarget(256, 256, "minimap"); c.Clear = CameraClear.SolidColor;
+        });
+        return null;
+    }
+}

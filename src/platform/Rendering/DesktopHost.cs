@@ -1,0 +1,106 @@
+using Lintas.Core;
+using Raylib_cs;
+
+namespace Lintas.Platform;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed class DesktopOptions
+{
+    public int Width = 1280, Height = 720;
+    public string Title = "Lintas";
+    /// <summary>Save the last frame drawn to this PNG before the window closes.</summary>
+    public string? ScreenshotPath;
+    /// <summary>Multisampling is chosen when the window opens; null follows the quality level's profile.</summary>
+    public bool? Msaa;
+}
+
+/// <summary>
+/// The game in a real window: the same frame loop as the headless host, timed by the clock, drawn by raylib.
+/// Opens the window on the calling thread, which must stay the only one that touches raylib.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    readonly RaylibRenderer renderer;
+    readonly DesktopOptions options;
+    int appliedFps = int.MinValue;
+    bool closed;
+
+    public DesktopHost(DesktopOptions? options = null)
+    {
+        this.options = options ?? new DesktopOptions();
+        var flags = ConfigFlags.ResizableWindow;
+        if (this.options.Msaa ?? QualitySettings.Current.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, this.options.Width), Math.Max(200, this.options.Height), this.options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        Raylib.SetWindowMinSize(320, 200);
+        // Escape belongs to the game (back, pause), not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        UpdateDisplay();
+        renderer = new RaylibRenderer();
+        Renderer = renderer;
+        Log.Info($"Window open: {Display.Width}x{Display.Height}{((flags & ConfigFlags.Msaa4xHint) != 0 ? ", 4x MSAA" : "")}");
+    }
+
+    public RaylibRenderer RaylibRenderer => renderer;
+
+    /// <summary>True while the window is open and nobody asked to close it.</summary>
+    public bool WindowOpen => !closed && !Raylib.WindowShouldClose();
+
+    static void UpdateDisplay()
+    {
+        Display.Width = Math.Max(1, Raylib.GetRenderWidth());
+        Display.Height = Math.Max(1, Raylib.GetRenderHeight());
+        Display.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    }
+
+    bool finalCaptured;
+
+    /// <summary>Saves the picture of the next frame drawn (script screenshots).</summary>
+    public void CaptureNextFrame(string path) => renderer.CapturePath = path;
+
+    /// <summary>One frame timed by the clock (the window's own pacing waits for the target frame rate).</summary>
+    public void Frame(bool capture = false)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        UpdateDisplay();
+        if (Time.TargetFrameRate != appliedFps)
+        {
+            appliedFps = Time.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+        }
+        float dt = Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        if (capture && options.ScreenshotPath != null) { renderer.CapturePath = options.ScreenshotPath; finalCaptured = true; }
+        Step(dt);
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames have run.</summary>
+    public void Run(int maxFrames = int.MaxValue)
+    {
+        int frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (frames < maxFrames && !QuitRequested)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            frames++;
+            Frame(capture: frames == maxFrames);
+        }
+        // Closed early or quit by the game: the picture on screen is already swapped away, so draw one more to save.
+        if (options.ScreenshotPath != null && !finalCaptured && !closed) Frame(capture: true);
+        double secs = clock.Elapsed.TotalSeconds;
+        Log.Info($"Window ran {frames} frames in {secs:0.0} s ({(secs > 0 ? frames / secs : 0):0.0} frames per second)");
+    }
+
+    /// <summary>Frames per second over the last second, as raylib counts them.</summary>
+    public static int Fps => Raylib.GetFPS();
+
+    public override void Dispose()
+    {
+        if (closed) { base.Dispose(); return; }
+        base.Dispose();
+        closed = true;
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

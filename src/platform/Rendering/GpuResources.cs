@@ -1,0 +1,213 @@
+using System.Runtime.InteropServices;
+using Lintas.Core;
+using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Lintas.Platform;
+
+/// <summary>A core mesh on the GPU: one or more raylib meshes (raylib indexes with 16 bits, so big meshes are cut in parts).</summary>
+sealed class GpuMesh
+{
+    public RMesh[] Parts = Array.Empty<RMesh>();
+    public int Version;
+    public Lintas.Core.Mesh? Source;
+    public int LastUsed;
+}
+
+/// <summary>A core texture or render target on the GPU.</summary>
+sealed class GpuTexture
+{
+    public Texture2D Texture;
+    public RenderTexture2D Target;
+    public bool IsTarget;
+    public int Version;
+    public int Width, Height;
+    public int LastUsed;
+    public Lintas.Core.Texture? Source;
+}
+
+/// <summary>Cuts a triangle list into parts that each index at most a given number of vertices (raylib indexes with 16 bits).</summary>
+public static class MeshParts
+{
+    /// <summary>
+    /// Each part: the source vertices it uses (in its own order) and its triangles indexing into them.
+    /// Triangles that point past the vertices are dropped rather than read out of bounds.
+    /// </summary>
+    public static List<(int[] Vertices, int[] Triangles)> Split(int[] indices, int vertexCount, int maxVertices)
+    {
+        if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), "a part needs room for a triangle");
+        var parts = new List<(int[], int[])>();
+        var map = new Dictionary<int, int>();
+        var local = new List<int>();
+        var tri = new List<int>();
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) continue;
+            int need = (map.ContainsKey(a) ? 0 : 1) + (map.ContainsKey(b) ? 0 : 1) + (map.ContainsKey(c) ? 0 : 1);
+            if (local.Count + need > maxVertices)
+            {
+                parts.Add((local.ToArray(), tri.ToArray()));
+                map.Clear(); local.Clear(); tri.Clear();
+            }
+            foreach (int v in new[] { a, b, c })
+            {
+                if (!map.TryGetValue(v, out int lv)) { lv = local.Count; map[v] = lv; local.Add(v); }
+                tri.Add(lv);
+            }
+        }
+        if (tri.Count > 0) parts.Add((local.ToArray(), tri.ToArray()));
+        return parts;
+    }
+}
+
+/// <summary>Uploads core meshes and textures when first drawn or changed, and frees them all when the window goes.</summary>
+sealed class GpuResources : IDisposable
+{
+    const int MaxVertsPerPart = 65535;
+    readonly List<GpuMesh> meshes = new();
+    readonly List<GpuTexture> textures = new();
+    Texture2D white;
+
+    public GpuResources()
+    {
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public Texture2D White => white;
+
+    /// <summary>Uploads not drawn for this many frames are freed (a section that was unloaded); they come back when drawn again.</summary>
+    public const int IdleFrames = 1800;
+    int frame, lastSweep;
+
+    /// <summary>Called once a frame: counts frames and now and then frees what has not been drawn for a long while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame - lastSweep < 300) return;
+        lastSweep = frame;
+        meshes.RemoveAll(m => { if (frame - m.LastUsed <= IdleFrames) return false; Free(m); return true; });
+        textures.RemoveAll(t => { if (t.IsTarget || frame - t.LastUsed <= IdleFrames) return false; Free(t); return true; });
+    }
+
+    public int MeshCount => meshes.Count;
+
+    public GpuMesh Mesh(Lintas.Core.Mesh mesh)
+    {
+        if (mesh.NativeHandle is GpuMesh g && g.Version == mesh.Version && g.Parts.Length > 0) { g.LastUsed = frame; return g; }
+        if (mesh.NativeHandle is GpuMesh old) { Free(old); meshes.Remove(old); }
+        g = new GpuMesh { Version = mesh.Version, Source = mesh, Parts = Upload(mesh), LastUsed = frame };
+        mesh.NativeHandle = g;
+        meshes.Add(g);
+        return g;
+    }
+
+    static unsafe RMesh[] Upload(Lintas.Core.Mesh m)
+    {
+        var parts = new List<RMesh>();
+        foreach (var (vertices, tri) in MeshParts.Split(m.Indices, m.Positions.Length, MaxVertsPerPart))
+        {
+            var rm = new RMesh(vertices.Length, tri.Length / 3);
+            rm.AllocVertices(); rm.AllocNormals(); rm.AllocTexCoords(); rm.AllocColors(); rm.AllocIndices();
+            float* pv = rm.Vertices, pn = rm.Normals, pt = rm.TexCoords;
+            byte* pc = rm.Colors;
+            ushort* pi = rm.Indices;
+            for (int k = 0; k < vertices.Length; k++)
+            {
+                int s = vertices[k];
+                var p = m.Positions[s];
+                pv[3 * k] = p.X; pv[3 * k + 1] = p.Y; pv[3 * k + 2] = p.Z;
+                var n = s < m.Normals.Length ? m.Normals[s] : Vec3.UnitY;
+                pn[3 * k] = n.X; pn[3 * k + 1] = n.Y; pn[3 * k + 2] = n.Z;
+                var uv = s < m.UVs.Length ? m.UVs[s] : Vec2.Zero;
+                pt[2 * k] = uv.X; pt[2 * k + 1] = uv.Y;
+                var c = s < m.Colors.Length ? m.Colors[s] : Rgba.White;
+                pc[4 * k] = ToByte(c.R); pc[4 * k + 1] = ToByte(c.G); pc[4 * k + 2] = ToByte(c.B); pc[4 * k + 3] = ToByte(c.A);
+            }
+            for (int k = 0; k < tri.Length; k++) pi[k] = (ushort)tri[k];
+            Raylib.UploadMesh(ref rm, false);
+            parts.Add(rm);
+        }
+        return parts.ToArray();
+    }
+
+    public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>The drawable texture of a core texture, uploading or refreshing it as needed.</summary>
+    public Texture2D Texture(Lintas.Core.Texture t)
+    {
+        if (t is RenderTarget rt) return Target(rt).Texture;
+        if (t.NativeHandle is GpuTexture g && g.Version == t.Version && g.Texture.Id != 0) { g.LastUsed = frame; return g.Texture; }
+        var px = t.Pixels;
+        if (px == null || t.Width <= 0 || t.Height <= 0) return white;
+        var bytes = new byte[px.Length * 4];
+        for (int i = 0; i < px.Length; i++)
+        {
+            bytes[4 * i] = ToByte(px[i].R); bytes[4 * i + 1] = ToByte(px[i].G); bytes[4 * i + 2] = ToByte(px[i].B); bytes[4 * i + 3] = ToByte(px[i].A);
+        }
+        if (t.NativeHandle is GpuTexture same && same.Width == t.Width && same.Height == t.Height && !same.IsTarget && same.Texture.Id != 0)
+        {
+            Raylib.UpdateTexture(same.Texture, bytes);
+            if (same.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref same.Texture);
+            same.Version = t.Version;
+            same.LastUsed = frame;
+            return same.Texture;
+        }
+        if (t.NativeHandle is GpuTexture stale) { Free(stale); textures.Remove(stale); }
+        var tex = FromBytes(bytes, t.Width, t.Height);
+        g = new GpuTexture { Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height, LastUsed = frame, Source = t };
+        t.NativeHandle = g;
+        textures.Add(g);
+        return tex;
+    }
+
+    public static unsafe Texture2D FromBytes(byte[] rgba, int width, int height)
+    {
+        Texture2D tex;
+        fixed (byte* p = rgba)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        return tex;
+    }
+
+    /// <summary>The framebuffer behind a render target.</summary>
+    public RenderTexture2D Target(RenderTarget rt)
+    {
+        if (rt.NativeHandle is GpuTexture g && g.IsTarget && g.Width == rt.Width && g.Height == rt.Height) return g.Target;
+        if (rt.NativeHandle is GpuTexture old) { Free(old); textures.Remove(old); }
+        var target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        g = new GpuTexture { Target = target, Texture = target.Texture, IsTarget = true, Width = rt.Width, Height = rt.Height, Version = rt.Version, Source = rt };
+        rt.NativeHandle = g;
+        textures.Add(g);
+        return target;
+    }
+
+    static void Free(GpuMesh g)
+    {
+        foreach (var p in g.Parts) Raylib.UnloadMesh(p);
+        g.Parts = Array.Empty<RMesh>();
+        if (g.Source != null && ReferenceEquals(g.Source.NativeHandle, g)) g.Source.NativeHandle = null;
+    }
+
+    static void Free(GpuTexture g)
+    {
+        if (g.IsTarget) Raylib.UnloadRenderTexture(g.Target);
+        else Raylib.UnloadTexture(g.Texture);
+        g.Texture = default;
+        if (g.Source != null && ReferenceEquals(g.Source.NativeHandle, g)) g.Source.NativeHandle = null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes) Free(m);
+        foreach (var t in textures) Free(t);
+        meshes.Clear(); textures.Clear();
+    }
+}

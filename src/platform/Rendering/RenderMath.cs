@@ -1,0 +1,85 @@
+using System.Numerics;
+using Lintas.Core;
+
+namespace Lintas.Platform;
+
+/// <summary>A pixel rectangle in OpenGL terms: origin at the bottom left of the framebuffer.</summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height);
+
+/// <summary>The arithmetic of the renderer that needs no GPU, kept apart so it can be checked without a window.</summary>
+public static class RenderMath
+{
+    /// <summary>
+    /// The projection a camera draws with. Pictures that go into render targets are drawn upside down so that the
+    /// texture's first row is the picture's top, like every other texture; widgets then draw all textures alike.
+    /// </summary>
+    public static Matrix4x4 Projection(Camera camera, float aspect, bool flipY)
+    {
+        var p = camera.ProjectionMatrix(aspect);
+        return flipY ? p * Matrix4x4.CreateScale(1f, -1f, 1f) : p;
+    }
+
+    /// <summary>
+    /// True when the faces to cull are the ones OpenGL calls front (counter-clockwise on screen).
+    /// Meshes wind clockwise seen from the front in the left-handed world; the view's change of hand keeps that
+    /// clockwise on screen, and every mirroring in the projection (a mirror camera, a flipped render target) turns it.
+    /// An ordinary OpenGL projection has a negative determinant (it turns the eye's -z into depth).
+    /// </summary>
+    public static bool CullGlFrontFaces(Matrix4x4 view, Matrix4x4 projection)
+        => CameraMath.FlipsWinding(view) ^ (projection.GetDeterminant() > 0f);
+
+    /// <summary>A camera's viewport in framebuffer pixels; <paramref name="flipY"/> for pictures drawn upside down.</summary>
+    public static PixelRect Viewport(ViewRect v, int width, int height, bool flipY)
+    {
+        float x0 = MathX.Clamp01(v.X), y0 = MathX.Clamp01(v.Y);
+        float x1 = MathX.Clamp01(v.X + v.Width), y1 = MathX.Clamp01(v.Y + v.Height);
+        int px = (int)MathF.Round(x0 * width), py = (int)MathF.Round(y0 * height);
+        int pw = Math.Max(0, (int)MathF.Round(x1 * width) - px), ph = Math.Max(0, (int)MathF.Round(y1 * height) - py);
+        if (flipY) py = height - (py + ph);
+        return new PixelRect(px, py, pw, ph);
+    }
+
+    /// <summary>The size of the offscreen picture at a resolution scale, at least one pixel each way.</summary>
+    public static (int Width, int Height) ScaledSize(int width, int height, float scale)
+    {
+        scale = MathX.Clamp(scale, 0.1f, 1f);
+        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+    }
+
+    /// <summary>Where the fog starts and ends this frame: the scene's fog, pulled in to the quality level's reach.</summary>
+    public static (float Start, float End) FogRange(float start, float end, QualityProfile quality)
+    {
+        float e = MathF.Max(1f, MathF.Min(end, quality.FogEnd));
+        float s = MathX.Clamp(start, 0f, e * 0.95f);
+        return (s, e);
+    }
+
+    /// <summary>
+    /// The two edges of a ribbon through <paramref name="points"/> (lifted by <paramref name="lift"/>), <paramref name="width"/>
+    /// wide, turned so its face looks at <paramref name="eye"/>. Writes 2 vertices per point (left, right) into
+    /// <paramref name="into"/> and returns how many it wrote.
+    /// </summary>
+    public static int Ribbon(ReadOnlySpan<Vec3> points, float width, float lift, Vec3 eye, Span<Vec3> into)
+    {
+        int n = points.Length;
+        if (n < 2 || into.Length < 2 * n) return 0;
+        float half = width * 0.5f;
+        var up = new Vec3(0, lift, 0);
+        for (int i = 0; i < n; i++)
+        {
+            var p = points[i] + up;
+            var a = points[Math.Max(0, i - 1)];
+            var b = points[Math.Min(n - 1, i + 1)];
+            var t = b - a;
+            if (t.LengthSquared() < 1e-12f) t = Vec3.UnitZ;
+            t = Vec3.Normalize(t);
+            var side = Vec3.Cross(t, eye - p);
+            if (side.LengthSquared() < 1e-10f) side = Vec3.Cross(t, Vec3.UnitY);
+            if (side.LengthSquared() < 1e-10f) side = Vec3.UnitX;
+            side = Vec3.Normalize(side) * half;
+            into[2 * i] = p - side;
+            into[2 * i + 1] = p + side;
+        }
+        return 2 * n;
+    }
+}
