@@ -123,4 +123,21 @@ public class InstrumentTests
         Assert.Equal(4, sound.currentCamera);
         Assert.Same(outside, source.Clip);
     }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(13.9f, "50")]
+    [InlineData(-5f, "18")]
+    public void TheDigitalSpeedShowsWholeKilometresPerHourWithoutSign(float metresPerSecond, string shown)
+    {
+        using var t = new TestHost();
+        var car = new VehicleRig();
+        car.Physics.Enabled = false; // the reading is set by hand
+        car.Input.Enabled = false;
+        var label = new SceneObject("SpeedText").AddComponent<TextLabel>();
+        label.SceneObject.AddComponent<SpeedReadout>();
+        car.Physics.speed = metresPerSecond;
+        t.Frames(2);
+        Assert.Equal(shown, label.Text);
+    }
 }

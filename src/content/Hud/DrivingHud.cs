@@ -178,7 +178,8 @@ public static class DrivingHud
         dash.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 40; i.RaycastTarget = false; });
 
         var (rpmNeedle, rpmText) = Dial("RPM", dash, new(-195, 0), 10000f, 520f, 100f, 2000f, v => (v / 1000f).ToString("0"), "x1000 rpm");
-        var (speedNeedle, _) = Dial("Speed", dash, new(195, 0), 250f, 505f, 100f, 50f, v => v.ToString("0"), "km/h");
+        var (speedNeedle, speedText) = Dial("Speed", dash, new(195, 0), 250f, 505f, 100f, 50f, v => v.ToString("0"), "km/h");
+        speedText.SceneObject.AddComponent<SpeedReadout>();
 
         Label("GigiCaption", dash, new(0, 70), new(140, 30), "GIGI", 22, Dim);
         var gearText = Label("GearText", dash, new(0, 20), new(140, 70), "0", 60, Ink);
@@ -209,6 +210,8 @@ public static class DrivingHud
         dial.AddComponent<Image>(i => { i.Color = new Rgba(0.03f, 0.04f, 0.05f, 0.9f); i.CornerRadius = size / 2; i.RaycastTarget = false; });
         for (float v = 0; v <= max + 0.01f; v += figureStep)
         {
+            // The needles sweep more than a full turn: figures past one turn would sit on top of the first ones.
+            if (MathF.Abs(endAngle - startAngle) * v / max > 350f) break;
             float a = (startAngle + (endAngle - startAngle) * v / max) * MathX.Deg2Rad;
             var dir = new Vec2(-MathF.Sin(a), MathF.Cos(a));
             Label("Angka" + v.ToString("0"), dial, dir * (size * 0.37f), new(60, 34), figure(v), 26, Ink);

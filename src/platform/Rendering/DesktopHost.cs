@@ -86,6 +86,8 @@ public sealed class DesktopHost : GameHost
             frames++;
             Frame(capture: frames == maxFrames);
         }
+        // A screenshot asked for in the last frame (a script's "screenshot" then "quit") still needs its frame drawn.
+        if (renderer.CapturePath != null && !closed && !Raylib.WindowShouldClose()) Frame();
         // Closed early or quit by the game: the picture on screen is already swapped away, so draw one more to save.
         if (options.ScreenshotPath != null && !finalCaptured && !closed) Frame(capture: true);
         double secs = clock.Elapsed.TotalSeconds;
