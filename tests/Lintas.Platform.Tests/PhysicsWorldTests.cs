@@ -242,6 +242,23 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void ASphereSweptOutOfWhatItTouchesSeesOnlyWhatLiesBeyond()
+    {
+        using var t = new TestHost(physics: true);
+        Terrain();
+        StaticBox("Kerb", new Vec3(0, 0.2f, 0), new Vec3(4, 0.4f, 4));
+        StaticBox("Wall", new Vec3(0, 2f, -12), new Vec3(6, 4, 1));
+        Run(t, 0.04f);
+        // Starting on the ground and inside the kerb, as an orbit camera swept back from a vehicle's base does.
+        var back = Vec3.Normalize(new Vec3(0, 0.1f, -1));
+        Assert.True(Lintas.Core.Physics.SphereCast(new Vec3(0, 0.3f, 0), 0.5f, back, out var hit, 30f));
+        Assert.Equal("Wall", hit.SceneObject.Name);
+        Assert.InRange(hit.Distance, 10.5f, 12f);
+        // Nothing beyond: the full distance is clear, the ground under the start does not count.
+        Assert.False(Lintas.Core.Physics.SphereCast(new Vec3(0, 0.3f, 0), 0.5f, Vec3.Normalize(new Vec3(0, 0.1f, 1)), out _, 30f));
+    }
+
+    [Fact]
     public void ObstacleTestsIgnoreTheVehiclesOwnColliders()
     {
         using var t = new TestHost(physics: true);

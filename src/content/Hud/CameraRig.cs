@@ -33,6 +33,8 @@ public static class CameraRig
 
         var rig = parts.Scene.CreateObject(MainCameraName);
         rig.Tag = "MainCamera";
+        // The orbit view starts from the rig's own angles: above and behind a vehicle that sets off eastwards.
+        rig.Placement.Rotation = MathX.Euler(20f, 90f, 0f);
         var main = rig.AddComponent<Camera>(c => { c.FieldOfView = CameraSmoothFollow.FieldOfView; c.FarClip = 2000f; });
         var controller = rig.AddComponent<CameraController>(c => c.CameraLooks = looks);
 

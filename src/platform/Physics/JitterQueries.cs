@@ -118,8 +118,12 @@ public sealed partial class JitterPhysicsWorld
         if (float.IsInfinity(maxDistance) || maxDistance > 1e6f) maxDistance = 1e6f;
         float best = maxDistance;
         bool found = false;
-        bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && shapeOwners.TryGetValue(s, out var ce) && Accept(ce, layerMask, hitTriggers, ignore);
         var jo = ToJ(origin); var jd = ToJ(direction);
+        var probe = new SphereShape(MathF.Max(radius, 1e-4f));
+        // Like the hosts this game was shaped for, a sweep does not report what the sphere already overlaps where it
+        // starts: an orbit camera swept out from a vehicle standing on the road must not stop at the road.
+        bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && shapeOwners.TryGetValue(s, out var ce) && Accept(ce, layerMask, hitTriggers, ignore)
+            && !(s.RigidBody is { } b && NarrowPhase.Overlap(probe, s, JQuaternion.Identity, b.Orientation, jo, b.Position));
         if (world.DynamicTree.SweepCastSphere(radius, jo, jd, best, Pre, null, out var proxy, out _, out var pointB, out var normal, out var lambda)
             && proxy is RigidBodyShape shape && shapeOwners.TryGetValue(shape, out var owner))
         {
@@ -144,6 +148,7 @@ public sealed partial class JitterPhysicsWorld
             {
                 if (!Accept(te, layerMask, true, ignore)) continue;
                 PoseTrigger(te);
+                if (NarrowPhase.Overlap(sphere, te.Shape, JQuaternion.Identity, ToJ(te.Rot), jo, ToJ(te.Pos))) continue;
                 var status = NarrowPhase.Sweep(sphere, te.Shape, JQuaternion.Identity, ToJ(te.Rot), jo, ToJ(te.Pos), jd, JVector.Zero,
                     out _, out var pb, out var nn, out float l);
                 if (status && l < best)
@@ -171,7 +176,11 @@ public sealed partial class JitterPhysicsWorld
             var n = he.Normal(x, z);
             return (c.Y - he.Height(x, z)) * n.Y - r;
         }
-        if (Gap(t0) <= 0) { t = t0; var c0 = o + d * t0; normal = he.Normal(c0.X, c0.Z); return true; }
+        if (Gap(t0) <= 0)
+        {
+            if (t0 <= 0) return false; // overlapping at the start: not reported, as for the other shapes
+            t = t0; var c0 = o + d * t0; normal = he.Normal(c0.X, c0.Z); return true;
+        }
         float prev = t0;
         for (float tt = MathF.Min(t0 + step, t1); ; tt = MathF.Min(tt + step, t1))
         {
