@@ -227,6 +227,34 @@ public class DrivingHudTests
     }
 
     [Fact]
+    public void ControllerFaceButtonsPickTheGearsAndTheBumperHoldsTheParkingBrake()
+    {
+        using var t = new TestHost();
+        Player();
+        var h = new PlayHud(t).Hud;
+        t.Frame();
+        void Press(int button)
+        {
+            Input.Virtual.SetButton(0, button, true);
+            t.Frame();
+            Input.Virtual.SetButton(0, button, false);
+            t.Frame();
+        }
+        Press(Pad.A);
+        Assert.True(h.Transmisi.Maju!.ActiveSelf);
+        Press(Pad.B);
+        Assert.True(h.Transmisi.Mundur!.ActiveSelf);
+        Press(Pad.X);
+        Assert.True(h.Transmisi.Netral!.ActiveSelf);
+        Input.Virtual.SetButton(0, Pad.RightBumper, true);
+        t.Frame();
+        Assert.True(h.Handbrake.IsPressed);
+        Input.Virtual.SetButton(0, Pad.RightBumper, false);
+        t.Frame();
+        Assert.False(h.Handbrake.IsPressed);
+    }
+
+    [Fact]
     public void ControllerTriggersAndStickDriveThroughTheSameAmounts()
     {
         using var t = new TestHost();

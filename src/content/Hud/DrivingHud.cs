@@ -136,11 +136,12 @@ public static class DrivingHud
             foreach (var brake in brakes) k.Bind(brake, BrakeKey, Key.Down);
             k.Bind(left, LeftKey, Key.Left);
             k.Bind(right, RightKey, Key.Right);
-            k.Bind(handbrake, HandbrakeKey);
-            k.Bind(p, GearPKey);
-            k.Bind(r, GearRKey);
-            k.Bind(n, GearNKey);
-            k.Bind(d, GearDKey);
+            // Controller: the face buttons pick the gears, the right bumper pulls the parking brake.
+            k.BindPad(handbrake, Pad.RightBumper, HandbrakeKey);
+            k.BindPad(p, Pad.Y, GearPKey);
+            k.BindPad(r, Pad.B, GearRKey);
+            k.BindPad(n, Pad.X, GearNKey);
+            k.BindPad(d, Pad.A, GearDKey);
         });
 
         return new DrivingHudParts

@@ -8,6 +8,8 @@ public sealed class KeyBinding
 {
     public Button? button;
     public Key[] keys = Array.Empty<Key>();
+    /// <summary>A button of the first controller that presses it too; -1 for none.</summary>
+    public int padButton = -1;
 
     public KeyBinding() { }
     public KeyBinding(Button button, params Key[] keys) { this.button = button; this.keys = keys; }
@@ -36,6 +38,7 @@ public sealed class KeyboardDriving : Component
     [NotCopied] SceneObject? padPedals;
 
     public void Bind(Button button, params Key[] keys) => bindings.Add(new KeyBinding(button, keys));
+    public void BindPad(Button button, int padButton, params Key[] keys) => bindings.Add(new KeyBinding(button, keys) { padButton = padButton });
 
     protected override void OnUpdate()
     {
@@ -55,7 +58,7 @@ public sealed class KeyboardDriving : Component
     bool HeldKey(KeyBinding b)
     {
         foreach (var k in b.keys) if (Devices.GetKey(k)) return true;
-        return false;
+        return b.padButton >= 0 && Input.GetButton(0, b.padButton);
     }
 
     static bool Usable(Button button) => button.IsActiveAndEnabled && button.Interactable;
