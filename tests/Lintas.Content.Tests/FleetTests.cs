@@ -114,6 +114,40 @@ public class FleetTests
         Assert.True(c.CenterOfMassHeight < (c.GroundClearance + c.BodySize.Y) * 0.5f, c.Name);
     }
 
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void OneEngineIsHeardPitchedByTheEngineAndSwappedByTheCamera(int id)
+    {
+        using var host = new TestHost();
+        var rig = new SceneObject("MainCamera");
+        rig.AddComponent<Camera>();
+        var cams = rig.AddComponent<Lintas.Game.CameraController>();
+        var v = Fleet.Build(id).Instantiate(Vec3.Zero, Quat.Identity);
+        var audio = v.GetComponent<VehicleAudio>()!;
+        var vp = v.GetComponent<VehiclePhysics>()!;
+        var engineSound = v.GetComponentInChildren<Lintas.Game.EngineSound>()!;
+        host.Frame();
+
+        // The camera switch and the audio kit share the one engine source; the horn has its own.
+        var engine = audio.engineSource!;
+        Assert.Same(engineSound.SceneObject.GetComponent<SoundSource>(), engine);
+        Assert.NotSame(engine, audio.audioSource);
+        Assert.Same(engineSound.audioClipExt, engine.Clip);
+        var loops = v.GetComponentsInChildren<SoundSource>().Where(s => s.IsPlaying && s.Loop && s.Volume > 0).ToList();
+        Assert.Equal(new[] { engine }, loops);
+
+        float idle = engine.Pitch;
+        foreach (var w in v.GetComponentsInChildren<WheelCollider>()) w.Rpm = 100f; // rolling at 15-20 km/h in first
+        host.Frame();
+        Assert.True(engine.Pitch > idle + 0.3f, $"pitch {idle} at idle, {engine.Pitch} at {vp.engineRpm} rpm");
+
+        cams.CameraSopir();
+        host.Frame();
+        Assert.Same(engineSound.audioClipInt, engine.Clip);
+        Assert.True(engine.IsPlaying);
+        Assert.Same(engine, audio.engineSource);
+    }
+
     [Fact]
     public void TheDrawnWheelFollowsItsSpringAndSteer()
     {
