@@ -20,7 +20,7 @@ public static class GameApp
             using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new HeadlessHost(rethrow: false);
             host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
             ContentScenes.RegisterAll(host);
-            if (!InstallDevicesAndScript(host, options, headless)) return 2;
+            if (!InstallDevicesAndScript(host, options, headless, out var script)) return 2;
             string scene = options.Scene ?? ContentScenes.FirstScene;
             if (!host.Scenes.IsRegistered(scene))
             {
@@ -29,7 +29,11 @@ public static class GameApp
             }
             Log.Info($"Lintas starting: scene '{scene}', data folder {dataDir}{(headless ? ", headless" : "")}");
             SceneHost.LoadScene(scene);
-            int frames = options.Frames > 0 ? options.Frames : (headless ? 600 : int.MaxValue);
+            // A headless run with a script lasts as long as the script (a second more, so its last steps take effect).
+            int frames = options.Frames > 0 ? options.Frames
+                : !headless ? int.MaxValue
+                : script != null ? (int)MathF.Ceiling((script.Duration + 1f) * 60f)
+                : 600;
             host.RunFrames(frames);
             Log.Info($"Lintas stopped after {Time.FrameCount} frames");
             return 0;
@@ -48,9 +52,9 @@ public static class GameApp
     }
 
     /// <summary>Keyboard, mouse, pads and sound for a windowed run; the input script for any run. False on a bad script.</summary>
-    static bool InstallDevicesAndScript(GameHost host, AppOptions options, bool headless)
+    static bool InstallDevicesAndScript(GameHost host, AppOptions options, bool headless, out ScriptPlayer? script)
     {
-        ScriptPlayer? script = null;
+        script = null;
         if (options.Script != null)
         {
             try { script = ScriptPlayer.Load(options.Script); }
