@@ -25,7 +25,7 @@ public static class GameApp
             if (headless && options.Screenshot != null) Log.Warning("No screenshot without a window: --screenshot is ignored when headless");
             host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
             ContentScenes.RegisterAll(host);
-            if (!InstallDevicesAndScript(host, options, headless)) return 2;
+            if (!InstallDevicesAndScript(host, options, headless, out var script)) return 2;
             string scene = options.Scene ?? ContentScenes.FirstScene;
             if (!host.Scenes.IsRegistered(scene))
             {
@@ -34,7 +34,11 @@ public static class GameApp
             }
             Log.Info($"Lintas starting: scene '{scene}', data folder {dataDir}{(headless ? ", headless" : "")}");
             SceneHost.LoadScene(scene);
-            int frames = options.Frames > 0 ? options.Frames : (headless ? 600 : int.MaxValue);
+            // A headless run with a script lasts as long as the script (a second more, so its last steps take effect).
+            int frames = options.Frames > 0 ? options.Frames
+                : !headless ? int.MaxValue
+                : script != null ? (int)MathF.Ceiling((script.Duration + 1f) * 60f)
+                : 600;
             if (host is DesktopHost desktop) desktop.Run(frames);
             else host.RunFrames(frames);
             Log.Info($"Lintas stopped after {Time.FrameCount} frames");
@@ -54,9 +58,9 @@ public static class GameApp
     }
 
     /// <summary>Keyboard, mouse, pads and sound for a windowed run; the input script for any run. False on a bad script.</summary>
-    static bool InstallDevicesAndScript(GameHost host, AppOptions options, bool headless)
+    static bool InstallDevicesAndScript(GameHost host, AppOptions options, bool headless, out ScriptPlayer? script)
     {
-        ScriptPlayer? script = null;
+        script = null;
         if (options.Script != null)
         {
             try { script = ScriptPlayer.Load(options.Script); }

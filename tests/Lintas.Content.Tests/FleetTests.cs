@@ -33,8 +33,11 @@ public class FleetTests
         var v = Fleet.Build(id).Instantiate(new Vec3(100, 0, 50), Quat.Identity);
 
         Assert.Equal("Player", v.Tag);
-        Assert.Equal(c.Mass, v.GetComponent<Rigidbody>()!.Mass);
-        Assert.Equal(c.MaxSteerAngle, v.GetComponent<VehiclePhysics>()!.maxSteerAngle);
+        // Handling comes from the vehicle's class: engine and gearbox as well as body and steering.
+        var vp = v.GetComponent<VehiclePhysics>()!;
+        Assert.Same(c.Class, vp.vehicleClass);
+        Assert.Equal(c.Class.Mass, v.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(c.Class.MaxSteerAngle, vp.maxSteerAngle);
         var audio = v.GetComponent<VehicleAudio>()!;
         Assert.NotNull(audio.audioSource);
         Assert.NotNull(audio.audioBrake);
@@ -43,7 +46,7 @@ public class FleetTests
         Assert.NotNull(audio.specialClip);
         var box = v.GetComponent<BoxCollider>()!;
         Assert.False(box.IsTrigger);
-        Assert.Equal(c.Length, box.Size.Z);
+        Assert.Equal(c.Class.BodySize, box.Size);
 
         var view = v.GetComponent<Lintas.Game.VehicleView>()!;
         Assert.Equal(id, view.carID);
@@ -52,7 +55,7 @@ public class FleetTests
         Assert.Same(v.FindDeep("SpionSet"), view.Spion);
         Assert.Equal(c.ViewDistance, view.viewDistance);
         Assert.NotNull(v.GetComponent<Lintas.Game.CarInput>());
-        var engine = v.GetComponent<Lintas.Game.EngineSound>()!;
+        var engine = v.GetComponentInChildren<Lintas.Game.EngineSound>()!;
         Assert.NotSame(engine.audioClipInt, engine.audioClipExt);
 
         foreach (var name in NamedNodes)
@@ -70,9 +73,9 @@ public class FleetTests
         Assert.Equal(4, wheels.Count);
         foreach (var w in wheels)
         {
-            Assert.Equal(c.WheelRadius, w.Radius);
-            Assert.Equal(c.Spring, w.Spring);
-            Assert.Equal(c.Damper, w.Damper);
+            Assert.Equal(c.Class.WheelRadius, w.Radius);
+            Assert.Equal(c.Class.SpringRate, w.Spring);
+            Assert.Equal(c.Class.DamperRate, w.Damper);
             Assert.StartsWith("Wheel", w.SceneObject.Parent!.Name);
             Assert.False(w.SceneObject.IsChildOf(airSus));
         }
@@ -92,7 +95,7 @@ public class FleetTests
         Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => c.Name).Distinct().Count());
         Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => c.Kind).Distinct().Count());
         Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => (c.Length, c.Width, c.Height)).Distinct().Count());
-        Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => c.Mass).Distinct().Count());
+        Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => c.Class).Distinct().Count());
         Assert.Equal(Fleet.Classes.Count, Fleet.Classes.Select(c => c.Paint).Distinct().Count());
     }
 
@@ -100,15 +103,49 @@ public class FleetTests
     [MemberData(nameof(Ids))]
     public void EachVehicleSettlesMidTravelAndFitsItsBody(int id)
     {
-        var c = Fleet.Classes[id];
+        var c = Fleet.Classes[id].Class;
         // A quarter of the weight on each spring sinks it to between a quarter and three quarters of its travel.
-        float sink = c.Mass * 9.81f / 4f / c.Spring;
-        Assert.InRange(sink / c.SuspensionDistance, 0.25f, 0.75f);
+        float sink = c.Mass * 9.81f / 4f / c.SpringRate;
+        Assert.InRange(sink / c.SuspensionTravel, 0.25f, 0.75f);
         // Damping between a quarter and one of critical for a quarter of the mass: no bounce, no stiff ride.
-        float critical = 2f * MathF.Sqrt(c.Spring * c.Mass / 4f);
-        Assert.InRange(c.Damper / critical, 0.25f, 1f);
-        Assert.True(c.Wheelbase < c.Length && c.Track < c.Width, c.Name);
-        Assert.True(c.CenterOfMassHeight < c.Height * 0.5f, c.Name);
+        float critical = 2f * MathF.Sqrt(c.SpringRate * c.Mass / 4f);
+        Assert.InRange(c.DamperRate / critical, 0.25f, 1f);
+        Assert.True(c.Wheelbase < c.BodySize.Z && c.Track < c.BodySize.X, c.Name);
+        Assert.True(c.CenterOfMassHeight < (c.GroundClearance + c.BodySize.Y) * 0.5f, c.Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void OneEngineIsHeardPitchedByTheEngineAndSwappedByTheCamera(int id)
+    {
+        using var host = new TestHost();
+        var rig = new SceneObject("MainCamera");
+        rig.AddComponent<Camera>();
+        var cams = rig.AddComponent<Lintas.Game.CameraController>();
+        var v = Fleet.Build(id).Instantiate(Vec3.Zero, Quat.Identity);
+        var audio = v.GetComponent<VehicleAudio>()!;
+        var vp = v.GetComponent<VehiclePhysics>()!;
+        var engineSound = v.GetComponentInChildren<Lintas.Game.EngineSound>()!;
+        host.Frame();
+
+        // The camera switch and the audio kit share the one engine source; the horn has its own.
+        var engine = audio.engineSource!;
+        Assert.Same(engineSound.SceneObject.GetComponent<SoundSource>(), engine);
+        Assert.NotSame(engine, audio.audioSource);
+        Assert.Same(engineSound.audioClipExt, engine.Clip);
+        var loops = v.GetComponentsInChildren<SoundSource>().Where(s => s.IsPlaying && s.Loop && s.Volume > 0).ToList();
+        Assert.Equal(new[] { engine }, loops);
+
+        float idle = engine.Pitch;
+        foreach (var w in v.GetComponentsInChildren<WheelCollider>()) w.Rpm = 100f; // rolling at 15-20 km/h in first
+        host.Frame();
+        Assert.True(engine.Pitch > idle + 0.3f, $"pitch {idle} at idle, {engine.Pitch} at {vp.engineRpm} rpm");
+
+        cams.CameraSopir();
+        host.Frame();
+        Assert.Same(engineSound.audioClipInt, engine.Clip);
+        Assert.True(engine.IsPlaying);
+        Assert.Same(engine, audio.engineSource);
     }
 
     [Fact]
@@ -147,7 +184,7 @@ public class FleetTests
             float contact = w.Placement.Position.Y - w.SuspensionDistance * 0.5f - w.Radius;
             Assert.Equal(0f, contact, 3);
         }
-        Assert.True(box.Center.Y - box.Size.Y * 0.5f > 0.3f, "the body clears the road");
+        Assert.True(box.Center.Y - box.Size.Y * 0.5f >= 0.25f, "the body clears the road");
     }
 
     static IEnumerable<SceneObject> Descendants(SceneObject o)

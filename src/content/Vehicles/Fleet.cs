@@ -8,18 +8,22 @@ namespace Lintas.Content;
 public enum VehicleKind { CityBus, Minibus, Coach, DoubleDecker, Truck }
 
 /// <summary>
-/// One vehicle's size and handling. Body sizes are in metres, the wheelbase and track measure between wheel
-/// centres, spring and damper are per wheel (N/m, N s/m), picked so that each wheel settles about half-way
-/// down its travel under a quarter of the mass.
+/// One vehicle of the fleet as the garage and the cameras see it: name, look, price and chase-camera distance.
+/// Its size and handling (mass, wheels, springs, engine, gearbox, brakes, steering) come from <see cref="Class"/>,
+/// so the body drawn, the body that collides and the engine that drives it always agree.
 /// </summary>
-public sealed record VehicleClass(
-    string Name, VehicleKind Kind, int Price,
-    float Length, float Width, float Height,
-    float Mass, float CenterOfMassHeight,
-    float Wheelbase, float Track, float WheelRadius, float SuspensionDistance,
-    float Spring, float Damper, float MaxSteerAngle,
+public sealed record FleetVehicle(
+    string Name, VehicleKind Kind, VehicleClass Class, int Price,
     Rgba Paint, Rgba Trim,
-    float ViewDistance, float ViewHeight);
+    float ViewDistance, float ViewHeight)
+{
+    public float Length => Class.BodySize.Z;
+    public float Width => Class.BodySize.X;
+    /// <summary>Roof height above the road at rest.</summary>
+    public float Height => Class.GroundClearance + Class.BodySize.Y;
+    /// <summary>Underside of the body above the road at rest.</summary>
+    public float Floor => Class.GroundClearance;
+}
 
 /// <summary>
 /// The vehicles the player can buy and drive. Every template is tagged "Player" and carries the physics body,
@@ -30,37 +34,22 @@ public sealed record VehicleClass(
 /// </summary>
 public static class Fleet
 {
-    /// <summary>The handling table, in garage order; vehicle 0 is free.</summary>
-    public static readonly IReadOnlyList<VehicleClass> Classes = new VehicleClass[]
+    /// <summary>The fleet, in garage order; vehicle 0 is free.</summary>
+    public static readonly IReadOnlyList<FleetVehicle> Classes = new FleetVehicle[]
     {
-        new("Bus Kota", VehicleKind.CityBus, 0,
-            Length: 11.0f, Width: 2.50f, Height: 3.10f, Mass: 11000f, CenterOfMassHeight: 0.9f,
-            Wheelbase: 5.8f, Track: 2.05f, WheelRadius: 0.50f, SuspensionDistance: 0.30f,
-            Spring: 180000f, Damper: 16000f, MaxSteerAngle: 38f,
+        new("Bus Kota", VehicleKind.CityBus, VehicleClasses.CityBus, 0,
             Paint: new Rgba(0.16f, 0.42f, 0.78f, 1f), Trim: new Rgba(0.95f, 0.95f, 0.92f, 1f),
             ViewDistance: 16f, ViewHeight: 5f),
-        new("Minibus", VehicleKind.Minibus, 15000,
-            Length: 6.2f, Width: 2.00f, Height: 2.45f, Mass: 3200f, CenterOfMassHeight: 0.6f,
-            Wheelbase: 3.6f, Track: 1.70f, WheelRadius: 0.36f, SuspensionDistance: 0.22f,
-            Spring: 70000f, Damper: 6000f, MaxSteerAngle: 40f,
+        new("Minibus", VehicleKind.Minibus, VehicleClasses.Minibus, 15000,
             Paint: new Rgba(0.20f, 0.62f, 0.35f, 1f), Trim: new Rgba(0.93f, 0.88f, 0.70f, 1f),
             ViewDistance: 10f, ViewHeight: 3.5f),
-        new("Bus Antar Kota", VehicleKind.Coach, 40000,
-            Length: 12.5f, Width: 2.50f, Height: 3.60f, Mass: 13500f, CenterOfMassHeight: 1.0f,
-            Wheelbase: 6.6f, Track: 2.05f, WheelRadius: 0.52f, SuspensionDistance: 0.32f,
-            Spring: 210000f, Damper: 19000f, MaxSteerAngle: 34f,
+        new("Bus Antar Kota", VehicleKind.Coach, VehicleClasses.Coach, 40000,
             Paint: new Rgba(0.78f, 0.16f, 0.14f, 1f), Trim: new Rgba(0.80f, 0.82f, 0.85f, 1f),
             ViewDistance: 18f, ViewHeight: 5.5f),
-        new("Bus Tingkat", VehicleKind.DoubleDecker, 75000,
-            Length: 11.2f, Width: 2.55f, Height: 4.30f, Mass: 15500f, CenterOfMassHeight: 1.35f,
-            Wheelbase: 5.9f, Track: 2.10f, WheelRadius: 0.52f, SuspensionDistance: 0.28f,
-            Spring: 260000f, Damper: 22000f, MaxSteerAngle: 36f,
+        new("Bus Tingkat", VehicleKind.DoubleDecker, VehicleClasses.DoubleDecker, 75000,
             Paint: new Rgba(0.95f, 0.74f, 0.12f, 1f), Trim: new Rgba(0.18f, 0.20f, 0.24f, 1f),
             ViewDistance: 18f, ViewHeight: 6.5f),
-        new("Truk Bak", VehicleKind.Truck, 55000,
-            Length: 8.6f, Width: 2.40f, Height: 3.00f, Mass: 8500f, CenterOfMassHeight: 0.85f,
-            Wheelbase: 4.8f, Track: 1.95f, WheelRadius: 0.48f, SuspensionDistance: 0.30f,
-            Spring: 150000f, Damper: 13000f, MaxSteerAngle: 37f,
+        new("Truk Bak", VehicleKind.Truck, VehicleClasses.Truck, 55000,
             Paint: new Rgba(0.92f, 0.48f, 0.12f, 1f), Trim: new Rgba(0.35f, 0.26f, 0.18f, 1f),
             ViewDistance: 14f, ViewHeight: 4.5f),
     };
@@ -98,31 +87,27 @@ public static class Fleet
         var root = t.Root;
         root.Tag = "Player";
 
-        float wheelTop = c.WheelRadius + c.SuspensionDistance * 0.5f; // spring half-way down at rest
-        float floor = c.WheelRadius * 1.1f;                            // underside of the body above the road
-        float bodyHeight = c.Height - floor;
+        var k = c.Class;
+        float floor = c.Floor;
 
-        root.AddComponent<Rigidbody>(r =>
-        {
-            r.Mass = c.Mass;
-            r.CenterOfMass = new Vec3(0, c.CenterOfMassHeight, 0);
-            r.AngularDrag = 0.1f;
-        });
-        root.AddComponent<BoxCollider>(b =>
-        {
-            b.Size = new Vec3(c.Width, bodyHeight, c.Length);
-            b.Center = new Vec3(0, floor + bodyHeight * 0.5f, 0);
-        });
-        root.AddComponent<VehiclePhysics>(v => v.maxSteerAngle = c.MaxSteerAngle);
-        var outside = VehicleSounds.EngineLoop(c.Kind, inside: false);
-        var engine = root.AddComponent<SoundSource>(s => { s.Clip = outside; s.Loop = true; s.PlayOnEnable = true; s.Volume = 0.8f; });
+        root.AddComponent<Rigidbody>(r => VehicleRig.Apply(r, k));
+        root.AddComponent<BoxCollider>(b => VehicleRig.Apply(b, k));
+        root.AddComponent<VehiclePhysics>(v => VehicleRig.Apply(v, k));
+        // One-shot sounds (horn, clicks, air brake release) play on the root's source; the engine has its own,
+        // which the audio kit pitches by engine speed and the camera switch swaps between cab and outside.
+        var oneShots = root.AddComponent<SoundSource>(s => s.Volume = 0.8f);
         root.AddComponent<CarInput>();
-        root.AddComponent<EngineSound>(e => { e.audioClipExt = outside; e.audioClipInt = VehicleSounds.EngineLoop(c.Kind, inside: true); });
+        var outside = VehicleSounds.EngineLoop(c.Kind, inside: false);
+        var engineNode = new SceneObject("EngineSound", root);
+        var engine = engineNode.AddComponent<SoundSource>(s => { s.Clip = outside; s.Loop = true; });
+        engineNode.AddComponent<EngineSound>(e => { e.audioClipExt = outside; e.audioClipInt = VehicleSounds.EngineLoop(c.Kind, inside: true); });
         var brakeNode = new SceneObject("Suara Rem", root);
         var brake = brakeNode.AddComponent<SoundSource>(s => s.Volume = 0.7f);
         root.AddComponent<VehicleAudio>(a =>
         {
-            a.audioSource = engine;
+            a.audioSource = oneShots;
+            a.engineSource = engine;
+            a.engineClip = outside;
             a.audioBrake = brake;
             a.hornClip = VehicleSounds.Horn(c.Kind);
             a.specialClip = VehicleSounds.SpecialHorn();
@@ -130,11 +115,8 @@ public static class Fleet
         });
 
         // Wheels stay outside the body pivot, so raising the body never moves the contact points.
-        float halfBase = c.Wheelbase * 0.5f, halfTrack = c.Track * 0.5f;
-        AddWheel(root, "WheelFL", new Vec3(-halfTrack, wheelTop, halfBase), c);
-        AddWheel(root, "WheelFR", new Vec3(halfTrack, wheelTop, halfBase), c);
-        AddWheel(root, "WheelRL", new Vec3(-halfTrack, wheelTop, -halfBase), c);
-        AddWheel(root, "WheelRR", new Vec3(halfTrack, wheelTop, -halfBase), c);
+        for (int i = 0; i < VehicleRig.WheelNames.Length; i++)
+            AddWheel(root, VehicleRig.WheelNames[i], VehicleRig.WheelPosition(k, i), c);
 
         var airSus = new SceneObject("AirSus", root);
         BuildBody(airSus, c, floor);
@@ -199,23 +181,16 @@ public static class Fleet
 
     // ---- wheels ----
 
-    static void AddWheel(SceneObject root, string name, Vec3 position, VehicleClass c)
+    static void AddWheel(SceneObject root, string name, Vec3 position, FleetVehicle c)
     {
         var pivot = new SceneObject(name, root);
         pivot.Placement.LocalPosition = position;
         var colliderNode = new SceneObject("Collider", pivot);
-        var wheel = colliderNode.AddComponent<WheelCollider>(w =>
-        {
-            w.Radius = c.WheelRadius;
-            w.SuspensionDistance = c.SuspensionDistance;
-            w.Spring = c.Spring;
-            w.Damper = c.Damper;
-            w.Mass = c.Mass * 0.008f;
-        });
+        var wheel = colliderNode.AddComponent<WheelCollider>(w => VehicleRig.Apply(w, c.Class));
         var model = new SceneObject("Model", pivot);
-        model.Placement.LocalPosition = new Vec3(0, -c.SuspensionDistance * 0.5f, 0);
-        float tyreWidth = 0.32f + c.Mass / 60000f;
-        model.AddComponent<MeshRenderer>(r => { r.Mesh = WheelMesh(c.WheelRadius, tyreWidth, position.X < 0); r.SharedMaterial = Painted; });
+        model.Placement.LocalPosition = new Vec3(0, -c.Class.SuspensionTravel * 0.5f, 0);
+        float tyreWidth = 0.32f + c.Class.Mass / 60000f;
+        model.AddComponent<MeshRenderer>(r => { r.Mesh = WheelMesh(c.Class.WheelRadius, tyreWidth, position.X < 0); r.SharedMaterial = Painted; });
         model.AddComponent<WheelModel>(m => m.wheel = wheel);
     }
 
@@ -240,7 +215,7 @@ public static class Fleet
 
     // ---- body ----
 
-    static void BuildBody(SceneObject airSus, VehicleClass c, float floor)
+    static void BuildBody(SceneObject airSus, FleetVehicle c, float floor)
     {
         var body = new SceneObject("Body", airSus);
         var b = new MeshBuilder(c.Name);
@@ -321,7 +296,7 @@ public static class Fleet
         body.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build(); r.SharedMaterial = Painted; });
     }
 
-    static void WindowBand(MeshBuilder b, VehicleClass c, float centerY, float height, float front, float back)
+    static void WindowBand(MeshBuilder b, FleetVehicle c, float centerY, float height, float front, float back)
     {
         float len = (front - back) * 0.86f;
         float z = (front + back) * 0.5f;
@@ -339,9 +314,9 @@ public static class Fleet
     }
 
     /// <summary>Front edge of the driver's cab (where the windscreen stands).</summary>
-    static float CabFront(VehicleClass c) => c.Kind == VehicleKind.Minibus ? c.Length * 0.5f - 0.9f : c.Length * 0.5f;
+    static float CabFront(FleetVehicle c) => c.Kind == VehicleKind.Minibus ? c.Length * 0.5f - 0.9f : c.Length * 0.5f;
 
-    static void BuildCab(SceneObject airSus, VehicleClass c, float floor)
+    static void BuildCab(SceneObject airSus, FleetVehicle c, float floor)
     {
         // Keeping left, the driver sits on the right.
         float seatX = c.Width * 0.5f - 0.65f;
@@ -397,7 +372,7 @@ public static class Fleet
 
     // ---- lamps ----
 
-    static void BuildLamps(SceneObject root, SceneObject airSus, VehicleClass c, float floor)
+    static void BuildLamps(SceneObject root, SceneObject airSus, FleetVehicle c, float floor)
     {
         float front = c.Length * 0.5f + 0.03f, back = -c.Length * 0.5f - 0.03f;
         float lampY = floor + 0.45f;
@@ -444,7 +419,7 @@ public static class Fleet
 
     // ---- doors, wipers, load ----
 
-    static void BuildDoors(SceneObject airSus, VehicleClass c, float floor)
+    static void BuildDoors(SceneObject airSus, FleetVehicle c, float floor)
     {
         float h = c.Height - floor;
         float doorH = Math.Min(h * 0.85f, 2.2f);
@@ -507,7 +482,7 @@ public static class Fleet
         return mesh;
     }
 
-    static void BuildWipers(SceneObject airSus, VehicleClass c, float floor)
+    static void BuildWipers(SceneObject airSus, FleetVehicle c, float floor)
     {
         float h = c.Height - floor;
         float y = c.Kind switch
@@ -533,7 +508,7 @@ public static class Fleet
         sound.SetActive(false);
     }
 
-    static void BuildLoad(SceneObject airSus, VehicleClass c, float floor)
+    static void BuildLoad(SceneObject airSus, FleetVehicle c, float floor)
     {
         // The load node: the truck carries on its bed, the buses on a roof rack. Child 0 is the load carried.
         var node = new SceneObject("Muatan", airSus);

@@ -15,39 +15,49 @@ public static class VehicleRig
         Apply(rb, c);
 
         var box = root.GetComponent<BoxCollider>() ?? root.AddComponent<BoxCollider>();
-        box.Size = c.BodySize;
-        box.Center = new Vec3(0, c.GroundClearance + c.BodySize.Y * 0.5f, 0);
-        box.Friction = 0.5f;
+        Apply(box, c);
         box.ShapeChanged();
 
-        float halfBase = c.Wheelbase * 0.5f;
-        float topY = c.WheelRadius + c.SuspensionTravel * 0.5f;
-        var positions = new[]
-        {
-            new Vec3(-c.Track * 0.5f, topY, halfBase + c.WheelbaseOffset),
-            new Vec3(c.Track * 0.5f, topY, halfBase + c.WheelbaseOffset),
-            new Vec3(-c.Track * 0.5f, topY, -halfBase + c.WheelbaseOffset),
-            new Vec3(c.Track * 0.5f, topY, -halfBase + c.WheelbaseOffset),
-        };
         var wheels = new WheelCollider[4];
         for (int i = 0; i < 4; i++)
         {
             var o = root.Find(WheelNames[i]) ?? new SceneObject(WheelNames[i], root);
-            o.Placement.LocalPosition = positions[i];
+            o.Placement.LocalPosition = WheelPosition(c, i);
             var w = o.GetComponent<WheelCollider>() ?? o.AddComponent<WheelCollider>();
             Apply(w, c);
             wheels[i] = w;
         }
 
         var vp = root.GetComponent<VehiclePhysics>() ?? root.AddComponent<VehiclePhysics>();
-        vp.vehicleClass = c;
-        vp.maxSteerAngle = c.MaxSteerAngle;
+        Apply(vp, c);
         vp.steerWheels = [wheels[0], wheels[1]];
         vp.driveWheels = [wheels[2], wheels[3]];
         vp.handbrakeWheels = [wheels[2], wheels[3]];
         vp.allWheels = wheels;
         if (root.GetComponent<VehicleAudio>() == null) root.AddComponent<VehicleAudio>();
         return vp;
+    }
+
+    /// <summary>Local position of wheel <paramref name="index"/> (in <see cref="WheelNames"/> order): its spring half-way down at rest.</summary>
+    public static Vec3 WheelPosition(VehicleClass c, int index)
+    {
+        float x = (index % 2 == 0 ? -0.5f : 0.5f) * c.Track;
+        float z = (index < 2 ? 0.5f : -0.5f) * c.Wheelbase + c.WheelbaseOffset;
+        return new Vec3(x, c.WheelRadius + c.SuspensionTravel * 0.5f, z);
+    }
+
+    public static void Apply(VehiclePhysics vp, VehicleClass c)
+    {
+        vp.vehicleClass = c;
+        vp.maxSteerAngle = c.MaxSteerAngle;
+    }
+
+    /// <summary>The body box: the class's size, its underside at the ground clearance.</summary>
+    public static void Apply(BoxCollider box, VehicleClass c)
+    {
+        box.Size = c.BodySize;
+        box.Center = new Vec3(0, c.GroundClearance + c.BodySize.Y * 0.5f, 0);
+        box.Friction = 0.5f;
     }
 
     public static void Apply(Rigidbody rb, VehicleClass c)
