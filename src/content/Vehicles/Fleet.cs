@@ -63,7 +63,8 @@ public static class Fleet
     public static readonly Material LampuStroboOn = Glow("Strobo Nyala", new Rgba(0.25f, 0.45f, 1f, 1f));
 
     static readonly Material Painted = new("Cat Kendaraan", Rgba.White);
-    static readonly Material Glass = new("Kaca", new Rgba(0.16f, 0.22f, 0.28f, 1f));
+    static readonly Rgba GlassTint = new(0.16f, 0.22f, 0.28f, 1f);
+    static readonly Material Glass = new("Kaca", new Rgba(1f, 1f, 1f, 0.5f)) { Transparent = true };
     static readonly Rgba Tyre = new(0.08f, 0.08f, 0.09f, 1f);
     static readonly Rgba Rim = new(0.70f, 0.72f, 0.75f, 1f);
     static readonly Rgba Dark = new(0.12f, 0.12f, 0.14f, 1f);
@@ -219,6 +220,8 @@ public static class Fleet
     {
         var body = new SceneObject("Body", airSus);
         var b = new MeshBuilder(c.Name);
+        // Panes go in a mesh of their own, see-through, so the driver's seat looks out through the windscreen.
+        var g = new MeshBuilder(c.Name + " kaca");
         float L = c.Length, W = c.Width, H = c.Height, h = H - floor;
         float front = L * 0.5f, back = -L * 0.5f;
         switch (c.Kind)
@@ -229,10 +232,10 @@ public static class Fleet
                 float cabFront = front, cabBack = front - cabLength;
                 // Cab, windscreen, grille.
                 b.Box(new Vec3(0, floor + h * 0.5f, cabFront - cabLength * 0.5f), new Vec3(W, h, cabLength), c.Paint);
-                b.Box(new Vec3(0, floor + h * 0.72f, cabFront + 0.01f), new Vec3(W * 0.86f, h * 0.34f, 0.04f), Glass.Color);
+                g.Box(new Vec3(0, floor + h * 0.72f, cabFront + 0.01f), new Vec3(W * 0.86f, h * 0.34f, 0.04f), GlassTint);
                 b.Box(new Vec3(0, floor + h * 0.25f, cabFront + 0.02f), new Vec3(W * 0.7f, h * 0.22f, 0.04f), Dark);
-                b.Box(new Vec3(-W * 0.5f - 0.01f, floor + h * 0.72f, cabFront - cabLength * 0.45f), new Vec3(0.04f, h * 0.3f, cabLength * 0.5f), Glass.Color);
-                b.Box(new Vec3(W * 0.5f + 0.01f, floor + h * 0.72f, cabFront - cabLength * 0.45f), new Vec3(0.04f, h * 0.3f, cabLength * 0.5f), Glass.Color);
+                g.Box(new Vec3(-W * 0.5f - 0.01f, floor + h * 0.72f, cabFront - cabLength * 0.45f), new Vec3(0.04f, h * 0.3f, cabLength * 0.5f), GlassTint);
+                g.Box(new Vec3(W * 0.5f + 0.01f, floor + h * 0.72f, cabFront - cabLength * 0.45f), new Vec3(0.04f, h * 0.3f, cabLength * 0.5f), GlassTint);
                 // Chassis and the open cargo bed with its side boards.
                 float bedLength = cabBack - back - 0.2f;
                 float bedCenter = back + bedLength * 0.5f;
@@ -247,12 +250,12 @@ public static class Fleet
             {
                 b.Box(new Vec3(0, floor + h * 0.5f, 0), new Vec3(W, h, L), c.Paint);
                 // Two window bands, a stripe between the decks, and a dark roof.
-                WindowBand(b, c, floor + h * 0.30f, h * 0.22f, front, back);
-                WindowBand(b, c, floor + h * 0.74f, h * 0.22f, front, back);
+                WindowBand(b, g, c, floor + h * 0.30f, h * 0.22f, front, back);
+                WindowBand(b, g, c, floor + h * 0.74f, h * 0.22f, front, back);
                 b.Box(new Vec3(0, floor + h * 0.52f, 0), new Vec3(W + 0.02f, 0.12f, L + 0.02f), c.Trim);
                 b.Box(new Vec3(0, H + 0.02f, 0), new Vec3(W * 0.96f, 0.05f, L * 0.98f), c.Trim);
-                b.Box(new Vec3(0, floor + h * 0.30f, front + 0.01f), new Vec3(W * 0.9f, h * 0.24f, 0.04f), Glass.Color);
-                b.Box(new Vec3(0, floor + h * 0.76f, front + 0.01f), new Vec3(W * 0.9f, h * 0.2f, 0.04f), Glass.Color);
+                g.Box(new Vec3(0, floor + h * 0.30f, front + 0.01f), new Vec3(W * 0.9f, h * 0.24f, 0.04f), GlassTint);
+                g.Box(new Vec3(0, floor + h * 0.76f, front + 0.01f), new Vec3(W * 0.9f, h * 0.2f, 0.04f), GlassTint);
                 break;
             }
             case VehicleKind.Minibus:
@@ -260,17 +263,17 @@ public static class Fleet
                 float noseLength = 0.9f;
                 b.Box(new Vec3(0, floor + h * 0.5f, -noseLength * 0.5f), new Vec3(W, h, L - noseLength), c.Paint);
                 b.Box(new Vec3(0, floor + h * 0.25f, front - noseLength * 0.5f), new Vec3(W, h * 0.5f, noseLength), c.Paint);
-                b.Box(new Vec3(0, floor + h * 0.72f, front - noseLength + 0.01f), new Vec3(W * 0.9f, h * 0.36f, 0.04f), Glass.Color);
-                WindowBand(b, c, floor + h * 0.70f, h * 0.32f, front - noseLength, back);
+                g.Box(new Vec3(0, floor + h * 0.72f, front - noseLength + 0.01f), new Vec3(W * 0.9f, h * 0.36f, 0.04f), GlassTint);
+                WindowBand(b, g, c, floor + h * 0.70f, h * 0.32f, front - noseLength, back);
                 b.Box(new Vec3(0, floor + h * 0.40f, 0), new Vec3(W + 0.02f, 0.1f, L - 0.2f), c.Trim);
                 break;
             }
             case VehicleKind.Coach:
             {
                 b.Box(new Vec3(0, floor + h * 0.5f, 0), new Vec3(W, h, L), c.Paint);
-                WindowBand(b, c, floor + h * 0.66f, h * 0.36f, front, back);
+                WindowBand(b, g, c, floor + h * 0.66f, h * 0.36f, front, back);
                 // Raked windscreen, luggage bays low on the sides, a silver skirt.
-                b.Box(new Vec3(0, floor + h * 0.62f, front + 0.01f), new Vec3(W * 0.92f, h * 0.6f, 0.04f), Glass.Color);
+                g.Box(new Vec3(0, floor + h * 0.62f, front + 0.01f), new Vec3(W * 0.92f, h * 0.6f, 0.04f), GlassTint);
                 b.Box(new Vec3(0, floor + h * 0.12f, 0), new Vec3(W + 0.02f, h * 0.24f, L * 0.98f), c.Trim);
                 for (int i = 0; i < 3; i++)
                 {
@@ -282,8 +285,8 @@ public static class Fleet
             default:
             {
                 b.Box(new Vec3(0, floor + h * 0.5f, 0), new Vec3(W, h, L), c.Paint);
-                WindowBand(b, c, floor + h * 0.62f, h * 0.40f, front, back);
-                b.Box(new Vec3(0, floor + h * 0.55f, front + 0.01f), new Vec3(W * 0.92f, h * 0.7f, 0.04f), Glass.Color);
+                WindowBand(b, g, c, floor + h * 0.62f, h * 0.40f, front, back);
+                g.Box(new Vec3(0, floor + h * 0.55f, front + 0.01f), new Vec3(W * 0.92f, h * 0.7f, 0.04f), GlassTint);
                 b.Box(new Vec3(0, floor + h * 0.2f, 0), new Vec3(W + 0.02f, 0.14f, L + 0.02f), c.Trim);
                 // Destination board over the windscreen.
                 b.Box(new Vec3(0, floor + h * 0.94f, front + 0.02f), new Vec3(W * 0.7f, h * 0.08f, 0.04f), new Rgba(0.95f, 0.55f, 0.10f, 1f));
@@ -294,15 +297,17 @@ public static class Fleet
         b.Box(new Vec3(0, floor + 0.12f, front + 0.06f), new Vec3(W * 0.98f, 0.24f, 0.12f), Dark);
         b.Box(new Vec3(0, floor + 0.12f, back - 0.06f), new Vec3(W * 0.98f, 0.24f, 0.12f), Dark);
         body.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build(); r.SharedMaterial = Painted; });
+        var panes = new SceneObject("Kaca", airSus);
+        panes.AddComponent<MeshRenderer>(r => { r.Mesh = g.Build(); r.SharedMaterial = Glass; r.CastShadows = false; });
     }
 
-    static void WindowBand(MeshBuilder b, FleetVehicle c, float centerY, float height, float front, float back)
+    static void WindowBand(MeshBuilder b, MeshBuilder g, FleetVehicle c, float centerY, float height, float front, float back)
     {
         float len = (front - back) * 0.86f;
         float z = (front + back) * 0.5f;
-        b.Box(new Vec3(-c.Width * 0.5f - 0.01f, centerY, z), new Vec3(0.03f, height, len), Glass.Color);
-        b.Box(new Vec3(c.Width * 0.5f + 0.01f, centerY, z), new Vec3(0.03f, height, len), Glass.Color);
-        b.Box(new Vec3(0, centerY, back - 0.01f), new Vec3(c.Width * 0.8f, height, 0.03f), Glass.Color);
+        g.Box(new Vec3(-c.Width * 0.5f - 0.01f, centerY, z), new Vec3(0.03f, height, len), GlassTint);
+        g.Box(new Vec3(c.Width * 0.5f + 0.01f, centerY, z), new Vec3(0.03f, height, len), GlassTint);
+        g.Box(new Vec3(0, centerY, back - 0.01f), new Vec3(c.Width * 0.8f, height, 0.03f), GlassTint);
         // Pillars between the panes.
         int panes = Math.Max(2, (int)(len / 1.4f));
         for (int i = 1; i < panes; i++)
@@ -438,10 +443,10 @@ public static class Fleet
         else
         {
             // The passenger door on the kerb side: a front leaf plus a two-leaf door in the middle.
-            Door(airSus, "Pintu_Kiri", new Vec3(-side, floor + doorH * 0.5f, front - 0.35f), new Vec3(0.05f, doorH, 0.55f), Glass.Color, hingeAtFront: true);
+            Door(airSus, "Pintu_Kiri", new Vec3(-side, floor + doorH * 0.5f, front - 0.35f), new Vec3(0.05f, doorH, 0.55f), GlassTint, hingeAtFront: true);
             float mid = c.Kind == VehicleKind.Minibus ? -0.4f : -c.Length * 0.08f;
-            Door(airSus, "Pintu_Double1", new Vec3(-side, floor + doorH * 0.5f, mid + 0.6f), new Vec3(0.05f, doorH, 0.58f), Glass.Color, hingeAtFront: true);
-            Door(airSus, "Pintu_Double2", new Vec3(-side, floor + doorH * 0.5f, mid - 0.6f), new Vec3(0.05f, doorH, 0.58f), Glass.Color, hingeAtFront: false);
+            Door(airSus, "Pintu_Double1", new Vec3(-side, floor + doorH * 0.5f, mid + 0.6f), new Vec3(0.05f, doorH, 0.58f), GlassTint, hingeAtFront: true);
+            Door(airSus, "Pintu_Double2", new Vec3(-side, floor + doorH * 0.5f, mid - 0.6f), new Vec3(0.05f, doorH, 0.58f), GlassTint, hingeAtFront: false);
         }
         // Engine cover: a front panel hinged at its top on the truck and minibus, a rear lid on the buses.
         bool engineFront = c.Kind is VehicleKind.Truck or VehicleKind.Minibus;
