@@ -120,8 +120,8 @@ public sealed partial class JitterPhysicsWorld
         bool found = false;
         var jo = ToJ(origin); var jd = ToJ(direction);
         var probe = new SphereShape(MathF.Max(radius, 1e-4f));
-        // Like the hosts this game was shaped for, a sweep does not report what the sphere already overlaps where it
-        // starts: an orbit camera swept out from a vehicle standing on the road must not stop at the road.
+        // A sweep does not report what the sphere already overlaps where it starts: an orbit camera swept out
+        // from a vehicle standing on the road must not stop at the road.
         bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && shapeOwners.TryGetValue(s, out var ce) && Accept(ce, layerMask, hitTriggers, ignore)
             && !(s.RigidBody is { } b && NarrowPhase.Overlap(probe, s, JQuaternion.Identity, b.Orientation, jo, b.Position));
         if (world.DynamicTree.SweepCastSphere(radius, jo, jd, best, Pre, null, out var proxy, out _, out var pointB, out var normal, out var lambda)
