@@ -110,6 +110,30 @@ public class PlaySceneTests
     }
 
     [Fact]
+    public void TheHomeButtonFadesOutAndGoesBackToTheMenu()
+    {
+        using var host = new TestHost();
+        Route("Satu", 1, "Dua", 2);
+        var gm = StartPlay(host);
+        Input.Virtual.Hold(Key.Escape);
+        host.Frame();
+        Input.Virtual.Release(Key.Escape);
+        host.Frame();
+        var fade = SceneObject.FindByName("screenFade")!.GetComponent<Image>()!;
+        host.Seconds(0.5f);
+        Assert.True(fade.Color.A > 0.3f, $"fade alpha {fade.Color.A}");
+        Assert.True(SceneHost.IsLoaded(PlayScene.Name));
+        // A second press while the fade runs does not load the menu twice.
+        Input.Virtual.Hold(Key.Escape);
+        host.Frame();
+        Input.Virtual.Release(Key.Escape);
+        Assert.True(host.RunUntil(() => SceneHost.IsLoaded("Menu"), 3f));
+        host.Frames(3);
+        Assert.False(SceneHost.IsLoaded(PlayScene.Name));
+        Assert.Equal(1, host.LogLines.Lines.Count(l => l.Text.Contains("Scene 'Menu' loaded")));
+    }
+
+    [Fact]
     public void TheVehicleIsHeldOnItsSpawnUntilItsRoadHasLoaded()
     {
         using var host = new TestHost();

@@ -154,7 +154,8 @@ public static class PlayScene
         public SceneObject LoadingMap = null!, Loading = null!;
         public CanvasGroup Sembunyi = null!;
         public Image Fade = null!, LoadingBar = null!;
-        public Button HideButton = null!;
+        public Button HideButton = null!, HomeButton = null!;
+        public KembaliKemenu Home = null!;
         public Image RetingKiri = null!, RetingKanan = null!, Lampu = null!, LampuJauh = null!;
 
         public void Apply(GameManager g)
@@ -167,6 +168,8 @@ public static class PlayScene
             g.IndRetingKiri = RetingKiri; g.IndRetingKanan = RetingKanan; g.IndLampu = Lampu; g.IndLampuJauh = LampuJauh;
             g.CanvasLoading = Loading; g.loadingBar = LoadingBar; g.PanelLoadingMap = LoadingMap;
             HideButton.OnClick.AddListener(g.SembunyiKontrol);
+            Home.screenFade = Fade;
+            HomeButton.OnClick.AddListener(() => { Home.TombolHome(); SndPlayer.playClick(); });
         }
     }
 
@@ -186,10 +189,16 @@ public static class PlayScene
         Label("Panah", h.TopMenu, new(470, -52), new(80, 56), ">", 44, AccentColor, TextAlign.Center);
         Label("Ke", h.TopMenu, new(560, -18), new(300, 30), "Ke", 24, CaptionColor, TextAlign.Left);
         h.Destination = Label("Destination", h.TopMenu, new(560, -52), new(420, 56), "", 44, Rgba.White, TextAlign.Left);
-        Label("Ongkos", h.TopMenu, new(1040, -18), new(260, 30), "Ongkos", 24, CaptionColor, TextAlign.Left);
-        h.Gaji = Label("Gaji", h.TopMenu, new(1040, -52), new(260, 56), "0", 44, AccentColor, TextAlign.Left);
-        Label("UangCaption", h.TopMenu, new(1320, -18), new(300, 30), "Uang", 24, CaptionColor, TextAlign.Left);
-        h.Uang = Label("Uang", h.TopMenu, new(1320, -52), new(300, 56), "0", 44, Rgba.White, TextAlign.Left);
+        Label("Ongkos", h.TopMenu, new(1000, -18), new(220, 30), "Ongkos", 24, CaptionColor, TextAlign.Left);
+        h.Gaji = Label("Gaji", h.TopMenu, new(1000, -52), new(220, 56), "0", 44, AccentColor, TextAlign.Left);
+        Label("UangCaption", h.TopMenu, new(1230, -18), new(260, 30), "Uang", 24, CaptionColor, TextAlign.Left);
+        h.Uang = Label("Uang", h.TopMenu, new(1230, -52), new(260, 56), "0", 44, Rgba.White, TextAlign.Left);
+        // The way home: back to the menu without pay.
+        var home = Box("ButtonHome", h.TopMenu, new(1, 1), new(1, 1), new(1, 0.5f), new(-290, -60), new(130, 80));
+        home.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
+        h.HomeButton = home.AddComponent<Button>(b => b.Key = Key.Escape);
+        h.Home = home.AddComponent<KembaliKemenu>();
+        Label("Teks", home, Vec2.Zero, new(130, 80), "Menu", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f));
         var hide = Box("ButtonSembunyi", h.TopMenu, new(1, 1), new(1, 1), new(1, 0.5f), new(-30, -60), new(240, 80));
         hide.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
         h.HideButton = hide.AddComponent<Button>(b => b.Key = Key.Tab);

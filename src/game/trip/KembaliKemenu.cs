@@ -14,8 +14,15 @@ public sealed class KembaliKemenu : Component
     public float fadeSpeed = 1f;
     public float waitSeconds = 1f;
 
-    /// <summary>The home button.</summary>
-    public void TombolHome() => StartRoutine(KeSceneAwal());
+    [NotCopied] bool leaving;
+
+    /// <summary>The home button; a second press while the fade runs changes nothing.</summary>
+    public void TombolHome()
+    {
+        if (leaving) return;
+        leaving = true;
+        StartRoutine(KeSceneAwal());
+    }
 
     public IEnumerator KeSceneAwal()
     {
