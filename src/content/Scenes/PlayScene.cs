@@ -184,15 +184,18 @@ public static class PlayScene
         // Top bar: route, fare, money and the hide-controls button.
         h.TopMenu = Box("PanelTopMenu", canvas, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 120));
         h.TopMenu.AddComponent<Image>(i => i.Color = PanelColor);
-        Label("Dari", h.TopMenu, new(40, -18), new(300, 30), "Dari", 24, CaptionColor, TextAlign.Left);
-        h.Origin = Label("Origin", h.TopMenu, new(40, -52), new(420, 56), "", 44, Rgba.White, TextAlign.Left);
-        Label("Panah", h.TopMenu, new(470, -52), new(80, 56), ">", 44, AccentColor, TextAlign.Center);
-        Label("Ke", h.TopMenu, new(560, -18), new(300, 30), "Ke", 24, CaptionColor, TextAlign.Left);
-        h.Destination = Label("Destination", h.TopMenu, new(560, -52), new(420, 56), "", 44, Rgba.White, TextAlign.Left);
-        Label("Ongkos", h.TopMenu, new(1000, -18), new(220, 30), "Ongkos", 24, CaptionColor, TextAlign.Left);
-        h.Gaji = Label("Gaji", h.TopMenu, new(1000, -52), new(220, 56), "0", 44, AccentColor, TextAlign.Left);
-        Label("UangCaption", h.TopMenu, new(1230, -18), new(260, 30), "Uang", 24, CaptionColor, TextAlign.Left);
-        h.Uang = Label("Uang", h.TopMenu, new(1230, -52), new(260, 56), "0", 44, Rgba.White, TextAlign.Left);
+        // Placed by fractions of the bar's width, so narrow (4:3) windows keep the figures clear of each other.
+        TextLabel Top(string name, float at, float y, float width, float height, string text, float size, Rgba color)
+            => Label(name, h.TopMenu, new(0, y), new(width, height), text, size, color, TextAlign.Left, anchor: new(at, 1), pivotAt: new(0, 0.5f));
+        Top("Dari", 0.02f, -18, 300, 30, "Dari", 24, CaptionColor);
+        h.Origin = Top("Origin", 0.02f, -52, 400, 56, "", 44, Rgba.White);
+        Label("Panah", h.TopMenu, new(0, -52), new(60, 56), ">", 44, AccentColor, TextAlign.Center, anchor: new(0.245f, 1), pivotAt: new(0.5f, 0.5f));
+        Top("Ke", 0.29f, -18, 300, 30, "Ke", 24, CaptionColor);
+        h.Destination = Top("Destination", 0.29f, -52, 400, 56, "", 44, Rgba.White);
+        Top("Ongkos", 0.52f, -18, 200, 30, "Ongkos", 24, CaptionColor);
+        h.Gaji = Top("Gaji", 0.52f, -52, 200, 56, "0", 44, AccentColor);
+        Top("UangCaption", 0.64f, -18, 240, 30, "Uang", 24, CaptionColor);
+        h.Uang = Top("Uang", 0.64f, -52, 240, 56, "0", 44, Rgba.White);
         // The way home: back to the menu without pay.
         var home = Box("ButtonHome", h.TopMenu, new(1, 1), new(1, 1), new(1, 0.5f), new(-290, -60), new(130, 80));
         home.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
@@ -278,10 +281,10 @@ public static class PlayScene
 
     /// <summary>A text label placed from its parent's top-left corner (or centre top / centre when asked).</summary>
     static TextLabel Label(string name, SceneObject parent, Vec2 position, Vec2 size, string text, float fontSize, Rgba color, TextAlign align,
-        bool center = false, Vec2? anchor = null)
+        bool center = false, Vec2? anchor = null, Vec2? pivotAt = null)
     {
         var a = anchor ?? (center ? new Vec2(0.5f, 1f) : new Vec2(0f, 1f));
-        var pivot = anchor.HasValue ? new Vec2(0.5f, 0.5f) : (center ? new Vec2(0.5f, 0.5f) : new Vec2(0f, 0.5f));
+        var pivot = pivotAt ?? (anchor.HasValue ? new Vec2(0.5f, 0.5f) : (center ? new Vec2(0.5f, 0.5f) : new Vec2(0f, 0.5f)));
         var o = Box(name, parent, a, a, pivot, position, size);
         return o.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color; l.Align = align; });
     }
