@@ -12,6 +12,13 @@ sealed class GpuMesh
     public int Version;
     public Lintas.Core.Mesh? Source;
     public int LastUsed;
+    /// <summary>Bounding sphere in the mesh's own frame.</summary>
+    public System.Numerics.Vector3 Center;
+    public float Radius;
+    /// <summary>No vertex colour is see-through.</summary>
+    public bool Opaque;
+    /// <summary>The three corners of every face have the same colour.</summary>
+    public bool FaceColours;
 }
 
 /// <summary>A core texture or render target on the GPU.</summary>
@@ -96,11 +103,35 @@ sealed class GpuResources : IDisposable
     {
         if (mesh.NativeHandle is GpuMesh g && g.Version == mesh.Version && g.Parts.Length > 0) { g.LastUsed = frame; return g; }
         if (mesh.NativeHandle is GpuMesh old) { Free(old); meshes.Remove(old); }
-        g = new GpuMesh { Version = mesh.Version, Source = mesh, Parts = Upload(mesh), LastUsed = frame };
+        var (min, max) = mesh.Bounds();
+        g = new GpuMesh
+        {
+            Version = mesh.Version, Source = mesh, Parts = Upload(mesh), LastUsed = frame,
+            Center = (min + max) * 0.5f, Radius = (max - min).Length() * 0.5f,
+            Opaque = Array.TrueForAll(mesh.Colors, static c => c.A >= 1f),
+            FaceColours = FaceColoured(mesh),
+        };
         mesh.NativeHandle = g;
         meshes.Add(g);
         return g;
     }
+
+    static bool FaceColoured(Lintas.Core.Mesh m)
+    {
+        var c = m.Colors;
+        var idx = m.Indices;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], d = idx[i + 2];
+            var ca = (uint)a < (uint)c.Length ? c[a] : Rgba.White;
+            var cb = (uint)b < (uint)c.Length ? c[b] : Rgba.White;
+            var cd = (uint)d < (uint)c.Length ? c[d] : Rgba.White;
+            if (!Same(ca, cb) || !Same(ca, cd)) return false;
+        }
+        return true;
+    }
+
+    static bool Same(Rgba x, Rgba y) => ToByte(x.R) == ToByte(y.R) && ToByte(x.G) == ToByte(y.G) && ToByte(x.B) == ToByte(y.B) && ToByte(x.A) == ToByte(y.A);
 
     static unsafe RMesh[] Upload(Lintas.Core.Mesh m)
     {
