@@ -9,6 +9,8 @@ namespace Lintas.Platform;
 sealed class GpuMesh
 {
     public RMesh[] Parts = Array.Empty<RMesh>();
+    /// <summary>For programs that read no texture: flat faces share corners by place alone (made when first asked for).</summary>
+    public RMesh[]? PlainParts;
     public int Version;
     public Lintas.Core.Mesh? Source;
     public int LastUsed;
@@ -73,7 +75,7 @@ public static class MeshParts
     /// so they can be any corner at that place. Each face is turned (keeping its winding) so that its last corner is
     /// one that carries its own normal and colour. The vertex stage then shades each shared corner once.
     /// </summary>
-    public static Lintas.Core.Mesh ShareCorners(Lintas.Core.Mesh m)
+    public static Lintas.Core.Mesh ShareCorners(Lintas.Core.Mesh m, bool keepUv = true)
     {
         var pos = m.Positions;
         int vc = pos.Length;
@@ -81,7 +83,8 @@ public static class MeshParts
         var atPlace = new Dictionary<(Vec3, Vec2), int>();
         var withFace = new Dictionary<(Vec3, Vec2, Vec3, uint), int>();
         var idx = new List<int>(m.Indices.Length);
-        Vec2 Uv(int s) => s < m.UVs.Length ? m.UVs[s] : Vec2.Zero;
+        // Without a texture the texture position is never read, and corners meet wherever their places do.
+        Vec2 Uv(int s) => keepUv && s < m.UVs.Length ? m.UVs[s] : Vec2.Zero;
         Vec3 Normal(int s) => s < m.Normals.Length ? m.Normals[s] : Vec3.UnitY;
         Rgba Colour(int s) => s < m.Colors.Length ? m.Colors[s] : Rgba.White;
         static uint Pack(Rgba c) => (uint)GpuResources.ToByte(c.R) << 24 | (uint)GpuResources.ToByte(c.G) << 16 | (uint)GpuResources.ToByte(c.B) << 8 | GpuResources.ToByte(c.A);
@@ -152,6 +155,13 @@ sealed class GpuResources : IDisposable
     }
 
     public int MeshCount => meshes.Count;
+
+    /// <summary>The parts to draw a mesh with: with or without texture positions.</summary>
+    public RMesh[] PartsFor(GpuMesh g, bool textured)
+    {
+        if (textured || !g.FaceColours || g.Source == null) return g.Parts;
+        return g.PlainParts ??= Upload(MeshParts.ShareCorners(g.Source, keepUv: false));
+    }
 
     public GpuMesh Mesh(Lintas.Core.Mesh mesh)
     {
@@ -281,6 +291,8 @@ sealed class GpuResources : IDisposable
     {
         foreach (var p in g.Parts) Raylib.UnloadMesh(p);
         g.Parts = Array.Empty<RMesh>();
+        if (g.PlainParts != null) foreach (var p in g.PlainParts) Raylib.UnloadMesh(p);
+        g.PlainParts = null;
         if (g.Source != null && ReferenceEquals(g.Source.NativeHandle, g)) g.Source.NativeHandle = null;
     }
 

@@ -305,6 +305,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         sortEye = eye;
         foreach (var b in list.Opaque) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0, nearFirst: true);
+        // The solid world goes to the drawing threads while the sky, shadows and glass are set up.
+        FlushNow();
         if (cam.Clear == CameraClear.Sky) DrawSky(cam, eye);
 
         Rlgl.DisableDepthMask();
@@ -443,7 +445,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Array.Sort(sortKeys, scratch, 0, count);
         }
         if (solid) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
-        foreach (var part in gm.Parts)
+        foreach (var part in gpu.PartsFor(gm, (v & WorldVariant.Textured) != 0))
         {
             Raylib.DrawMeshInstanced(part, worldMat, scratch, count);
             DrawCalls++;

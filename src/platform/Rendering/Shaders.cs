@@ -166,8 +166,9 @@ static class Shaders
         {
             vec3 d = normalize(dir);
             float y = d.y;
-            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
-                              : mix(skyHorizon, skyGround, pow(clamp(-y, 0.0, 1.0), 0.35));
+            // One power for both halves: above the horizon towards the top colour, below towards the ground.
+            bool up = y >= 0.0;
+            vec3 c = mix(skyHorizon, up ? skyTop : skyGround, pow(min(abs(y), 1.0), up ? 0.55 : 0.35));
             c *= exposure;
             // The sun's glow, so the sky shows where the light comes from.
             float s = max(dot(d, -sunDir), 0.0);
