@@ -302,11 +302,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         CulledObjects += list.CulledObjects;
         SetFrameUniforms(eye, quality, cam);
 
+        // The sky first, on the far plane: software drawing threads fill it while the world is still being set up.
+        if (cam.Clear == CameraClear.Sky) { DrawSky(cam, eye); FlushNow(); }
         sortEye = eye;
         foreach (var b in list.Opaque) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0, nearFirst: true);
-        // The solid world goes to the drawing threads while the sky, shadows and glass are set up.
+        // The solid world goes to the drawing threads while shadows and glass are set up.
         FlushNow();
-        if (cam.Clear == CameraClear.Sky) DrawSky(cam, eye);
 
         Rlgl.DisableDepthMask();
         // Blobs are for the player's view: a few pixels wide past their reach, and not worth a minimap's or mirror's time.
@@ -399,6 +400,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawCalls++;
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     void EnsureScratch(int n)

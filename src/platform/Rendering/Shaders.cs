@@ -145,7 +145,7 @@ static class Shaders
         {
             dir = vertexPosition;
             vec4 p = mvp * vec4(vertexPosition, 1.0);
-            // On the far plane: drawn after the solid world, the depth test leaves only the pixels nothing covers.
+            // On the far plane, behind everything whatever the size of the box it is drawn on.
             gl_Position = p.xyww;
         }
         """;
