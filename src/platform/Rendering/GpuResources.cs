@@ -9,9 +9,18 @@ namespace Lintas.Platform;
 sealed class GpuMesh
 {
     public RMesh[] Parts = Array.Empty<RMesh>();
+    /// <summary>For programs that read no texture: flat faces share corners by place alone (made when first asked for).</summary>
+    public RMesh[]? PlainParts;
     public int Version;
     public Lintas.Core.Mesh? Source;
     public int LastUsed;
+    /// <summary>Bounding sphere in the mesh's own frame.</summary>
+    public System.Numerics.Vector3 Center;
+    public float Radius;
+    /// <summary>No vertex colour is see-through.</summary>
+    public bool Opaque;
+    /// <summary>The three corners of every face have the same colour.</summary>
+    public bool FaceColours;
 }
 
 /// <summary>A core texture or render target on the GPU.</summary>
@@ -59,6 +68,61 @@ public static class MeshParts
         if (tri.Count > 0) parts.Add((local.ToArray(), tri.ToArray()));
         return parts;
     }
+
+    /// <summary>
+    /// The same faces with as few corners as flat shading allows. A face drawn with flat normal and colour takes both
+    /// from its last corner (OpenGL's provoking vertex); its other corners only give position (and texture position),
+    /// so they can be any corner at that place. Each face is turned (keeping its winding) so that its last corner is
+    /// one that carries its own normal and colour. The vertex stage then shades each shared corner once.
+    /// </summary>
+    public static Lintas.Core.Mesh ShareCorners(Lintas.Core.Mesh m, bool keepUv = true)
+    {
+        var pos = m.Positions;
+        int vc = pos.Length;
+        var outP = new List<Vec3>(); var outN = new List<Vec3>(); var outC = new List<Rgba>(); var outUv = new List<Vec2>();
+        var atPlace = new Dictionary<(Vec3, Vec2), int>();
+        var withFace = new Dictionary<(Vec3, Vec2, Vec3, uint), int>();
+        var idx = new List<int>(m.Indices.Length);
+        // Without a texture the texture position is never read, and corners meet wherever their places do.
+        Vec2 Uv(int s) => keepUv && s < m.UVs.Length ? m.UVs[s] : Vec2.Zero;
+        Vec3 Normal(int s) => s < m.Normals.Length ? m.Normals[s] : Vec3.UnitY;
+        Rgba Colour(int s) => s < m.Colors.Length ? m.Colors[s] : Rgba.White;
+        static uint Pack(Rgba c) => (uint)GpuResources.ToByte(c.R) << 24 | (uint)GpuResources.ToByte(c.G) << 16 | (uint)GpuResources.ToByte(c.B) << 8 | GpuResources.ToByte(c.A);
+        int Add(int s, Vec3 n, Rgba c)
+        {
+            int v = outP.Count;
+            outP.Add(pos[s]); outN.Add(n); outC.Add(c); outUv.Add(Uv(s));
+            atPlace.TryAdd((pos[s], Uv(s)), v);
+            withFace.TryAdd((pos[s], Uv(s), n, Pack(c)), v);
+            return v;
+        }
+        Span<int> corner = stackalloc int[3];
+        var ind = m.Indices;
+        for (int i = 0; i + 2 < ind.Length; i += 3)
+        {
+            corner[0] = ind[i]; corner[1] = ind[i + 1]; corner[2] = ind[i + 2];
+            if ((uint)corner[0] >= (uint)vc || (uint)corner[1] >= (uint)vc || (uint)corner[2] >= (uint)vc) continue;
+            var n = Normal(corner[2]);
+            var c = Colour(corner[2]);
+            uint key = Pack(c);
+            int pick = -1, last = -1;
+            for (int k = 2; k >= 0 && pick < 0; k--)
+                if (withFace.TryGetValue((pos[corner[k]], Uv(corner[k]), n, key), out var v)) { pick = k; last = v; }
+            if (pick < 0) { pick = 2; last = Add(corner[2], n, c); }
+            for (int k = 1; k <= 2; k++)
+            {
+                int s = corner[(pick + k) % 3];
+                idx.Add(atPlace.TryGetValue((pos[s], Uv(s)), out var v) ? v : Add(s, n, c));
+            }
+            idx.Add(last);
+        }
+        return new Lintas.Core.Mesh
+        {
+            Name = m.Name,
+            Positions = outP.ToArray(), Normals = outN.ToArray(), Colors = outC.ToArray(), UVs = outUv.ToArray(),
+            Indices = idx.ToArray(),
+        };
+    }
 }
 
 /// <summary>Uploads core meshes and textures when first drawn or changed, and frees them all when the window goes.</summary>
@@ -92,15 +156,49 @@ sealed class GpuResources : IDisposable
 
     public int MeshCount => meshes.Count;
 
+    /// <summary>The parts to draw a mesh with: with or without texture positions.</summary>
+    public RMesh[] PartsFor(GpuMesh g, bool textured)
+    {
+        if (textured || !g.FaceColours || g.Source == null) return g.Parts;
+        return g.PlainParts ??= Upload(MeshParts.ShareCorners(g.Source, keepUv: false));
+    }
+
     public GpuMesh Mesh(Lintas.Core.Mesh mesh)
     {
         if (mesh.NativeHandle is GpuMesh g && g.Version == mesh.Version && g.Parts.Length > 0) { g.LastUsed = frame; return g; }
         if (mesh.NativeHandle is GpuMesh old) { Free(old); meshes.Remove(old); }
-        g = new GpuMesh { Version = mesh.Version, Source = mesh, Parts = Upload(mesh), LastUsed = frame };
+        var (min, max) = mesh.Bounds();
+        bool faceColours = FaceColoured(mesh);
+        g = new GpuMesh
+        {
+            Version = mesh.Version, Source = mesh, LastUsed = frame,
+            // Flat faces read normal and colour from their last corner alone, so their other corners can be shared.
+            Parts = Upload(faceColours ? MeshParts.ShareCorners(mesh) : mesh),
+            Center = (min + max) * 0.5f, Radius = (max - min).Length() * 0.5f,
+            Opaque = Array.TrueForAll(mesh.Colors, static c => c.A >= 1f),
+            FaceColours = faceColours,
+        };
         mesh.NativeHandle = g;
         meshes.Add(g);
         return g;
     }
+
+    static bool FaceColoured(Lintas.Core.Mesh m)
+    {
+        var c = m.Colors;
+        var idx = m.Indices;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], d = idx[i + 2];
+            var ca = (uint)a < (uint)c.Length ? c[a] : Rgba.White;
+            var cb = (uint)b < (uint)c.Length ? c[b] : Rgba.White;
+            var cd = (uint)d < (uint)c.Length ? c[d] : Rgba.White;
+            if (!Same(ca, cb) || !Same(ca, cd)) return false;
+        }
+        return true;
+    }
+
+    static bool Same(Rgba x, Rgba y) => ToByte(x.R) == ToByte(y.R) && ToByte(x.G) == ToByte(y.G) && ToByte(x.B) == ToByte(y.B) && ToByte(x.A) == ToByte(y.A);
 
     static unsafe RMesh[] Upload(Lintas.Core.Mesh m)
     {
@@ -193,6 +291,8 @@ sealed class GpuResources : IDisposable
     {
         foreach (var p in g.Parts) Raylib.UnloadMesh(p);
         g.Parts = Array.Empty<RMesh>();
+        if (g.PlainParts != null) foreach (var p in g.PlainParts) Raylib.UnloadMesh(p);
+        g.PlainParts = null;
         if (g.Source != null && ReferenceEquals(g.Source.NativeHandle, g)) g.Source.NativeHandle = null;
     }
 

@@ -17,7 +17,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     readonly GpuResources gpu = new();
     readonly RenderList list = new();
-    readonly Shader world, sky;
+    readonly Shader sky;
+    readonly WorldProgram?[] programs = new WorldProgram?[16];
     RMaterial worldMat, skyMat;
     RMesh skyCube;
     readonly CoreMesh blobDisc, labelQuad;
@@ -34,9 +35,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Blob shadows farther than this from the camera are left out (metres).</summary>
     public const float ShadowReach = 70f;
 
-    // Uniform locations of the world program.
-    readonly int uEmission, uUv, uShading, uCutoff, uSunDir, uSunColor, uAmbSky, uAmbGround, uViewPos, uFogOn, uFogColor, uFogRange,
-        uPointCount, uPointPos, uPointColor;
+    /// <summary>One compiled variant of the world program and where its uniforms live.</summary>
+    sealed class WorldProgram
+    {
+        public Shader Shader;
+        public int Emission, Uv, Shading, Cutoff, SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogOn, FogColor, FogRange,
+            PointCount, PointPos, PointColor;
+        /// <summary>The camera pass whose lighting and fog it was last given.</summary>
+        public int Pass = -1;
+    }
+
+    // What every batch of the current camera pass shares; handed to each program the first time the pass uses it.
+    int pass;
+    Vector3 fSunDir, fSunCol, fAmbSky, fAmbGround, fEye, fFogColor;
+    Vector2 fFogRange;
+    int fFogOn, fPoints;
     readonly int sTop, sHorizon, sGround, sExposure, sHaze, sHazeColor, sSunDir, sSunColor;
 
     /// <summary>When set, the next frame is saved to this file (PNG) once it is fully drawn, widgets included.</summary>
@@ -51,19 +64,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer()
     {
-        world = Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
-        int inst = Raylib.GetShaderLocationAttrib(world, "instanceTransform");
-        // raylib hands the per-copy matrices to the attribute kept in the model-matrix slot (29 in newer releases).
-        world.Locs[(int)ShaderLocationIndex.MatrixModel] = inst;
-        world.Locs[29] = inst;
-        world.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(world, "emissionMap");
-        uEmission = Loc(world, "emissionColor"); uUv = Loc(world, "uvTransform"); uShading = Loc(world, "shading");
-        uCutoff = Loc(world, "alphaCutoff"); uSunDir = Loc(world, "sunDir"); uSunColor = Loc(world, "sunColor");
-        uAmbSky = Loc(world, "ambientSky"); uAmbGround = Loc(world, "ambientGround"); uViewPos = Loc(world, "viewPos");
-        uFogOn = Loc(world, "fogOn"); uFogColor = Loc(world, "fogColor"); uFogRange = Loc(world, "fogRange");
-        uPointCount = Loc(world, "pointCount"); uPointPos = Loc(world, "pointPosRange"); uPointColor = Loc(world, "pointColor");
         worldMat = Raylib.LoadMaterialDefault();
-        worldMat.Shader = world;
+        worldMat.Shader = Program(WorldVariant.None).Shader;
 
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         sTop = Loc(sky, "skyTop"); sHorizon = Loc(sky, "skyHorizon"); sGround = Loc(sky, "skyGround"); sExposure = Loc(sky, "exposure");
@@ -79,6 +81,54 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
+    WorldProgram Program(WorldVariant v)
+    {
+        if (programs[(int)v] is { } p) return p;
+        var shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertexFor(v), Shaders.WorldFragmentFor(v));
+        int inst = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        // raylib hands the per-copy matrices to the attribute kept in the model-matrix slot (29 in newer releases).
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = inst;
+        shader.Locs[29] = inst;
+        shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(shader, "emissionMap");
+        p = new WorldProgram
+        {
+            Shader = shader,
+            Emission = Loc(shader, "emissionColor"), Uv = Loc(shader, "uvTransform"), Shading = Loc(shader, "shading"),
+            Cutoff = Loc(shader, "alphaCutoff"), SunDir = Loc(shader, "sunDir"), SunColor = Loc(shader, "sunColor"),
+            AmbSky = Loc(shader, "ambientSky"), AmbGround = Loc(shader, "ambientGround"), ViewPos = Loc(shader, "viewPos"),
+            FogOn = Loc(shader, "fogOn"), FogColor = Loc(shader, "fogColor"), FogRange = Loc(shader, "fogRange"),
+            PointCount = Loc(shader, "pointCount"), PointPos = Loc(shader, "pointPosRange"), PointColor = Loc(shader, "pointColor"),
+        };
+        programs[(int)v] = p;
+        return p;
+    }
+
+    /// <summary>Makes the variant the one the next draws use, giving it this pass's lighting and fog if it has not had them.</summary>
+    WorldProgram Use(WorldVariant v)
+    {
+        var p = Program(v);
+        worldMat.Shader = p.Shader;
+        if (p.Pass == pass) return p;
+        p.Pass = pass;
+        var s = p.Shader;
+        Set(s, p.SunDir, fSunDir); Set(s, p.SunColor, fSunCol);
+        Set(s, p.AmbSky, fAmbSky); Set(s, p.AmbGround, fAmbGround);
+        Set(s, p.ViewPos, fEye);
+        Raylib.SetShaderValue(s, p.FogOn, fFogOn, ShaderUniformDataType.Int);
+        Set(s, p.FogColor, fFogColor);
+        Raylib.SetShaderValue(s, p.FogRange, fFogRange, ShaderUniformDataType.Vec2);
+        if (p.PointCount >= 0)
+        {
+            Raylib.SetShaderValue(s, p.PointCount, fPoints, ShaderUniformDataType.Int);
+            if (fPoints > 0)
+            {
+                Raylib.SetShaderValueV(s, p.PointPos, pointPos, ShaderUniformDataType.Vec4, fPoints);
+                Raylib.SetShaderValueV(s, p.PointColor, pointCol, ShaderUniformDataType.Vec3, fPoints);
+            }
+        }
+        return p;
+    }
+
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     public void Render(GameHost host)
@@ -86,6 +136,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int fbW = Math.Max(1, Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib.GetRenderHeight());
         var quality = QualitySettings.Current;
         DrawCalls = DrawnObjects = CulledObjects = 0;
+        frameNo++;
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -96,6 +147,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var cam = cameras[i];
             var rt = cam.TargetTexture!;
             var target = gpu.Target(rt);
+            if (!TargetDue(cam, rt, target)) continue;
             Raylib.BeginTextureMode(target);
             DrawCamera(cam, rt.Width, rt.Height, flipY: true, quality);
             Raylib.EndTextureMode();
@@ -129,6 +181,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         gpu.EndFrame();
     }
+
+    sealed class TargetStamp { public int Frame = -1000; public uint Texture; }
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<RenderTarget, TargetStamp> targetStamps = new();
+    int frameNo;
+
+    /// <summary>
+    /// Maps (orthographic pictures into a target) are redrawn every other frame: 30 pictures a second are plenty for
+    /// a map, and it is as much geometry as the main view. Mirrors and other views follow every frame.
+    /// </summary>
+    bool TargetDue(Camera cam, RenderTarget rt, RenderTexture2D target)
+    {
+        var stamp = targetStamps.GetOrCreateValue(rt);
+        bool due = !cam.Orthographic || stamp.Texture != target.Texture.Id || frameNo - stamp.Frame >= MapInterval || CapturePath != null;
+        if (!due) return false;
+        stamp.Frame = frameNo;
+        stamp.Texture = target.Texture.Id;
+        return true;
+    }
+
+    /// <summary>Frames between two pictures of a map camera.</summary>
+    public const int MapInterval = 2;
 
     void Capture(string path)
     {
@@ -219,8 +292,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
-        if (cam.Clear == CameraClear.Sky) DrawSky(cam, eye);
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -231,7 +302,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         CulledObjects += list.CulledObjects;
         SetFrameUniforms(eye, quality, cam);
 
-        foreach (var b in list.Opaque) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0);
+        // The sky first, on the far plane: software drawing threads fill it while the world is still being set up.
+        if (cam.Clear == CameraClear.Sky) { DrawSky(cam, eye); FlushNow(); }
+        sortEye = eye;
+        foreach (var b in list.Opaque) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0, nearFirst: true);
+        // The solid world goes to the drawing threads while shadows and glass are set up.
+        FlushNow();
 
         Rlgl.DisableDepthMask();
         // Blobs are for the player's view: a few pixels wide past their reach, and not worth a minimap's or mirror's time.
@@ -273,13 +349,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (RenderSettings.AmbientMode == AmbientSource.Sky) { ambSky = Rgb(RenderSettings.AmbientColor) * k; ambGround = Rgb(RenderSettings.AmbientGroundColor) * k; }
         else ambSky = ambGround = Rgb(RenderSettings.AmbientColor) * k;
         var (fogStart, fogEnd) = RenderMath.FogRange(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, quality);
-        Set(world, uSunDir, sunDir); Set(world, uSunColor, sunCol);
-        Set(world, uAmbSky, ambSky); Set(world, uAmbGround, ambGround);
-        Set(world, uViewPos, eye);
+        pass++;
+        fSunDir = sunDir; fSunCol = sunCol; fAmbSky = ambSky; fAmbGround = ambGround; fEye = eye;
         // Haze belongs to a view into the distance; an overhead map would only grey out.
-        Raylib.SetShaderValue(world, uFogOn, RenderSettings.Fog && !cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
-        Set(world, uFogColor, Rgb(RenderSettings.FogColor));
-        Raylib.SetShaderValue(world, uFogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        fFogOn = RenderSettings.Fog && !cam.Orthographic ? 1 : 0;
+        fFogColor = Rgb(RenderSettings.FogColor);
+        fFogRange = new Vector2(fogStart, fogEnd);
 
         // The nearest lamps light the picture, as many as the quality level allows.
         int max = Math.Min(quality.PointLights, Shaders.MaxPointLights);
@@ -296,12 +371,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             pointPos[i] = new Vector4(l.Placement.Position, MathF.Max(0.01f, l.Range));
             pointCol[i] = Rgb(l.Color) * l.Intensity;
         }
-        Raylib.SetShaderValue(world, uPointCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            Raylib.SetShaderValueV(world, uPointPos, pointPos, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(world, uPointColor, pointCol, ShaderUniformDataType.Vec3, n);
-        }
+        fPoints = n;
     }
 
     void DrawSky(Camera cam, Vec3 eye)
@@ -322,11 +392,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Set(sky, sSunColor, sun != null ? Rgb(sun.Color) * MathF.Min(sun.Intensity, 1.5f) : Vector3.Zero);
 
         float size = MathF.Min(MathF.Max(cam.NearClip * 3f, 10f), cam.FarClip / 2f);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
         Raylib.DrawMesh(skyCube, skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(eye)));
         DrawCalls++;
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     void EnsureScratch(int n)
@@ -334,31 +408,98 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (scratch.Length < n) scratch = new Matrix4x4[Math.Max(n, scratch.Length * 2)];
     }
 
-    void DrawBatch(CoreMesh mesh, CoreMaterial mat, Matrix4x4[] transforms, int count, int shading, float cutoff = 0.01f)
+    Vec3 sortEye;
+    int unflushed;
+    /// <summary>Triangles handed to the driver before it is told to start on them.</summary>
+    public const int FlushTriangles = 40000;
+
+    /// <summary>
+    /// Lets the driver start on what it has while the rest is still being sent. A software rasteriser otherwise
+    /// sets up the whole picture before its drawing threads begin, and its one setup thread and many drawing
+    /// threads take turns instead of working together.
+    /// </summary>
+    void FlushNow()
+    {
+        unflushed = 0;
+        GlFlush.Call();
+    }
+
+    float[] sortKeys = new float[256];
+
+    void DrawBatch(CoreMesh mesh, CoreMaterial mat, Matrix4x4[] transforms, int count, int shading, float cutoff = 0.01f, bool nearFirst = false)
     {
         if (count <= 0) return;
         var gm = gpu.Mesh(mesh);
         if (gm.Parts.Length == 0) return;
-        ApplyMaterial(mat, shading, cutoff);
+        var v = Variant(mat, gm, shading, mat.Texture != null || mat.EmissionTexture != null, transforms, count);
+        // Solid, untextured colour covers what is behind it whatever the blending; skipping the blend spares reading the picture back.
+        bool solid = (v & WorldVariant.Cutoff) == 0;
+        ApplyMaterial(mat, shading, cutoff, v);
         EnsureScratch(count);
         // raylib takes column-vector matrices; transposing in place is fine when the copies are already in scratch.
         for (int i = 0; i < count; i++) scratch[i] = Matrix4x4.Transpose(transforms[i]);
-        foreach (var part in gm.Parts)
+        if (nearFirst && count > 1)
+        {
+            // Near copies first: the depth test then turns away the pixels of the ones they hide before they are shaded.
+            if (sortKeys.Length < count) sortKeys = new float[Math.Max(count, sortKeys.Length * 2)];
+            for (int i = 0; i < count; i++) sortKeys[i] = Vec3.DistanceSquared(transforms[i].Translation, sortEye);
+            Array.Sort(sortKeys, scratch, 0, count);
+        }
+        if (solid) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
+        foreach (var part in gpu.PartsFor(gm, (v & WorldVariant.Textured) != 0))
         {
             Raylib.DrawMeshInstanced(part, worldMat, scratch, count);
             DrawCalls++;
+            unflushed += part.TriangleCount * count;
         }
+        if (solid) Rlgl.EnableColorBlend();
+        if (unflushed >= FlushTriangles) FlushNow();
     }
 
-    void ApplyMaterial(CoreMaterial m, int shading, float cutoff)
+    /// <summary>
+    /// The cheapest program that draws the batch as the full one would: lamps only when one reaches a copy, the alpha test
+    /// and blending only when something can be less than opaque.
+    /// </summary>
+    WorldVariant Variant(CoreMaterial mat, GpuMesh gm, int shading, bool textured, Matrix4x4[] transforms, int count)
     {
+        var v = WorldVariant.None;
+        if (textured) v |= WorldVariant.Textured | WorldVariant.Cutoff;
+        if (mat.Transparent || !gm.Opaque || mat.Color.A < 1f) v |= WorldVariant.Cutoff;
+        if (fPoints > 0 && shading != 1 && LampsReach(gm, transforms.AsSpan(0, count))) v |= WorldVariant.PointLights;
+        if (gm.FaceColours) v |= WorldVariant.FlatColour;
+        return v;
+    }
+
+    bool LampsReach(GpuMesh gm, ReadOnlySpan<Matrix4x4> transforms)
+    {
+        for (int i = 0; i < transforms.Length; i++)
+        {
+            ref readonly var m = ref transforms[i];
+            var c = Vector3.Transform(gm.Center, m);
+            float k = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+            float r = gm.Radius * k;
+            for (int j = 0; j < fPoints; j++)
+            {
+                var l = pointPos[j];
+                float reach = r + l.W;
+                if (Vector3.DistanceSquared(c, new Vector3(l.X, l.Y, l.Z)) < reach * reach) return true;
+            }
+        }
+        return false;
+    }
+
+    void ApplyMaterial(CoreMaterial m, int shading, float cutoff, WorldVariant v)
+    {
+        var p = Use(v);
+        var world = p.Shader;
         worldMat.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? gpu.Texture(m.Texture) : gpu.White;
         worldMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
         worldMat.Maps[(int)MaterialMapIndex.Emission].Texture = m.EmissionTexture != null ? gpu.Texture(m.EmissionTexture) : gpu.White;
-        Set(world, uEmission, Rgb(m.EmissionColor));
-        Raylib.SetShaderValue(world, uUv, new Vector4(m.Tiling.X, m.Tiling.Y, m.Offset.X, m.Offset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(world, uShading, shading, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(world, uCutoff, cutoff, ShaderUniformDataType.Float);
+        Set(world, p.Emission, Rgb(m.EmissionColor));
+        if (p.Uv >= 0) Raylib.SetShaderValue(world, p.Uv, new Vector4(m.Tiling.X, m.Tiling.Y, m.Offset.X, m.Offset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(world, p.Shading, shading, ShaderUniformDataType.Int);
+        if (p.Cutoff >= 0) Raylib.SetShaderValue(world, p.Cutoff, cutoff, ShaderUniformDataType.Float);
     }
 
     readonly CoreMaterial labelMaterial = new("label");
@@ -370,11 +511,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float w = h * tex.Width / MathF.Max(1f, tex.Height);
         var rot = label.Facing == TextFacing.Camera ? cam.Placement.Rotation : label.Placement.Rotation;
         EnsureScratch(1);
-        scratch[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(label.Placement.Position));
+        var placed = Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(label.Placement.Position);
+        scratch[0] = Matrix4x4.Transpose(placed);
         labelMaterial.Color = label.Color;
         labelMaterial.Texture = null;
         // Drawn after the solid world, so soft (mipmapped) edges blend over the board behind them.
-        ApplyMaterial(labelMaterial, label.Lit ? 2 : 1, 0.05f);
+        var v = WorldVariant.Textured | WorldVariant.Cutoff;
+        if (label.Lit && fPoints > 0 && LampsReach(gpu.Mesh(labelQuad), new ReadOnlySpan<Matrix4x4>(ref placed))) v |= WorldVariant.PointLights;
+        ApplyMaterial(labelMaterial, label.Lit ? 2 : 1, 0.05f, v);
         worldMat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         var gm = gpu.Mesh(labelQuad);
         foreach (var part in gm.Parts) { Raylib.DrawMeshInstanced(part, worldMat, scratch, 1); DrawCalls++; }
@@ -483,7 +627,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         gpu.Dispose();
         Raylib.UnloadMesh(skyCube);
         worldMat.Shader = default; skyMat.Shader = default;
-        Raylib.UnloadShader(world);
+        foreach (var p in programs) if (p != null) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(sky);
         RaylibMaterialFree(worldMat);
         RaylibMaterialFree(skyMat);
@@ -493,5 +637,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         // UnloadMaterial would also unload the default texture and shader; only the map array is ours.
         if (m.Maps != null) Raylib.MemFree(m.Maps);
+    }
+}
+
+/// <summary>glFlush from the system's OpenGL library, when it can be found (raylib does not pass it on).</summary>
+static unsafe class GlFlush
+{
+    static readonly delegate* unmanaged<void> flush = Resolve();
+
+    static delegate* unmanaged<void> Resolve()
+    {
+        string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+        foreach (var n in names)
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(n, out var lib)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var f))
+                return (delegate* unmanaged<void>)f;
+        return null;
+    }
+
+    public static void Call()
+    {
+        if (flush != null) flush();
     }
 }
