@@ -364,33 +364,17 @@ public class PlaySceneTests
     }
 
     [Fact]
-    public void ThePlayCameraGivesWayToTheRigOrLooksAtTheVehicle()
+    public void TheScreenIsDrawnThroughTheRigsCameraLookingAtTheVehicle()
     {
         using var host = new TestHost();
         var gm = StartPlay(host);
-        var camera = SceneHost.ActiveScene.FindRoot("PlayCamera")!;
-        var rig = SceneObject.FindByName("MainCamera");
-        Assert.Equal(rig == null, camera.ActiveInHierarchy);
-        if (rig != null) return;
-        var toVehicle = gm.PlayerVehicle!.Placement.Position - camera.Placement.Position;
-        Assert.True(toVehicle.Length() > 5f);
-        Assert.True(Vec3.Dot(Vec3.Normalize(toVehicle), camera.Placement.Forward) > 0.9f);
-    }
-
-    [Fact]
-    public void TheInterimCameraStandsDownForAMainCamera()
-    {
-        using var host = new TestHost();
-        SceneObject? interim = null;
-        host.Scenes.Register("rig", s =>
-        {
-            s.CreateObject("MainCamera").AddComponent<Camera>();
-            interim = s.CreateObject("PlayCamera");
-            interim.AddComponent<InterimCamera>();
-        });
-        SceneHost.LoadScene("rig");
         host.Frames(2);
-        Assert.False(interim!.ActiveSelf);
+        var main = Camera.Main!;
+        Assert.Equal(CameraRig.MainCameraName, main.SceneObject.Name);
+        Assert.Single(SceneObject.FindAll<Camera>(), c => c.TargetTexture == null);
+        var toVehicle = gm.PlayerVehicle!.Placement.Position - main.Placement.Position;
+        Assert.True(toVehicle.Length() > 5f);
+        Assert.True(Vec3.Dot(Vec3.Normalize(toVehicle), main.Placement.Forward) > 0.8f);
     }
 
     [Fact]

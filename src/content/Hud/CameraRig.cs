@@ -57,9 +57,9 @@ public static class CameraRig
             c.Depth = -2f;
         });
         map.AddComponent<CameraMinimap>();
-        var frame = DrivingHud.Box("Minimap", parts.Canvas, new(0, 1), new(0, 1), new(0, 1), new(30, -140), new(330, 330));
+        var frame = Ui.Box("Minimap", parts.Canvas, new(0, 1), new(0, 1), new(0, 1), new(30, -140), new(330, 330));
         frame.AddComponent<Image>(i => { i.Color = new Rgba(0.06f, 0.08f, 0.11f, 0.85f); i.CornerRadius = 24; i.RaycastTarget = false; });
-        var picture = DrivingHud.Box("Peta", frame, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-16, -16));
+        var picture = Ui.Box("Peta", frame, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-16, -16));
         picture.AddComponent<RawImage>(r => { r.Texture = mapTarget; r.RaycastTarget = false; });
 
         return new CameraRigParts { Controller = controller, Main = main, Minimap = mapCam, Mirrors = mirrors, CameraLooks = looks };
@@ -67,9 +67,9 @@ public static class CameraRig
 
     static void MirrorPicture(string name, SceneObject looks, Vec2 position, RenderTarget target)
     {
-        var frame = DrivingHud.Box(name, looks, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), position, new(360, 170));
+        var frame = Ui.Box(name, looks, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), position, new(360, 170));
         frame.AddComponent<Image>(i => { i.Color = new Rgba(0.05f, 0.05f, 0.06f, 1f); i.CornerRadius = 30; i.RaycastTarget = false; });
-        var glass = DrivingHud.Box("Kaca", frame, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-20, -20));
+        var glass = Ui.Box("Kaca", frame, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-20, -20));
         glass.AddComponent<RawImage>(r => { r.Texture = target; r.RaycastTarget = false; });
     }
 

@@ -1,4 +1,5 @@
 using Lintas.Core;
+using static Lintas.Content.Ui;
 using Lintas.Game;
 
 namespace Lintas.Content;
@@ -274,13 +275,6 @@ public static class DrivingHud
 
     internal static SceneObject Stretched(string name, SceneObject parent)
         => Box(name, parent, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-
-    internal static SceneObject Box(string name, SceneObject parent, Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot, Vec2 position, Vec2 size)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectBox>(r => { r.AnchorMin = anchorMin; r.AnchorMax = anchorMax; r.Pivot = pivot; r.AnchoredPosition = position; r.SizeDelta = size; });
-        return o;
-    }
 
     /// <summary>A centred text in its parent.</summary>
     internal static TextLabel Label(string name, SceneObject parent, Vec2 position, Vec2 size, string text, float fontSize, Rgba color)

@@ -1,4 +1,5 @@
 using Lintas.Core;
+using static Lintas.Content.Ui;
 using Lintas.Game;
 
 namespace Lintas.Content;
@@ -83,9 +84,9 @@ public static class MenuScene
         o.AddComponent<SoundSource>(s => s.Volume = 0.8f);
         o.AddComponent<SndPlayer>(p =>
         {
-            p.engineStartClip = InterimClips.EngineStart;
-            p.clickClip = InterimClips.Click;
-            p.beepClip = InterimClips.Beep;
+            p.engineStartClip = SynthClips.EngineStart;
+            p.clickClip = SynthClips.Click;
+            p.beepClip = SynthClips.Beep;
         });
     }
 
@@ -166,62 +167,10 @@ public static class MenuScene
 
     // ---- layout helpers ----
 
-    static void Stretch(RectBox r)
-    {
-        r.AnchorMin = Vec2.Zero; r.AnchorMax = Vec2.One; r.SizeDelta = Vec2.Zero; r.AnchoredPosition = Vec2.Zero;
-    }
-
-    static SceneObject Box(string name, SceneObject parent, Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot, Vec2 position, Vec2 size)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectBox>(r => { r.AnchorMin = anchorMin; r.AnchorMax = anchorMax; r.Pivot = pivot; r.AnchoredPosition = position; r.SizeDelta = size; });
-        return o;
-    }
-
     /// <summary>A text label centred on its parent's centre, moved by <paramref name="position"/>.</summary>
     static TextLabel Label(string name, SceneObject parent, Vec2 position, Vec2 size, string text, float fontSize, Rgba color, TextAlign align)
     {
         var o = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, size);
         return o.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color; l.Align = align; });
-    }
-}
-
-/// <summary>Short interface sounds made in code until the synthesised sound set is in; made once per run.</summary>
-internal static class InterimClips
-{
-    const int Rate = 22050;
-    static AudioClip? click, beep, engineStart;
-
-    public static AudioClip Click => click ??= Tone("click", 1800f, 0.03f, 0.5f, decay: 160f);
-    public static AudioClip Beep => beep ??= Tone("beep", 880f, 0.12f, 0.35f, decay: 12f);
-    public static AudioClip EngineStart => engineStart ??= Crank();
-
-    static AudioClip Tone(string name, float freq, float seconds, float gain, float decay)
-    {
-        var s = new float[(int)(Rate * seconds)];
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)Rate;
-            s[i] = gain * MathF.Exp(-decay * t) * MathF.Sin(2f * MathF.PI * freq * t);
-        }
-        return new AudioClip(name, s, Rate);
-    }
-
-    // A starter motor whirring up into an idle rumble.
-    static AudioClip Crank()
-    {
-        const float seconds = 1.2f;
-        var s = new float[(int)(Rate * seconds)];
-        float phase = 0f;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)Rate;
-            float freq = t < 0.6f ? 18f + 10f * MathF.Sin(t * 40f) : 30f + 25f * MathF.Min(1f, (t - 0.6f) * 3f);
-            phase += 2f * MathF.PI * freq / Rate;
-            float env = MathF.Min(1f, t * 10f) * MathF.Min(1f, (seconds - t) * 4f);
-            float saw = (phase / MathF.PI % 2f) - 1f;
-            s[i] = 0.35f * env * (0.7f * saw + 0.3f * MathF.Sin(phase * 3f));
-        }
-        return new AudioClip("engine start", s, Rate);
     }
 }

@@ -1,4 +1,5 @@
 using Lintas.Core;
+using static Lintas.Content.Ui;
 using Lintas.Game;
 
 namespace Lintas.Content;
@@ -43,9 +44,9 @@ public static class PlayScene
         // The same interface sounds as the menu's.
         sounds.AddComponent<SndPlayer>(p =>
         {
-            p.clickClip = InterimClips.Click;
-            p.beepClip = InterimClips.Beep;
-            p.engineStartClip = InterimClips.EngineStart;
+            p.clickClip = SynthClips.Click;
+            p.beepClip = SynthClips.Beep;
+            p.engineStartClip = SynthClips.EngineStart;
         });
 
         var sun = scene.CreateObject("Sun");
@@ -71,11 +72,6 @@ public static class PlayScene
         var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
         DrivingHud.Build(parts);
         CameraRig.Build(parts);
-
-        // Until the camera rig is in the scene, a plain camera keeps the vehicle in view.
-        var camera = scene.CreateObject("PlayCamera");
-        camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.FarClip = 2500f; });
-        camera.AddComponent<InterimCamera>();
         return null;
     }
 
@@ -265,18 +261,6 @@ public static class PlayScene
         var image = o.AddComponent<Image>(i => { i.Color = TellTaleOff; i.CornerRadius = 12; i.RaycastTarget = false; });
         Label("Simbol", o, Vec2.Zero, new(90, 56), glyph, 38, new Rgba(0.05f, 0.05f, 0.06f, 1f), TextAlign.Center, anchor: new(0.5f, 0.5f));
         return image;
-    }
-
-    static void Stretch(RectBox r)
-    {
-        r.AnchorMin = Vec2.Zero; r.AnchorMax = Vec2.One; r.SizeDelta = Vec2.Zero; r.AnchoredPosition = Vec2.Zero;
-    }
-
-    static SceneObject Box(string name, SceneObject parent, Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot, Vec2 position, Vec2 size)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectBox>(r => { r.AnchorMin = anchorMin; r.AnchorMax = anchorMax; r.Pivot = pivot; r.AnchoredPosition = position; r.SizeDelta = size; });
-        return o;
     }
 
     /// <summary>A text label placed from its parent's top-left corner (or centre top / centre when asked).</summary>

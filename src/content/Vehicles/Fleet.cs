@@ -111,8 +111,8 @@ public static class Fleet
             a.engineClip = outside;
             a.audioBrake = brake;
             a.hornClip = VehicleSounds.Horn(c.Kind);
-            a.specialClip = VehicleSounds.SpecialHorn();
-            a.brakeClip = VehicleSounds.AirBrake();
+            a.specialClip = SynthClips.SpecialHorn;
+            a.brakeClip = SynthClips.Brake;
         });
 
         // Wheels stay outside the body pivot, so raising the body never moves the contact points.
@@ -509,7 +509,7 @@ public static class Fleet
             });
         }
         var sound = new SceneObject("wiper_Suara", airSus);
-        sound.AddComponent<SoundSource>(s => { s.Clip = VehicleSounds.Wiper(); s.Loop = true; s.PlayOnEnable = true; s.Volume = 0.5f; });
+        sound.AddComponent<SoundSource>(s => { s.Clip = SynthClips.Wiper; s.Loop = true; s.PlayOnEnable = true; s.Volume = 0.5f; });
         sound.SetActive(false);
     }
 

@@ -2,7 +2,7 @@ using Lintas.Core;
 
 namespace Lintas.Content;
 
-/// <summary>Synthesised vehicle sounds, made once and shared.</summary>
+/// <summary>The sounds that differ from vehicle to vehicle (horn and engine), made once per kind and shared.</summary>
 public static class VehicleSounds
 {
     const int Rate = 22050;
@@ -34,39 +34,6 @@ public static class VehicleSounds
         const float len = 0.7f;
         return Make("klakson " + kind, len, t =>
             Envelope(t, len, 0.03f) * 0.28f * (Square(low * t) + 0.8f * Square(low * 1.26f * t)));
-    }
-
-    /// <summary>The special horn: a rising and falling three-note tune.</summary>
-    public static AudioClip SpecialHorn()
-    {
-        const float len = 1.5f;
-        float[] notes = { 392f, 523.25f, 659.25f, 523.25f, 392f, 659.25f };
-        return Make("klakson telolet", len, t =>
-        {
-            int k = Math.Min(notes.Length - 1, (int)(t / (len / notes.Length)));
-            float f = notes[k];
-            return Envelope(t, len, 0.04f) * 0.3f * (MathF.Sin(2 * MathF.PI * f * t) + 0.5f * Square(f * 0.5f * t));
-        });
-    }
-
-    /// <summary>The hiss of air brakes releasing.</summary>
-    public static AudioClip AirBrake()
-    {
-        const float len = 0.9f;
-        var rng = new Random(7);
-        return Make("rem angin", len, t => Envelope(t, len, 0.02f) * MathF.Exp(-2.5f * t) * 0.45f * (float)(rng.NextDouble() * 2 - 1));
-    }
-
-    /// <summary>A wiper's swish and thump, one sweep each way per loop.</summary>
-    public static AudioClip Wiper()
-    {
-        const float len = 1.2f;
-        var rng = new Random(11);
-        return Make("wiper", len, t =>
-        {
-            float sweep = MathF.Abs(MathF.Sin(MathF.PI * t / (len * 0.5f)));
-            return 0.12f * sweep * (float)(rng.NextDouble() * 2 - 1);
-        });
     }
 
     /// <summary>

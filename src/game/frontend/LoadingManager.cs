@@ -180,32 +180,10 @@ public sealed class LoadingManager : Component
     }
 
     /// <summary>The overlay from clear to opaque in 1 / speed seconds.</summary>
-    public IEnumerator ScreenFadeIn(float speed)
-    {
-        if (screenFade == null) yield break;
-        var c = screenFade.Color;
-        c.A = 0f;
-        while (c.A < 1f)
-        {
-            c.A += speed * Time.DeltaTime;
-            screenFade.Color = c;
-            yield return null;
-        }
-    }
+    public IEnumerator ScreenFadeIn(float speed) => ScreenFade.Run(screenFade, toOpaque: true, speed);
 
     /// <summary>The overlay from opaque to clear in 1 / speed seconds.</summary>
-    public IEnumerator ScreenFadeOut(float speed)
-    {
-        if (screenFade == null) yield break;
-        var c = screenFade.Color;
-        c.A = 1f;
-        while (c.A > 0f)
-        {
-            c.A -= speed * Time.DeltaTime;
-            screenFade.Color = c;
-            yield return null;
-        }
-    }
+    public IEnumerator ScreenFadeOut(float speed) => ScreenFade.Run(screenFade, toOpaque: false, speed);
 
     public void ShowAds()
     {

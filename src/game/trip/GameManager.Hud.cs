@@ -6,34 +6,10 @@ namespace Lintas.Game;
 public sealed partial class GameManager
 {
     /// <summary>Takes the fade overlay from opaque to clear at <paramref name="speed"/> alpha per second.</summary>
-    public IEnumerator ScreenFadeOut(float speed)
-    {
-        if (screenFade == null) yield break;
-        var c = screenFade.Color;
-        c.A = 1f;
-        screenFade.Color = c;
-        while (c.A > 0f)
-        {
-            c.A -= Time.DeltaTime * speed;
-            screenFade.Color = c;
-            yield return null;
-        }
-    }
+    public IEnumerator ScreenFadeOut(float speed) => ScreenFade.Run(screenFade, toOpaque: false, speed);
 
     /// <summary>Takes the fade overlay from clear to opaque at <paramref name="speed"/> alpha per second.</summary>
-    public IEnumerator ScreenFadeIn(float speed)
-    {
-        if (screenFade == null) yield break;
-        var c = screenFade.Color;
-        c.A = 0f;
-        screenFade.Color = c;
-        while (c.A < 1f)
-        {
-            c.A += Time.DeltaTime * speed;
-            screenFade.Color = c;
-            yield return null;
-        }
-    }
+    public IEnumerator ScreenFadeIn(float speed) => ScreenFade.Run(screenFade, toOpaque: true, speed);
 
     /// <summary>The hide-controls button: fades the controls out or back in. They keep taking touches while hidden.</summary>
     public void SembunyiKontrol()

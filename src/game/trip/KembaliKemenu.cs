@@ -31,16 +31,5 @@ public sealed class KembaliKemenu : Component
         SceneHost.LoadScene(LoadingManager.MenuScene, LoadMode.Single);
     }
 
-    public IEnumerator ScreenFadeIn(float speed)
-    {
-        if (screenFade == null) yield break;
-        var c = screenFade.Color;
-        c.A = 0f;
-        while (c.A < 1f)
-        {
-            c.A += speed * Time.DeltaTime;
-            screenFade.Color = c;
-            yield return null;
-        }
-    }
+    public IEnumerator ScreenFadeIn(float speed) => ScreenFade.Run(screenFade, toOpaque: true, speed);
 }
