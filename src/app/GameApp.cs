@@ -10,22 +10,24 @@ public static class GameApp
     public static int Run(AppOptions options)
     {
         string dataDir = DataPaths.Resolve(options.DataDir);
+        bool headless = options.Headless || !DesktopAvailable();
+        // The choice is made before raylib is touched, so a headless run never needs a display.
+        using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new DesktopHost(new DesktopOptions
+        {
+            Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot,
+        });
         using var logFile = new FileLogSink(Path.Combine(dataDir, "lintas.log"));
-        Log.AddSink(logFile);
-        var prefs = SqlitePrefsBackend.OpenIn(dataDir);
-        PrefsStore.Backend = prefs;
+        host.Log.AddSink(logFile);
+        SqlitePrefsBackend? prefs = null;
         try
         {
-            bool headless = options.Headless || !DesktopAvailable();
-            // The choice is made before raylib is touched, so a headless run never needs a display.
-            using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new DesktopHost(new DesktopOptions
-            {
-                Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot,
-            });
+            prefs = SqlitePrefsBackend.OpenIn(dataDir);
+            host.Prefs = prefs;
+            if (host is DesktopHost window) window.Open();
             if (headless && options.Screenshot != null) Log.Warning("No screenshot without a window: --screenshot is ignored when headless");
             host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
             ContentScenes.RegisterAll(host);
-            if (!InstallDevicesAndScript(host, options, headless, out var script)) return 2;
+            if (!LoadScript(host, options, out var script)) return 2;
             string scene = options.Scene ?? ContentScenes.FirstScene;
             if (!host.Scenes.IsRegistered(scene))
             {
@@ -51,29 +53,22 @@ public static class GameApp
         }
         finally
         {
-            // After the host: removal hooks may still write settings.
-            prefs.Dispose();
-            Log.RemoveSink(logFile);
+            // The scenes go first: removal hooks may still write settings.
+            host.Dispose();
+            prefs?.Dispose();
+            host.Log.RemoveSink(logFile);
         }
     }
 
-    /// <summary>Keyboard, mouse, pads and sound for a windowed run; the input script for any run. False on a bad script.</summary>
-    static bool InstallDevicesAndScript(GameHost host, AppOptions options, bool headless, out ScriptPlayer? script)
+    /// <summary>The input script for any run, with screenshots where there is a window. False on a bad script.</summary>
+    static bool LoadScript(GameHost host, AppOptions options, out ScriptPlayer? script)
     {
         script = null;
-        if (options.Script != null)
-        {
-            try { script = ScriptPlayer.Load(options.Script); }
-            catch (ScriptException e) { Log.Error($"Script error: {e.Message}"); return false; }
-        }
-        if (!headless)
-        {
-            host.InputSource = new RaylibInput();
-            host.Sound = new RaylibSound();
-            WidgetPainter.Install();
-            if (host is DesktopHost desktop) ScriptPlayer.ScreenshotHook = desktop.CaptureNextFrame;
-        }
-        script?.Attach(host);
+        if (options.Script == null) return true;
+        try { script = ScriptPlayer.Load(options.Script); }
+        catch (ScriptException e) { Log.Error($"Script error: {e.Message}"); return false; }
+        if (host is DesktopHost desktop) script.SaveScreenshot = desktop.CaptureNextFrame;
+        script.Attach(host);
         return true;
     }
 

@@ -25,8 +25,8 @@ namespace Lintas.App;
 /// </summary>
 public sealed class ScriptPlayer
 {
-    /// <summary>Set by the renderer: saves the current picture to a path.</summary>
-    public static Action<string>? ScreenshotHook;
+    /// <summary>Saves the next picture drawn to a path; null in a headless run.</summary>
+    public Action<string>? SaveScreenshot { get; set; }
 
     const float ClickTime = 0.1f, MoveStep = 1f / 60f;
 
@@ -205,8 +205,8 @@ public sealed class ScriptPlayer
 
     void Screenshot(string path, int line)
     {
-        if (ScreenshotHook == null) { Log.Info($"Script line {line}: no picture in a headless run, '{path}' not saved"); return; }
-        ScreenshotHook(path);
+        if (SaveScreenshot == null) { Log.Info($"Script line {line}: no picture in a headless run, '{path}' not saved"); return; }
+        SaveScreenshot(path);
     }
 
     static List<string> Split(string text, string source, int line)

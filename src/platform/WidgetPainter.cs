@@ -12,16 +12,19 @@ namespace Lintas.Platform;
 /// multiplies everything below a group. Text uses a system sans-serif font when one is found, else raylib's own.
 /// Pictures with rounded corners draw square; turned widgets turn when drawn whole, fills ignore the turn.
 /// </summary>
-public static unsafe class WidgetPainter
+public sealed unsafe class WidgetPainter
 {
-    static Font font;
-    static bool fontLoaded, ownFont;
-    static readonly Dictionary<CoreTexture, (Texture2D tex, int version)> uploads = new();
+    Font font;
+    bool fontLoaded, ownFont;
+    readonly Dictionary<CoreTexture, (Texture2D tex, int version)> uploads = new();
 
-    /// <summary>Registers the painter with the overlay once.</summary>
-    public static void Install()
+    readonly Overlay overlay;
+
+    /// <summary>A painter over one renderer's overlay, drawing after its 3D picture.</summary>
+    public WidgetPainter(Overlay overlay)
     {
-        if (!Overlay.Painters.Contains(Paint)) Overlay.Painters.Add(Paint);
+        this.overlay = overlay;
+        overlay.Painters.Add(Paint);
     }
 
     static readonly string[] fontCandidates =
@@ -34,7 +37,7 @@ public static unsafe class WidgetPainter
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf",
     };
 
-    static Font Font()
+    Font Font()
     {
         if (fontLoaded) return font;
         fontLoaded = true;
@@ -52,7 +55,7 @@ public static unsafe class WidgetPainter
     }
 
     /// <summary>Frees what the painter uploaded (the window is closing).</summary>
-    public static void Unload()
+    public void Unload()
     {
         foreach (var (t, _) in uploads.Values) Raylib.UnloadTexture(t);
         uploads.Clear();
@@ -60,7 +63,7 @@ public static unsafe class WidgetPainter
         fontLoaded = ownFont = false;
     }
 
-    public static void Paint(int width, int height)
+    public void Paint(int width, int height)
     {
         if (GameHost.Current == null) return;
         var screen = new Vec2(width, height);
@@ -73,7 +76,7 @@ public static unsafe class WidgetPainter
     }
 
     // Top down, so each rectangle and opacity is worked out once from its parent's.
-    static void Visit(SceneObject o, ScreenRect r, float alpha, Vec2 screen)
+    void Visit(SceneObject o, ScreenRect r, float alpha, Vec2 screen)
     {
         if (!o.ActiveInHierarchy) return;
         foreach (var c in o.Components)
@@ -88,7 +91,7 @@ public static unsafe class WidgetPainter
         (byte)(MathX.Clamp01(c.R) * 255f), (byte)(MathX.Clamp01(c.G) * 255f), (byte)(MathX.Clamp01(c.B) * 255f),
         (byte)(MathX.Clamp01(c.A * alpha) * 255f));
 
-    static void Draw(SceneObject o, ScreenRect r, float alpha, Vec2 screen)
+    void Draw(SceneObject o, ScreenRect r, float alpha, Vec2 screen)
     {
         if (o.Components.Count == 0 || r.Width <= 0 || r.Height <= 0) return;
         var button = o.GetComponent<Button>();
@@ -118,9 +121,9 @@ public static unsafe class WidgetPainter
     /// <summary>A screen rect (y up) as a raylib rectangle (y down).</summary>
     static Rectangle Down(float x, float y, float w, float h, float screenH) => new(x, screenH - y - h, w, h);
 
-    public static Texture2D? Native(CoreTexture t)
+    public Texture2D? Native(CoreTexture t)
     {
-        var n = Overlay.NativeTexture(t);
+        var n = overlay.NativeTexture(t);
         if (n != null) return n;
         if (t.Pixels == null) return null;
         if (uploads.TryGetValue(t, out var u) && u.version == t.Version) return u.tex;
@@ -143,7 +146,7 @@ public static unsafe class WidgetPainter
         return tex;
     }
 
-    static void DrawImage(CoreImage img, ScreenRect r, float sh, float alpha, Button? button)
+    void DrawImage(CoreImage img, ScreenRect r, float sh, float alpha, Button? button)
     {
         var color = ToColor(img.Color * ButtonTint(button), alpha);
         if (color.A == 0) return;
@@ -202,17 +205,17 @@ public static unsafe class WidgetPainter
         Raylib.DrawTexturePro(t, src, dest, origin, -r.Angle, color);
     }
 
-    static void Box(Rectangle rect, float radius, Color color)
+    void Box(Rectangle rect, float radius, Color color)
     {
         float m = MathF.Min(rect.Width, rect.Height);
         if (radius <= 0 || m <= 0) { Raylib.DrawRectangleRec(rect, color); return; }
         Raylib.DrawRectangleRounded(rect, MathX.Clamp01(radius * 2f / m), 12, color);
     }
 
-    static readonly List<float> angles = new();
+    readonly List<float> angles = new();
 
     /// <summary>A clock-hand fill over the rectangle, as a fan of triangles from the centre.</summary>
-    static void Radial(CoreImage img, Texture2D? tex, ScreenRect r, float sh, float f, Color color)
+    void Radial(CoreImage img, Texture2D? tex, ScreenRect r, float sh, float f, Color color)
     {
         var c = r.Center;
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
@@ -261,7 +264,7 @@ public static unsafe class WidgetPainter
         Rlgl.EnableBackfaceCulling();
     }
 
-    static void DrawRaw(RawImage raw, ScreenRect r, float sh, float alpha)
+    void DrawRaw(RawImage raw, ScreenRect r, float sh, float alpha)
     {
         var color = ToColor(raw.Color, alpha);
         if (raw.Texture == null || Native(raw.Texture) is not { } t)
@@ -275,7 +278,7 @@ public static unsafe class WidgetPainter
         DrawTurned(t, src, r, sh, color);
     }
 
-    static void DrawText(string text, float size, TextAlign align, ScreenRect r, float sh, Color color, float pad = 0)
+    void DrawText(string text, float size, TextAlign align, ScreenRect r, float sh, Color color, float pad = 0)
     {
         if (string.IsNullOrEmpty(text) || color.A == 0 || size < 1) return;
         var f = Font();
@@ -297,7 +300,7 @@ public static unsafe class WidgetPainter
         }
     }
 
-    static void DrawSlider(Slider s, ScreenRect r, float sh, float alpha)
+    void DrawSlider(Slider s, ScreenRect r, float sh, float alpha)
     {
         float range = s.MaxValue - s.MinValue;
         float t = range != 0 ? MathX.Clamp01((s.Value - s.MinValue) / range) : 0;
@@ -321,7 +324,7 @@ public static unsafe class WidgetPainter
         }
     }
 
-    static void DrawEntry(TextEntry e, ScreenRect r, float sh, float alpha, bool hasPicture)
+    void DrawEntry(TextEntry e, ScreenRect r, float sh, float alpha, bool hasPicture)
     {
         var rect = Down(r.X, r.Y, r.Width, r.Height, sh);
         if (!hasPicture)
@@ -372,7 +375,7 @@ public static unsafe class WidgetPainter
         return false;
     }
 
-    static void DrawBadge(Key key, ScreenRect r, float sh, float alpha)
+    void DrawBadge(Key key, ScreenRect r, float sh, float alpha)
     {
         string text = "[" + KeyLabel(key) + "]";
         float size = MathF.Max(10, MathF.Min(24 * r.Scale, r.Height * 0.3f));

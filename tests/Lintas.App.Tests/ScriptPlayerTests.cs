@@ -71,7 +71,6 @@ public class ScriptPlayerTests
     public void ScreenshotWithoutARendererSaysSo()
     {
         using var t = new TestHost();
-        ScriptPlayer.ScreenshotHook = null;
         var p = ScriptPlayer.Parse(new[] { "screenshot out.png" });
         p.Attach(t);
         t.Frames(2);

@@ -6,7 +6,9 @@ namespace Lintas.Core.Tests;
 /// <summary>Records every hook as "label:hook" into one shared journal.</summary>
 public class Probe : Component
 {
-    public static readonly List<string> Journal = new();
+    // Per thread: test classes run side by side, each on its own thread.
+    [ThreadStatic] static List<string>? journal;
+    public static List<string> Journal => journal ??= new();
     public string Label = "";
     /// <summary>Runs after a hook is recorded, with the hook's name.</summary>
     [NotCopied] public Action<Probe, string>? Then;

@@ -7,7 +7,8 @@ public class SmokeTests
 {
     sealed class Probe : Component
     {
-        public static List<string> Calls = new();
+        [ThreadStatic] static List<string>? calls;
+        public static List<string> Calls => calls ??= new();
         public string Label = "";
         protected internal override void OnCreate() => Calls.Add(Label + ":create");
         protected internal override void OnEnable() => Calls.Add(Label + ":enable");

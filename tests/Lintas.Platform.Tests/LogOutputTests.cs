@@ -10,6 +10,7 @@ public class LogOutputTests
     {
         string dir = Directory.CreateTempSubdirectory("lintas-log-").FullName;
         string path = Path.Combine(dir, "lintas.log");
+        using var host = new HeadlessHost();
         var console = new StringWriter();
         var errors = new StringWriter();
         var (oldOut, oldErr, oldToConsole) = (Console.Out, Console.Error, Log.ToConsole);
@@ -53,6 +54,7 @@ public class LogOutputTests
     public void ASinkThatWasClosedEarlyDropsLinesInsteadOfThrowing()
     {
         string dir = Directory.CreateTempSubdirectory("lintas-log-").FullName;
+        using var host = new HeadlessHost();
         Log.ToConsole = false;
         var sink = new FileLogSink(Path.Combine(dir, "lintas.log"));
         Log.AddSink(sink);

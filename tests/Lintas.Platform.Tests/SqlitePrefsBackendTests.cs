@@ -8,6 +8,7 @@ namespace Lintas.Platform.Tests;
 public sealed class SqlitePrefsBackendTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("lintas-prefs-").FullName;
+    readonly HeadlessHost host = new();
     readonly LogCapture log;
     string StorePath => Path.Combine(dir, SqlitePrefsBackend.FileName);
 
@@ -20,6 +21,7 @@ public sealed class SqlitePrefsBackendTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
+        host.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 

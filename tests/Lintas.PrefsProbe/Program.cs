@@ -10,7 +10,9 @@ if (args.Length < 2)
     Console.Error.WriteLine("usage: Lintas.PrefsProbe STORE dump | set KEY int|float|string VALUE");
     return 2;
 }
-Log.ToConsole = false;
+// A host of its own keeps the store's warnings off the dump.
+using var host = new HeadlessHost();
+host.Log.ToConsole = false;
 using var store = new SqlitePrefsBackend(args[0]);
 var inv = CultureInfo.InvariantCulture;
 switch (args[1])

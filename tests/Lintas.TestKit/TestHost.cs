@@ -2,19 +2,23 @@ using Lintas.Core;
 
 namespace Lintas.TestKit;
 
-/// <summary>A headless host for one test: quiet console, a fresh in-memory store, faults rethrown.</summary>
+/// <summary>A headless host for one test: quiet console, its own in-memory store, faults rethrown.</summary>
 public sealed class TestHost : HeadlessHost
 {
+    readonly bool realPhysics;
+
     public LogCapture LogLines { get; }
 
     /// <param name="physics">Run the real Jitter2 physics world instead of the null one.</param>
     public TestHost(bool physics = false)
     {
-        if (physics) Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
+        realPhysics = physics;
         Log.ToConsole = false;
-        PrefsStore.Backend = new MemoryPrefsBackend();
         LogLines = Log.Capture();
     }
+
+    protected override IPhysicsWorld CreatePhysics()
+        => realPhysics ? new Lintas.Platform.Physics.JitterPhysicsWorld() : base.CreatePhysics();
 
     public override void Dispose()
     {

@@ -24,12 +24,12 @@ public sealed class SoundSource : Component
     public bool IsPlaying => playing && !paused;
     public bool IsPaused => playing && paused;
 
-    static ISoundBackend Backend => GameHost.Current?.Sound ?? nullSound;
+    ISoundBackend Backend => (Host ?? GameHost.Current)?.Sound ?? nullSound;
     static readonly NullSound nullSound = new();
 
-    protected internal override void OnEnable() { enabledSources.Add(this); if (PlayOnEnable) Play(); }
-    protected internal override void OnDisable() { enabledSources.Remove(this); Stop(); StopOneShots(); }
-    protected internal override void OnDestroy() { enabledSources.Remove(this); Stop(); StopOneShots(); }
+    protected internal override void OnEnable() { (Host ?? GameHost.Current)?.SoundSources.Add(this); if (PlayOnEnable) Play(); }
+    protected internal override void OnDisable() { (Host ?? GameHost.Current)?.SoundSources.Remove(this); Stop(); StopOneShots(); }
+    protected internal override void OnDestroy() { (Host ?? GameHost.Current)?.SoundSources.Remove(this); Stop(); StopOneShots(); }
 
     public void Play()
     {
@@ -91,14 +91,21 @@ public sealed class SoundSource : Component
         }
     }
 
-    static readonly HashSet<SoundSource> enabledSources = new();
-    static readonly List<SoundSource> ticking = new();
-    static SoundSource() => GameHost.RegisterStaticReset(() => enabledSources.Clear());
+}
 
-    internal static void TickAll(float dt)
+/// <summary>One host's enabled sound sources, ticked once a frame so each keeps its own time.</summary>
+internal sealed class SoundSourceSet
+{
+    readonly HashSet<SoundSource> enabled = new();
+    readonly List<SoundSource> ticking = new();
+
+    public void Add(SoundSource s) => enabled.Add(s);
+    public void Remove(SoundSource s) => enabled.Remove(s);
+
+    public void TickAll(float dt)
     {
         ticking.Clear();
-        ticking.AddRange(enabledSources);
+        ticking.AddRange(enabled);
         foreach (var s in ticking) if (s.IsActiveAndEnabled) s.Tick(dt);
     }
 }

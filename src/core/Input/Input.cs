@@ -76,35 +76,33 @@ public sealed class VirtualDevices
     }
 }
 
-/// <summary>This frame's input: keys, fingers (mouse = finger 0), wheel, two controllers and the tilt stand-in.</summary>
-public static class Input
+/// <summary>One host's input this frame: keys, fingers (mouse = finger 0), wheel, two controllers and the tilt stand-in.</summary>
+public sealed class InputState
 {
-    static readonly HashSet<Key> held = new(), down = new(), up = new();
-    static readonly List<Touch> touches = new();
-    static readonly Dictionary<int, (Vec2 pos, float sinceChange)> lastPointers = new();
-    static readonly bool[,] padNow = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
-    static readonly bool[,] padPrev = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
-    static readonly float[,] axes = new float[DeviceReading.Pads, DeviceReading.PadAxes];
-    static readonly DeviceReading scratch = new();
-    static readonly List<char> chars = new();
+    readonly HashSet<Key> held = new(), down = new(), up = new();
+    readonly List<Touch> touches = new();
+    readonly Dictionary<int, (Vec2 pos, float sinceChange)> lastPointers = new();
+    readonly bool[,] padNow = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
+    readonly bool[,] padPrev = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
+    readonly float[,] axes = new float[DeviceReading.Pads, DeviceReading.PadAxes];
+    readonly DeviceReading scratch = new();
+    readonly List<char> chars = new();
 
-    public static readonly VirtualDevices Virtual = new();
+    public readonly VirtualDevices Virtual = new();
     /// <summary>Filled by the widget system each frame: is finger id (-1 = the mouse) over a widget that takes pointers.</summary>
-    public static Func<int, bool>? PointerOverWidget;
+    public Func<int, bool>? PointerOverWidget;
 
-    public static Vec2 MousePosition { get; private set; }
-    public static float MouseWheel { get; private set; }
+    public Vec2 MousePosition { get; private set; }
+    public float MouseWheel { get; private set; }
     /// <summary>Tilt in units of standard gravity. With no device it reads (0, 0, -1): a phone lying flat.</summary>
-    public static Vec3 Acceleration { get; private set; } = new(0, 0, -1);
-    public static Vec2 ScreenSize { get; private set; } = new(1280, 720);
-    public static int TouchCount => touches.Count;
-    public static IReadOnlyList<Touch> Touches => touches;
+    public Vec3 Acceleration { get; private set; } = new(0, 0, -1);
+    public Vec2 ScreenSize { get; private set; } = new(1280, 720);
+    public int TouchCount => touches.Count;
+    public IReadOnlyList<Touch> Touches => touches;
     /// <summary>Characters typed this frame.</summary>
-    public static IReadOnlyList<char> Chars => chars;
+    public IReadOnlyList<char> Chars => chars;
 
-    static Input() => GameHost.RegisterStaticReset(Reset);
-
-    public static void Reset()
+    public void Reset()
     {
         held.Clear(); down.Clear(); up.Clear(); touches.Clear(); lastPointers.Clear(); chars.Clear();
         Array.Clear(padNow); Array.Clear(padPrev); Array.Clear(axes);
@@ -113,7 +111,7 @@ public static class Input
     }
 
     /// <summary>Takes a fresh reading (which the caller may reuse) plus the virtual devices as this frame's input.</summary>
-    public static void Apply(DeviceReading? reading, float dt)
+    public void Apply(DeviceReading? reading, float dt)
     {
         var r = scratch;
         r.Clear();
@@ -172,22 +170,50 @@ public static class Input
         Acceleration = r.Acceleration ?? new Vec3(0, 0, -1);
     }
 
-    public static bool GetKey(Key k) => held.Contains(k);
-    public static bool GetKeyDown(Key k) => down.Contains(k);
-    public static bool GetKeyUp(Key k) => up.Contains(k);
-    public static bool AnyKey => held.Count > 0;
+    public bool GetKey(Key k) => held.Contains(k);
+    public bool GetKeyDown(Key k) => down.Contains(k);
+    public bool GetKeyUp(Key k) => up.Contains(k);
+    public bool AnyKey => held.Count > 0;
 
-    public static Touch GetTouch(int index) => touches[index];
+    public Touch GetTouch(int index) => touches[index];
 
     static bool PadOk(int pad, int button) => pad >= 0 && pad < DeviceReading.Pads && button >= 0 && button < DeviceReading.PadButtons;
-    public static bool GetButton(int pad, int button) => PadOk(pad, button) && padNow[pad, button];
-    public static bool GetButtonDown(int pad, int button) => PadOk(pad, button) && padNow[pad, button] && !padPrev[pad, button];
-    public static bool GetButtonUp(int pad, int button) => PadOk(pad, button) && !padNow[pad, button] && padPrev[pad, button];
-    public static float GetAxis(int pad, int axis) =>
+    public bool GetButton(int pad, int button) => PadOk(pad, button) && padNow[pad, button];
+    public bool GetButtonDown(int pad, int button) => PadOk(pad, button) && padNow[pad, button] && !padPrev[pad, button];
+    public bool GetButtonUp(int pad, int button) => PadOk(pad, button) && !padNow[pad, button] && padPrev[pad, button];
+    public float GetAxis(int pad, int axis) =>
         pad >= 0 && pad < DeviceReading.Pads && axis >= 0 && axis < DeviceReading.PadAxes ? axes[pad, axis] : 0f;
 
     /// <summary>Whether the mouse (-1) or finger id lies over a widget that takes pointers.</summary>
-    public static bool IsPointerOverWidget(int fingerId = -1) => PointerOverWidget?.Invoke(fingerId) ?? false;
+    public bool IsPointerOverWidget(int fingerId = -1) => PointerOverWidget?.Invoke(fingerId) ?? false;
+}
+
+/// <summary>The running host's input by its class-level name; with no host running nothing is held.</summary>
+public static class Input
+{
+    static readonly InputState none = new();
+    static InputState S => GameHost.Current?.Input ?? none;
+
+    public static VirtualDevices Virtual => GameHost.Require().Input.Virtual;
+    public static Func<int, bool>? PointerOverWidget { get => S.PointerOverWidget; set => GameHost.Require().Input.PointerOverWidget = value; }
+    public static Vec2 MousePosition => S.MousePosition;
+    public static float MouseWheel => S.MouseWheel;
+    public static Vec3 Acceleration => S.Acceleration;
+    public static Vec2 ScreenSize => S.ScreenSize;
+    public static int TouchCount => S.TouchCount;
+    public static IReadOnlyList<Touch> Touches => S.Touches;
+    public static IReadOnlyList<char> Chars => S.Chars;
+    public static void Reset() => GameHost.Current?.Input.Reset();
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static bool AnyKey => S.AnyKey;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static bool GetButton(int pad, int button) => S.GetButton(pad, button);
+    public static bool GetButtonDown(int pad, int button) => S.GetButtonDown(pad, button);
+    public static bool GetButtonUp(int pad, int button) => S.GetButtonUp(pad, button);
+    public static float GetAxis(int pad, int axis) => S.GetAxis(pad, axis);
+    public static bool IsPointerOverWidget(int fingerId = -1) => S.IsPointerOverWidget(fingerId);
 }
 
 /// <summary>Controller button and axis numbers as the adapters report them.</summary>

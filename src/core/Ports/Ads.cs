@@ -139,17 +139,13 @@ public sealed class NoAdService : IAdService
     }
 }
 
-/// <summary>The running app's advertising service; each new host starts with <see cref="NoAdService"/>.</summary>
+/// <summary>The running host's advertising service by its class-level name; a host starts with the one its factory gives.</summary>
 public static class AdServices
 {
-    static IAdService service = new NoAdService();
-
-    static AdServices() => GameHost.RegisterStaticReset(() => service = new NoAdService());
-
     public static IAdService Service
     {
-        get => service;
-        set => service = value ?? new NoAdService();
+        get => GameHost.Require().Ads;
+        set => GameHost.Require().Ads = value;
     }
 }
 

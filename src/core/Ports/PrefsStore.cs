@@ -36,12 +36,13 @@ public sealed class MemoryPrefsBackend : IPrefsBackend
 /// </summary>
 public static class PrefsStore
 {
-    static IPrefsBackend backend = new MemoryPrefsBackend();
+    static IPrefsBackend backend => GameHost.Require().Prefs;
 
+    /// <summary>The running host's store.</summary>
     public static IPrefsBackend Backend
     {
         get => backend;
-        set => backend = value ?? throw new ArgumentNullException(nameof(value));
+        set => GameHost.Require().Prefs = value;
     }
 
     public static int GetInt(string key) => GetInt(key, 0);

@@ -160,10 +160,21 @@ public static class CameraMath
     public static bool FlipsWinding(Matrix4x4 m) => m.GetDeterminant() < 0f;
 }
 
-/// <summary>Size of the window's drawing area in pixels; the desktop host keeps it current.</summary>
+/// <summary>Size of one host's drawing area in pixels; the desktop host keeps it current.</summary>
+public sealed class DisplayState
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool FullScreen { get; set; }
+}
+
+/// <summary>The running host's drawing area by its class-level name.</summary>
 public static class Display
 {
-    public static int Width { get; set; } = 1280;
-    public static int Height { get; set; } = 720;
-    public static bool FullScreen { get; set; }
+    static readonly DisplayState none = new();
+    static DisplayState D => GameHost.Current?.Display ?? none;
+
+    public static int Width { get => D.Width; set => GameHost.Require().Display.Width = value; }
+    public static int Height { get => D.Height; set => GameHost.Require().Display.Height = value; }
+    public static bool FullScreen { get => D.FullScreen; set => GameHost.Require().Display.FullScreen = value; }
 }

@@ -31,6 +31,8 @@ public abstract class Component
     public Placement Placement => SceneObject.Placement;
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
+    /// <summary>The host running this component's scene.</summary>
+    public GameHost? Host => sceneObject?.Host;
 
     internal void Attach(SceneObject o)
     {

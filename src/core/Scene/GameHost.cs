@@ -9,35 +9,89 @@ namespace Lintas.Core;
 /// </summary>
 public class GameHost : IDisposable
 {
-    static readonly List<Action> staticResets = new();
+    // Per thread: each test thread (and the game's one loop thread) sees the host it runs, so hosts share nothing.
+    [ThreadStatic] static GameHost? current;
 
-    public static GameHost? Current { get; private set; }
+    /// <summary>The host running on this thread: the one last created, stepped or entered here.</summary>
+    public static GameHost? Current => current;
 
-    public static GameHost Require() => Current ?? throw new InvalidOperationException("no GameHost is running");
+    public static GameHost Require() => current ?? throw new InvalidOperationException("no GameHost is running");
 
-    /// <summary>Class-level state of other assemblies registers its reset here; every new host runs them.</summary>
-    public static void RegisterStaticReset(Action reset)
+    /// <summary>Makes this host current on this thread until the scope ends (two hosts driven side by side).</summary>
+    public Scope Enter()
     {
-        lock (staticResets) staticResets.Add(reset);
+        var previous = current;
+        current = this;
+        return new Scope(previous);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        readonly GameHost? previous;
+        internal Scope(GameHost? previous) => this.previous = previous;
+        public void Dispose() => current = previous;
     }
 
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public TimerRunner Timers { get; }
 
-    public IPhysicsWorld Physics { get; set; } = new NullPhysics();
-    public IRenderer Renderer { get; set; } = new NullRenderer();
-    public IInputSource InputSource { get; set; } = new NullInput();
-    public ISoundBackend Sound { get; set; } = new NullSound();
+    // The host's own state; the class-level names (Time, Input, Quality, Log, RenderWorld ...) read these.
+    public FrameClock Time { get; }
+    public InputState Input { get; } = new();
+    public WidgetDispatcher Widgets { get; }
+    public QualityState Quality { get; } = new();
+    public LogHub Log { get; } = new();
+    public RenderRegistry RenderWorld { get; } = new();
+    public WorldLighting Lighting { get; } = new();
+    public DisplayState Display { get; } = new();
+    internal SoundSourceSet SoundSources { get; } = new();
+
+    IPhysicsWorld? physics;
+    IRenderer? renderer;
+    IInputSource? inputSource;
+    ISoundBackend? sound;
+    IPrefsBackend? prefs;
+    IAdService? ads;
+
+    // The adapters come from factories the first time they are needed, so a derived host's constructor has run.
+    public IPhysicsWorld Physics { get => physics ??= CreatePhysics(); set => physics = value ?? throw new ArgumentNullException(nameof(value)); }
+    public IRenderer Renderer { get => renderer ??= CreateRenderer(); set => renderer = value ?? throw new ArgumentNullException(nameof(value)); }
+    public IInputSource InputSource { get => inputSource ??= CreateInputSource(); set => inputSource = value ?? throw new ArgumentNullException(nameof(value)); }
+    public ISoundBackend Sound { get => sound ??= CreateSound(); set => sound = value ?? throw new ArgumentNullException(nameof(value)); }
+    /// <summary>The settings store behind <see cref="PrefsStore"/>.</summary>
+    public IPrefsBackend Prefs { get => prefs ??= CreatePrefs(); set => prefs = value ?? throw new ArgumentNullException(nameof(value)); }
+    /// <summary>The advertising service behind <see cref="AdServices"/>.</summary>
+    public IAdService Ads { get => ads ??= CreateAds(); set => ads = value ?? CreateAds(); }
+
+    protected virtual IPhysicsWorld CreatePhysics() => new NullPhysics();
+    protected virtual IRenderer CreateRenderer() => new NullRenderer();
+    protected virtual IInputSource CreateInputSource() => new NullInput();
+    protected virtual ISoundBackend CreateSound() => new NullSound();
+    protected virtual IPrefsBackend CreatePrefs() => new MemoryPrefsBackend();
+    protected virtual IAdService CreateAds() => new NoAdService();
+    protected virtual FrameClock CreateClock() => new();
+
+    readonly Dictionary<Type, object> states = new();
+
+    /// <summary>
+    /// State that another layer keeps per host (the game's class-level names: the pedals, the ledger, the
+    /// sound player...), made on first use.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!states.TryGetValue(typeof(T), out var s)) states[typeof(T)] = s = new T();
+        return (T)s;
+    }
 
     /// <summary>Tests set this so a fault in a hook fails the test instead of becoming a log line.</summary>
     public bool RethrowExceptions { get; set; }
     /// <summary>At most this many physics steps in one frame, so a slow frame cannot snowball.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
     public bool QuitRequested { get; private set; }
-    /// <summary>Services that need a per-frame call from the loop (ads, push) hook in here.</summary>
     /// <summary>Right after input is read: the widget system dispatches pointer events here.</summary>
     public event Action? BeforeInputDispatch;
+    /// <summary>Services that need a per-frame call from the loop (ads, push) hook in here.</summary>
     public event Action? BeforeUpdate;
     public event Action? AfterDraw;
 
@@ -52,16 +106,12 @@ public class GameHost : IDisposable
 
     public GameHost()
     {
-        Current?.Dispose();
-        Time.Reset();
-        Quality.Reset();
-        Action[] resets;
-        lock (staticResets) resets = staticResets.ToArray();
-        foreach (var r in resets) r();
+        Time = CreateClock();
+        Widgets = new WidgetDispatcher(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
         Timers = new TimerRunner(this);
-        Current = this;
+        current = this;
     }
 
     public void Quit() => QuitRequested = true;
@@ -70,10 +120,10 @@ public class GameHost : IDisposable
     public void Step(float dt)
     {
         if (disposed) throw new ObjectDisposedException(nameof(GameHost));
-        Current = this;
+        current = this;
         Time.BeginFrame(dt);
 
-        Lintas.Core.Input.Apply(InputSource.Read(this), Time.UnscaledDeltaTime);
+        Input.Apply(InputSource.Read(this), Time.UnscaledDeltaTime);
         Raise(BeforeInputDispatch, nameof(BeforeInputDispatch));
 
         fixedAccumulator += Time.DeltaTime;
@@ -109,7 +159,7 @@ public class GameHost : IDisposable
         Routines.Tick(endOfFrame: true);
         ProcessRemovals();
         Scenes.Process();
-        SoundSource.TickAll(Time.DeltaTime);
+        SoundSources.TickAll(Time.DeltaTime);
         Sound.Update(Time.UnscaledDeltaTime);
     }
 
@@ -242,9 +292,9 @@ public class GameHost : IDisposable
         try { Scenes.UnloadEverything(); }
         catch (Exception e) { Log.Error($"shutting down the scenes failed: {e.Message}"); }
         Routines.Clear();
-        if (Physics is IDisposable pd) pd.Dispose();
-        if (Sound is IDisposable sd) sd.Dispose();
-        if (Current == this) Current = null;
+        if (physics is IDisposable pd) pd.Dispose();
+        if (sound is IDisposable sd) sd.Dispose();
+        if (current == this) current = null;
         GC.SuppressFinalize(this);
     }
 }

@@ -18,61 +18,88 @@ public interface ILogSink
     void Write(in LogLine line);
 }
 
-/// <summary>One line per event at information, warning or error level.</summary>
-public static class Log
+/// <summary>One host's log: the console, its sinks (the log file) and the captures tests read.</summary>
+public sealed class LogHub
 {
-    static readonly object gate = new();
-    static readonly List<ILogSink> sinks = new();
-    static readonly List<LogCapture> captures = new();
+    readonly object gate = new();
+    readonly List<ILogSink> sinks = new();
+    readonly List<LogCapture> captures = new();
 
     /// <summary>Console output; off in tests that want quiet runs.</summary>
-    public static bool ToConsole { get; set; } = true;
+    public bool ToConsole { get; set; } = true;
 
-    public static void Info(string text) => Write(LogLevel.Info, text);
-    public static void Warning(string text) => Write(LogLevel.Warning, text);
-    public static void Error(string text) => Write(LogLevel.Error, text);
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
 
-    public static void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text, DateTime.Now);
         lock (gate)
         {
-            // A log that cannot be written (closed console, full disk, disposed sink) never stops the game.
-            if (ToConsole)
-            {
-                try
-                {
-                    if (level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
-                    else Console.WriteLine(line.ToString());
-                }
-                catch (Exception e) when (e is IOException or ObjectDisposedException) { }
-            }
+            if (ToConsole) WriteConsole(line);
             // Copies: a sink or capture may be added or removed while a line is written.
             foreach (var s in sinks.ToArray())
             {
+                // A log that cannot be written (full disk, disposed sink) never stops the game.
                 try { s.Write(line); } catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
             }
             foreach (var c in captures.ToArray()) c.Add(line);
         }
     }
 
-    public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
+    internal static void WriteConsole(in LogLine line)
+    {
+        try
+        {
+            if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
+            else Console.WriteLine(line.ToString());
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    public void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
+    public void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
 
     /// <summary>Records the lines written until disposed.</summary>
-    public static LogCapture Capture()
+    public LogCapture Capture()
     {
-        var c = new LogCapture();
+        var c = new LogCapture(this);
         lock (gate) captures.Add(c);
         return c;
     }
 
-    internal static void EndCapture(LogCapture c) { lock (gate) captures.Remove(c); }
+    internal void EndCapture(LogCapture c) { lock (gate) captures.Remove(c); }
+}
+
+/// <summary>
+/// Writes to the running host's log. Lines written with no host running (before the game starts) go to the console.
+/// </summary>
+public static class Log
+{
+    public static void Info(string text) => Write(LogLevel.Info, text);
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        var hub = GameHost.Current?.Log;
+        if (hub != null) hub.Write(level, text);
+        else LogHub.WriteConsole(new LogLine(level, text, DateTime.Now));
+    }
+
+    public static bool ToConsole { get => GameHost.Current?.Log.ToConsole ?? true; set => GameHost.Require().Log.ToConsole = value; }
+    public static void AddSink(ILogSink sink) => GameHost.Require().Log.AddSink(sink);
+    public static void RemoveSink(ILogSink sink) => GameHost.Current?.Log.RemoveSink(sink);
+    public static LogCapture Capture() => GameHost.Require().Log.Capture();
 }
 
 public sealed class LogCapture : IDisposable
 {
     readonly List<LogLine> lines = new();
+    readonly LogHub hub;
+
+    internal LogCapture(LogHub hub) => this.hub = hub;
 
     internal void Add(in LogLine l) { lock (lines) lines.Add(l); }
 
@@ -82,5 +109,5 @@ public sealed class LogCapture : IDisposable
     public bool ContainsText(string fragment) => Lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
     public IEnumerable<string> Texts(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Text);
 
-    public void Dispose() => Log.EndCapture(this);
+    public void Dispose() => hub.EndCapture(this);
 }

@@ -65,6 +65,9 @@ public sealed class SceneObject
         SceneHostImpl.Refresh(this);
     }
 
+    /// <summary>The host whose scene holds this object (null once it has been removed from every scene).</summary>
+    public GameHost? Host => Root.scene?.Host;
+
     public SceneObject? Parent => parent;
     /// <summary>True when this object is <paramref name="ancestor"/> or lies under it.</summary>
     public bool IsChildOf(SceneObject ancestor) { for (var o = this; o != null; o = o.parent) if (o == ancestor) return true; return false; }

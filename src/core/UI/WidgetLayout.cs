@@ -70,10 +70,12 @@ public static class WidgetLayout
     }
 
     /// <summary>Active canvases, lowest sort order first (drawing order; hit-testing goes the other way).</summary>
-    public static List<Canvas> Canvases()
+    public static List<Canvas> Canvases() => Canvases(WidgetSystem.EnabledCanvases);
+
+    internal static List<Canvas> Canvases(IReadOnlyList<Canvas> enabled)
     {
         var list = new List<Canvas>();
-        foreach (var c in WidgetSystem.EnabledCanvases)
+        foreach (var c in enabled)
             if (c.IsActiveAndEnabled && (c.SceneObject.Parent == null || CanvasOf(c.SceneObject.Parent) == null)) list.Add(c);
         // Stable: equal orders keep the order they were enabled in.
         return list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
@@ -106,10 +108,12 @@ public static class WidgetLayout
     public readonly record struct Hit(SceneObject Object, ScreenRect Rect, float Corner);
 
     /// <summary>Everything pointers can hit, top-most last (later canvases and later siblings lie on top).</summary>
-    public static void CollectHits(List<Hit> into, Vec2 screen)
+    public static void CollectHits(List<Hit> into, Vec2 screen) => CollectHits(into, screen, WidgetSystem.EnabledCanvases);
+
+    internal static void CollectHits(List<Hit> into, Vec2 screen, IReadOnlyList<Canvas> enabled)
     {
         into.Clear();
-        foreach (var canvas in Canvases())
+        foreach (var canvas in Canvases(enabled))
         {
             var root = canvas.SceneObject;
             Visit(root, RectOf(root, screen), GroupsBlock(root));
@@ -138,12 +142,11 @@ public static class WidgetLayout
         return null;
     }
 
-    static readonly List<Hit> scratch = new();
-
     /// <summary>The top-most object whose widget takes pointers at a screen point, or null.</summary>
     public static SceneObject? Raycast(Vec2 point)
     {
-        CollectHits(scratch, Input.ScreenSize);
-        return Raycast(scratch, point);
+        var hits = new List<Hit>();
+        CollectHits(hits, Input.ScreenSize);
+        return Raycast(hits, point);
     }
 }

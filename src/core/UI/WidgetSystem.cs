@@ -7,22 +7,22 @@ namespace Lintas.Core;
 /// small threshold begins a drag on the first object that handles drags; lifting sends the release, a click
 /// when it lifts over the object that would take the click, and the end of the drag.
 /// </summary>
-public static class WidgetSystem
+public sealed class WidgetDispatcher
 {
     /// <summary>Screen pixels a finger must move before a press becomes a drag.</summary>
-    public static float DragThreshold = 6f;
-    /// <summary>The pointer id of events that a button's key sends.</summary>
-    public const int KeyHolder = -100;
+    public float DragThreshold { get; set; } = 6f;
+    const int KeyHolder = WidgetSystem.KeyHolder;
 
-    internal static readonly List<Canvas> EnabledCanvases = new();
-    static readonly Dictionary<int, PointerState> pointers = new();
-    static readonly HashSet<int> over = new();
-    static readonly HashSet<Button> keyHeld = new();
-    static readonly List<WidgetLayout.Hit> hits = new();
-    static bool mouseOver;
-    static GameHost? hookedHost;
-    static TextEntry? focused;
-    static float backspaceHeld;
+    readonly GameHost host;
+    internal readonly List<Canvas> EnabledCanvases = new();
+    readonly Dictionary<int, PointerState> pointers = new();
+    readonly HashSet<int> over = new();
+    readonly HashSet<Button> keyHeld = new();
+    readonly List<WidgetLayout.Hit> hits = new();
+    bool mouseOver;
+    bool hooked;
+    TextEntry? focused;
+    float backspaceHeld;
 
     sealed class PointerState
     {
@@ -31,40 +31,32 @@ public static class WidgetSystem
         public bool Dragging;
     }
 
-    static WidgetSystem() => GameHost.RegisterStaticReset(Reset);
-
-    static void Reset()
-    {
-        EnabledCanvases.Clear(); pointers.Clear(); over.Clear(); keyHeld.Clear();
-        mouseOver = false; hookedHost = null; focused = null; backspaceHeld = 0;
-        Input.PointerOverWidget = null;
-    }
+    internal WidgetDispatcher(GameHost host) => this.host = host;
 
     /// <summary>The text entry that takes typing now.</summary>
-    public static TextEntry? Focused => focused;
+    public TextEntry? Focused => focused;
 
-    internal static void CanvasEnabled(Canvas c)
+    internal void CanvasEnabled(Canvas c)
     {
         if (!EnabledCanvases.Contains(c)) EnabledCanvases.Add(c);
         Hook();
     }
 
-    internal static void CanvasDisabled(Canvas c) => EnabledCanvases.Remove(c);
+    internal void CanvasDisabled(Canvas c) => EnabledCanvases.Remove(c);
 
-    /// <summary>Attaches the dispatcher to the running host (done by the first canvas; tests may call it).</summary>
-    public static void Hook()
+    /// <summary>Attaches the dispatcher to its host's frame (done by the first canvas; tests may call it).</summary>
+    public void Hook()
     {
-        var host = GameHost.Current;
-        if (host == null || host == hookedHost) return;
-        hookedHost = host;
+        if (hooked) return;
+        hooked = true;
         host.BeforeInputDispatch += Dispatch;
-        Input.PointerOverWidget = IsOver;
+        host.Input.PointerOverWidget = IsOver;
     }
 
-    static bool IsOver(int finger) => finger < 0 ? mouseOver : over.Contains(finger);
+    bool IsOver(int finger) => finger < 0 ? mouseOver : over.Contains(finger);
 
     /// <summary>A widget component works only when it and every group above it allow it.</summary>
-    public static bool IsInteractable(Component c)
+    internal static bool IsInteractable(Component c)
     {
         bool own = c switch
         {
@@ -80,7 +72,7 @@ public static class WidgetSystem
         return true;
     }
 
-    internal static void SetFocus(TextEntry? entry)
+    internal void SetFocus(TextEntry? entry)
     {
         if (focused == entry) return;
         var old = focused;
@@ -89,20 +81,20 @@ public static class WidgetSystem
         if (entry != null) { entry.IsFocused = true; backspaceHeld = 0; }
     }
 
-    static void Dispatch()
+    void Dispatch()
     {
-        if (hookedHost != GameHost.Current) return;
-        var touches = Input.Touches;
+        var input = host.Input;
+        var touches = input.Touches;
         // One picture of what lies where serves every pointer this frame.
-        WidgetLayout.CollectHits(hits, Input.ScreenSize);
+        WidgetLayout.CollectHits(hits, input.ScreenSize, EnabledCanvases);
         over.Clear();
         for (int i = 0; i < touches.Count; i++) Pointer(touches[i]);
-        mouseOver = WidgetLayout.Raycast(hits, Input.MousePosition) != null;
+        mouseOver = WidgetLayout.Raycast(hits, input.MousePosition) != null;
         Keys();
         Typing();
     }
 
-    static void Pointer(Touch t)
+    void Pointer(Touch t)
     {
         var hit = t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled ? null : WidgetLayout.Raycast(hits, t.Position);
         if (hit != null) over.Add(t.FingerId);
@@ -150,12 +142,12 @@ public static class WidgetSystem
         st.Last = t.Position;
     }
 
-    static PointerEvent Event(Touch t, PointerState st, Vec2 delta = default) => new()
+    PointerEvent Event(Touch t, PointerState st, Vec2 delta = default) => new()
     {
         PointerId = t.FingerId, Position = t.Position, Delta = delta, PressPosition = st.PressPosition, PressTarget = st.PressTarget,
     };
 
-    static void Hover(Touch t, PointerState st, SceneObject? hit)
+    void Hover(Touch t, PointerState st, SceneObject? hit)
     {
         var target = hit == null ? null : Up(hit, o => Handles(o, PointerEventKind.Enter) || Handles(o, PointerEventKind.Exit));
         if (target == st.Hover) return;
@@ -164,7 +156,7 @@ public static class WidgetSystem
         if (target != null) Send(target, PointerEventKind.Enter, Event(t, st));
     }
 
-    static SceneObject? Up(SceneObject from, Func<SceneObject, bool> pred)
+    SceneObject? Up(SceneObject from, Func<SceneObject, bool> pred)
     {
         for (var o = from; o != null; o = o.Parent)
         {
@@ -174,7 +166,7 @@ public static class WidgetSystem
         return null;
     }
 
-    static bool Handles(SceneObject o, PointerEventKind kind)
+    bool Handles(SceneObject o, PointerEventKind kind)
     {
         foreach (var c in o.Components)
         {
@@ -195,7 +187,7 @@ public static class WidgetSystem
     }
 
     /// <summary>Calls every handler of one kind on an object, in component order, until one marks the event used.</summary>
-    static void Send(SceneObject o, PointerEventKind kind, PointerEvent e, SceneObject? releaseOver = null)
+    void Send(SceneObject o, PointerEventKind kind, PointerEvent e, SceneObject? releaseOver = null)
     {
         foreach (var c in o.Components.ToArray())
         {
@@ -231,15 +223,15 @@ public static class WidgetSystem
                 }
                 if (c is EventTrigger et && !e.Used) et.Dispatch(kind, e);
             }
-            catch (Exception ex) when (GameHost.Current is { RethrowExceptions: false })
+            catch (Exception ex) when (!host.RethrowExceptions)
             {
-                GameHost.Current.Report(c, "On" + kind, ex);
+                host.Report(c, "On" + kind, ex);
             }
         }
     }
 
     /// <summary>Sets a slider's value from a screen point along its track.</summary>
-    public static void SlideTo(Slider s, Vec2 point)
+    internal static void SlideTo(Slider s, Vec2 point)
     {
         var r = WidgetLayout.RectOf(s.SceneObject);
         float t = s.Vertical
@@ -248,24 +240,24 @@ public static class WidgetSystem
         s.Value = float.Lerp(s.MinValue, s.MaxValue, MathX.Clamp01(t));
     }
 
-    static readonly List<Button> buttons = new();
+    readonly List<Button> buttons = new();
 
     /// <summary>
     /// Keys press their buttons through the pointer path: the button's object gets the press, and on letting go
     /// the release and the click, so pedals and anything listening on the object react as to a finger.
     /// </summary>
-    static void Keys()
+    void Keys()
     {
         // Keys that were let go, or whose button went away, come up first.
         foreach (var b in keyHeld.ToArray())
         {
             bool alive = b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed;
-            if (alive && b.Key != null && Input.GetKey(b.Key.Value)) continue;
+            if (alive && b.Key != null && host.Input.GetKey(b.Key.Value)) continue;
             keyHeld.Remove(b);
             var o = b.SceneObjectOrNull;
             if (o == null) continue;
             var e = KeyEvent(o);
-            bool click = alive && b.Key != null && Input.GetKeyUp(b.Key.Value);
+            bool click = alive && b.Key != null && host.Input.GetKeyUp(b.Key.Value);
             Send(o, PointerEventKind.Up, e, releaseOver: click ? o : null);
             b.LetGo(KeyHolder, click); // in case the event was used before the button saw it
             if (click) Send(o, PointerEventKind.Click, KeyEvent(o));
@@ -273,11 +265,11 @@ public static class WidgetSystem
         // Typing into a text field must not drive the vehicle.
         if (focused != null) return;
         buttons.Clear();
-        foreach (var c in WidgetLayout.Canvases())
+        foreach (var c in WidgetLayout.Canvases(EnabledCanvases))
             WidgetLayout.Walk(c.SceneObject, o =>
             {
                 foreach (var x in o.Components)
-                    if (x is Button b && b.Enabled && b.Key is { } k && Input.GetKeyDown(k)) buttons.Add(b);
+                    if (x is Button b && b.Enabled && b.Key is { } k && host.Input.GetKeyDown(k)) buttons.Add(b);
             });
         foreach (var b in buttons)
         {
@@ -287,26 +279,26 @@ public static class WidgetSystem
         }
     }
 
-    static PointerEvent KeyEvent(SceneObject o)
+    PointerEvent KeyEvent(SceneObject o)
     {
         var at = WidgetLayout.RectOf(o).Center;
         return new PointerEvent { PointerId = KeyHolder, Position = at, PressPosition = at, PressTarget = o };
     }
 
-    static void Typing()
+    void Typing()
     {
         var e = focused;
         if (e == null) return;
         if (!e.IsActiveAndEnabled || !IsInteractable(e)) { SetFocus(null); return; }
         string before = e.Text;
-        foreach (char ch in Input.Chars)
+        foreach (char ch in host.Input.Chars)
             if (!char.IsControl(ch) && e.Text.Length < e.MaxLength) e.Text += ch;
         // Backspace repeats while held, after a short pause.
-        if (Input.GetKeyDown(Key.Backspace)) { Erase(e); backspaceHeld = 0; }
-        else if (Input.GetKey(Key.Backspace))
+        if (host.Input.GetKeyDown(Key.Backspace)) { Erase(e); backspaceHeld = 0; }
+        else if (host.Input.GetKey(Key.Backspace))
         {
             float before2 = backspaceHeld;
-            backspaceHeld += Time.UnscaledDeltaTime;
+            backspaceHeld += host.Time.UnscaledDeltaTime;
             const float delay = 0.45f, rate = 0.05f;
             if (backspaceHeld > delay)
             {
@@ -316,14 +308,33 @@ public static class WidgetSystem
             }
         }
         if (e.Text != before) e.OnValueChanged.Invoke(e.Text);
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Tab)) SetFocus(null);
+        if (host.Input.GetKeyDown(Key.Enter) || host.Input.GetKeyDown(Key.Escape) || host.Input.GetKeyDown(Key.Tab)) SetFocus(null);
     }
 
-    static void Erase(TextEntry e)
+    void Erase(TextEntry e)
     {
         if (e.Text.Length == 0) return;
         // Keep surrogate pairs whole.
         int cut = e.Text.Length >= 2 && char.IsLowSurrogate(e.Text[^1]) ? 2 : 1;
         e.Text = e.Text[..^cut];
     }
+}
+
+/// <summary>The running host's widget dispatcher by its class-level name.</summary>
+public static class WidgetSystem
+{
+    /// <summary>The pointer id of events that a button's key sends.</summary>
+    public const int KeyHolder = -100;
+
+    static WidgetDispatcher D => GameHost.Require().Widgets;
+
+    public static float DragThreshold { get => D.DragThreshold; set => D.DragThreshold = value; }
+    public static TextEntry? Focused => GameHost.Current?.Widgets.Focused;
+    public static void Hook() => D.Hook();
+    public static bool IsInteractable(Component c) => WidgetDispatcher.IsInteractable(c);
+    public static void SlideTo(Slider s, Vec2 point) => WidgetDispatcher.SlideTo(s, point);
+    internal static void SetFocus(TextEntry? entry) => D.SetFocus(entry);
+    internal static void CanvasEnabled(Canvas c) => D.CanvasEnabled(c);
+    internal static void CanvasDisabled(Canvas c) => GameHost.Current?.Widgets.CanvasDisabled(c);
+    internal static IReadOnlyList<Canvas> EnabledCanvases => (IReadOnlyList<Canvas>?)GameHost.Current?.Widgets.EnabledCanvases ?? Array.Empty<Canvas>();
 }

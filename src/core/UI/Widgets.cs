@@ -46,9 +46,9 @@ public sealed class Canvas : Component
     /// <summary>The scale for the current screen.</summary>
     public float Scale => ScaleFor(Input.ScreenSize);
 
-    protected internal override void OnEnable() => WidgetSystem.CanvasEnabled(this);
-    protected internal override void OnDisable() => WidgetSystem.CanvasDisabled(this);
-    protected internal override void OnDestroy() => WidgetSystem.CanvasDisabled(this);
+    protected internal override void OnEnable() => (Host ?? GameHost.Require()).Widgets.CanvasEnabled(this);
+    protected internal override void OnDisable() => (Host ?? GameHost.Current)?.Widgets.CanvasDisabled(this);
+    protected internal override void OnDestroy() => (Host ?? GameHost.Current)?.Widgets.CanvasDisabled(this);
 }
 
 /// <summary>

@@ -3,16 +3,22 @@ using Lintas.Core;
 namespace Lintas.Game;
 
 /// <summary>
-/// The targets the HUD's pedals and buttons set for the vehicle. The state is class-level so the vehicle's
-/// input reader, the section loader and the finish panel reach it without a reference; the amounts are
-/// stored as given (bindings pass 1 on press, 0 on release, negative for the reverse pedal).
+/// The targets the HUD's pedals and buttons set for the vehicle. The amounts are class-level names so the
+/// vehicle's input reader, the section loader and the finish panel reach them without a reference; they are
+/// kept by the running host and stored as given (bindings pass 1 on press, 0 on release, negative for the
+/// reverse pedal). With no host running they read 0.
 /// </summary>
 public sealed class GameInput : Component
 {
-    public static float accelAmount;
-    public static float steerAmount;
-    public static float brakeAmount;
-    public static float handbrakeAmount;
+    sealed class Amounts { public float Accel, Steer, Brake, Handbrake; }
+
+    static Amounts? Read => GameHost.Current?.State<Amounts>();
+    static Amounts Write => GameHost.Require().State<Amounts>();
+
+    public static float accelAmount { get => Read?.Accel ?? 0f; set => Write.Accel = value; }
+    public static float steerAmount { get => Read?.Steer ?? 0f; set => Write.Steer = value; }
+    public static float brakeAmount { get => Read?.Brake ?? 0f; set => Write.Brake = value; }
+    public static float handbrakeAmount { get => Read?.Handbrake ?? 0f; set => Write.Handbrake = value; }
 
     public void VehicleAccel(float amount) => accelAmount = amount;
     public void VehicleSteer(float amount) => steerAmount = amount;
@@ -22,9 +28,8 @@ public sealed class GameInput : Component
     /// <summary>Lets go of every pedal and button (after a section load, while the finish panel is up).</summary>
     public static void ClearAll()
     {
-        accelAmount = 0f;
-        steerAmount = 0f;
-        brakeAmount = 0f;
-        handbrakeAmount = 0f;
+        if (GameHost.Current is not { } host) return;
+        var a = host.State<Amounts>();
+        a.Accel = a.Steer = a.Brake = a.Handbrake = 0f;
     }
 }

@@ -9,8 +9,14 @@ namespace Lintas.Game;
 /// </summary>
 public sealed class Setir : Component
 {
+    /// <summary>The wheel's class-level angles, kept by the running host.</summary>
+    sealed class WheelState { public float MaxAngle = 500f, Angle; }
+
+    static WheelState? Read => GameHost.Current?.State<WheelState>();
+    static WheelState Write => GameHost.Require().State<WheelState>();
+
     public Image? setir;
-    public static float maxAngle = 500f;
+    public static float maxAngle { get => Read?.MaxAngle ?? 500f; set => Write.MaxAngle = value; }
     public float wheelFreeSpeed = 10f;
     public float centerDeadZoneRadius = 5f;
     public float defaultAlpha = 0.5f;
@@ -19,7 +25,7 @@ public sealed class Setir : Component
 
     public RectBox? wheelRect;
     public CanvasGroup? canvasGroup;
-    public static float wheelAngle;
+    public static float wheelAngle { get => Read?.Angle ?? 0f; set => Write.Angle = value; }
     public float wheelTempAngle;
     public float wheelNewAngle;
     public bool isHold;

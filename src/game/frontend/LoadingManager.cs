@@ -13,7 +13,14 @@ public sealed class LoadingManager : Component
     public const string MenuScene = "Menu";
     public const string PlayScene = "Play";
 
-    public static LoadingManager? Instance;
+    sealed class Slot { public LoadingManager? Manager; }
+
+    /// <summary>The running host's surviving manager.</summary>
+    public static LoadingManager? Instance
+    {
+        get => GameHost.Current?.State<Slot>().Manager;
+        set => GameHost.Require().State<Slot>().Manager = value;
+    }
 
     public bool setupAds;
     public SceneObject? AdsHolder;
@@ -35,8 +42,6 @@ public sealed class LoadingManager : Component
     // Stands in for the circle's fill when the scene has no circle, so the texts still follow the load.
     [NotCopied] float fillWithoutCircle;
     [NotCopied] bool adsOff = true;
-
-    static LoadingManager() => GameHost.RegisterStaticReset(() => Instance = null);
 
     /// <summary>True when the advertising layer runs: not switched off and with at least one ad component on the holder.</summary>
     public bool AdsOn => !adsOff;

@@ -30,7 +30,7 @@ public sealed partial class GameManager
     {
         string name = PrefsStore.GetString("Graphic");
         if (name.Length == 0) { Quality.SetLevel(2); return; }
-        int level = Array.IndexOf(Quality.Names, name);
+        int level = Quality.LevelOf(name);
         if (level >= 0) Quality.SetLevel(level);
     }
 

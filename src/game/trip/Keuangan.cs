@@ -5,10 +5,16 @@ namespace Lintas.Game;
 /// <summary>The money ledger: mirrors "Currency" in memory and is the only writer of that key.</summary>
 public sealed class Keuangan
 {
-    static int startingCurrency = 5000;
-    public static int currency;
+    const int startingCurrency = 5000;
 
-    static Keuangan() => GameHost.RegisterStaticReset(() => currency = 0);
+    sealed class Ledger { public int Currency; }
+
+    /// <summary>The balance in memory, kept by the running host (0 with none).</summary>
+    public static int currency
+    {
+        get => GameHost.Current?.State<Ledger>().Currency ?? 0;
+        set => GameHost.Require().State<Ledger>().Currency = value;
+    }
 
     public static int StartingCurrency => startingCurrency;
 

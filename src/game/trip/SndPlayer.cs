@@ -2,17 +2,21 @@ using Lintas.Core;
 
 namespace Lintas.Game;
 
-/// <summary>The interface sound player; class-level calls go to the one enabled last.</summary>
+/// <summary>The interface sound player; class-level calls go to the one the running host enabled last.</summary>
 public sealed class SndPlayer : Component
 {
-    public static SndPlayer? current;
+    sealed class Slot { public SndPlayer? Player; }
+
+    public static SndPlayer? current
+    {
+        get => GameHost.Current?.State<Slot>().Player;
+        set => GameHost.Require().State<Slot>().Player = value;
+    }
 
     public SoundSource? audioSource;
     public AudioClip? engineStartClip;
     public AudioClip? clickClip;
     public AudioClip? beepClip;
-
-    static SndPlayer() => GameHost.RegisterStaticReset(() => current = null);
 
     protected override void OnEnable()
     {

@@ -20,35 +20,47 @@ public sealed class DesktopOptions
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
-    readonly RaylibRenderer renderer;
     readonly DesktopOptions options;
+    RaylibRenderer? renderer;
+    WidgetPainter? painter;
     int appliedFps = int.MinValue;
     bool closed;
 
+    /// <summary>A host for a window; the window opens with <see cref="Open"/> (or the first frame), once logging and settings are wired.</summary>
     public DesktopHost(DesktopOptions? options = null)
     {
         this.options = options ?? new DesktopOptions();
+    }
+
+    /// <summary>Opens the window on this thread. Throws when no window can be opened.</summary>
+    public void Open()
+    {
+        if (renderer != null) return;
         var flags = ConfigFlags.ResizableWindow;
-        if (this.options.Msaa ?? QualitySettings.Current.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Msaa ?? QualitySettings.For(Quality.Level).Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, this.options.Width), Math.Max(200, this.options.Height), this.options.Title);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetWindowMinSize(320, 200);
         // Escape belongs to the game (back, pause), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         UpdateDisplay();
         renderer = new RaylibRenderer();
-        Renderer = renderer;
+        painter = new WidgetPainter(renderer.Overlay);
         Log.Info($"Window open: {Display.Width}x{Display.Height}{((flags & ConfigFlags.Msaa4xHint) != 0 ? ", 4x MSAA" : "")}");
     }
 
-    public RaylibRenderer RaylibRenderer => renderer;
+    public RaylibRenderer RaylibRenderer { get { Open(); return renderer!; } }
+
+    protected override IRenderer CreateRenderer() => RaylibRenderer;
+    protected override IInputSource CreateInputSource() { Open(); return new RaylibInput(); }
+    protected override ISoundBackend CreateSound() { Open(); return new RaylibSound(); }
 
     /// <summary>True while the window is open and nobody asked to close it.</summary>
-    public bool WindowOpen => !closed && !Raylib.WindowShouldClose();
+    public bool WindowOpen => renderer != null && !closed && !Raylib.WindowShouldClose();
 
-    static void UpdateDisplay()
+    void UpdateDisplay()
     {
         Display.Width = Math.Max(1, Raylib.GetRenderWidth());
         Display.Height = Math.Max(1, Raylib.GetRenderHeight());
@@ -58,11 +70,12 @@ public sealed class DesktopHost : GameHost
     bool finalCaptured;
 
     /// <summary>Saves the picture of the next frame drawn (script screenshots).</summary>
-    public void CaptureNextFrame(string path) => renderer.CapturePath = path;
+    public void CaptureNextFrame(string path) => RaylibRenderer.CapturePath = path;
 
     /// <summary>One frame timed by the clock (the window's own pacing waits for the target frame rate).</summary>
     public void Frame(bool capture = false)
     {
+        var renderer = RaylibRenderer;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         UpdateDisplay();
         if (Time.TargetFrameRate != appliedFps)
@@ -78,6 +91,7 @@ public sealed class DesktopHost : GameHost
     /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames have run.</summary>
     public void Run(int maxFrames = int.MaxValue)
     {
+        var renderer = RaylibRenderer;
         int frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (frames < maxFrames && !QuitRequested)
@@ -99,9 +113,10 @@ public sealed class DesktopHost : GameHost
 
     public override void Dispose()
     {
-        if (closed) { base.Dispose(); return; }
+        if (closed || renderer == null) { base.Dispose(); return; }
         base.Dispose();
         closed = true;
+        painter?.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -17,6 +17,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     readonly GpuResources gpu = new();
     readonly RenderList list = new();
+    /// <summary>Screen-space painters drawn over this renderer's picture (the widgets).</summary>
+    public Overlay Overlay { get; } = new();
     readonly Shader sky;
     readonly WorldProgram?[] programs = new WorldProgram?[16];
     RMaterial worldMat, skyMat;
