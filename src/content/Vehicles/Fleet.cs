@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lintas.Core;
 using Lintas.Game;
+using Lintas.Vehicle;
 
 namespace Lintas.Content;
 

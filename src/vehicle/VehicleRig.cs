@@ -1,4 +1,6 @@
-namespace Lintas.Core;
+using Lintas.Core;
+
+namespace Lintas.Vehicle;
 
 /// <summary>
 /// Builds the physical part of a vehicle on a root object: Rigidbody, the body BoxCollider (on the root, so the
