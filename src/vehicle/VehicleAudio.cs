@@ -26,7 +26,8 @@ public class VehicleAudio : Component
     [NotCopied] public float skidAmount;
     [NotCopied] VehiclePhysics? vehicle;
 
-    static AudioClip? synthEngine, synthSkid;
+    // Built once, on first use from whichever thread gets there, then only read: vehicles share them.
+    static readonly Lazy<AudioClip> synthEngine = new(MakeEngineLoop), synthSkid = new(MakeSkidLoop);
 
     protected override void OnStart()
     {
@@ -42,11 +43,11 @@ public class VehicleAudio : Component
             skidSource = o.GetComponent<SoundSource>() ?? o.AddComponent<SoundSource>();
         }
         audioSource ??= GetComponent<SoundSource>() ?? SceneObject.AddComponent<SoundSource>();
-        engineSource.Clip ??= engineClip ?? (synthEngine ??= MakeEngineLoop());
+        engineSource.Clip ??= engineClip ?? synthEngine.Value;
         engineSource.Loop = true;
         engineSource.Volume = 0;
         engineSource.Play();
-        skidSource.Clip = skidClip ?? (synthSkid ??= MakeSkidLoop());
+        skidSource.Clip = skidClip ?? synthSkid.Value;
         skidSource.Loop = true;
         skidSource.Volume = 0;
         skidSource.Play();

@@ -9,7 +9,7 @@ namespace Lintas.Vehicle;
 /// </summary>
 public static class VehicleRig
 {
-    public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+    public static IReadOnlyList<string> WheelNames { get; } = Array.AsReadOnly(new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" });
 
     public static VehiclePhysics Build(SceneObject root, VehicleClass c)
     {
