@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Lintas.Content;
 using Lintas.Core;
 using Lintas.Platform.Physics;
+using Lintas.Vehicle;
 
 namespace Lintas.Bench;
 

@@ -3,6 +3,7 @@ using Lintas.Content;
 using Lintas.Core;
 using Lintas.Game;
 using Lintas.TestKit;
+using Lintas.Vehicle;
 
 namespace Lintas.App.Tests;
 

@@ -2,6 +2,7 @@ using Lintas.Content;
 using Lintas.Core;
 using Lintas.Game;
 using Lintas.TestKit;
+using Lintas.Vehicle;
 
 namespace Lintas.Content.Tests;
 

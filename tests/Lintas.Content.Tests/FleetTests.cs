@@ -1,6 +1,7 @@
 using Lintas.Content;
 using Lintas.Core;
 using Lintas.TestKit;
+using Lintas.Vehicle;
 
 namespace Lintas.Content.Tests;
 
@@ -161,6 +162,32 @@ public class FleetTests
         host.Frame();
         Assert.Equal(pivot.Placement.Position.Y - 0.2f, model.Placement.Position.Y, 4);
         Assert.Equal(30f, MathX.Angle(pivot.Placement.Rotation, model.Placement.Rotation), 2);
+    }
+
+    [Fact]
+    public void TemplatesBuiltOnSeveralThreadsShareOneWheelMeshPerSizeAndOneSoundPerKind()
+    {
+        using var host = new TestHost();
+        const int threads = 6;
+        var built = new Template[threads][];
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads },
+            i => built[i] = Enumerable.Range(0, Fleet.Classes.Count).Select(Fleet.Build).ToArray());
+
+        static Mesh Wheel(Template t, string pivot) => t.Root.Find(pivot)!.Find("Model")!.GetComponent<MeshRenderer>()!.Mesh!;
+        for (int id = 0; id < Fleet.Classes.Count; id++)
+        {
+            var first = built[0][id];
+            // Left and right wheels differ (the hub cap faces out); front and rear of one side are the same tyre.
+            Assert.NotSame(Wheel(first, "WheelFL"), Wheel(first, "WheelFR"));
+            Assert.Same(Wheel(first, "WheelFL"), Wheel(first, "WheelRL"));
+            var horn = first.Root.GetComponent<VehicleAudio>()!.hornClip;
+            for (int i = 1; i < threads; i++)
+            {
+                Assert.Same(Wheel(first, "WheelFL"), Wheel(built[i][id], "WheelFL"));
+                Assert.Same(Wheel(first, "WheelRR"), Wheel(built[i][id], "WheelRR"));
+                Assert.Same(horn, built[i][id].Root.GetComponent<VehicleAudio>()!.hornClip);
+            }
+        }
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Lintas.Core;
 using Lintas.Game;
+using Lintas.Vehicle;
 
 namespace Lintas.Game.Tests;
 

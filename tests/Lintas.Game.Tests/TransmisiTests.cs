@@ -1,6 +1,7 @@
 using Lintas.Core;
 using Lintas.Game;
 using Lintas.TestKit;
+using Lintas.Vehicle;
 
 namespace Lintas.Game.Tests;
 

@@ -1,5 +1,7 @@
+using Lintas.Content;
 using Lintas.Core;
 using Lintas.TestKit;
+using Lintas.Vehicle;
 
 namespace Lintas.Platform.Tests;
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Lintas.Core;
 
 namespace Lintas.Content;
@@ -6,20 +7,18 @@ namespace Lintas.Content;
 public static class VehicleSounds
 {
     const int Rate = 22050;
-    static readonly Dictionary<string, AudioClip> cache = new();
+    // One clip per name, built once even when vehicles are built on several threads at a time, and only read after.
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> cache = new();
 
     static AudioClip Make(string name, float seconds, Func<float, float> wave)
+        => cache.GetOrAdd(name, _ => new Lazy<AudioClip>(() => Synthesise(name, seconds, wave))).Value;
+
+    static AudioClip Synthesise(string name, float seconds, Func<float, float> wave)
     {
-        lock (cache)
-        {
-            if (cache.TryGetValue(name, out var clip)) return clip;
-            int n = (int)(seconds * Rate);
-            var s = new float[n];
-            for (int i = 0; i < n; i++) s[i] = Math.Clamp(wave(i / (float)Rate), -1f, 1f);
-            clip = new AudioClip(name, s, Rate);
-            cache[name] = clip;
-            return clip;
-        }
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        for (int i = 0; i < n; i++) s[i] = Math.Clamp(wave(i / (float)Rate), -1f, 1f);
+        return new AudioClip(name, s, Rate);
     }
 
     /// <summary>Fades in and out over <paramref name="edge"/> seconds so a clip starts and stops without a click.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lintas.Core;
+using Lintas.Vehicle;
 
 namespace Lintas.Game;
 

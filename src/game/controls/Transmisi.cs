@@ -1,4 +1,5 @@
 using Lintas.Core;
+using Lintas.Vehicle;
 
 namespace Lintas.Game;
 

@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Lintas.Core;
+using Lintas.Vehicle;
 using JBody = Jitter2.Dynamics.RigidBody;
 using Rigidbody = Lintas.Core.Rigidbody;
 

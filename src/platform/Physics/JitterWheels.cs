@@ -1,4 +1,5 @@
 using Lintas.Core;
+using Lintas.Vehicle;
 
 namespace Lintas.Platform.Physics;
 
@@ -51,9 +52,10 @@ public sealed partial class JitterPhysicsWorld
             var steer = Quat.CreateFromAxisAngle(Vec3.UnitY, w.SteerAngle * MathX.Deg2Rad);
             var fwd = Vec3.Transform(Vec3.UnitZ, wrot * steer);
 
-            float r = MathF.Max(0.05f, w.Radius);
-            float travelMax = MathF.Max(0.01f, w.SuspensionDistance);
-            float inertia = MathF.Max(0.5f, 0.5f * w.Mass * r * r);
+            var rotor = new WheelRotor(w.Radius, w.Mass);
+            var suspension = new Suspension(w.Spring, w.Damper, w.SuspensionDistance);
+            float r = rotor.Radius;
+            float travelMax = suspension.Travel;
 
             if (!e.OwnSleep)
             {
@@ -77,15 +79,13 @@ public sealed partial class JitterPhysicsWorld
                 w.IsGrounded = false;
                 w.Hit = default;
                 w.Travel = travelMax;
-                // Free wheel: motor spins it, brakes stop it.
-                we.Omega += w.MotorTorque / inertia * dt;
-                we.Omega = MathX.MoveTowards(we.Omega, 0, (w.BrakeTorque + 0.5f) / inertia * dt);
+                we.Omega = rotor.FreeSpin(we.Omega, w.MotorTorque, w.BrakeTorque, dt);
                 Finish(w, we, dt);
                 continue;
             }
 
-            float travel = Math.Clamp(hit.Distance - r, 0, travelMax);
-            float compression = travelMax - travel;
+            float travel = suspension.Drop(hit.Distance, r);
+            float compression = suspension.Compression(travel);
             var n = hit.Normal.LengthSquared() > 0 ? hit.Normal : up;
             var point = hit.Point;
             var rp = point - com;
@@ -101,12 +101,7 @@ public sealed partial class JitterPhysicsWorld
 
             var pv = v + Vec3.Cross(av, rp) - groundVel;
             float compVel = -Vec3.Dot(pv, up);
-            float springF = w.Spring * compression + w.Damper * compVel;
-            // Bump stop: the last tenth of travel stiffens hard so the body does not ground out.
-            float stopStart = travelMax * 0.9f;
-            if (compression > stopStart) springF += w.Spring * 10f * (compression - stopStart);
-            springF = MathF.Max(0, springF);
-            float load = springF * MathF.Max(0, Vec3.Dot(up, n));
+            float load = Suspension.Load(suspension.Force(compression, compVel), Vec3.Dot(up, n));
 
             ApplyImpulse(e, ref v, ref av, com, point, n * (load * dt));
 
@@ -136,8 +131,7 @@ public sealed partial class JitterPhysicsWorld
             var point = we.Point; var n = we.N; var fg = we.Fg; var sg = we.Sg; float load = we.Load;
             var rp = point - com;
             var groundBody = we.GroundBody;
-            float r = MathF.Max(0.05f, w.Radius);
-            float inertia = MathF.Max(0.5f, 0.5f * w.Mass * r * r);
+            var rotor = new WheelRotor(w.Radius, w.Mass);
             Vec3 groundVel = Vec3.Zero;
             if (groundBody != null)
             {
@@ -153,38 +147,22 @@ public sealed partial class JitterPhysicsWorld
             float mu = MathF.Max(0, (we.Collider?.Friction ?? 0.8f));
 
             // Longitudinal: roll with the wheel unless the tyre cannot carry the impulse.
-            float mWheel = inertia / (r * r);
-            float mc = mLong + mWheel;
-            float motorImp = w.MotorTorque * dt / r;
-            float brakeImp = MathF.Max(0, w.BrakeTorque) * dt / r;
-            float vFree = (mLong * vLong + mWheel * (we.Omega * r) + motorImp) / mc;
-            float vRoll = MathX.MoveTowards(vFree, 0, brakeImp / mc);
+            float motorImp = rotor.RimImpulse(w.MotorTorque, dt);
+            float brakeImp = rotor.RimImpulse(MathF.Max(0, w.BrakeTorque), dt);
+            float rim = rotor.RimSpeed(we.Omega);
+            float vRoll = TyreModel.RollingSpeed(mLong, vLong, rotor.RimMass, rim, motorImp, brakeImp);
             float jLong = mLong * (vRoll - vLong);
-            float slipRef = MathF.Max(MathF.Abs(vLong), 3f);
-            float fwdSlip = (we.Omega * r - vLong) / slipRef;
-            float latSlip = vLat / slipRef;
+            float fwdSlip = TyreModel.ForwardSlip(rim, vLong);
+            float latSlip = TyreModel.SidewaysSlip(vLat, vLong);
 
-            float capLong = Grip(w.ForwardFriction, MathF.Abs(fwdSlip)) * mu * load * dt;
-            float capLat = Grip(w.SidewaysFriction, MathF.Abs(latSlip)) * mu * load * dt;
+            float capLong = TyreModel.GripForce(w.ForwardFriction, fwdSlip, mu, load) * dt;
+            float capLat = TyreModel.GripForce(w.SidewaysFriction, latSlip, mu, load) * dt;
             float jLat = -mLat * vLat;
-            bool sliding = false;
             // Friction ellipse: the two impulses share the grip.
-            float ex = capLong > 1e-6f ? jLong / capLong : (jLong == 0 ? 0 : 1e6f);
-            float ey = capLat > 1e-6f ? jLat / capLat : (jLat == 0 ? 0 : 1e6f);
-            float k = MathF.Sqrt(ex * ex + ey * ey);
-            if (k > 1f) { jLong /= k; jLat /= k; sliding = true; }
-
-            if (sliding)
-            {
-                // The wheel spins on its own: motor, brake and the road's reaction.
-                we.Omega += (w.MotorTorque * dt - jLong * r) / inertia;
-                float vGround = vLong + jLong / mLong;
-                float target = vGround / r;
-                float brakeD = MathF.Max(0, w.BrakeTorque) * dt / inertia;
-                if (MathF.Abs(we.Omega) <= brakeD) we.Omega = 0; else we.Omega -= MathF.Sign(we.Omega) * brakeD;
-                if (w.BrakeTorque > 0 && MathF.Sign(we.Omega) != MathF.Sign(target) && target != 0) we.Omega = 0;
-            }
-            else we.Omega = vRoll / r;
+            bool sliding = TyreModel.FitEllipse(ref jLong, capLong, ref jLat, capLat, skipEmptyCaps: false);
+            we.Omega = sliding
+                ? rotor.SlidingSpin(we.Omega, w.MotorTorque, w.BrakeTorque, jLong, vLong + jLong / mLong, dt)
+                : vRoll / rotor.Radius;
             we.AccLong = jLong; we.AccLat = jLat;
             we.CapLong = MathF.Min(capLong, brakeImp + MathF.Abs(motorImp));
             we.CapLat = capLat;
@@ -239,9 +217,7 @@ public sealed partial class JitterPhysicsWorld
                 float newLat = we.AccLat - we.MLat * Vec3.Dot(pv, we.Sg);
                 float newLong = we.Locked ? we.AccLong - we.MLong * Vec3.Dot(pv, we.Fg) : we.AccLong;
                 if (we.Locked) newLong = Math.Clamp(newLong, -we.CapLong, we.CapLong);
-                float ex = we.CapLong > 1e-6f ? newLong / we.CapLong : 0, ey = we.CapLat > 1e-6f ? newLat / we.CapLat : 0;
-                float k = MathF.Sqrt(ex * ex + ey * ey);
-                if (k > 1f) { newLong /= k; newLat /= k; }
+                TyreModel.FitEllipse(ref newLong, we.CapLong, ref newLat, we.CapLat, skipEmptyCaps: true);
                 var imp = we.Fg * (newLong - we.AccLong) + we.Sg * (newLat - we.AccLat);
                 we.AccLong = newLong; we.AccLat = newLat;
                 ApplyImpulse(e, ref v, ref av, com, we.Point, imp);
@@ -307,16 +283,6 @@ public sealed partial class JitterPhysicsWorld
     {
         w.Rpm = we.Omega * 60f / (2f * MathF.PI);
         w.SpinAngle = (w.SpinAngle + we.Omega * dt * (180f / MathF.PI)) % 360f;
-    }
-
-    /// <summary>Grip factor at a slip: full grip up to the peak (the solver finds the exact force there), then the curve's fall-off.</summary>
-    static float Grip(in WheelFriction f, float slip)
-    {
-        float stiff = f.Stiffness <= 0 ? 1f : f.Stiffness;
-        if (slip <= f.ExtremumSlip) return f.ExtremumValue * stiff;
-        if (slip >= f.AsymptoteSlip || f.AsymptoteSlip <= f.ExtremumSlip) return f.AsymptoteValue * stiff;
-        float t = (slip - f.ExtremumSlip) / (f.AsymptoteSlip - f.ExtremumSlip);
-        return (f.ExtremumValue + (f.AsymptoteValue - f.ExtremumValue) * t) * stiff;
     }
 
     float EffectiveMass(BodyEntry e, Vec3 r, Vec3 dir, Quat rot)

@@ -1,4 +1,6 @@
-namespace Lintas.Core;
+using Lintas.Core;
+
+namespace Lintas.Vehicle;
 
 /// <summary>
 /// Builds the physical part of a vehicle on a root object: Rigidbody, the body BoxCollider (on the root, so the
@@ -7,7 +9,7 @@ namespace Lintas.Core;
 /// </summary>
 public static class VehicleRig
 {
-    public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+    public static IReadOnlyList<string> WheelNames { get; } = Array.AsReadOnly(new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" });
 
     public static VehiclePhysics Build(SceneObject root, VehicleClass c)
     {

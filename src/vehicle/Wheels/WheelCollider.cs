@@ -1,12 +1,6 @@
-namespace Lintas.Core;
+using Lintas.Core;
 
-/// <summary>Grip of a tyre along one direction: slip at the peak and where it levels off, with the force factors there.</summary>
-public struct WheelFriction
-{
-    public float ExtremumSlip, ExtremumValue, AsymptoteSlip, AsymptoteValue, Stiffness;
-    public static WheelFriction Forward => new() { ExtremumSlip = 0.4f, ExtremumValue = 1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.5f, Stiffness = 1f };
-    public static WheelFriction Sideways => new() { ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f, Stiffness = 1f };
-}
+namespace Lintas.Vehicle;
 
 /// <summary>The ground under a wheel this step.</summary>
 public struct WheelHit
@@ -71,6 +65,6 @@ public sealed class WheelCollider : Component
     /// <summary>Speed of the tyre's rim in metres per second.</summary>
     public float RimSpeed => Rpm * MathF.PI * 2f * Radius / 60f;
 
-    protected internal override void OnEnable() => GameHost.Current?.Physics.Attach(this);
-    protected internal override void OnDisable() => GameHost.Current?.Physics.Detach(this);
+    protected override void OnEnable() => GameHost.Current?.Physics.Attach(this);
+    protected override void OnDisable() => GameHost.Current?.Physics.Detach(this);
 }

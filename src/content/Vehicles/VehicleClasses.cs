@@ -1,61 +1,8 @@
-namespace Lintas.Core;
+using Lintas.Vehicle;
 
-/// <summary>Handling numbers of one kind of vehicle. All vehicles of the fleet take theirs from <see cref="VehicleClasses"/>.</summary>
-public sealed class VehicleClass
-{
-    public required string Name { get; init; }
-    /// <summary>Kilograms, laden for service.</summary>
-    public float Mass { get; init; }
-    /// <summary>Body box: width, height, length in metres.</summary>
-    public Vec3 BodySize { get; init; }
-    /// <summary>Height of the body's underside above the ground at rest.</summary>
-    public float GroundClearance { get; init; } = 0.35f;
-    public float Wheelbase { get; init; }
-    public float Track { get; init; }
-    /// <summary>Where the axles sit along the body: 0 centres the wheelbase on the body.</summary>
-    public float WheelbaseOffset { get; init; }
-    public float WheelRadius { get; init; }
-    public float WheelMass { get; init; } = 60f;
-    public float SuspensionTravel { get; init; } = 0.25f;
-    /// <summary>Spring rate per wheel; 0 picks one that settles the vehicle at mid travel.</summary>
-    public float Spring { get; init; }
-    /// <summary>Fraction of critical damping per wheel.</summary>
-    public float DampingRatio { get; init; } = 0.45f;
-    public float CenterOfMassHeight { get; init; }
+namespace Lintas.Content;
 
-    public float EngineTorque { get; init; }
-    public float IdleRpm { get; init; } = 700f;
-    public float PeakTorqueRpm { get; init; } = 1400f;
-    public float MaxRpm { get; init; } = 2600f;
-    public float ShiftUpRpm { get; init; } = 2200f;
-    public float ShiftDownRpm { get; init; } = 1000f;
-    public float[] Gears { get; init; } = [];
-    public float ReverseGear { get; init; } = 5f;
-    public float FinalDrive { get; init; }
-    /// <summary>Service brake torque per wheel at full pedal.</summary>
-    public float BrakeTorque { get; init; }
-    /// <summary>Handbrake torque per rear wheel at full lever.</summary>
-    public float HandbrakeTorque { get; init; }
-    public float MaxSteerAngle { get; init; } = 35f;
-    /// <summary>Steer angle left at 100 km/h as a share of the full angle.</summary>
-    public float HighSpeedSteer { get; init; } = 0.3f;
-    public float DragArea { get; init; } = 5f;
-    public float TopSpeedKmh { get; init; } = 100f;
-
-    public float SpringRate
-    {
-        get
-        {
-            if (Spring > 0) return Spring;
-            float perWheel = Mass * 9.81f / 4f;
-            return perWheel / (SuspensionTravel * 0.5f);
-        }
-    }
-
-    public float DamperRate => DampingRatio * 2f * MathF.Sqrt(SpringRate * Mass / 4f);
-}
-
-/// <summary>The fleet's handling numbers, in one place.</summary>
+/// <summary>The handling numbers of every vehicle in the game, in one place.</summary>
 public static class VehicleClasses
 {
     public static readonly VehicleClass CityBus = new()

@@ -1,0 +1,83 @@
+using Lintas.Core;
+using static Lintas.Content.VehicleLayout;
+using static Lintas.Content.VehiclePalette;
+
+namespace Lintas.Content;
+
+public static partial class Fleet
+{
+    const float DoorThickness = 0.05f, MaxDoorHeight = 2.2f;
+    /// <summary>Doors reach this share of the body's height, up to <see cref="MaxDoorHeight"/>.</summary>
+    const float DoorHeightShare = 0.85f;
+    /// <summary>Doors stand this far out from the body's sides.</summary>
+    const float DoorProud = 0.02f;
+    /// <summary>Door leaves are painted a shade darker than the body.</summary>
+    const float DoorShade = 0.8f;
+    /// <summary>The cab doors: width, and centre behind the windscreen.</summary>
+    const float CabDoorWidth = 0.9f, CabDoorBehindScreen = 0.3f;
+    /// <summary>The kerb side's front leaf, and the two leaves of the middle door either side of its centre.</summary>
+    const float FrontLeafWidth = 0.55f, FrontLeafBehindScreen = 0.35f, MiddleLeafWidth = 0.58f, MiddleLeafSpacing = 0.6f;
+    /// <summary>Middle door of the minibus; on the buses it stands at a share of the length behind the centre.</summary>
+    const float MinibusMiddleDoor = -0.4f, MiddleDoorBehindShare = 0.08f;
+    /// <summary>Engine cover hinges: height share of the body (capped low on the front-engined), and proud of the body's end.</summary>
+    const float EngineCoverHeightShare = 0.45f, FrontEngineCoverMaxHeight = 0.95f, FrontEngineCoverProud = 0.05f, RearEngineCoverProud = 0.03f;
+    /// <summary>The truck's tailboard hinge above the body's floor, in from the back.</summary>
+    const float TailboardHeight = 0.4f, TailboardInset = 0.05f;
+    /// <summary>The buses' luggage hatch hinge: above the floor, out from the doors, a share of the length behind the centre.</summary>
+    const float LuggageHatchHeight = 0.25f, LuggageHatchProud = 0.01f, LuggageHatchBehindShare = 0.2f;
+
+    static void BuildDoors(SceneObject airSus, FleetVehicle c, float floor)
+    {
+        float h = c.Height - floor;
+        float doorH = Math.Min(h * DoorHeightShare, MaxDoorHeight);
+        float side = c.Width * 0.5f + DoorProud;
+        float front = CabFront(c);
+        float doorY = floor + doorH * 0.5f;
+        var door = new Rgba(c.Paint.R * DoorShade, c.Paint.G * DoorShade, c.Paint.B * DoorShade, 1f);
+
+        // Hinges sit on the front edge of each door, so a turn about up swings it open.
+        Door(airSus, "Pintu_Kanan", new Vec3(side, doorY, front - CabDoorBehindScreen), new Vec3(DoorThickness, doorH, CabDoorWidth), door, hingeAtFront: true);
+        if (c.Kind == VehicleKind.Truck)
+        {
+            Door(airSus, "Pintu_Kiri", new Vec3(-side, doorY, front - CabDoorBehindScreen), new Vec3(DoorThickness, doorH, CabDoorWidth), door, hingeAtFront: true);
+            new SceneObject("Pintu_Double1", airSus);
+            new SceneObject("Pintu_Double2", airSus);
+        }
+        else
+        {
+            // The passenger door on the kerb side: a front leaf plus a two-leaf door in the middle.
+            Door(airSus, "Pintu_Kiri", new Vec3(-side, doorY, front - FrontLeafBehindScreen), new Vec3(DoorThickness, doorH, FrontLeafWidth), GlassTint, hingeAtFront: true);
+            float mid = c.Kind == VehicleKind.Minibus ? MinibusMiddleDoor : -c.Length * MiddleDoorBehindShare;
+            Door(airSus, "Pintu_Double1", new Vec3(-side, doorY, mid + MiddleLeafSpacing), new Vec3(DoorThickness, doorH, MiddleLeafWidth), GlassTint, hingeAtFront: true);
+            Door(airSus, "Pintu_Double2", new Vec3(-side, doorY, mid - MiddleLeafSpacing), new Vec3(DoorThickness, doorH, MiddleLeafWidth), GlassTint, hingeAtFront: false);
+        }
+        // Engine cover: a front panel hinged at its top on the truck and minibus, a rear lid on the buses.
+        bool engineFront = c.Kind is VehicleKind.Truck or VehicleKind.Minibus;
+        var mesin = new SceneObject("Pintu_Mesin", airSus);
+        mesin.Placement.LocalPosition = engineFront
+            ? new Vec3(0, floor + Math.Min(h * EngineCoverHeightShare, FrontEngineCoverMaxHeight), c.Length * 0.5f + FrontEngineCoverProud)
+            : new Vec3(0, floor + h * EngineCoverHeightShare, -c.Length * 0.5f - RearEngineCoverProud);
+        mesin.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = VehiclePartMeshes.EngineCover(c.Width, door);
+            r.SharedMaterial = Painted;
+        });
+        var bagasi = new SceneObject("Pintu_Bagasi", airSus);
+        bagasi.Placement.LocalPosition = c.Kind == VehicleKind.Truck
+            ? new Vec3(0, floor + TailboardHeight, -c.Length * 0.5f + TailboardInset)
+            : new Vec3(-side - LuggageHatchProud, floor + LuggageHatchHeight, -c.Length * LuggageHatchBehindShare);
+        bagasi.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = c.Kind == VehicleKind.Truck ? VehiclePartMeshes.Tailboard(c.Width, c.Trim) : VehiclePartMeshes.LuggageHatch();
+            r.SharedMaterial = Painted;
+        });
+    }
+
+    static void Door(SceneObject parent, string name, Vec3 center, Vec3 size, Rgba colour, bool hingeAtFront)
+    {
+        float hingeZ = hingeAtFront ? size.Z * 0.5f : -size.Z * 0.5f;
+        var o = new SceneObject(name, parent);
+        o.Placement.LocalPosition = center + new Vec3(0, 0, hingeZ);
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = VehiclePartMeshes.HingedPanel(size, colour, name, hingeZ); r.SharedMaterial = Painted; });
+    }
+}
