@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Lintas.Content;
 using Lintas.Core;
+using Lintas.Game;
 using Lintas.Platform;
 
 namespace Lintas.Bench;

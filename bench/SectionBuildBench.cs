@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lintas.Content;
 using Lintas.Core;
+using Lintas.Game;
 
 namespace Lintas.Bench;
 
@@ -14,16 +15,16 @@ public sealed class SectionBuildBench : IBenchmark
     {
         Log.ToConsole = false;
         double worst = 0;
-        for (int n = 1; n <= WorldLayout.SectionCount; n++)
+        for (int n = 1; n <= Sections.Count; n++)
         {
             using var host = new HeadlessHost();
             ContentScenes.RegisterAll(host);
             var sw = Stopwatch.StartNew();
-            var op = host.Scenes.LoadAsync("Terrain " + n, LoadMode.Additive);
+            var op = host.Scenes.LoadAsync(Sections.SceneName(n), LoadMode.Additive);
             int frames = 0;
             while (!op.IsDone) { host.Frame(); frames++; }
             sw.Stop();
-            var scene = host.Scenes.Get("Terrain " + n)!;
+            var scene = host.Scenes.Get(Sections.SceneName(n))!;
             int objects = scene.Roots.Sum(r => r.SelfAndDescendants().Count());
             Console.WriteLine($"Terrain {n}: {sw.Elapsed.TotalMilliseconds:F0} ms over {frames} frames, {objects} objects");
             worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);

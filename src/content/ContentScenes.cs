@@ -1,4 +1,5 @@
 using Lintas.Core;
+using Lintas.Game;
 
 namespace Lintas.Content;
 
@@ -13,7 +14,7 @@ public static class ContentScenes
         host.Scenes.Register(MenuScene.Name, MenuScene.Build);
         host.Scenes.Register("Showroom", ShowroomScene.Build);
         host.Scenes.Register(PlayScene.Name, PlayScene.Build);
-        for (int n = 1; n <= WorldLayout.SectionCount; n++) host.Scenes.Register("Terrain " + n, TerrainScene.For(n));
+        for (int n = 1; n <= Sections.Count; n++) host.Scenes.Register(Sections.SceneName(n), TerrainScene.For(n));
         host.Scenes.Register(WorldPreviewScene.Name, WorldPreviewScene.Build);
     }
 }

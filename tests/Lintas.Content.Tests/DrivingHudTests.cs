@@ -348,8 +348,8 @@ public class DrivingHudLayoutTests
 {
     static (Vec2 Min, Vec2 Max) Rect(SceneObject o, Vec2 screen)
     {
-        var (min, size) = HudLayout.ScreenRect(o.GetComponent<RectBox>()!, screen);
-        return (min, min + size);
+        var r = WidgetLayout.RectOf(o, screen);
+        return (r.Min, r.Max);
     }
 
     static bool Overlap((Vec2 Min, Vec2 Max) a, (Vec2 Min, Vec2 Max) b)
@@ -383,7 +383,7 @@ public class DrivingHudLayoutTests
             {
                 Assert.True(r.Min.X >= 0 && r.Min.Y >= 0 && r.Max.X <= w && r.Max.Y <= h, $"{name} leaves the {w}x{h} screen: {r}");
                 // The trip's top bar takes the top 120 reference pixels.
-                Assert.True(r.Max.Y <= h - 120f * HudLayout.Scale(canvas.GetComponent<Canvas>()!, screen) + 0.5f, $"{name} runs under the top bar");
+                Assert.True(r.Max.Y <= h - 120f * canvas.GetComponent<Canvas>()!.ScaleFor(screen) + 0.5f, $"{name} runs under the top bar");
             }
             for (int i = 0; i < all.Count; i++)
                 for (int j = i + 1; j < all.Count; j++)

@@ -112,7 +112,7 @@ public class FleetDriveTests
         var lane = WorldLayout.LaneLine(WorldLayout.Roads(section)[0], 0);
         string name = $"{Fleet.Classes[id].Name} in section {section}";
 
-        float end = WorldLayout.SectionWest(section) + 2800f, clock = 0, slowest = float.MaxValue, widest = 0, lowestUp = 1;
+        float end = Sections.West(section) + 2800f, clock = 0, slowest = float.MaxValue, widest = 0, lowestUp = 1;
         int steps = 0, offRoad = 0;
         while (body.Position.X < end)
         {
@@ -145,7 +145,7 @@ public class FleetDriveTests
     {
         var d = new TheoryData<int, int>();
         foreach (var id in new[] { 0, 3 })
-            for (int n = 1; n <= WorldLayout.SectionCount; n++) d.Add(id, n);
+            for (int n = 1; n <= Sections.Count; n++) d.Add(id, n);
         return d;
     }
 

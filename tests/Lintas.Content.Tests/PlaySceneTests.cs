@@ -63,7 +63,7 @@ public class PlaySceneTests
             var spawn = gm.SpawnOf(n)!;
             Assert.Equal("Spawn" + n, spawn.Name);
             Assert.Equal(WorldLayout.SpawnPosition(n), spawn.Placement.Position);
-            Assert.Equal(n, GameManager.SectionOf(spawn.Placement.Position.X));
+            Assert.Equal(n, Sections.Of(spawn.Placement.Position.X));
         }
     }
 

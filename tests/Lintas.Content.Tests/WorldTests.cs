@@ -1,26 +1,18 @@
 using Lintas.Core;
+using Lintas.Game;
 using Lintas.TestKit;
 
 namespace Lintas.Content.Tests;
 
 public class WorldLayoutTests
 {
-    [Theory]
-    [InlineData(2999.9f, 1)]
-    [InlineData(3000f, 1)]
-    [InlineData(3000.01f, 2)]
-    [InlineData(6000f, 2)]
-    [InlineData(23999f, 8)]
-    public void Section_of_x_is_the_ceiling_of_x_over_3000(float x, int section)
-        => Assert.Equal(section, WorldLayout.SectionOf(x));
-
     [Fact]
     public void Every_spawn_lies_in_its_own_section_on_the_eastbound_lane_of_the_national_road()
     {
         for (int n = 1; n <= 8; n++)
         {
             var p = WorldLayout.SpawnPosition(n);
-            Assert.Equal(n, WorldLayout.SectionOf(p.X));
+            Assert.Equal(n, Sections.Of(p.X));
             var (on, d) = WorldLayout.Nearest(WorldLayout.Roads(n)[0].Centre, p.X, p.Z);
             Assert.InRange(d, 0.5f, WorldLayout.LaneWidth);
             Assert.True(p.Z > on.Z, "traffic keeps left: eastbound vehicles use the +z half");
@@ -35,7 +27,7 @@ public class WorldLayoutTests
         var words = new[] { "Satu", "Dua", "Tiga", "Empat", "Lima", "Enam", "Tujuh", "Delapan" };
         Assert.Equal(words, WorldLayout.Cities.Select(c => c.Word));
         Assert.Equal(8, WorldLayout.Cities.Select(c => c.Name).Distinct().Count());
-        Assert.All(WorldLayout.Cities, c => Assert.Equal(c.N, WorldLayout.SectionOf(c.Centre.X)));
+        Assert.All(WorldLayout.Cities, c => Assert.Equal(c.N, Sections.Of(c.Centre.X)));
     }
 
     [Theory]
@@ -46,8 +38,8 @@ public class WorldLayoutTests
         for (int n = 1; n <= 8; n++)
         {
             var c = WorldLayout.Roads(n)[road].Centre;
-            Assert.Equal(new Vec3(WorldLayout.SectionWest(n), 0, z), c[0]);
-            Assert.Equal(new Vec3(WorldLayout.SectionWest(n) + 3000f, 0, z), c[^1]);
+            Assert.Equal(new Vec3(Sections.West(n), 0, z), c[0]);
+            Assert.Equal(new Vec3(Sections.West(n) + 3000f, 0, z), c[^1]);
             // Square-on at the ends, so the heading matches the neighbour's too.
             Assert.Equal(z, c[1].Z, 2); Assert.Equal(0f, c[1].Y, 2);
             Assert.Equal(z, c[^2].Z, 2); Assert.Equal(0f, c[^2].Y, 2);
@@ -79,7 +71,7 @@ public class WorldLayoutTests
     public void Features_are_spread_over_the_world_and_stand_in_their_section()
     {
         var all = Enumerable.Range(1, 8).SelectMany(n => WorldLayout.Features(n).Select(f => (n, f))).ToList();
-        Assert.All(all, e => Assert.Equal(e.n, WorldLayout.SectionOf(e.f.Position.X)));
+        Assert.All(all, e => Assert.Equal(e.n, Sections.Of(e.f.Position.X)));
         Assert.Single(all, e => e.f.Kind == StopKind.Ferry);
         Assert.True(all.Count(e => e.f.Kind == StopKind.Fuel) >= 1);
         Assert.True(all.Count(e => e.f.Kind == StopKind.LevelCrossing) >= 1);
@@ -161,12 +153,12 @@ public class TerrainSceneTests
         var (t, _) = Load(n);
         using var __ = t;
         var data = SceneHost.FindRoot("Terrain " + n + " Data")!;
-        float west = WorldLayout.SectionWest(n), east = west + 3000f;
+        float west = Sections.West(n), east = west + 3000f;
         var roads = WorldLayout.Roads(n);
         foreach (var (i, road, atWest) in new[] { (1, 0, true), (2, 0, false), (3, 1, true), (4, 1, false) })
         {
             var p = data.GetChild(i).Placement;
-            Assert.Equal(n, WorldLayout.SectionOf(p.Position.X));
+            Assert.Equal(n, Sections.Of(p.Position.X));
             Assert.InRange(atWest ? p.Position.X - west : east - p.Position.X, 10f, 100f);
             var (on, d) = WorldLayout.Nearest(roads[road].Centre, p.Position.X, p.Position.Z);
             Assert.True(d < 0.5f, $"Teleport{i} is {d} m off its road");

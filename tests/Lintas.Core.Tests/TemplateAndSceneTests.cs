@@ -143,7 +143,7 @@ public class SceneTests
     {
         for (int i = 1; i <= 4; i++)
         {
-            var o = s.CreateObject($"Terrain {n} Part {i}");
+            var o = s.CreateObject($"Terrain {n} Sensor {i}");
             o.Tag = "Sensor";
             o.AddComponent<Marker>();
             yield return i / 4f;
@@ -275,14 +275,14 @@ public class SceneTests
 
         Assert.Equal("GameManager", SceneObject.FindWithTag("GameController")!.Name);
         Assert.Equal(8, SceneObject.FindAllWithTag("Sensor").Count);
-        Assert.NotNull(SceneObject.FindByName("Terrain 2 Part 3"));
+        Assert.NotNull(SceneObject.FindByName("Terrain 2 Sensor 3"));
         Assert.Equal(11, SceneObject.FindAll<Marker>().Count); // the camera and five in each section
         Assert.Null(SceneObject.FindWithTag("Nobody"));
 
         // Inactive and leaving objects are not found.
-        SceneObject.FindByName("Terrain 2 Part 3")!.SetActive(false);
-        Assert.Null(SceneObject.FindByName("Terrain 2 Part 3"));
-        Assert.NotNull(SceneHost.GetScene("Terrain 2")!.FindRoot("Terrain 2 Part 3"));
+        SceneObject.FindByName("Terrain 2 Sensor 3")!.SetActive(false);
+        Assert.Null(SceneObject.FindByName("Terrain 2 Sensor 3"));
+        Assert.NotNull(SceneHost.GetScene("Terrain 2")!.FindRoot("Terrain 2 Sensor 3"));
         SceneObject.FindWithTag("GameController")!.Destroy();
         Assert.Null(SceneObject.FindWithTag("GameController"));
         Assert.Equal(7, SceneObject.FindAllWithTag("Sensor").Count);

@@ -70,6 +70,27 @@ public class WidgetTests
     }
 
     [Theory]
+    // A box hung off the lower-right corner of a stretched half-screen group, with an off-centre pivot.
+    // screen -> box's lower-left corner, side and pivot in screen pixels
+    [InlineData(1920, 1080, 566f, 112f, 380f, 680f, 340f)]
+    [InlineData(1280, 720, 377.333f, 74.667f, 253.333f, 453.333f, 226.667f)]
+    [InlineData(3840, 540, 1526f, 112f, 380f, 1640f, 340f)] // twice as wide, half as tall: scale 1
+    public void NestedBoxesPlaceInTheirParentsRectAndScaleWithTheCanvas(int w, int h, float x, float y, float side, float px, float py)
+    {
+        using var t = new TestHost();
+        var c = NewCanvas();
+        var group = new SceneObject("Group", c);
+        group.AddComponent<RectBox>(r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(0.5f, 1); r.SizeDelta = new(-40, -200); });
+        var wheel = new SceneObject("Wheel", group);
+        wheel.AddComponent<RectBox>(r => { r.AnchorMin = r.AnchorMax = new(1, 0); r.Pivot = new(0.3f, 0.6f); r.AnchoredPosition = new(-260, 240); r.SizeDelta = new(380, 380); });
+
+        var rect = WidgetLayout.RectOf(wheel, new Vec2(w, h));
+        Assert.Equal(x, rect.X, 0.01f); Assert.Equal(y, rect.Y, 0.01f);
+        Assert.Equal(side, rect.Width, 0.01f); Assert.Equal(side, rect.Height, 0.01f);
+        Assert.Equal(px, rect.PivotPoint.X, 0.01f); Assert.Equal(py, rect.PivotPoint.Y, 0.01f);
+    }
+
+    [Theory]
     [InlineData(0f, 200f, 0f, true)]
     [InlineData(0f, 0f, 100f, false)]
     [InlineData(90f, 0f, 100f, true)]

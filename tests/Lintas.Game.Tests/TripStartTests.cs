@@ -165,10 +165,10 @@ public class TripStartTests
         Assert.Equal(gm.SpawnOf(startCity)!.Placement.Position, gm.PlayerVehicle!.Placement.Position);
         Assert.True(SceneHost.IsLoaded("Terrain " + startCity));
         var warnings = host.LogLines.Texts(LogLevel.Warning).ToList();
-        if (GameManager.CityNumber(origin) == 0)
+        if (Sections.CityNumber(origin) == 0)
             Assert.Contains($"Origin '{origin}' is not a city word; starting from city 1 (Satu)", warnings);
-        if (GameManager.CityNumber(destination) == 0)
-            Assert.Contains($"Destination '{destination}' is not a city word; driving to city {finishCity} ({GameManager.CityWords[finishCity - 1]})", warnings);
+        if (Sections.CityNumber(destination) == 0)
+            Assert.Contains($"Destination '{destination}' is not a city word; driving to city {finishCity} ({Sections.CityWords[finishCity - 1]})", warnings);
         Assert.Equal("Finish marker", SceneObject.FindWithTag("Finish")!.Name);
         Assert.Equal(gm.FinishPoint!.Placement.Position, SceneObject.FindWithTag("Finish")!.Placement.Position);
     }

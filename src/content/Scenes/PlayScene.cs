@@ -24,8 +24,8 @@ public static class PlayScene
         controller.Tag = "GameController";
 
         var spawns = scene.CreateObject("Spawnpoints");
-        var points = new SceneObject[9];
-        for (int n = 1; n <= 8; n++)
+        var points = new SceneObject[Sections.Count + 1];
+        for (int n = 1; n <= Sections.Count; n++)
         {
             points[n] = new SceneObject("Spawn" + n, spawns);
             points[n].Placement.SetPositionAndRotation(WorldLayout.SpawnPosition(n), WorldLayout.SpawnRotation(n));

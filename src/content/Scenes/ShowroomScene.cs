@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lintas.Core;
+using Lintas.Game;
 
 namespace Lintas.Content;
 
@@ -295,16 +296,5 @@ public static class ShowroomScene
                 b.Append(wheel, Matrix4x4.CreateTranslation(0, -0.17f, 0) * Matrix4x4.CreateFromQuaternion(wheelTurn) * Matrix4x4.CreateTranslation(x, 0.5f, z));
             }
         return b.Build();
-    }
-}
-
-/// <summary>Turns its object about the up axis.</summary>
-public sealed class Turntable : Component
-{
-    public float degreesPerSecond = 30f;
-
-    protected override void OnUpdate()
-    {
-        Placement.Rotate(new Vec3(0, degreesPerSecond * Time.DeltaTime, 0));
     }
 }

@@ -1,5 +1,5 @@
-using System.Collections;
 using Lintas.Core;
+using Lintas.Game;
 
 namespace Lintas.Content;
 
@@ -25,8 +25,8 @@ public static class WorldPreviewScene
         var (eye, look) = view switch
         {
             "road" => (WorldLayout.SpawnPosition(n) + new Vec3(0, 1.8f, 0), WorldLayout.SpawnPosition(n) + new Vec3(100f, -0.2f, 0)),
-            "west" => (WorldLayout.PointAlong(national, WorldLayout.SectionWest(n) + 320f) + new Vec3(0, 2.2f, 1.75f), WorldLayout.PointAlong(national, WorldLayout.SectionWest(n) + 420f) + new Vec3(0, 2.5f, 6f)),
-            "ferry" => (new Vec3(WorldLayout.SectionWest(n) + WorldLayout.StraitWest - 120f, 40f, 760f), new Vec3(WorldLayout.SectionWest(n) + WorldLayout.StraitWest + 60f, 0f, 920f)),
+            "west" => (WorldLayout.PointAlong(national, Sections.West(n) + 320f) + new Vec3(0, 2.2f, 1.75f), WorldLayout.PointAlong(national, Sections.West(n) + 420f) + new Vec3(0, 2.5f, 6f)),
+            "ferry" => (new Vec3(Sections.West(n) + WorldLayout.StraitWest - 120f, 40f, 760f), new Vec3(Sections.West(n) + WorldLayout.StraitWest + 60f, 0f, 920f)),
             _ => (centre + new Vec3(-260f, 120f, -220f), centre + new Vec3(60f, 0, 250f)),
         };
         cam.Placement.SetPositionAndRotation(eye, MathX.LookRotation(look - eye));
@@ -42,22 +42,5 @@ public static class WorldPreviewScene
     }
 
     public static int ParseSection(string? text)
-        => int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= WorldLayout.SectionCount ? n : 3;
-}
-
-/// <summary>Loads one road section beside the scene it lives in.</summary>
-public sealed class SectionLoader : Component
-{
-    public int section = 3;
-
-    protected override void OnStart() => StartRoutine(Load());
-
-    IEnumerator Load()
-    {
-        var name = "Terrain " + section;
-        if (SceneHost.IsLoaded(name)) yield break;
-        var op = SceneHost.LoadSceneAsync(name, LoadMode.Additive);
-        while (!op.IsDone) yield return null;
-        Log.Info($"{name} loaded for preview");
-    }
+        => int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && Sections.IsSection(n) ? n : 3;
 }

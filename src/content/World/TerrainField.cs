@@ -1,3 +1,5 @@
+using Lintas.Game;
+
 namespace Lintas.Content;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Lintas.Content;
 /// </summary>
 public sealed class TerrainField
 {
-    public const float Size = WorldLayout.SectionLength;
+    public const float Size = Sections.Length;
     public const float HeightRange = 150f;
     public const float CellSize = 10f;
     public const int Samples = (int)(Size / CellSize) + 1;
@@ -16,10 +18,9 @@ public sealed class TerrainField
     public const float UnderRoad = 0.12f;
     public const float BlendDistance = 70f;
 
-    public static readonly NoiseData Ground = new() { seed = 3, octaves = 4, frequency = 700f, amplitude = 0.05f };
-    public static readonly NoiseData Mountain = new() { seed = 7, octaves = 4, frequency = 1400f, amplitude = 1.3f };
-
-    static PerlinNoise? groundNoise, mountainNoise;
+    // Both layers are made once and only read afterwards, so sections can be built on any thread.
+    static readonly NoiseLayer Ground = new(new NoiseData { seed = 3, octaves = 4, frequency = 700f, amplitude = 0.05f });
+    static readonly NoiseLayer Mountain = new(new NoiseData { seed = 7, octaves = 4, frequency = 1400f, amplitude = 1.3f });
 
     public int Section { get; }
     public float West { get; }
@@ -31,7 +32,7 @@ public sealed class TerrainField
     public TerrainField(int section, IReadOnlyList<Road> roads)
     {
         Section = section;
-        West = WorldLayout.SectionWest(section);
+        West = Sections.West(section);
         Heights = new float[Samples, Samples];
         RoadDistance = new float[Samples, Samples];
         var roadY = new float[Samples, Samples];
@@ -86,20 +87,18 @@ public sealed class TerrainField
     /// <summary>The untouched ground at world (x, z): the two noise layers, less the 0.1 base so level land sits near 0.</summary>
     public static float Natural(int section, float x, float z)
     {
-        groundNoise ??= new PerlinNoise(Ground.seed);
-        mountainNoise ??= new PerlinNoise(Mountain.seed);
-        float m = MathF.Max(0f, mountainNoise.FractalNoise2D(x, z, Mountain.octaves, Mountain.frequency, Mountain.amplitude) - 0.03f);
-        float g = groundNoise.FractalNoise2D(x, z, Ground.octaves, Ground.frequency, Ground.amplitude);
+        float m = MathF.Max(0f, Mountain.At(x, z) - 0.03f);
+        float g = Ground.At(x, z);
         float h = (m + g + 0.1f) * HeightRange - 0.1f * HeightRange + 1.5f;
         // Hills rise away from the two road corridors; the strip between them stays gentler farmland.
         float corridor = MathF.Min(MathF.Abs(z - WorldLayout.NationalRoadZ), MathF.Abs(z - WorldLayout.ExpresswayZ));
         h *= 0.35f + 0.65f * SmoothStep(150f, 700f, corridor);
         if (section == WorldLayout.FerrySection)
         {
-            float lx = x - WorldLayout.SectionWest(section);
+            float lx = x - Sections.West(section);
             float mid = (WorldLayout.StraitWest + WorldLayout.StraitEast) * 0.5f, half = (WorldLayout.StraitEast - WorldLayout.StraitWest) * 0.5f;
             float edge = MathF.Abs(lx - mid) - half; // < 0 in the water
-            float bed = WorldLayout.WaterLevel - 6f;
+            float bed = WorldLayout.StraitBed;
             float bank = WorldLayout.WaterLevel + 1.1f;
             if (edge < 0) h = bed + (bank - bed) * SmoothStep(-half, 0f, edge);
             else if (edge < 120f) h = bank + (MathF.Max(h, bank) - bank) * SmoothStep(0f, 120f, edge);
@@ -110,7 +109,7 @@ public sealed class TerrainField
     static bool InStrait(int section, float x)
     {
         if (section != WorldLayout.FerrySection) return false;
-        float lx = x - WorldLayout.SectionWest(section);
+        float lx = x - Sections.West(section);
         return lx > WorldLayout.StraitWest && lx < WorldLayout.StraitEast;
     }
 
@@ -138,4 +137,22 @@ public sealed class TerrainField
         float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
+}
+
+/// <summary>One noise layer with its settings copied in: nothing can change it after it is made.</summary>
+sealed class NoiseLayer
+{
+    readonly PerlinNoise noise;
+    readonly int octaves;
+    readonly float frequency, amplitude;
+
+    public NoiseLayer(NoiseData settings)
+    {
+        noise = new PerlinNoise(settings.seed);
+        octaves = settings.octaves;
+        frequency = settings.frequency;
+        amplitude = settings.amplitude;
+    }
+
+    public float At(float x, float z) => noise.FractalNoise2D(x, z, octaves, frequency, amplitude);
 }

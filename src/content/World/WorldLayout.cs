@@ -1,3 +1,5 @@
+using Lintas.Game;
+
 namespace Lintas.Content;
 
 /// <summary>A city of the world: its number, its word (the route keys), its display name and its centre (the junction).</summary>
@@ -23,7 +25,7 @@ public enum StopKind { Bus, Cargo, Fuel, LevelCrossing, Ferry }
 public sealed record Feature(StopKind Kind, string Name, Vec3 Position, float Yaw);
 
 /// <summary>
-/// The authored road world: eight sections of 3000 m along x (west to east), each 3000 m across in z.
+/// The authored road world on the sections of <see cref="Sections"/>: eight along x (west to east), each as deep in z as it is long.
 /// Two through-roads cross every section: the national road (two lanes) crossing the section ends at z = 1000
 /// and the expressway (four lanes) at z = 2000. In each section's middle a city avenue runs north from the
 /// national road's city junction to a T junction on the expressway: that is where the roads meet.
@@ -31,8 +33,6 @@ public sealed record Feature(StopKind Kind, string Name, Vec3 Position, float Ya
 /// </summary>
 public static partial class WorldLayout
 {
-    public const float SectionLength = 3000f;
-    public const int SectionCount = 8;
     /// <summary>The national road crosses every section end at this z; the expressway at <see cref="ExpresswayZ"/>.</summary>
     public const float NationalRoadZ = 1000f;
     public const float ExpresswayZ = 2000f;
@@ -46,29 +46,23 @@ public static partial class WorldLayout
     public const int FerrySection = 6;
     public const float StraitWest = 1960f, StraitEast = 2240f;
     public const float WaterLevel = -1.2f;
+    /// <summary>The ferry's piers reach out at this z, south of the bridge; the ferry berths this far off a pier's end.</summary>
+    public const float FerryPierZ = 910f, FerryBerth = 12f;
+    /// <summary>The strait's bed, where the bridge piers stand.</summary>
+    public const float StraitBed = WaterLevel - 6f;
 
-    /// <summary>The eight cities (index 0 is city 1). Invented names.</summary>
-    public static readonly IReadOnlyList<City> Cities = new[]
-    {
-        new City(1, "Satu", "Tanjung Laras", CityCentre(1)),
-        new City(2, "Dua", "Karangsari", CityCentre(2)),
-        new City(3, "Tiga", "Sukamekar", CityCentre(3)),
-        new City(4, "Empat", "Wanaraja", CityCentre(4)),
-        new City(5, "Lima", "Muara Jelita", CityCentre(5)),
-        new City(6, "Enam", "Pasirwangi", CityCentre(6)),
-        new City(7, "Tujuh", "Bukit Randu", CityCentre(7)),
-        new City(8, "Delapan", "Telaga Mas", CityCentre(8)),
-    };
+    /// <summary>The eight cities' display names, city 1 first. Invented names.</summary>
+    static readonly string[] CityNames = { "Tanjung Laras", "Karangsari", "Sukamekar", "Wanaraja", "Muara Jelita", "Pasirwangi", "Bukit Randu", "Telaga Mas" };
+
+    /// <summary>The eight cities (index 0 is city 1), each with the route word the game gives it.</summary>
+    public static readonly IReadOnlyList<City> Cities = Array.AsReadOnly(
+        CityNames.Select((name, i) => new City(i + 1, Sections.CityWords[i], name, CityCentre(i + 1))).ToArray());
 
     public static City CityOf(int n) => Cities[n - 1];
-    public static float SectionWest(int n) => (n - 1) * SectionLength;
-    static Vec3 CityCentre(int n) => new(SectionWest(n) + CityX, 0f, NationalRoadZ);
-
-    /// <summary>The section that holds world x: ceil(x / 3000), so x = 6000 is still section 2.</summary>
-    public static int SectionOf(float x) => (int)MathF.Ceiling(x / SectionLength);
+    static Vec3 CityCentre(int n) => new(Sections.West(n) + CityX, 0f, NationalRoadZ);
 
     /// <summary>Where the vehicle of a trip from city n (1..8) stands: in the eastbound lane of the national road, west of the city junction.</summary>
-    public static Vec3 SpawnPosition(int n) => new(SectionWest(n) + CityX - 100f, 0.5f, NationalRoadZ + LaneWidth * 0.5f);
+    public static Vec3 SpawnPosition(int n) => new(Sections.West(n) + CityX - 100f, 0.5f, NationalRoadZ + LaneWidth * 0.5f);
     /// <summary>Facing east, along +x.</summary>
     public static Quat SpawnRotation(int n) => Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f);
 
@@ -110,7 +104,7 @@ public static partial class WorldLayout
     /// <summary>The roads of section n in world metres: national road, expressway, city avenue, then the rest.</summary>
     public static IReadOnlyList<Road> Roads(int n)
     {
-        float x0 = SectionWest(n);
+        float x0 = Sections.West(n);
         var list = new List<Road>
         {
             new("National road", RoadKind.National, 2, LaneWidth, Smooth(x0, NationalRoadZ, NationalShape[n - 1])),
@@ -122,8 +116,8 @@ public static partial class WorldLayout
         if (n == FerrySection)
         {
             // Short spurs down to the piers, one on each bank, south of the bridge.
-            list.Add(new("Ferry spur west", RoadKind.Spur, 2, LaneWidth, Polyline(x0, (1800, 996, 0), (1800, 940, 0), (1820, 915, 0), StraitWest - 10, 910, 0)));
-            list.Add(new("Ferry spur east", RoadKind.Spur, 2, LaneWidth, Polyline(x0, (StraitEast + 10, 910, 0), (2380, 915, 0), (2400, 940, 0), 2400, 996, 0)));
+            list.Add(new("Ferry spur west", RoadKind.Spur, 2, LaneWidth, Polyline(x0, (1800, 996, 0), (1800, 940, 0), (1820, 915, 0), StraitWest - 10, FerryPierZ, 0)));
+            list.Add(new("Ferry spur east", RoadKind.Spur, 2, LaneWidth, Polyline(x0, (StraitEast + 10, FerryPierZ, 0), (2380, 915, 0), (2400, 940, 0), 2400, 996, 0)));
         }
         foreach (var (s, rx) in Railways)
             if (s == n)
@@ -143,7 +137,7 @@ public static partial class WorldLayout
     /// <summary>Stops, crossings, fuel stations and the ferry of section n.</summary>
     public static IReadOnlyList<Feature> Features(int n)
     {
-        float x0 = SectionWest(n);
+        float x0 = Sections.West(n);
         var roads = Roads(n);
         var national = roads[0].Centre;
         var list = new List<Feature>();
@@ -161,14 +155,14 @@ public static partial class WorldLayout
         foreach (var (s, rx) in Railways)
             if (s == n) list.Add(new(StopKind.LevelCrossing, "Perlintasan km " + (int)((x0 + rx) / 1000f), PointAlong(national, x0 + rx), 90f));
         if (n == FerrySection)
-            list.Add(new(StopKind.Ferry, "Kapal Selat", new Vec3(x0 + StraitWest + 12f, WaterLevel, 910f), 90f));
+            list.Add(new(StopKind.Ferry, "Kapal Selat", new Vec3(x0 + StraitWest + FerryBerth, WaterLevel, FerryPierZ), 90f));
         return list;
     }
 
     /// <summary>Junctions of section n: the city cross on the national road and the T on the expressway.</summary>
     public static IReadOnlyList<Vec3> Junctions(int n)
     {
-        float x = SectionWest(n) + CityX;
+        float x = Sections.West(n) + CityX;
         return new[] { new Vec3(x, 0, NationalRoadZ), new Vec3(x, 0, ExpresswayZ) };
     }
 
@@ -176,7 +170,7 @@ public static partial class WorldLayout
     public static bool OverStrait(int n, float worldX)
     {
         if (n != FerrySection) return false;
-        float lx = worldX - SectionWest(n);
+        float lx = worldX - Sections.West(n);
         return lx > StraitWest - 5f && lx < StraitEast + 5f;
     }
 
@@ -189,14 +183,14 @@ public static partial class WorldLayout
         // Three level points in a row make the curve between the middle pair straight: ends and the city stay square.
         var mids = new List<RoadControl>(shape)
         {
-            new(300, endZ, 0), new(SectionLength - 300, endZ, 0),
+            new(300, endZ, 0), new(Sections.Length - 300, endZ, 0),
             new(CityX - 300, endZ, 0), new(CityX - 150, endZ, 0), new(CityX, endZ, 0), new(CityX + 150, endZ, 0), new(CityX + 300, endZ, 0),
         };
         mids.Sort((a, b) => a.X.CompareTo(b.X));
         foreach (var c in mids) ctrl.Add(new Vec3(x0 + c.X, c.Y, c.Z));
-        ctrl.Add(new Vec3(x0 + SectionLength - 150, 0, endZ));
-        ctrl.Add(new Vec3(x0 + SectionLength, 0, endZ));
-        ctrl.Add(new Vec3(x0 + SectionLength + 150, 0, endZ));
+        ctrl.Add(new Vec3(x0 + Sections.Length - 150, 0, endZ));
+        ctrl.Add(new Vec3(x0 + Sections.Length, 0, endZ));
+        ctrl.Add(new Vec3(x0 + Sections.Length + 150, 0, endZ));
         var pts = new List<Vec3>();
         for (int i = 1; i < ctrl.Count - 2; i++)
         {
@@ -222,7 +216,7 @@ public static partial class WorldLayout
         pts = even;
         // The ends are exact so neighbours share them bit for bit.
         pts[0] = new Vec3(x0, 0, endZ);
-        pts[^1] = new Vec3(x0 + SectionLength, 0, endZ);
+        pts[^1] = new Vec3(x0 + Sections.Length, 0, endZ);
         return pts.ToArray();
     }
 

@@ -1,27 +1,9 @@
-using System.Globalization;
 using Lintas.Core;
 
 namespace Lintas.Game;
 
 public sealed partial class GameManager
 {
-    /// <summary>The eight city words; city n is CityWords[n - 1].</summary>
-    public static readonly IReadOnlyList<string> CityWords = new[] { "Satu", "Dua", "Tiga", "Empat", "Lima", "Enam", "Tujuh", "Delapan" };
-
-    /// <summary>City number 1..8 of a city word (whole, case-sensitive match), or 0 when it is none.</summary>
-    public static int CityNumber(string word)
-    {
-        for (int i = 0; i < CityWords.Count; i++)
-            if (string.Equals(CityWords[i], word, StringComparison.Ordinal)) return i + 1;
-        return 0;
-    }
-
-    /// <summary>Section number of a world x coordinate: ceil(x / 3000), in double precision.</summary>
-    public static double SectionOf(float x) => Math.Ceiling((double)x / 3000.0);
-
-    /// <summary>The scene name of a section number ("Terrain 3").</summary>
-    public static string SectionScene(double section) => "Terrain " + section.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>The spawn point of city n (1..8), as the author set it.</summary>
     public SceneObject? SpawnOf(int city) => city switch
     {
@@ -32,16 +14,16 @@ public sealed partial class GameManager
 
     void ResolveRoute()
     {
-        if (!PrefsStore.HasKey("Origin")) PrefsStore.SetString("Origin", "Satu");
-        if (!PrefsStore.HasKey("Destination")) PrefsStore.SetString("Destination", "Dua");
+        if (!PrefsStore.HasKey("Origin")) PrefsStore.SetString("Origin", Sections.CityWords[0]);
+        if (!PrefsStore.HasKey("Destination")) PrefsStore.SetString("Destination", Sections.CityWords[1]);
 
         string originWord = PrefsStore.GetString("Origin");
-        int origin = CityNumber(originWord);
+        int origin = Sections.CityNumber(originWord);
         if (origin == 0)
         {
             // A word the menu never writes (an old or hand-edited store): start in city 1 rather than nowhere.
             origin = 1;
-            Log.Warning($"Origin '{originWord}' is not a city word; starting from city 1 ({CityWords[0]})");
+            Log.Warning($"Origin '{originWord}' is not a city word; starting from city 1 ({Sections.CityWords[0]})");
         }
         if (Origin != null) Origin.Text = CityLabel(origin);
         Spawnpoint = SpawnOf(origin);
@@ -50,17 +32,17 @@ public sealed partial class GameManager
             Log.Error($"GameManager has no spawn point for city {origin}; no road section is loaded");
         else
         {
-            posisiX = SectionOf(Spawnpoint.Placement.Position.X);
-            StartRoutine(LoadSceneAwal(SectionScene(posisiX)));
+            posisiX = Sections.Of(Spawnpoint.Placement.Position.X);
+            StartRoutine(LoadSceneAwal(Sections.SceneName(posisiX)));
         }
 
         string destinationWord = PrefsStore.GetString("Destination");
-        int destination = CityNumber(destinationWord);
+        int destination = Sections.CityNumber(destinationWord);
         if (destination == 0)
         {
             // The finish must not sit where the trip starts.
             destination = origin == 2 ? 1 : 2;
-            Log.Warning($"Destination '{destinationWord}' is not a city word; driving to city {destination} ({CityWords[destination - 1]})");
+            Log.Warning($"Destination '{destinationWord}' is not a city word; driving to city {destination} ({Sections.CityWords[destination - 1]})");
         }
         if (Destination != null) Destination.Text = CityLabel(destination);
         finishPoint = SpawnOf(destination);
@@ -73,7 +55,7 @@ public sealed partial class GameManager
     /// </summary>
     string CityLabel(int n)
     {
-        string stored = PrefsStore.GetString("Kota" + n);
+        string stored = PrefsStore.GetString(Sections.CityNameKey(n));
         if (stored.Length > 0) return stored;
         return namaKota != null && n >= 1 && n <= namaKota.Length ? namaKota[n - 1] : "";
     }

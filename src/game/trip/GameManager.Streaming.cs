@@ -40,7 +40,7 @@ public sealed partial class GameManager
                 yield return null;
             }
         }
-        TakeSectionNodes(SectionScene(posisiX) + " Data");
+        TakeSectionNodes(Sections.DataName(posisiX));
         ReleaseHeldVehicle();
         if (loadingBar != null) loadingBar.FillAmount = 0f;
         CanvasLoading?.SetActive(false);
