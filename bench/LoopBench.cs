@@ -21,8 +21,8 @@ public sealed class LoopBench : IBenchmark
         if (args.Length > 0) objects = int.Parse(args[0], CultureInfo.InvariantCulture);
         if (args.Length > 1) frames = int.Parse(args[1], CultureInfo.InvariantCulture);
 
-        Log.ToConsole = false;
         using var host = new HeadlessHost(rethrow: true);
+        host.Log.ToConsole = false;
         for (int i = 0; i < objects; i++) new SceneObject("o" + i).AddComponent<Idle>();
         var build = Stopwatch.StartNew();
         host.Frame(); // starts run here

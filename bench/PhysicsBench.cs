@@ -28,7 +28,6 @@ public sealed class PhysicsBench : IBenchmark
 
     public int Run(string[] args)
     {
-        Log.ToConsole = false;
         double last = 0;
         Measure(20); // warm-up: compile the hot paths before timing
         foreach (int cars in new[] { 1, 50, 100, 200 })
@@ -43,6 +42,7 @@ public sealed class PhysicsBench : IBenchmark
     static (double ms, float speed, float grounded) Measure(int cars)
     {
         using var host = new HeadlessHost();
+        host.Log.ToConsole = false;
         var world = new JitterPhysicsWorld();
         var timed = new TimedPhysics(world);
         host.Physics = timed;

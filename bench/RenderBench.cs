@@ -26,7 +26,8 @@ public sealed class RenderBench : IBenchmark
             return RunUnderXvfb(seconds, args.Skip(1).ToArray());
 
         using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Lintas render bench", Msaa = false });
-        Log.ToConsole = false;
+        host.Log.ToConsole = false;
+        host.Open();
         Quality.SetLevel(args.Length > 1 && int.TryParse(args[1], out var lv) ? lv : 3);
         Time.TargetFrameRate = 0;
         host.Scenes.Register("RenderBench", Build);

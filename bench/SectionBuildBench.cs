@@ -13,11 +13,11 @@ public sealed class SectionBuildBench : IBenchmark
 
     public int Run(string[] args)
     {
-        Log.ToConsole = false;
         double worst = 0;
         for (int n = 1; n <= Sections.Count; n++)
         {
             using var host = new HeadlessHost();
+            host.Log.ToConsole = false;
             ContentScenes.RegisterAll(host);
             var sw = Stopwatch.StartNew();
             var op = host.Scenes.LoadAsync(Sections.SceneName(n), LoadMode.Additive);

@@ -14,8 +14,8 @@ public sealed class WidgetBench : IBenchmark
     {
         int frames = 3_000;
         if (args.Length > 0) frames = int.Parse(args[0], CultureInfo.InvariantCulture);
-        Log.ToConsole = false;
         using var host = new HeadlessHost(rethrow: true);
+        host.Log.ToConsole = false;
         var canvas = new SceneObject("HUD");
         canvas.AddComponent<Canvas>();
         for (int g = 0; g < 30; g++)
