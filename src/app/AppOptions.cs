@@ -34,16 +34,20 @@ public sealed class AppOptions
             string a = args[i];
             string Next()
             {
-                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"{a} needs a value");
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new ArgumentException($"{a} needs a value, not an empty one");
                 return args[++i];
             }
             switch (a)
             {
                 case "--scene": o.Scene = Next(); break;
                 case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)
-                        throw new ArgumentException("--frames takes a positive whole number");
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)
+                        throw new ArgumentException($"--frames takes a positive whole number (got '{v}')");
                     break;
+                }
                 case "--headless": o.Headless = true; break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
@@ -57,7 +61,7 @@ public sealed class AppOptions
                     break;
                 }
                 case "--help": case "-h": o.Help = true; break;
-                default: throw new ArgumentException($"unknown option '{a}'");
+                default: throw new ArgumentException($"unknown option '{a}' (--help lists the options)");
             }
         }
         return o;

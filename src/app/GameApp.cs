@@ -10,14 +10,17 @@ public static class GameApp
     public static int Run(AppOptions options)
     {
         string dataDir = DataPaths.Resolve(options.DataDir);
-        bool headless = options.Headless || !DesktopAvailable();
+        bool noDisplay = !options.Headless && !DesktopAvailable();
+        bool headless = options.Headless || noDisplay;
         // The choice is made before raylib is touched, so a headless run never needs a display.
         using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new DesktopHost(new DesktopOptions
         {
             Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot,
         });
-        using var logFile = new FileLogSink(Path.Combine(dataDir, "lintas.log"));
+        using var logFile = new FileLogSink(Path.Combine(dataDir, "lintas.log"), FileLogSink.KeptRuns, FileLogSink.MaxBytes);
         host.Log.AddSink(logFile);
+        if (noDisplay) host.Log.Warning("no display found: running headless");
+        using var stop = StopSignals.QuitOn(host);
         SqlitePrefsBackend? prefs = null;
         try
         {
@@ -36,13 +39,19 @@ public static class GameApp
             }
             Log.Info($"Lintas starting: scene '{scene}', data folder {dataDir}{(headless ? ", headless" : "")}");
             SceneHost.LoadScene(scene);
-            // A headless run with a script lasts as long as the script (a second more, so its last steps take effect).
+            // A headless run with a script lasts as long as the script (a second more, so its last steps take effect);
+            // with neither a script nor --frames it runs like the game in a window: until it quits or is stopped.
             int frames = options.Frames > 0 ? options.Frames
                 : !headless ? int.MaxValue
                 : script != null ? (int)MathF.Ceiling((script.Duration + 1f) * 60f)
-                : 600;
+                : 0;
             if (host is DesktopHost desktop) desktop.Run(frames);
-            else host.RunFrames(frames);
+            else if (frames > 0) host.RunFrames(frames);
+            else
+            {
+                Log.Info("Running headless until the game quits or Ctrl+C (--frames N stops after N frames)");
+                RunInRealTime((HeadlessHost)host);
+            }
             Log.Info($"Lintas stopped after {Time.FrameCount} frames");
             return 0;
         }
@@ -70,6 +79,22 @@ public static class GameApp
         if (host is DesktopHost desktop) script.SaveScreenshot = desktop.CaptureNextFrame;
         script.Attach(host);
         return true;
+    }
+
+    /// <summary>Headless frames paced to the clock, as a window would pace them, so an open-ended run does not spin.</summary>
+    static void RunInRealTime(HeadlessHost host)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double due = 0;
+        while (!host.QuitRequested)
+        {
+            host.Frame();
+            due += host.FrameTime;
+            double ahead = due - clock.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            // Far behind (a stall): start counting again instead of racing to catch up.
+            else if (ahead < -1) due = clock.Elapsed.TotalSeconds;
+        }
     }
 
     static bool DesktopAvailable()

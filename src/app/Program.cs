@@ -1,16 +1,24 @@
 using Lintas.App;
-using Lintas.Content;
-using Lintas.Core;
 using Lintas.Platform;
 
 AppOptions options;
-try { options = AppOptions.Parse(args); }
+try
+{
+    options = AppOptions.Parse(args);
+    if (!options.Help) OptionChecks.Check(options);
+}
 catch (ArgumentException e)
 {
+    // One line naming the option and the fault; nothing has been written yet.
     Console.Error.WriteLine($"lintas: {e.Message}");
-    Console.Error.WriteLine(AppOptions.Usage);
     return 2;
 }
 if (options.Help) { Console.WriteLine(AppOptions.Usage); return 0; }
 
-return GameApp.Run(options);
+try { return GameApp.Run(options); }
+catch (DataFolderException e)
+{
+    // The folder was good a moment ago (checked above) and went away or turned read-only since.
+    Console.Error.WriteLine($"lintas: the data folder {e.Message}");
+    return 2;
+}

@@ -19,7 +19,7 @@ namespace Lintas.App;
 ///   scroll -1               turn the mouse wheel
 ///   tilt 0.4                lean the tilt stand-in (units of standard gravity); "tilt off" ends it
 ///   wait 2                  let 2 seconds pass
-///   screenshot shot.png     save the picture (windowed runs only)
+///   screenshot shot.png     save the picture (windowed runs only); the steps after it wait for that frame
 ///   quit                    stop the game
 /// Names and texts with spaces go in double quotes.
 /// </summary>
@@ -34,6 +34,8 @@ public sealed class ScriptPlayer
     {
         /// <summary>Puts a finger down: it waits for a frame after a lift, or the two would merge into a move.</summary>
         public bool Presses { get; init; }
+        /// <summary>Takes a picture of the next frame: the steps after it wait until that frame is drawn.</summary>
+        public bool Captures { get; init; }
     }
 
     readonly List<Step> steps;
@@ -47,10 +49,66 @@ public sealed class ScriptPlayer
 
     ScriptPlayer(List<Step> steps) => this.steps = steps;
 
+    /// <summary>Scripts are a few hundred lines; anything far larger is not one.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     public static ScriptPlayer Load(string path)
     {
         if (!File.Exists(path)) throw new ScriptException(path, 0, "the file does not exist");
-        return Parse(File.ReadAllLines(path), path);
+        return Parse(ReadText(path), path);
+    }
+
+    static readonly System.Text.Encoding StrictUtf8 = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true);
+
+    /// <summary>The file's lines; a file that is not text is refused with a short, printable excerpt of its first bad line.</summary>
+    static string[] ReadText(string path)
+    {
+        string text;
+        try
+        {
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes) throw new ScriptException(path, 0, $"too large for a script: {size:N0} bytes, more than {MaxFileBytes:N0}");
+            try { text = File.ReadAllText(path, StrictUtf8); }
+            catch (System.Text.DecoderFallbackException) { text = File.ReadAllText(path); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException(path, 0, $"cannot be read: {e.Message}");
+        }
+        int bad = FirstBinaryChar(text);
+        if (bad >= 0)
+        {
+            int line = text.AsSpan(0, bad).Count('\n') + 1;
+            int from = bad == 0 ? 0 : text.LastIndexOf('\n', bad - 1) + 1;
+            int to = text.IndexOf('\n', bad);
+            throw new ScriptException(path, 0, $"not a text file (line {line} reads '{Excerpt(text[from..(to < 0 ? text.Length : to)])}')");
+        }
+        return text.ReplaceLineEndings("\n").Split('\n');
+    }
+
+    /// <summary>Where binary starts: a control character other than tab and line ends, or invalid UTF-8 (read as U+FFFD).</summary>
+    static int FirstBinaryChar(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\uFFFD' || (char.IsControl(c) && c is not ('\t' or '\n' or '\r' or '\f'))) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>At most <paramref name="max"/> characters of a text for a message, anything unprintable shown as '?'.</summary>
+    public static string Excerpt(string text, int max = 32)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, max) + 3);
+        foreach (char c in text)
+        {
+            if (sb.Length == max) { sb.Append("..."); break; }
+            bool shown = !char.IsControl(c) && !char.IsSurrogate(c) && c != '\uFFFD'
+                && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format;
+            sb.Append(shown ? c : '?');
+        }
+        return sb.ToString();
     }
 
     public static ScriptPlayer Parse(IEnumerable<string> lines, string source = "script")
@@ -155,12 +213,12 @@ public sealed class ScriptPlayer
                 {
                     Need(1, "a file path");
                     string path = args[0];
-                    Add(clock, p => p.Screenshot(path, line));
+                    steps.Add(new Step(clock, line, text, p => p.Screenshot(path, line)) { Captures = true });
                     break;
                 }
                 case "quit": Need(0, "nothing"); Add(clock, p => p.host?.Quit()); break;
                 default:
-                    throw new ScriptException(source, n, $"unknown step '{words[i]}' (steps: at, press, release, hold, click, drag, tap, type, scroll, tilt, wait, screenshot, quit)");
+                    throw new ScriptException(source, n, $"unknown step '{Excerpt(words[i])}' (steps: at, press, release, hold, click, drag, tap, type, scroll, tilt, wait, screenshot, quit)");
             }
         }
         // Steps of one line keep their order; later lines never run before earlier ones.
@@ -183,7 +241,9 @@ public sealed class ScriptPlayer
             if (s.Presses && liftFrame == Time.FrameCount) break;
             next++;
             try { s.Run(this); }
-            catch (Exception e) { Log.Error($"Script line {s.Line} ('{s.Text}') failed: {e.Message}"); }
+            catch (Exception e) { Log.Error($"Script line {s.Line} ('{Excerpt(s.Text)}') failed: {e.Message}"); }
+            // The picture is of the next frame: what comes after the screenshot waits until it is drawn.
+            if (s.Captures) break;
         }
     }
 
@@ -193,7 +253,7 @@ public sealed class ScriptPlayer
         var o = SceneObject.FindByName(name);
         if (o == null || !o.ActiveInHierarchy)
         {
-            Log.Warning($"Script line {line}: no active widget named '{name}'");
+            Log.Warning($"Script line {line}: no active widget named '{Excerpt(name)}'");
             return null;
         }
         return WidgetLayout.RectOf(o).Center;
@@ -205,7 +265,7 @@ public sealed class ScriptPlayer
 
     void Screenshot(string path, int line)
     {
-        if (SaveScreenshot == null) { Log.Info($"Script line {line}: no picture in a headless run, '{path}' not saved"); return; }
+        if (SaveScreenshot == null) { Log.Info($"Script line {line}: no picture in a headless run, '{Excerpt(path, 120)}' not saved"); return; }
         SaveScreenshot(path);
     }
 
@@ -235,19 +295,19 @@ public sealed class ScriptPlayer
     {
         if (word.Length == 1 && char.IsDigit(word[0])) return Key.Digit0 + (word[0] - '0');
         if (Enum.TryParse<Key>(word, ignoreCase: true, out var k) && k != Key.None && Enum.IsDefined(k) && !int.TryParse(word, out _)) return k;
-        throw new ScriptException(source, line, $"unknown key '{word}'");
+        throw new ScriptException(source, line, $"unknown key '{Excerpt(word)}'");
     }
 
     static float Number(string word, string source, int line, string what)
     {
         if (float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
-        throw new ScriptException(source, line, $"{what} '{word}' is not a number");
+        throw new ScriptException(source, line, $"{what} '{Excerpt(word)}' is not a number");
     }
 
     static float Seconds(string word, string source, int line, string what)
     {
         float v = Number(word, source, line, what);
-        if (v < 0) throw new ScriptException(source, line, $"{what} '{word}' is negative");
+        if (v < 0) throw new ScriptException(source, line, $"{what} '{Excerpt(word)}' is negative");
         return v;
     }
 }

@@ -39,16 +39,43 @@ public sealed class DesktopHost : GameHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa ?? QualitySettings.For(Quality.Level).Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        // The screen's size is only known once the window system is up: open hidden and small, then size it,
+        // so a size larger than the screen never reaches the X server (where it ends in a raw X error).
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(MinWidth, MinHeight, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenW = Raylib.GetMonitorWidth(monitor), screenH = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FitToScreen(options.Width, options.Height, screenW, screenH);
+        if (w < options.Width || h < options.Height)
+            Log.Warning($"The window size {options.Width}x{options.Height} is larger than the screen ({screenW}x{screenH}): the window opens at {w}x{h}");
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + Math.Max(0, (screenW - w) / 2), (int)at.Y + Math.Max(0, (screenH - h) / 2));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // The new size arrives as a window event; wait for it briefly so the first frame is laid out at it.
+        for (int i = 0; i < 50 && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) != (w, h); i++)
+        {
+            Raylib.PollInputEvents();
+            if ((Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) != (w, h)) Thread.Sleep(2);
+        }
         // Escape belongs to the game (back, pause), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         UpdateDisplay();
         renderer = new RaylibRenderer();
         painter = new WidgetPainter(renderer.Overlay);
         Log.Info($"Window open: {Display.Width}x{Display.Height}{((flags & ConfigFlags.Msaa4xHint) != 0 ? ", 4x MSAA" : "")}");
+    }
+
+    public const int MinWidth = 320, MinHeight = 200;
+
+    /// <summary>The window size asked for, no larger than a screen of the given size (unknown when 0), and no smaller than the minimum.</summary>
+    public static (int Width, int Height) FitToScreen(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth > 0) width = Math.Min(width, screenWidth);
+        if (screenHeight > 0) height = Math.Min(height, screenHeight);
+        return (Math.Max(MinWidth, width), Math.Max(MinHeight, height));
     }
 
     public RaylibRenderer RaylibRenderer { get { Open(); return renderer!; } }
