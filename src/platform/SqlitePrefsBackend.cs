@@ -44,7 +44,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
     SqliteCommand? upsert, deleteOne, deleteAll;
     SqliteParameter? pKey, pKind, pInt, pFloat, pText, pDelKey;
     bool writeFailing;
-    bool fresh;
+    bool fresh = true; // a store that could not be read starts empty, like a first start
     string? openNotice;
     bool disposed;
 

@@ -39,7 +39,7 @@ public sealed class Keuangan
         SaveCurrency();
     }
 
-    // A balance past the 32-bit range stops at its end: a wrapped one would turn a fortune into a debt, and never throw mid-trip.
+    // A sum past the 32-bit range stops at its end rather than wrap (a fortune must not turn into a debt) or throw mid-trip.
     static int Saturate(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
 
     public static void LoadCurrency()
