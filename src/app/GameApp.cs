@@ -22,8 +22,15 @@ public static class GameApp
         if (noDisplay) host.Log.Warning("no display found: running headless");
         using var stop = StopSignals.QuitOn(host);
         SqlitePrefsBackend? prefs = null;
+        DataFolderLock? folderLock = null;
         try
         {
+            // Two copies on one folder would write over each other's money: the second one is refused.
+            if (!DataFolderLock.TryTake(dataDir, out folderLock))
+            {
+                Log.Error(DataFolderLock.TakenMessage(dataDir));
+                return 3;
+            }
             prefs = SqlitePrefsBackend.OpenIn(dataDir);
             host.Prefs = prefs;
             if (host is DesktopHost window) window.Open();
@@ -65,6 +72,7 @@ public static class GameApp
             // The scenes go first: removal hooks may still write settings.
             host.Dispose();
             prefs?.Dispose();
+            folderLock?.Dispose();
             host.Log.RemoveSink(logFile);
         }
     }

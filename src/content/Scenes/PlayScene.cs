@@ -202,6 +202,7 @@ public static class PlayScene
         hide.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
         h.HideButton = hide.AddComponent<Button>(b => b.Key = Key.Tab);
         Label("Teks", hide, Vec2.Zero, new(240, 80), "Sembunyi [Tab]", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f));
+        SettingsBanner.Build(canvas, 130);
 
         // Driving controls: the hide-controls group holds both control sets.
         h.Kontrol = Box("PanelKontrol", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);

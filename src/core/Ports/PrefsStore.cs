@@ -8,6 +8,15 @@ public interface IPrefsBackend
     bool Delete(string key);
     void DeleteAll();
     IReadOnlyCollection<string> Keys { get; }
+
+    /// <summary>
+    /// True while nothing in the store came from an earlier run: it opened empty, or was cleared since.
+    /// The ledger tells a first start from a store that lost its balance by this.
+    /// </summary>
+    bool IsFresh => true;
+
+    /// <summary>A short line for the player when their settings are not being kept; null when all is well.</summary>
+    string? Notice => null;
 }
 
 public enum PrefKind { Int = 1, Float = 2, String = 3 }

@@ -18,12 +18,26 @@ public sealed partial class GameManager
         if (!PrefsStore.HasKey("Destination")) PrefsStore.SetString("Destination", Sections.CityWords[1]);
 
         string originWord = PrefsStore.GetString("Origin");
+        string destinationWord = PrefsStore.GetString("Destination");
         int origin = Sections.CityNumber(originWord);
+        int destination = Sections.CityNumber(destinationWord);
+        // The finish must never sit where the trip starts: every fallback picks a city the other end is not.
         if (origin == 0)
         {
             // A word the menu never writes (an old or hand-edited store): start in city 1 rather than nowhere.
-            origin = 1;
-            Log.Warning($"Origin '{originWord}' is not a city word; starting from city 1 ({Sections.CityWords[0]})");
+            origin = Sections.FallbackCity(1, destination);
+            Log.Warning($"Origin '{originWord}' is not a city word; starting from city {origin} ({Sections.CityWords[origin - 1]})");
+        }
+        if (destination == 0)
+        {
+            destination = Sections.FallbackCity(2, origin);
+            Log.Warning($"Destination '{destinationWord}' is not a city word; driving to city {destination} ({Sections.CityWords[destination - 1]})");
+        }
+        else if (origin == destination)
+        {
+            // The menu only offers the seven other cities: the same word at both ends is a damaged store.
+            destination = Sections.FallbackCity(2, origin);
+            Log.Warning($"Destination '{destinationWord}' is the origin; driving to city {destination} ({Sections.CityWords[destination - 1]})");
         }
         if (Origin != null) Origin.Text = CityLabel(origin);
         Spawnpoint = SpawnOf(origin);
@@ -36,14 +50,6 @@ public sealed partial class GameManager
             StartRoutine(LoadSceneAwal(Sections.SceneName(posisiX)));
         }
 
-        string destinationWord = PrefsStore.GetString("Destination");
-        int destination = Sections.CityNumber(destinationWord);
-        if (destination == 0)
-        {
-            // The finish must not sit where the trip starts.
-            destination = origin == 2 ? 1 : 2;
-            Log.Warning($"Destination '{destinationWord}' is not a city word; driving to city {destination} ({Sections.CityWords[destination - 1]})");
-        }
         if (Destination != null) Destination.Text = CityLabel(destination);
         finishPoint = SpawnOf(destination);
         if (finishPoint == null) Log.Error($"GameManager has no spawn point for city {destination}; no finish marker is placed");

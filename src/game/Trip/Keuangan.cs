@@ -29,21 +29,31 @@ public sealed class Keuangan
 
     public static void AddCurrency(int amount)
     {
-        // Unchecked on purpose: balances wrap the way the stored 32-bit value does, never throw mid-trip.
-        currency = unchecked(PrefsStore.GetInt("Currency", currency) + amount);
+        currency = Saturate((long)PrefsStore.GetInt("Currency", currency) + amount);
         SaveCurrency();
     }
 
     public static void DeductCurrency(int amount)
     {
-        currency = unchecked(currency - amount);
+        currency = Saturate((long)currency - amount);
         SaveCurrency();
     }
 
+    // A sum past the 32-bit range stops at its end rather than wrap (a fortune must not turn into a debt) or throw mid-trip.
+    static int Saturate(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+
     public static void LoadCurrency()
     {
-        if (!PrefsStore.HasKey("Currency")) ClearData();
-        else currency = PrefsStore.GetInt("Currency", currency);
+        if (PrefsStore.HasKey("Currency")) currency = PrefsStore.GetInt("Currency", currency);
+        else if (PrefsStore.Backend.IsFresh) ClearData(); // a first start: nothing of an earlier run to lose
+        else
+        {
+            // Settings kept from earlier runs but no balance (a damaged or hand-edited store): give the
+            // starting balance and keep the rest.
+            Log.Warning($"The settings store from an earlier run has no \"Currency\"; the balance starts again at {startingCurrency} and the other {PrefsStore.Backend.Keys.Count} settings are kept");
+            currency = startingCurrency;
+            SaveCurrency();
+        }
     }
 
     /// <summary>The balance as the money labels show it: a whole number with group separators.</summary>

@@ -40,6 +40,12 @@ public static class Sections
         return 0;
     }
 
+    /// <summary>
+    /// The city a bad route end falls back to: <paramref name="preferred"/>, or city 1 or 2, whichever it is
+    /// not, when that is <paramref name="otherEnd"/>, so a trip never finishes where it starts.
+    /// </summary>
+    public static int FallbackCity(int preferred, int otherEnd) => preferred != otherEnd ? preferred : preferred == 1 ? 2 : 1;
+
     /// <summary>The store key of city n's display name, as the route panel writes it.</summary>
     public static string CityNameKey(int n) => "Kota" + n;
 }
