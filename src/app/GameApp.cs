@@ -10,6 +10,14 @@ public static class GameApp
     public static int Run(AppOptions options)
     {
         string dataDir = DataPaths.Resolve(options.DataDir);
+        // Two copies on one folder would write over each other's money: the second one is refused, before it
+        // rotates the first one's log or touches the store.
+        if (!DataFolderLock.TryTake(dataDir, out var folderLock))
+        {
+            Log.Error(DataFolderLock.TakenMessage(dataDir));
+            return 3;
+        }
+        using var heldLock = folderLock;
         bool noDisplay = !options.Headless && !DesktopAvailable();
         bool headless = options.Headless || noDisplay;
         // The choice is made before raylib is touched, so a headless run never needs a display.
@@ -22,15 +30,8 @@ public static class GameApp
         if (noDisplay) host.Log.Warning("no display found: running headless");
         using var stop = StopSignals.QuitOn(host);
         SqlitePrefsBackend? prefs = null;
-        DataFolderLock? folderLock = null;
         try
         {
-            // Two copies on one folder would write over each other's money: the second one is refused.
-            if (!DataFolderLock.TryTake(dataDir, out folderLock))
-            {
-                Log.Error(DataFolderLock.TakenMessage(dataDir));
-                return 3;
-            }
             prefs = SqlitePrefsBackend.OpenIn(dataDir);
             host.Prefs = prefs;
             if (host is DesktopHost window) window.Open();
@@ -72,7 +73,6 @@ public static class GameApp
             // The scenes go first: removal hooks may still write settings.
             host.Dispose();
             prefs?.Dispose();
-            folderLock?.Dispose();
             host.Log.RemoveSink(logFile);
         }
     }
