@@ -41,7 +41,7 @@ public class AdPortTests
     [Fact]
     public void EachNewHost_StartsWithNoAdService()
     {
-        using (var t = new TestHost()) AdServices.Service = new FakeService();
+        using (var t = new TestHost()) AdServices.Service = new FakeAdService();
         using var t2 = new TestHost();
         Assert.IsType<NoAdService>(AdServices.Service);
     }
@@ -72,16 +72,5 @@ public class AdPortTests
         Assert.Equal(4, ranOn.Count);
         Assert.True(t.LogLines.ContainsText("boom"));
         q.Detach(t);
-    }
-
-    sealed class FakeService : IAdService
-    {
-        public void Initialize(Action<AdInitStatus?> onComplete) { }
-        public void SetTestDevices(IReadOnlyList<string> deviceIds) { }
-        public IBannerView CreateBanner(string adUnitId, int widthDp, AdPosition position) => throw new NotSupportedException();
-        public void LoadInterstitial(string adUnitId, Action<IInterstitialAd?, AdError?> onLoaded) { }
-        public void LoadRewarded(string adUnitId, Action<IRewardedAd?, AdError?> onLoaded) { }
-        public void LoadAppOpen(string adUnitId, AdOrientation orientation, Action<IAppOpenAd?, AdError?> onLoaded) { }
-        public event Action<AppState>? AppStateChanged { add { } remove { } }
     }
 }
