@@ -6,7 +6,7 @@ namespace Lintas.Core.Tests;
 public class AdPortTests
 {
     [Fact]
-    public void NoAdService_StartsWithNoAdapters_AndFindsNothingLoaded()
+    public void NoAdServiceStartsWithNoAdaptersAndFindsNothingLoaded()
     {
         using var t = new TestHost();
         var ads = AdServices.Service;
@@ -39,7 +39,7 @@ public class AdPortTests
     }
 
     [Fact]
-    public void EachNewHost_StartsWithNoAdService()
+    public void EachNewHostStartsWithNoAdService()
     {
         using (var t = new TestHost()) AdServices.Service = new FakeAdService();
         using var t2 = new TestHost();
@@ -47,7 +47,7 @@ public class AdPortTests
     }
 
     [Fact]
-    public void GameThreadQueue_RunsWorkPostedFromOtherThreads_OnTheFrameLoop()
+    public void GameThreadQueueRunsWorkPostedFromOtherThreadsOnTheFrameLoop()
     {
         using var t = new TestHost();
         var q = new GameThreadQueue();

@@ -6,7 +6,7 @@ namespace Lintas.Game.Tests;
 public class AdComponentTests
 {
     [Fact]
-    public void SecondBannerRequest_ReplacesTheBanner()
+    public void SecondBannerRequestReplacesTheBanner()
     {
         using var host = new TestHost();
         var ads = new FakeAdService();
@@ -26,7 +26,7 @@ public class AdComponentTests
     }
 
     [Fact]
-    public void WithNothingLoaded_TheAdComponentsLogTheirLines()
+    public void WithNothingLoadedTheAdComponentsLogTheirLines()
     {
         using var host = new TestHost();
         AdServices.Service = new NoAdService();
@@ -48,7 +48,7 @@ public class AdComponentTests
     }
 
     [Fact]
-    public void ALoadedInterstitial_IsShownOnce_AndDestroyedBeforeTheNextLoad()
+    public void ALoadedInterstitialIsShownOnceAndDestroyedBeforeTheNextLoad()
     {
         using var host = new TestHost();
         var ads = new FakeAdService { Interstitials = AdAnswer.Ad };

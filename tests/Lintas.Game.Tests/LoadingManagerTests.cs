@@ -16,7 +16,7 @@ public class LoadingManagerTests
     [Theory]
     [InlineData(true, true)]   // advertising switched off
     [InlineData(false, false)] // switched on, but the holder carries no ad component
-    public void LaunchWithoutAds_ShowsNoPanel_AndClearsTheFadeInOneSecond(bool setupAds, bool withAdComponents)
+    public void LaunchWithoutAdsShowsNoPanelAndClearsTheFadeInOneSecond(bool setupAds, bool withAdComponents)
     {
         using var f = new FrontFixture { SetupAds = setupAds, WithAdComponents = withAdComponents };
         f.Launch();
@@ -48,7 +48,7 @@ public class LoadingManagerTests
     }
 
     [Fact]
-    public void PlayLoadThatFinishesInOneFrame_StillShowsTheOverlayForTwoSeconds_AndEndsAtZero()
+    public void PlayLoadThatFinishesInOneFrameStillShowsTheOverlayForTwoSecondsAndEndsAtZero()
     {
         using var f = new FrontFixture { SetupAds = true };
         f.Launch();
@@ -88,7 +88,7 @@ public class LoadingManagerTests
     }
 
     [Fact]
-    public void SlowPlayLoad_KeepsTheOverlayUntilTheLoadIsDone()
+    public void SlowPlayLoadKeepsTheOverlayUntilTheLoadIsDone()
     {
         using var f = new FrontFixture { SetupAds = true, PlayBuildSteps = 240 };
         f.Host.Scenes.MaxBuildStepsPerFrame = 1;
