@@ -18,7 +18,7 @@ public class DriveScriptTests
     [Fact]
     public void TheDriveScriptAcceleratesBrakesToAStopAndReverses()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         ContentScenes.RegisterAll(t);
         var script = ScriptPlayer.Load(ScriptPath);
         script.Attach(t);

@@ -33,7 +33,7 @@ public class DriveRigTests
     [Fact]
     public void AccelerateBrakeAndReverseThroughTheKeys()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         var (body, vehicle) = BuildCar();
         var hud = new PlayHud(t).Hud;
         t.Seconds(1f); // settle on the springs

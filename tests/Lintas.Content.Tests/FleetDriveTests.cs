@@ -13,7 +13,7 @@ public class FleetDriveTests
     [MemberData(nameof(FleetTests.Ids), MemberType = typeof(FleetTests))]
     public void EveryVehicleRestsOnTheRoadDrivesBrakesAndReverses(int id)
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         PrefsStore.SetInt("Currency", 1000);
         PrefsStore.SetString("Origin", "Satu");
         PrefsStore.SetInt("OriginID", 1);
@@ -93,7 +93,7 @@ public class FleetDriveTests
     [MemberData(nameof(SectionRuns))]
     public void TheNationalRoadOfEverySectionCanBeDrivenAtSixty(int id, int section)
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         PrefsStore.SetInt("Currency", 1000);
         PrefsStore.SetString("Origin", WorldLayout.CityOf(section).Word);
         PrefsStore.SetInt("OriginID", section);

@@ -6,24 +6,19 @@ namespace Lintas.Content.Tests;
 
 public class MenuSceneTests
 {
-    /// <summary>The app's scenes, with a bare "Play" in place of the real one so only the menu is under test.</summary>
+    /// <summary>The app's scenes, opened at the first one; every load is built in the frame it is asked for.</summary>
     static TestHost Open()
     {
         var t = new TestHost();
-        ContentScenes.RegisterAll(t);
-        t.Scenes.Register("Play", s =>
-        {
-            var o = s.CreateObject("SndPlayer");
-            o.AddComponent<SoundSource>();
-            o.AddComponent<SndPlayer>();
-        });
+        RealScenes.BuildWholeScenes(t);
+        RealScenes.Register(t);
         SceneHost.LoadScene(ContentScenes.FirstScene);
         t.Frame();
         return t;
     }
 
     [Fact]
-    public void TheAppOpensInTheMenu_WithTheLoadingManagerWiredToItsOverlays()
+    public void TheAppOpensInTheMenuWithTheLoadingManagerWiredToItsOverlays()
     {
         using var t = Open();
         Assert.Equal("Menu", ContentScenes.FirstScene);
@@ -54,7 +49,7 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void TheMoneyLabel_FollowsTheStoreEveryFrame()
+    public void TheMoneyLabelFollowsTheStoreEveryFrame()
     {
         using var t = Open();
         t.Frame();
@@ -66,7 +61,7 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void TheGarageCamera_LooksAtTheFloor()
+    public void TheGarageCameraLooksAtTheFloor()
     {
         using var t = Open();
         var cam = Camera.Main!;
@@ -82,7 +77,7 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void ThePlayButton_ClicksAndLoadsPlay_AndTheWayBackKeepsOneManager()
+    public void ThePlayButtonClicksAndLoadsPlayAndTheWayBackKeepsOneManager()
     {
         using var t = Open();
         t.Seconds(9f);

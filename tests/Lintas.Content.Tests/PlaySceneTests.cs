@@ -1,58 +1,13 @@
-using Lintas.Content;
 using Lintas.Core;
 using Lintas.Game;
 using Lintas.TestKit;
 using Lintas.Vehicle;
+using static Lintas.Content.Tests.RealScenes;
 
 namespace Lintas.Content.Tests;
 
 public class PlaySceneTests
 {
-    /// <summary>
-    /// Registers the content scenes, plus small road sections with their data node where the world's own are
-    /// not registered, and optionally edits the play scene after it is built (before anything in it starts).
-    /// </summary>
-    static void Register(TestHost host, Action<Scene>? edit = null)
-    {
-        ContentScenes.RegisterAll(host);
-        for (int n = 1; n <= 8; n++)
-        {
-            string name = "Terrain " + n;
-            if (host.Scenes.IsRegistered(name)) continue;
-            host.Scenes.Register(name, s =>
-            {
-                var data = s.CreateObject(name + " Data");
-                foreach (var child in new[] { "Crane", "Teleport1", "Teleport2", "Teleport3", "Teleport4", "Cinematic" })
-                    new SceneObject(child, data);
-            });
-        }
-        if (edit != null)
-            host.Scenes.Register(PlayScene.Name, s =>
-            {
-                PlayScene.Build(s);
-                edit(s);
-            });
-    }
-
-    static GameManager StartPlay(TestHost host, int frames = 3, Action<Scene>? edit = null)
-    {
-        Register(host, edit);
-        SceneHost.LoadScene(PlayScene.Name);
-        host.Frames(frames);
-        var controller = SceneObject.FindWithTag("GameController") ?? throw new InvalidOperationException("no GameController");
-        return controller.GetComponent<GameManager>() ?? throw new InvalidOperationException("no GameManager");
-    }
-
-    static void Route(string origin, int originId, string destination, int destinationId)
-    {
-        // Money first: the first balance read of a fresh store wipes every key.
-        PrefsStore.SetInt("Currency", 1000);
-        PrefsStore.SetString("Origin", origin);
-        PrefsStore.SetInt("OriginID", originId);
-        PrefsStore.SetString("Destination", destination);
-        PrefsStore.SetInt("DestinationID", destinationId);
-    }
-
     [Fact]
     public void EverySpawnPointLiesInsideItsOwnSection()
     {
@@ -81,6 +36,7 @@ public class PlaySceneTests
 
         var gm = SceneObject.FindWithTag("GameController")!.GetComponent<GameManager>()!;
         Assert.Equal("Terrain 3", gm.SectionLoad!.SceneName);
+        Assert.Equal(LoadMode.Additive, gm.SectionLoad.Mode);
         Assert.Equal(3.0, gm.posisiX);
         Assert.Equal("Pranaya", gm.Origin!.Text);
         Assert.Equal("Sukadana", gm.Destination!.Text);
@@ -95,7 +51,12 @@ public class PlaySceneTests
         host.RunUntil(() => SceneHost.IsLoaded("Terrain 3"), 10f);
         host.Frame();
         Assert.True(SceneHost.IsLoaded("Terrain 3"));
+        Assert.False(SceneHost.IsLoaded("Terrain 2"));
         Assert.Equal("Terrain 3 Data", gm.Esquina!.Name);
+        Assert.Equal(new[] { "Crane", "Teleport1", "Teleport2", "Teleport3", "Teleport4", "Cinematic" },
+            new[] { gm.Crane, gm.Teleport1, gm.Teleport2, gm.Teleport3, gm.Teleport4, gm.CinematicParent }.Select(o => o!.Name));
+        Assert.False(gm.CanvasLoading!.ActiveSelf);
+        Assert.Equal(0f, gm.loadingBar!.FillAmount);
         Assert.Equal("2000", gm.gaji!.Text);
     }
 
@@ -192,6 +153,8 @@ public class PlaySceneTests
     [InlineData("Tujuh", 7, "Dua", 2, 2500)]
     [InlineData("Dua", 2, "Tujuh", 7, 2500)]
     [InlineData("Lima", 5, "Lima", 5, 0)]
+    [InlineData("Tiga", 3, "Tiga", 3, 0)]
+    [InlineData("Satu", 1, "Delapan", 8, 3500)]
     [InlineData("Satu", int.MinValue, "Dua", int.MaxValue, int.MaxValue)] // a damaged store: no overflow, no failed start
     public void TheFareIs500PerCityOfDistance(string origin, int originId, string destination, int destinationId, int fare)
     {
@@ -228,6 +191,8 @@ public class PlaySceneTests
         var gm = StartPlay(host);
         Assert.Equal(setir, gm.KontrolSetir!.ActiveInHierarchy);
         Assert.Equal(tombol, gm.KontrolTombol!.ActiveInHierarchy);
+        Assert.Equal(setir, gm.KontrolSetir.ActiveSelf);
+        Assert.Equal(tombol, gm.KontrolTombol.ActiveSelf);
     }
 
     [Theory]
@@ -250,6 +215,8 @@ public class PlaySceneTests
     [Theory]
     [InlineData("Lovely")]
     [InlineData("fastest")]
+    [InlineData("fantastic")]
+    [InlineData("Ultra")]
     public void AnUnknownGraphicLeavesTheQualityLevelAlone(string value)
     {
         using var host = new TestHost();
@@ -265,6 +232,8 @@ public class PlaySceneTests
     [InlineData("", "TrafficMedium")]
     [InlineData("High", "TrafficHight")]
     [InlineData("Heavy", null)]
+    [InlineData("high", null)]
+    [InlineData("Jammed", null)]
     public void TrafficActivatesOneDensityRootOfThePlayScene(string value, string? root)
     {
         using var host = new TestHost();
@@ -314,6 +283,8 @@ public class PlaySceneTests
         PrefsStore.SetInt("CarID", carId);
         var gm = StartPlay(host);
         Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith($"CarID {carId} ", StringComparison.Ordinal));
+        Assert.Contains($"CarID {carId} is not a vehicle (0..{Fleet.Classes.Count - 1}); driving vehicle 0", host.LogLines.Texts(LogLevel.Warning));
+        Assert.Single(SceneObject.FindAllWithTag("Player"));
         Assert.Equal(Fleet.Classes[0].Name, gm.PlayerVehicle!.Name);
         Assert.NotNull(gm.VehicleController);
         Assert.NotNull(gm.PlayerAudio);

@@ -7,7 +7,7 @@ namespace Lintas.Content.Tests;
 public class ShowroomSceneTests
 {
     [Fact]
-    public void The_showroom_has_a_sun_a_main_view_a_minimap_and_scenery_in_few_draws()
+    public void TheShowroomHasASunAMainViewAMinimapAndSceneryInFewDraws()
     {
         using var t = new TestHost();
         ContentScenes.RegisterAll(t);
@@ -36,7 +36,7 @@ public class ShowroomSceneTests
     }
 
     [Fact]
-    public void The_turntable_turns_its_model()
+    public void TheTurntableTurnsItsModel()
     {
         using var t = new TestHost();
         ContentScenes.RegisterAll(t);

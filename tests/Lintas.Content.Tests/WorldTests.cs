@@ -7,7 +7,7 @@ namespace Lintas.Content.Tests;
 public class WorldLayoutTests
 {
     [Fact]
-    public void Every_spawn_lies_in_its_own_section_on_the_eastbound_lane_of_the_national_road()
+    public void EverySpawnLiesInItsOwnSectionOnTheEastboundLaneOfTheNationalRoad()
     {
         for (int n = 1; n <= 8; n++)
         {
@@ -22,7 +22,7 @@ public class WorldLayoutTests
     }
 
     [Fact]
-    public void Cities_have_distinct_names_and_their_route_words()
+    public void CitiesHaveDistinctNamesAndTheirRouteWords()
     {
         var words = new[] { "Satu", "Dua", "Tiga", "Empat", "Lima", "Enam", "Tujuh", "Delapan" };
         Assert.Equal(words, WorldLayout.Cities.Select(c => c.Word));
@@ -33,7 +33,7 @@ public class WorldLayoutTests
     [Theory]
     [InlineData(0, WorldLayout.NationalRoadZ)]
     [InlineData(1, WorldLayout.ExpresswayZ)]
-    public void Through_roads_join_their_neighbours_at_every_section_end(int road, float z)
+    public void ThroughRoadsJoinTheirNeighboursAtEverySectionEnd(int road, float z)
     {
         for (int n = 1; n <= 8; n++)
         {
@@ -54,7 +54,7 @@ public class WorldLayoutTests
     }
 
     [Fact]
-    public void The_roads_meet_in_every_city()
+    public void TheRoadsMeetInEveryCity()
     {
         for (int n = 1; n <= 8; n++)
         {
@@ -68,7 +68,7 @@ public class WorldLayoutTests
     }
 
     [Fact]
-    public void Features_are_spread_over_the_world_and_stand_in_their_section()
+    public void FeaturesAreSpreadOverTheWorldAndStandInTheirSection()
     {
         var all = Enumerable.Range(1, 8).SelectMany(n => WorldLayout.Features(n).Select(f => (n, f))).ToList();
         Assert.All(all, e => Assert.Equal(e.n, Sections.Of(e.f.Position.X)));
@@ -83,7 +83,7 @@ public class WorldLayoutTests
 public class PerlinNoiseTests
 {
     [Fact]
-    public void Whole_numbers_give_zero()
+    public void WholeNumbersGiveZero()
     {
         var p = new PerlinNoise(3);
         for (int i = -5; i < 300; i += 7)
@@ -94,7 +94,7 @@ public class PerlinNoiseTests
     }
 
     [Fact]
-    public void One_octave_at_unit_frequency_and_amplitude_is_the_single_octave()
+    public void OneOctaveAtUnitFrequencyAndAmplitudeIsTheSingleOctave()
     {
         var p = new PerlinNoise(11);
         foreach (var (x, y) in new[] { (0.3f, 0.7f), (12.25f, -3.5f), (255.9f, 256.1f) })
@@ -106,7 +106,7 @@ public class PerlinNoiseTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_noise_and_another_seed_another()
+    public void TheSameSeedGivesTheSameNoiseAndAnotherSeedAnother()
     {
         var a = new PerlinNoise(5); var b = new PerlinNoise(5); var c = new PerlinNoise(6);
         float[] At(PerlinNoise p) => Enumerable.Range(0, 50).Select(i => p.FractalNoise3D(i * 0.37f, i * 0.11f, 2.5f, 3, 1f, 1f)).ToArray();
@@ -132,7 +132,7 @@ public class TerrainSceneTests
     [Theory]
     [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
     [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)]
-    public void A_section_builds_with_its_data_node_first_six_children_in_order(int n)
+    public void ASectionBuildsWithItsDataNodeFirstSixChildrenInOrder(int n)
     {
         var (t, scene) = Load(n);
         using var _ = t;
@@ -148,7 +148,7 @@ public class TerrainSceneTests
 
     [Theory]
     [InlineData(1)] [InlineData(4)] [InlineData(6)] [InlineData(8)]
-    public void Arrival_points_sit_just_inside_the_ends_on_their_road_facing_into_the_section(int n)
+    public void ArrivalPointsSitJustInsideTheEndsOnTheirRoadFacingIntoTheSection(int n)
     {
         var (t, _) = Load(n);
         using var __ = t;
@@ -169,7 +169,7 @@ public class TerrainSceneTests
     }
 
     [Fact]
-    public void A_section_change_moves_the_vehicle_only_a_few_tens_of_metres()
+    public void ASectionChangeMovesTheVehicleOnlyAFewTensOfMetres()
     {
         Vec3 Arrival(int n, int child)
         {
@@ -184,7 +184,7 @@ public class TerrainSceneTests
 
     [Theory]
     [InlineData(2)] [InlineData(6)] [InlineData(7)]
-    public void The_ground_lies_just_under_every_road_surface(int n)
+    public void TheGroundLiesJustUnderEveryRoadSurface(int n)
     {
         var (t, scene) = Load(n);
         using var _ = t;
@@ -203,7 +203,7 @@ public class TerrainSceneTests
     }
 
     [Fact]
-    public void Roads_are_solid_and_the_ground_is_one_heightfield()
+    public void RoadsAreSolidAndTheGroundIsOneHeightfield()
     {
         var (t, scene) = Load(5);
         using var _ = t;
@@ -216,7 +216,7 @@ public class TerrainSceneTests
     }
 
     [Fact]
-    public void Trees_share_their_meshes_and_material_and_the_ground_is_chunked()
+    public void TreesShareTheirMeshesAndMaterialAndTheGroundIsChunked()
     {
         var (t, scene) = Load(3);
         using var _ = t;
@@ -234,7 +234,7 @@ public class TerrainSceneTests
     [Theory]
     [InlineData(1, new[] { "Sensor1", "Sensor3" }, 150f)]
     [InlineData(8, new[] { "Sensor2", "Sensor4" }, 23850f)]
-    public void End_sections_switch_off_their_outer_sensors_and_close_the_road(int n, string[] off, float blockerX)
+    public void EndSectionsSwitchOffTheirOuterSensorsAndCloseTheRoad(int n, string[] off, float blockerX)
     {
         var (t, scene) = Load(n);
         using var _ = t;
@@ -249,7 +249,7 @@ public class TerrainSceneTests
     }
 
     [Fact]
-    public void Middle_sections_keep_all_sensors_on_with_no_blockers()
+    public void MiddleSectionsKeepAllSensorsOnWithNoBlockers()
     {
         var (t, scene) = Load(4);
         using var _ = t;
@@ -261,7 +261,7 @@ public class TerrainSceneTests
     [InlineData(1, false, true)]
     [InlineData(5, true, true)]
     [InlineData(8, true, false)]
-    public void Road_signs_name_the_neighbouring_cities_that_exist(int n, bool hasBefore, bool hasNext)
+    public void RoadSignsNameTheNeighbouringCitiesThatExist(int n, bool hasBefore, bool hasNext)
     {
         var (t, scene) = Load(n);
         using var _ = t;
@@ -276,7 +276,7 @@ public class TerrainSceneTests
     }
 
     [Fact]
-    public void Stops_carry_their_trigger_tags_in_the_authored_child_order()
+    public void StopsCarryTheirTriggerTagsInTheAuthoredChildOrder()
     {
         var (t, scene) = Load(6);
         using var _ = t;
@@ -294,7 +294,7 @@ public class TerrainSceneTests
     }
 
     [Fact]
-    public void A_level_crossing_holds_triggers_barriers_and_its_hidden_sensor()
+    public void ALevelCrossingHoldsTriggersBarriersAndItsHiddenSensor()
     {
         var (t, scene) = Load(2);
         using var _ = t;
@@ -310,7 +310,7 @@ public class TerrainSceneTests
     }
 
     [Fact]
-    public void Unloading_a_section_removes_all_of_it()
+    public void UnloadingASectionRemovesAllOfIt()
     {
         var (t, _) = Load(3);
         using var __ = t;
@@ -328,14 +328,14 @@ public class TerrainSceneTests
     [InlineData("9", 3)]
     [InlineData("-1", 3)]
     [InlineData("../Menu", 3)]
-    public void The_preview_takes_only_a_section_number(string? text, int section)
+    public void ThePreviewTakesOnlyASectionNumber(string? text, int section)
         => Assert.Equal(section, WorldPreviewScene.ParseSection(text));
 }
 
 public class WorldSeamTests
 {
     [Fact]
-    public void Neighbouring_sections_share_the_ground_along_their_common_edge()
+    public void NeighbouringSectionsShareTheGroundAlongTheirCommonEdge()
     {
         for (int n = 1; n < 8; n++)
         {
@@ -348,7 +348,7 @@ public class WorldSeamTests
     }
 
     [Fact]
-    public void Lanes_keep_left_eastbound_on_the_north_half()
+    public void LanesKeepLeftEastboundOnTheNorthHalf()
     {
         var national = WorldLayout.Roads(2)[0];
         var expressway = WorldLayout.Roads(2)[1];

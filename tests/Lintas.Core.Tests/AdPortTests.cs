@@ -6,7 +6,7 @@ namespace Lintas.Core.Tests;
 public class AdPortTests
 {
     [Fact]
-    public void NoAdService_StartsWithNoAdapters_AndFindsNothingLoaded()
+    public void NoAdServiceStartsWithNoAdaptersAndFindsNothingLoaded()
     {
         using var t = new TestHost();
         var ads = AdServices.Service;
@@ -39,15 +39,15 @@ public class AdPortTests
     }
 
     [Fact]
-    public void EachNewHost_StartsWithNoAdService()
+    public void EachNewHostStartsWithNoAdService()
     {
-        using (var t = new TestHost()) AdServices.Service = new FakeService();
+        using (var t = new TestHost()) AdServices.Service = new FakeAdService();
         using var t2 = new TestHost();
         Assert.IsType<NoAdService>(AdServices.Service);
     }
 
     [Fact]
-    public void GameThreadQueue_RunsWorkPostedFromOtherThreads_OnTheFrameLoop()
+    public void GameThreadQueueRunsWorkPostedFromOtherThreadsOnTheFrameLoop()
     {
         using var t = new TestHost();
         var q = new GameThreadQueue();
@@ -72,16 +72,5 @@ public class AdPortTests
         Assert.Equal(4, ranOn.Count);
         Assert.True(t.LogLines.ContainsText("boom"));
         q.Detach(t);
-    }
-
-    sealed class FakeService : IAdService
-    {
-        public void Initialize(Action<AdInitStatus?> onComplete) { }
-        public void SetTestDevices(IReadOnlyList<string> deviceIds) { }
-        public IBannerView CreateBanner(string adUnitId, int widthDp, AdPosition position) => throw new NotSupportedException();
-        public void LoadInterstitial(string adUnitId, Action<IInterstitialAd?, AdError?> onLoaded) { }
-        public void LoadRewarded(string adUnitId, Action<IRewardedAd?, AdError?> onLoaded) { }
-        public void LoadAppOpen(string adUnitId, AdOrientation orientation, Action<IAppOpenAd?, AdError?> onLoaded) { }
-        public event Action<AppState>? AppStateChanged { add { } remove { } }
     }
 }

@@ -1,42 +1,45 @@
 using Lintas.Core;
+using Lintas.TestKit;
 
 namespace Lintas.Game.Tests;
 
 public class AdComponentTests
 {
     [Fact]
-    public void SecondBannerRequest_ReplacesTheBanner()
+    public void SecondBannerRequestReplacesTheBanner()
     {
-        using var f = new FrontFixture();
+        using var host = new TestHost();
+        var ads = new FakeAdService();
+        AdServices.Service = ads;
         var banner = new SceneObject("Ads").AddComponent<BannerAds>();
         banner.RequestBanner();
         banner.RequestBanner();
-        Assert.Equal(2, f.Ads.Banners.Count);
-        Assert.True(f.Ads.Banners[0].IsDestroyed);
-        Assert.False(f.Ads.Banners[1].IsDestroyed);
-        Assert.Same(f.Ads.Banners[1], banner.bannerView);
+        Assert.Equal(2, ads.Banners.Count);
+        Assert.True(ads.Banners[0].IsDestroyed);
+        Assert.False(ads.Banners[1].IsDestroyed);
+        Assert.Same(ads.Banners[1], banner.bannerView);
 
         banner.Hide();
-        Assert.True(f.Ads.Banners[1].IsDestroyed);
+        Assert.True(ads.Banners[1].IsDestroyed);
         Assert.Null(banner.bannerView);
         banner.Hide(); // nothing to destroy
     }
 
     [Fact]
-    public void WithNothingLoaded_TheAdComponentsLogTheirLines()
+    public void WithNothingLoadedTheAdComponentsLogTheirLines()
     {
-        using var f = new FrontFixture();
+        using var host = new TestHost();
         AdServices.Service = new NoAdService();
         var o = new SceneObject("Ads");
         var appOpen = o.AddComponent<AppOpen>();
         var interstitial = o.AddComponent<Interstitial>();
-        f.Host.Frame();
+        host.Frame();
 
         appOpen.ShowAppOpen = false;
         appOpen.ShowAppOpenAd(); // the flag is not consulted here
         interstitial.ShowAd();
 
-        var log = f.Host.LogLines;
+        var log = host.LogLines;
         Assert.True(log.Contains(LogLevel.Info, "Loading the app open ad."));
         Assert.True(log.Contains(LogLevel.Error, "app open ad failed to load an ad with error : " + new AdError(3, NoAdService.NoFill)));
         Assert.True(log.Contains(LogLevel.Info, "Interstitial ad failed to load an ad with error : " + new AdError(3, NoAdService.NoFill)));
@@ -45,22 +48,23 @@ public class AdComponentTests
     }
 
     [Fact]
-    public void ALoadedInterstitial_IsShownOnce_AndDestroyedBeforeTheNextLoad()
+    public void ALoadedInterstitialIsShownOnceAndDestroyedBeforeTheNextLoad()
     {
-        using var f = new FrontFixture();
-        f.Ads.FillInterstitials = true;
+        using var host = new TestHost();
+        var ads = new FakeAdService { Interstitials = AdAnswer.Ad };
+        AdServices.Service = ads;
         var interstitial = new SceneObject("Ads").AddComponent<Interstitial>();
-        f.Host.Frame();
-        var first = f.Ads.Interstitials.Single();
+        host.Frame();
+        var first = ads.ServedInterstitials.Single();
 
         interstitial.ShowAd();
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Info, "Showing interstitial ad."));
+        Assert.True(host.LogLines.Contains(LogLevel.Info, "Showing interstitial ad."));
         interstitial.ShowAd(); // already shown: not ready
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Error, "Interstitial ad is not ready yet."));
+        Assert.True(host.LogLines.Contains(LogLevel.Error, "Interstitial ad is not ready yet."));
 
         interstitial.LoadAd();
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Info, "Destroying interstitial ad."));
+        Assert.True(host.LogLines.Contains(LogLevel.Info, "Destroying interstitial ad."));
         Assert.False(first.CanShowAd());
-        Assert.Equal(2, f.Ads.Interstitials.Count);
+        Assert.Equal(2, ads.ServedInterstitials.Count);
     }
 }

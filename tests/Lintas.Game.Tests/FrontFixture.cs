@@ -4,13 +4,15 @@ using Lintas.TestKit;
 namespace Lintas.Game.Tests;
 
 /// <summary>
-/// A small "Menu" holding the loading manager with its overlays, ad holder and sound player, and a stand-in "Play"
-/// with its own sound player and home button. Everything else of the real scenes is left out.
+/// For the cases the real menu and play scenes cannot show: a small "Menu" holding the loading manager with its
+/// overlays, ad holder and a sound player, and a stand-in "Play" with its own sound player, each with clips of its
+/// own so a test can tell whose sound played. Advertising may be switched off or the ad holder left empty, and the
+/// stand-in play may build over many steps.
 /// </summary>
 sealed class FrontFixture : IDisposable
 {
     public readonly TestHost Host = new();
-    public readonly RecordingAds Ads = new();
+    public readonly FakeAdService Ads = new();
     public readonly RecordingSound Sound = new();
 
     public bool SetupAds;
@@ -40,8 +42,6 @@ sealed class FrontFixture : IDisposable
         SceneHost.LoadScene("Menu");
         Host.Frame();
     }
-
-    public int ManagerCount => SceneObject.FindAll<LoadingManager>(includeInactive: true).Count;
 
     IEnumerable<float>? BuildMenu(Scene scene)
     {
@@ -76,7 +76,6 @@ sealed class FrontFixture : IDisposable
         var snd = scene.CreateObject("SndPlayer");
         snd.AddComponent<SoundSource>();
         snd.AddComponent<SndPlayer>(p => { p.clickClip = MenuClick; p.beepClip = MenuBeep; p.engineStartClip = MenuEngine; });
-        scene.CreateObject("MenuMarker");
         return null;
     }
 
@@ -85,10 +84,6 @@ sealed class FrontFixture : IDisposable
         var snd = scene.CreateObject("SndPlayer");
         snd.AddComponent<SoundSource>();
         snd.AddComponent<SndPlayer>(p => { p.clickClip = PlayClick; p.engineStartClip = PlayEngine; });
-        var hud = scene.CreateObject("HUD");
-        var fade = new SceneObject("screenFade", hud).AddComponent<Image>(i => i.Color = new Rgba(0, 0, 0, 0));
-        hud.AddComponent<KembaliKemenu>(k => k.screenFade = fade);
-        scene.CreateObject("PlayMarker");
         return PlayBuildSteps > 0 ? Steps(PlayBuildSteps) : null;
     }
 
@@ -98,84 +93,6 @@ sealed class FrontFixture : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>An advertising service that records what is asked of it; interstitials load only when told to.</summary>
-sealed class RecordingAds : IAdService
-{
-    public readonly List<(string Call, float At)> Calls = new();
-    public readonly List<FakeBanner> Banners = new();
-    public bool FillInterstitials;
-    public readonly List<FakeInterstitial> Interstitials = new();
-    public readonly List<FakeInterstitial> ShownInterstitials = new();
-
-    static readonly AdError noFill = new(3, "No fill.");
-
-    void Record(string call) => Calls.Add((call, Time.Now));
-
-    public float? FirstAt(string call) => Calls.Where(c => c.Call == call).Select(c => (float?)c.At).FirstOrDefault();
-
-    public void Initialize(Action<AdInitStatus?> onComplete) { Record("init"); onComplete(new AdInitStatus(Array.Empty<AdAdapterStatus>())); }
-    public void SetTestDevices(IReadOnlyList<string> deviceIds) { }
-
-    public IBannerView CreateBanner(string adUnitId, int widthDp, AdPosition position)
-    {
-        Record("banner");
-        var b = new FakeBanner();
-        Banners.Add(b);
-        return b;
-    }
-
-    public void LoadInterstitial(string adUnitId, Action<IInterstitialAd?, AdError?> onLoaded)
-    {
-        Record("load interstitial");
-        if (!FillInterstitials) { onLoaded(null, noFill); return; }
-        var ad = new FakeInterstitial(this);
-        Interstitials.Add(ad);
-        onLoaded(ad, null);
-    }
-
-    public void LoadRewarded(string adUnitId, Action<Lintas.Core.IRewardedAd?, AdError?> onLoaded) { Record("load rewarded"); onLoaded(null, noFill); }
-    public void LoadAppOpen(string adUnitId, AdOrientation orientation, Action<IAppOpenAd?, AdError?> onLoaded) { Record("load app open"); onLoaded(null, noFill); }
-
-    public event Action<AppState>? AppStateChanged;
-    public void RaiseAppState(AppState s) => AppStateChanged?.Invoke(s);
-
-    public sealed class FakeBanner : IBannerView
-    {
-        public bool IsLoaded { get; private set; }
-        public bool IsDestroyed { get; private set; }
-        public void LoadAd() => IsLoaded = true;
-        public void Show() { }
-        public void Hide() { }
-        public void Destroy() => IsDestroyed = true;
-        public event Action? Loaded { add { } remove { } }
-        public event Action<AdError>? FailedToLoad { add { } remove { } }
-    }
-
-    public sealed class FakeInterstitial : IInterstitialAd
-    {
-        readonly RecordingAds owner;
-        bool shown, destroyed;
-        public bool MenuLoadedWhenShown;
-        public FakeInterstitial(RecordingAds owner) { this.owner = owner; }
-        public bool CanShowAd() => !shown && !destroyed;
-        public void Destroy() => destroyed = true;
-        public void Show()
-        {
-            shown = true;
-            MenuLoadedWhenShown = SceneHost.IsLoaded("Menu");
-            owner.ShownInterstitials.Add(this);
-        }
-        public void Close() => FullScreenContentClosed?.Invoke();
-        public AdResponseInfo? ResponseInfo => null;
-        public event Action<AdValue>? Paid { add { } remove { } }
-        public event Action? ImpressionRecorded { add { } remove { } }
-        public event Action? Clicked { add { } remove { } }
-        public event Action? FullScreenContentOpened { add { } remove { } }
-        public event Action? FullScreenContentClosed;
-        public event Action<AdError>? FullScreenContentFailed { add { } remove { } }
-    }
 }
 
 /// <summary>A sound backend that remembers every voice it was asked to start.</summary>

@@ -1,6 +1,5 @@
 using Lintas.Core;
 using Lintas.Game;
-using Lintas.Platform;
 using Lintas.TestKit;
 
 namespace Lintas.Game.Tests;
@@ -93,30 +92,4 @@ public class KeuanganTests
     [InlineData(1234567, "1,234,567")]
     [InlineData(-50, "-50")]
     public void MoneyLabelsGroupThousands(int amount, string text) => Assert.Equal(text, Keuangan.Format(amount));
-
-    [Fact]
-    public void TheBalanceOnDiskSurvivesARestart()
-    {
-        string dir = Directory.CreateTempSubdirectory("lintas-money-").FullName;
-        try
-        {
-            using (var t = new TestHost())
-            using (var store = SqlitePrefsBackend.OpenIn(dir))
-            {
-                PrefsStore.Backend = store;
-                PrefsStore.SetString("Kota1", "Kota Baru");
-                Keuangan.LoadCurrency();
-                Keuangan.DeductCurrency(200);
-            }
-            using (var t = new TestHost())
-            using (var store = SqlitePrefsBackend.OpenIn(dir))
-            {
-                PrefsStore.Backend = store;
-                Assert.Equal(new[] { "Currency" }, store.Keys);
-                Keuangan.LoadCurrency();
-                Assert.Equal(4800, Keuangan.currency);
-            }
-        }
-        finally { Directory.Delete(dir, recursive: true); }
-    }
 }

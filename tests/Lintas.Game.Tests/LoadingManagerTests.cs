@@ -3,6 +3,10 @@ using Lintas.Core;
 
 namespace Lintas.Game.Tests;
 
+/// <summary>
+/// The loading manager in cases the real menu cannot show: advertising off or an empty ad holder, and a play scene
+/// that builds over many frames. Its behaviour in the real scenes is tested in the content tests.
+/// </summary>
 public class LoadingManagerTests
 {
     const float Frame = 1f / 60f;
@@ -12,7 +16,7 @@ public class LoadingManagerTests
     [Theory]
     [InlineData(true, true)]   // advertising switched off
     [InlineData(false, false)] // switched on, but the holder carries no ad component
-    public void LaunchWithoutAds_ShowsNoPanel_AndClearsTheFadeInOneSecond(bool setupAds, bool withAdComponents)
+    public void LaunchWithoutAdsShowsNoPanelAndClearsTheFadeInOneSecond(bool setupAds, bool withAdComponents)
     {
         using var f = new FrontFixture { SetupAds = setupAds, WithAdComponents = withAdComponents };
         f.Launch();
@@ -44,84 +48,7 @@ public class LoadingManagerTests
     }
 
     [Fact]
-    public void LaunchWithAds_RunsTheEightSecondSplash_ThenAsksForTheAppOpenAdAndTheBanner()
-    {
-        using var f = new FrontFixture();
-        f.Launch();
-        var m = f.Manager;
-        var panel = m.LoadingPanel!;
-        f.Host.Frame(); // the manager's first frame: the splash begins
-        float t0 = Time.Now - Frame;
-        Assert.True(m.AdsOn);
-        Assert.True(panel.ActiveSelf);
-
-        var seen = new List<(int P, string Info)>();
-        float? closedAt = null, appOpenAskedAt = null;
-        string lastPercent = m.percent!.Text;
-        for (int i = 0; i < 600; i++)
-        {
-            if (panel.ActiveSelf)
-            {
-                lastPercent = m.percent.Text;
-                seen.Add((int.Parse(lastPercent.TrimEnd('%'), CultureInfo.InvariantCulture), m.loadingInfo!.Text));
-            }
-            f.Host.Frame();
-            if (closedAt == null && !panel.ActiveSelf) closedAt = Time.Now - t0;
-            if (appOpenAskedAt == null && f.Host.LogLines.Contains(LogLevel.Error, "App open ad is not ready yet.")) appOpenAskedAt = Time.Now - t0;
-        }
-
-        foreach (var (p, info) in seen)
-        {
-            string want = p switch { <= 0 => "first text", <= 33 => "Loading...", <= 67 => "Preparing...", <= 97 => "Please wait...", _ => "Complete" };
-            Assert.True(want == info, $"{p}% showed \"{info}\"");
-        }
-        Assert.Equal(new[] { "first text", "Loading...", "Preparing...", "Please wait...", "Complete" }, seen.Select(s => s.Info).Distinct());
-        Assert.Equal("99%", lastPercent);
-        Assert.Equal("99%", m.percent.Text); // not written after the fill completes
-        Assert.Equal(1f, m.circle!.FillAmount);
-
-        Assert.InRange(closedAt!.Value, 8f - 0.5f * Frame, 8f + 2.5f * Frame);
-        Assert.InRange(appOpenAskedAt!.Value, 8f - 0.5f * Frame, 8f + 2.5f * Frame);
-        Assert.InRange(f.Ads.FirstAt("banner")!.Value - t0, 8.5f - 0.5f * Frame, 8.5f + 3.5f * Frame);
-        Assert.Single(f.Ads.Banners);
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Info, "Komplit"));
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Info, "Komplit 2"));
-        var texts = f.Host.LogLines.Lines.Select(l => l.Text).ToList();
-        Assert.True(texts.IndexOf("Komplit") < texts.IndexOf("App open ad is not ready yet."));
-        Assert.True(texts.IndexOf("App open ad is not ready yet.") < texts.IndexOf("Komplit 2"));
-        // The fade after the splash takes two seconds from opaque.
-        Assert.True(Fade(m).Color.A <= 0f);
-    }
-
-    [Fact]
-    public void SecondCopyOfTheManager_RemovesItself_AndTheFirstCarriesOn()
-    {
-        using var f = new FrontFixture();
-        f.Launch();
-        var first = f.Manager;
-        f.Host.Seconds(3f);
-
-        SceneHost.LoadScene("Menu");
-        f.Host.Frames(3);
-
-        Assert.Same(first, LoadingManager.Instance);
-        Assert.Equal(1, f.ManagerCount);
-        Assert.Single(SceneHost.ActiveScene.Roots, r => r.Name == "MenuMarker");
-        Assert.Null(SceneHost.ActiveScene.FindRoot("LoadingManager"));
-        Assert.True(first.LoadingPanel!.ActiveSelf); // still in its splash
-
-        f.Host.Seconds(6f);
-        var lines = f.Host.LogLines.Lines;
-        Assert.Single(lines, l => l.Text == "Komplit");
-        Assert.Single(lines, l => l.Text == "Komplit 2");
-        Assert.Single(lines, l => l.Text == "Loading the app open ad.");          // the copy's app-open component never started
-        Assert.Single(lines, l => l.Text.StartsWith("Interstitial ad failed to load", StringComparison.Ordinal));
-        Assert.Single(f.Ads.Banners);
-        Assert.False(first.LoadingPanel.ActiveSelf);
-    }
-
-    [Fact]
-    public void PlayLoadThatFinishesInOneFrame_StillShowsTheOverlayForTwoSeconds_AndEndsAtZero()
+    public void PlayLoadThatFinishesInOneFrameStillShowsTheOverlayForTwoSecondsAndEndsAtZero()
     {
         using var f = new FrontFixture { SetupAds = true };
         f.Launch();
@@ -161,7 +88,7 @@ public class LoadingManagerTests
     }
 
     [Fact]
-    public void SlowPlayLoad_KeepsTheOverlayUntilTheLoadIsDone()
+    public void SlowPlayLoadKeepsTheOverlayUntilTheLoadIsDone()
     {
         using var f = new FrontFixture { SetupAds = true, PlayBuildSteps = 240 };
         f.Host.Scenes.MaxBuildStepsPerFrame = 1;
@@ -185,160 +112,5 @@ public class LoadingManagerTests
         Assert.True(closedAt >= loadedAt.Value);
         Assert.True(closedAt <= loadedAt.Value + 3 * Frame);
         Assert.Equal("0%", m.percent!.Text);
-    }
-
-    [Theory]
-    [InlineData(false)] // the finish screen's way: through the loading manager
-    [InlineData(true)]  // the HUD's home button: straight to the menu
-    public void MenuToPlayToMenu_KeepsExactlyOneManager(bool homeButton)
-    {
-        using var f = new FrontFixture();
-        f.Launch();
-        var m = f.Manager;
-        f.Host.Seconds(9f);
-
-        SceneLoading.LoadPlay();
-        f.Host.Seconds(2.5f);
-        Assert.True(SceneHost.IsLoaded("Play"));
-        Assert.Equal(1, f.ManagerCount);
-
-        if (homeButton) SceneObject.FindByName("HUD")!.GetComponent<KembaliKemenu>()!.TombolHome();
-        else SceneLoading.LoadMenu();
-        f.Host.Seconds(2.5f);
-
-        Assert.True(SceneHost.IsLoaded("Menu"));
-        Assert.False(SceneHost.IsLoaded("Play"));
-        Assert.Equal(1, f.ManagerCount);
-        Assert.Same(m, LoadingManager.Instance);
-        Assert.True(m.IsActiveAndEnabled);
-
-        // A second round trip behaves the same.
-        SceneLoading.LoadPlay();
-        f.Host.Seconds(2.5f);
-        SceneLoading.LoadMenu();
-        f.Host.Seconds(2.5f);
-        Assert.True(SceneHost.IsLoaded("Menu"));
-        Assert.Equal(1, f.ManagerCount);
-        Assert.True(Fade(m).Color.A <= 0f);
-    }
-
-    [Fact]
-    public void HomeButton_FadesTheTripOverlayForASecond_BeforeTheMenuLoads()
-    {
-        using var f = new FrontFixture { SetupAds = true };
-        f.Launch();
-        f.Host.Seconds(1.5f);
-        SceneLoading.LoadPlay();
-        f.Host.Seconds(2.5f);
-
-        var hud = SceneObject.FindByName("HUD")!;
-        var fade = hud.Find("screenFade")!.GetComponent<Image>()!;
-        hud.GetComponent<KembaliKemenu>()!.TombolHome();
-        f.Host.Seconds(0.5f);
-        Assert.True(SceneHost.IsLoaded("Play"));
-        Assert.InRange(fade.Color.A, 0.4f, 0.6f);
-        f.Host.Seconds(0.6f);
-        Assert.True(SceneHost.IsLoaded("Menu"));
-        Assert.False(SceneHost.IsLoaded("Play"));
-    }
-
-    [Fact]
-    public void BackToMenuWithAds_ShowsTheInterstitialBeforeTheMenu_AndANewBannerAfter()
-    {
-        using var f = new FrontFixture();
-        f.Ads.FillInterstitials = true;
-        f.Launch();
-        var m = f.Manager;
-        f.Host.Seconds(9f);
-        Assert.Single(f.Ads.Banners);
-
-        SceneLoading.LoadPlay();
-        Assert.True(f.Ads.Banners[0].IsDestroyed); // the banner goes when the play load begins
-        f.Host.Seconds(2.5f);
-        Assert.Equal(2, f.Ads.Banners.Count);     // and a new one comes when it ends
-        Assert.False(f.Ads.Banners[1].IsDestroyed);
-
-        SceneLoading.LoadMenu();
-        Assert.Single(f.Ads.ShownInterstitials);
-        Assert.False(f.Ads.ShownInterstitials[0].MenuLoadedWhenShown);
-        Assert.True(f.Ads.Banners[1].IsDestroyed);
-        Assert.Equal(2, f.Ads.Banners.Count);
-        f.Host.Seconds(1.5f);
-        Assert.True(SceneHost.IsLoaded("Menu"));
-        Assert.Equal(3, f.Ads.Banners.Count);
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Info, "Showing interstitial ad."));
-
-        // Closing it loads the next one at once.
-        int loadsBefore = f.Ads.Calls.Count(c => c.Call == "load interstitial");
-        f.Ads.ShownInterstitials[0].Close();
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Info, "Interstitial ad full screen content closed."));
-        Assert.Equal(loadsBefore + 1, f.Ads.Calls.Count(c => c.Call == "load interstitial"));
-        Assert.True(m.interstitial!.LoadedAd!.CanShowAd());
-    }
-
-    [Fact]
-    public void BackToMenuWithNoInterstitialLoaded_LogsIt_AndTheSceneChangeGoesOn()
-    {
-        using var f = new FrontFixture();
-        f.Launch();
-        f.Host.Seconds(9f);
-        SceneLoading.LoadPlay();
-        f.Host.Seconds(2.5f);
-
-        SceneLoading.LoadMenu();
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Error, "Interstitial ad is not ready yet."));
-        f.Host.Seconds(1.5f);
-        Assert.True(SceneHost.IsLoaded("Menu"));
-    }
-
-    [Fact]
-    public void FadesStartedTogether_BothWriteTheOverlay_AndTheLastOneWins()
-    {
-        using var f = new FrontFixture { SetupAds = true };
-        f.Launch();
-        f.Host.Seconds(1.5f);
-        var m = f.Manager;
-        m.StartRoutine(m.ScreenFadeIn(1f));
-        m.StartRoutine(m.ScreenFadeOut(1f));
-        f.Host.Seconds(0.5f);
-        // Each keeps its own alpha; the fade-out runs after the fade-in each frame, so its value shows.
-        Assert.InRange(Fade(m).Color.A, 0.45f, 0.55f);
-        f.Host.Seconds(0.6f);
-        Assert.True(Fade(m).Color.A >= 1f || Fade(m).Color.A <= 0f);
-    }
-
-    [Fact]
-    public void AppOpenFlag_IsSetThroughTheFacade_AndReturningToTheAppHonoursIt()
-    {
-        using var f = new FrontFixture();
-        f.Launch();
-        f.Host.Frame();
-        var m = f.Manager;
-
-        SceneLoading.DisableAppOpenAds();
-        Assert.False(m.appOpen!.ShowAppOpen);
-        f.Ads.RaiseAppState(AppState.Foreground);
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Info, "App State changed to : Foreground"));
-        Assert.False(f.Host.LogLines.Contains(LogLevel.Error, "App open ad is not ready yet."));
-
-        SceneLoading.EnableAppOpenAds();
-        Assert.True(m.appOpen.ShowAppOpen);
-        f.Ads.RaiseAppState(AppState.Foreground);
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Error, "App open ad is not ready yet."));
-    }
-
-    [Fact]
-    public void WithoutAManager_TheFacadeStillLoadsTheScene()
-    {
-        using var f = new FrontFixture();
-        SceneHost.LoadScene("Play");
-        f.Host.Frame();
-        Assert.Null(LoadingManager.Instance);
-
-        SceneLoading.LoadMenu();
-        f.Host.Frames(2);
-        Assert.True(SceneHost.IsLoaded("Menu"));
-        Assert.True(f.Host.LogLines.ContainsText("No loading manager is running"));
-        Assert.NotNull(LoadingManager.Instance);
     }
 }

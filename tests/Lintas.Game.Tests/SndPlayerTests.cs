@@ -5,7 +5,7 @@ namespace Lintas.Game.Tests;
 public class SndPlayerTests
 {
     [Fact]
-    public void TwoQuickClicks_Overlap()
+    public void TwoQuickClicksOverlap()
     {
         using var f = new FrontFixture { SetupAds = true };
         f.Launch();
@@ -28,7 +28,7 @@ public class SndPlayerTests
     }
 
     [Fact]
-    public void Beep_PlaysTheBeepClip_AndAMissingClipPlaysNothing()
+    public void BeepPlaysTheBeepClipAndAMissingClipPlaysNothing()
     {
         using var f = new FrontFixture { SetupAds = true };
         f.Launch();
@@ -43,7 +43,7 @@ public class SndPlayerTests
     }
 
     [Fact]
-    public void EnablingAPlayer_PlaysItsEngineStartOnce_EachTimeItIsEnabled()
+    public void EnablingAPlayerPlaysItsEngineStartOnceEachTimeItIsEnabled()
     {
         using var f = new FrontFixture { SetupAds = true };
         f.Launch();
@@ -65,7 +65,7 @@ public class SndPlayerTests
     }
 
     [Fact]
-    public void ADisabledPlayer_StaysCurrent_UntilAnotherIsEnabled()
+    public void ADisabledPlayerStaysCurrentUntilAnotherIsEnabled()
     {
         using var f = new FrontFixture { SetupAds = true };
         f.Launch();
@@ -88,7 +88,7 @@ public class SndPlayerTests
     }
 
     [Fact]
-    public void AfterThePlaySceneLoads_ClicksComeFromItsPlayer()
+    public void AfterThePlaySceneLoadsClicksComeFromItsPlayer()
     {
         using var f = new FrontFixture { SetupAds = true };
         f.Launch();

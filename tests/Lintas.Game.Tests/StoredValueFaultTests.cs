@@ -72,30 +72,4 @@ public class StoredValueFaultTests
         Assert.Equal(3, PrefsStore.GetInt("Car2"));
         Assert.Contains("\"Currency\"", Assert.Single(t.LogLines.Texts(LogLevel.Warning)));
     }
-
-    [Theory]
-    [InlineData("Sembilan", "Satu", 2, 1)] // the fallback origin is not the destination
-    [InlineData("", "Satu", 2, 1)]
-    [InlineData("satu", "Satu", 2, 1)]
-    [InlineData("Sembilan", "Tiga", 1, 3)]
-    [InlineData("Nol", "Kosong", 1, 2)]
-    [InlineData("Dua", "Nol", 2, 1)]
-    [InlineData("Lima", "Lima", 5, 2)] // the menu never offers the origin as destination
-    [InlineData("Dua", "Dua", 2, 1)]
-    [InlineData("Satu", "Satu", 1, 2)]
-    public void ABadStoredRouteNeverFinishesWhereItStarts(string origin, string destination, int startCity, int finishCity)
-    {
-        using var host = new TestHost();
-        PrefsStore.SetInt("Currency", 100);
-        PrefsStore.SetString("Origin", origin);
-        PrefsStore.SetString("Destination", destination);
-        var gm = new TripFixture().Start(host);
-        Assert.Same(gm.SpawnOf(startCity), gm.SpawnPoint);
-        Assert.Same(gm.SpawnOf(finishCity), gm.FinishPoint);
-        Assert.True(SceneHost.IsLoaded("Terrain " + startCity));
-        var finish = SceneObject.FindWithTag("Finish")!;
-        Assert.NotEqual(gm.PlayerVehicle!.Placement.Position, finish.Placement.Position);
-        Assert.Equal(gm.FinishPoint!.Placement.Position, finish.Placement.Position);
-        Assert.NotEmpty(host.LogLines.Texts(LogLevel.Warning));
-    }
 }

@@ -37,7 +37,7 @@ public class PhysicsWorldTests
     [Fact]
     public void TriggerReportsEnterStayAndLeaveAlsoForASleepingBodyWhenTheTriggerMoves()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         StaticBox("Ground", new Vec3(0, -0.5f, 0), new Vec3(50, 1, 50));
         var box = DynamicBox("Crate", new Vec3(0, 3f, 0), Vec3.One);
         var marker = new SceneObject("Marker") { Tag = "Penumpang" };
@@ -67,7 +67,7 @@ public class PhysicsWorldTests
     [Fact]
     public void ParkedBusSleepsInsideAStopAndLeavesWhenTheStopMovesAway()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var bus = Bus(new Vec3(0, 0.1f, 0));
         var stop = new SceneObject("Stop") { Tag = "Penumpang" };
@@ -100,7 +100,7 @@ public class PhysicsWorldTests
     [Fact]
     public void SleepingBusWakesWhenTheHandbrakeIsReleasedOnASlopeOrThrottleIsGiven()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain(slope: 0.08f);
         var bus = Bus(new Vec3(0, 0.5f, 0));
         bus.handbrakeInput = 1f;
@@ -122,7 +122,7 @@ public class PhysicsWorldTests
     [Fact]
     public void StaticColliderNeverTriggersAStaticTrigger()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         StaticBox("Wall", Vec3.Zero, Vec3.One);
         var trig = StaticBox("Zone", Vec3.Zero, new Vec3(3, 3, 3));
         trig.GetComponent<BoxCollider>()!.IsTrigger = true;
@@ -135,7 +135,7 @@ public class PhysicsWorldTests
     [Fact]
     public void VehicleEnteringFinishSetsTheArrivalFlag()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var bus = Bus(new Vec3(0, 0.1f, -20));
         var finish = new SceneObject("FinishMarker") { Tag = "Finish" };
@@ -152,7 +152,7 @@ public class PhysicsWorldTests
     [Fact]
     public void CollisionEnterAndExitReachBothObjects()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         var ground = StaticBox("Ground", new Vec3(0, -0.5f, 0), new Vec3(20, 1, 20));
         var box = DynamicBox("Crate", new Vec3(0, 2f, 0), Vec3.One);
         var g = ground.AddComponent<TriggerLog>();
@@ -168,7 +168,7 @@ public class PhysicsWorldTests
     [Fact]
     public void BoxLandingOnTerrainRestsAndReportsTheHit()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         var terrain = Terrain(slope: 0f);
         var box = DynamicBox("Crate", new Vec3(3, 2f, 3), new Vec3(1, 1, 2));
         var log = box.AddComponent<TriggerLog>();
@@ -181,7 +181,7 @@ public class PhysicsWorldTests
     [Fact]
     public void RaycastFindsFirstHitAndHonoursLayers()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         StaticBox("Near", new Vec3(0, 1, 5), Vec3.One, layer: Lintas.Core.Physics.IgnoreRaycastLayer);
         StaticBox("Far", new Vec3(0, 1, 10), Vec3.One, layer: 15);
         Terrain();
@@ -208,7 +208,7 @@ public class PhysicsWorldTests
     [Fact]
     public void RayStartingInsideAShapeHitsAtZeroUnlessIgnored()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         var a = StaticBox("Inside", Vec3.Zero, new Vec3(2, 2, 2));
         StaticBox("Beyond", new Vec3(0, 0, 6), Vec3.One);
         Run(t, 0.04f);
@@ -222,7 +222,7 @@ public class PhysicsWorldTests
     [Fact]
     public void SphereCastAndOverlapHonourLayers()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         StaticBox("Post", new Vec3(0.8f, 0, 10), Vec3.One);
         StaticBox("Hidden", new Vec3(0, 0, 5), Vec3.One, layer: 2);
         Run(t, 0.04f);
@@ -245,7 +245,7 @@ public class PhysicsWorldTests
     [Fact]
     public void ASphereSweptOutOfWhatItTouchesSeesOnlyWhatLiesBeyond()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         StaticBox("Kerb", new Vec3(0, 0.2f, 0), new Vec3(4, 0.4f, 4));
         StaticBox("Wall", new Vec3(0, 2f, -12), new Vec3(6, 4, 1));
@@ -262,7 +262,7 @@ public class PhysicsWorldTests
     [Fact]
     public void ObstacleTestsIgnoreTheVehiclesOwnColliders()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var bus = Bus(new Vec3(0, 0.1f, 0));
         StaticBox("Wall", new Vec3(0, 1.5f, 20), new Vec3(6, 3, 1));
@@ -284,7 +284,7 @@ public class PhysicsWorldTests
     [Fact]
     public void CompoundBodyKinematicCarrierAndFrozenRotation()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         StaticBox("Ground", new Vec3(0, -0.5f, 0), new Vec3(60, 1, 60));
         // A dumbbell: two child boxes on one body fall and land level.
         var bell = new SceneObject("Bell");
@@ -328,7 +328,7 @@ public class PhysicsWorldTests
     [Fact]
     public void DrawnPoseIsInterpolatedBetweenSteps()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         var o = new SceneObject("Drifter");
         var rb = o.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.Drag = 0; });
         o.AddComponent<SphereCollider>();
@@ -349,7 +349,7 @@ public class PhysicsWorldTests
     [Fact]
     public void TeleportingABodyMovesItsSimulation()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var bus = Bus(new Vec3(0, 0.1f, 0));
         Run(t, 1f);
@@ -363,7 +363,7 @@ public class PhysicsWorldTests
     [Fact]
     public void MeshColliderCarriesTheBus()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         var road = new SceneObject("Road");
         road.Placement.Position = new Vec3(0, 2f, 0);
         var mesh = new Mesh

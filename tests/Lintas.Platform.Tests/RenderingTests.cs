@@ -15,7 +15,7 @@ public class QualityLevelTests
     [InlineData(3, "Good", 1f, 700f, 0, ShadowMode.Blob)]
     [InlineData(4, "Beautiful", 1f, 900f, 4, ShadowMode.Blob)]
     [InlineData(5, "Fantastic", 1f, 1200f, 4, ShadowMode.Blob)]
-    public void Each_level_sets_its_resolution_reach_msaa_and_shadows(int level, string name, float scale, float reach, int msaa, ShadowMode shadows)
+    public void EachLevelSetsItsResolutionReachMsaaAndShadows(int level, string name, float scale, float reach, int msaa, ShadowMode shadows)
     {
         var q = QualitySettings.For(level);
         Assert.Equal(name, q.Name);
@@ -32,11 +32,11 @@ public class QualityLevelTests
     [InlineData(1, 858, 482)]
     [InlineData(2, 1024, 576)]
     [InlineData(3, 1280, 720)]
-    public void Resolution_scale_sizes_the_offscreen_picture(int level, int w, int h)
+    public void ResolutionScaleSizesTheOffscreenPicture(int level, int w, int h)
         => Assert.Equal((w, h), RenderMath.ScaledSize(1280, 720, QualitySettings.For(level).ResolutionScale));
 
     [Fact]
-    public void Levels_out_of_range_clamp_and_current_follows_the_host()
+    public void LevelsOutOfRangeClampAndCurrentFollowsTheHost()
     {
         using var t = new TestHost();
         Assert.Equal("Fastest", QualitySettings.For(-3).Name);
@@ -46,7 +46,7 @@ public class QualityLevelTests
     }
 
     [Fact]
-    public void Fog_is_pulled_in_to_the_levels_reach_but_never_past_the_scenes_own()
+    public void FogIsPulledInToTheLevelsReachButNeverPastTheScenesOwn()
     {
         var (s0, e0) = RenderMath.FogRange(150f, 900f, QualitySettings.For(0));
         Assert.Equal(230f, e0);
@@ -70,7 +70,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void A_point_at_plus_x_lands_right_of_centre_and_a_mirror_flips_it()
+    public void APointAtPlusXLandsRightOfCentreAndAMirrorFlipsIt()
     {
         using var t = new TestHost();
         var cam = MakeCamera(Vec3.Zero, Quat.Identity);
@@ -88,7 +88,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void A_camera_turned_right_sees_minus_z_on_its_right()
+    public void ACameraTurnedRightSeesMinusZOnItsRight()
     {
         using var t = new TestHost();
         // Positive yaw turns forward (+z) towards +x; the camera's right is then -z.
@@ -111,7 +111,7 @@ public class CameraProjectionTests
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
     [InlineData(true, true, true)]
-    public void The_culled_face_is_the_one_turned_away(bool mirror, bool flipY, bool cullGlFront)
+    public void TheCulledFaceIsTheOneTurnedAway(bool mirror, bool flipY, bool cullGlFront)
     {
         using var t = new TestHost();
         var cam = MakeCamera(new Vec3(1, 2, -10), MathX.Euler(5, 10, 0), mirror);
@@ -128,7 +128,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void Render_target_viewports_count_from_the_top()
+    public void RenderTargetViewportsCountFromTheTop()
     {
         var bottomLeft = new ViewRect(0, 0, 0.25f, 0.5f);
         Assert.Equal(new PixelRect(0, 0, 64, 128), RenderMath.Viewport(bottomLeft, 256, 256, flipY: false));
@@ -154,7 +154,7 @@ public class BatchingTests
     }
 
     [Fact]
-    public void Two_thousand_copies_of_one_template_are_one_draw()
+    public void TwoThousandCopiesOfOneTemplateAreOneDraw()
     {
         using var t = new TestHost();
         var tree = MeshBuilder.CreateCone(1, 4);
@@ -175,7 +175,7 @@ public class BatchingTests
     }
 
     [Fact]
-    public void Batches_split_by_mesh_and_material_and_own_copies()
+    public void BatchesSplitByMeshAndMaterialAndOwnCopies()
     {
         using var t = new TestHost();
         var box = MeshBuilder.CreateBox(Vec3.One);
@@ -194,7 +194,7 @@ public class BatchingTests
     }
 
     [Fact]
-    public void Culling_drops_what_is_behind_beyond_reach_or_on_a_hidden_layer()
+    public void CullingDropsWhatIsBehindBeyondReachOrOnAHiddenLayer()
     {
         using var t = new TestHost();
         var box = MeshBuilder.CreateBox(Vec3.One);
@@ -216,7 +216,7 @@ public class BatchingTests
     }
 
     [Fact]
-    public void Blob_shadows_follow_the_quality_level()
+    public void BlobShadowsFollowTheQualityLevel()
     {
         using var t = new TestHost();
         var crate = MeshBuilder.CreateBox(new Vec3(1, 1, 1));
@@ -237,7 +237,7 @@ public class BatchingTests
 public class RibbonTests
 {
     [Fact]
-    public void A_ribbon_seen_from_above_lies_flat_across_the_road()
+    public void ARibbonSeenFromAboveLiesFlatAcrossTheRoad()
     {
         var pts = new[] { new Vec3(0, 0, 0), new Vec3(0, 0, 10), new Vec3(0, 0, 20) };
         var v = new Vec3[6];
@@ -253,7 +253,7 @@ public class RibbonTests
     }
 
     [Fact]
-    public void A_ribbon_turns_its_face_to_the_eye_and_survives_looking_along_it()
+    public void ARibbonTurnsItsFaceToTheEyeAndSurvivesLookingAlongIt()
     {
         var pts = new[] { new Vec3(0, 0, 0), new Vec3(10, 0, 0) };
         var v = new Vec3[4];
@@ -265,7 +265,7 @@ public class RibbonTests
     }
 
     [Fact]
-    public void Too_few_points_or_room_draw_nothing()
+    public void TooFewPointsOrRoomDrawNothing()
     {
         var v = new Vec3[8];
         Assert.Equal(0, RenderMath.Ribbon(new[] { Vec3.Zero }, 1f, 0f, Vec3.One, v));
@@ -273,7 +273,7 @@ public class RibbonTests
     }
 
     [Fact]
-    public void Line_points_grow_keeping_the_last_and_reject_bad_indices()
+    public void LinePointsGrowKeepingTheLastAndRejectBadIndices()
     {
         using var t = new TestHost();
         var line = new SceneObject("gps").AddComponent<LineRenderer>();
@@ -290,7 +290,7 @@ public class RibbonTests
 public class MeshPartTests
 {
     [Fact]
-    public void A_big_mesh_is_cut_into_parts_that_fit_16_bit_indices_and_keep_every_triangle()
+    public void ABigMeshIsCutIntoPartsThatFit16BitIndicesAndKeepEveryTriangle()
     {
         // 30 000 separate quads: 120 000 vertices, more than one 16-bit part can hold.
         var b = new MeshBuilder("big");
@@ -310,7 +310,7 @@ public class MeshPartTests
     }
 
     [Fact]
-    public void Triangles_pointing_past_the_vertices_are_dropped()
+    public void TrianglesPointingPastTheVerticesAreDropped()
     {
         var parts = MeshParts.Split(new[] { 0, 1, 2, 0, 2, 9, 2, 1, 0 }, 3, 100);
         var (verts, tris) = Assert.Single(parts);

@@ -202,7 +202,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void AStoreLockedAtOpenIsWaitedFor()
+    public async Task AStoreLockedAtOpenIsWaitedFor()
     {
         using (var s = StoreWith(("Currency", PrefValue.Of(6500)))) { }
         var other = new Lock(StorePath);
@@ -210,7 +210,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
         var release = Task.Run(() => { Thread.Sleep(2500); other.Dispose(); });
         var clock = Stopwatch.StartNew();
         using var store = SqlitePrefsBackend.OpenIn(dir);
-        release.Wait();
+        await release;
         Assert.True(store.IsPersistent);
         Assert.True(clock.ElapsedMilliseconds >= 2000, $"opened after {clock.ElapsedMilliseconds} ms, while the file was still locked");
         Assert.Equal(PrefValue.Of(6500), store.TryGet("Currency", out var v) ? v : default);

@@ -11,7 +11,7 @@ public class VehicleHandlingTests
     [Fact]
     public void BusPullsAwayToFiftyInTenToFifteenSeconds()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var bus = Bus(new Vec3(0, 0.1f, -250));
         Run(t, 2f);
@@ -28,7 +28,7 @@ public class VehicleHandlingTests
     [Fact]
     public void BusStopsFromFiftyInUnderFourSeconds()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var bus = Bus(new Vec3(0, 0.1f, -250));
         Run(t, 1f);
@@ -50,7 +50,7 @@ public class VehicleHandlingTests
     [InlineData(40f, 0.35f, 90f)]
     public void BusTakesACornerWithoutTipping(float kmh, float steer, float turn)
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var bus = Bus(new Vec3(0, 0.1f, -200));
         Run(t, 1f);
@@ -78,7 +78,7 @@ public class VehicleHandlingTests
     [Fact]
     public void BusReachesItsTopSpeedStraightAndChangesLaneThere()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         PhysicsRig.Terrain(size: 2400f, cell: 8f);
         var bus = Bus(new Vec3(0, 0.1f, -1100));
         Run(t, 1f);
@@ -102,7 +102,7 @@ public class VehicleHandlingTests
     [Fact]
     public void BusHoldsStillOnASlopeWithHandbrake()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain(slope: 0.1f);
         var bus = Bus(new Vec3(0, 0.6f, 0));
         bus.handbrakeInput = 0.8f;
@@ -117,7 +117,7 @@ public class VehicleHandlingTests
     [Fact]
     public void BusRollsBackOnASlopeWithoutBrakes()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain(slope: 0.1f);
         var bus = Bus(new Vec3(0, 0.6f, 0));
         Run(t, 4f);
@@ -127,7 +127,7 @@ public class VehicleHandlingTests
     [Fact]
     public void BusDoesNotJitterAtRest()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var bus = Bus(new Vec3(0, 0.3f, 0));
         Run(t, 3f);
@@ -150,7 +150,7 @@ public class VehicleHandlingTests
     [Fact]
     public void ReverseDrivesBackwards()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var bus = Bus(new Vec3(0, 0.1f, 0));
         Run(t, 1f);
@@ -165,7 +165,7 @@ public class VehicleHandlingTests
     [Fact]
     public void SteerAngleFollowsInputAndShrinksWithSpeed()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var bus = Bus(new Vec3(0, 0.1f, -250));
         bus.steerInput = 1f;
@@ -183,7 +183,7 @@ public class VehicleHandlingTests
     [Fact]
     public void CarOnWheelCollidersDrivesAndStopsOnTorquesAlone()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         Terrain();
         var car = new SceneObject("Car");
         car.Placement.Position = new Vec3(0, 0.2f, 0);
@@ -224,7 +224,7 @@ public class VehicleTemplateTests
     [InlineData("Car")]
     public void EveryClassDrivesAndStops(string name)
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         PhysicsRig.Terrain();
         var c = VehicleClasses.ByName(name)!;
         var vp = PhysicsRig.Bus(new Vec3(0, 0.1f, -200), c: c);
@@ -243,7 +243,7 @@ public class VehicleTemplateTests
     [Fact]
     public void RiggedTemplateClonesIntoAWorkingVehicle()
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         PhysicsRig.Terrain();
         var template = new Template("Bus1");
         VehicleRig.Build(template.Root, VehicleClasses.Minibus);

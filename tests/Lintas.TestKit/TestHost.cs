@@ -5,20 +5,19 @@ namespace Lintas.TestKit;
 /// <summary>A headless host for one test: quiet console, its own in-memory store, faults rethrown.</summary>
 public sealed class TestHost : HeadlessHost
 {
-    readonly bool realPhysics;
+    readonly Func<IPhysicsWorld>? physics;
 
     public LogCapture LogLines { get; }
 
-    /// <param name="physics">Run the real Jitter2 physics world instead of the null one.</param>
-    public TestHost(bool physics = false)
+    /// <param name="physics">Makes the physics world (the platform kit passes the real one); the null world when not given.</param>
+    public TestHost(Func<IPhysicsWorld>? physics = null)
     {
-        realPhysics = physics;
+        this.physics = physics;
         Log.ToConsole = false;
         LogLines = Log.Capture();
     }
 
-    protected override IPhysicsWorld CreatePhysics()
-        => realPhysics ? new Lintas.Platform.Physics.JitterPhysicsWorld() : base.CreatePhysics();
+    protected override IPhysicsWorld CreatePhysics() => physics?.Invoke() ?? base.CreatePhysics();
 
     public override void Dispose()
     {

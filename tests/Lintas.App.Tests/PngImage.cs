@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace Lintas.TestKit;
+namespace Lintas.App.Tests;
 
 /// <summary>Reads the 8-bit RGB/RGBA non-interlaced PNGs the app writes, to look at screenshots in tests.</summary>
 public sealed class PngImage

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Lintas.TestKit;
+namespace Lintas.App.Tests;
 
 /// <summary>Runs the built game executable (in a real window under Xvfb) for end-to-end checks.</summary>
 public static class AppRunner

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Lintas.TestKit;
+namespace Lintas.App.Tests;
 
 /// <summary>
 /// The built game running in the background, for checks that watch it while it runs: its output so far,
