@@ -13,29 +13,20 @@ public class LogOutputTests
         using var host = new HeadlessHost();
         var console = new StringWriter();
         var errors = new StringWriter();
-        var (oldOut, oldErr, oldToConsole) = (Console.Out, Console.Error, Log.ToConsole);
-        try
+        // The host's own console writers: the process's console is shared by tests running alongside.
+        host.Log.ConsoleOut = console;
+        host.Log.ConsoleError = errors;
+        Log.ToConsole = true;
+        using (var sink = new FileLogSink(path))
         {
-            Console.SetOut(console);
-            Console.SetError(errors);
-            Log.ToConsole = true;
-            using (var sink = new FileLogSink(path))
-            {
-                Log.AddSink(sink);
-                Log.Info("Scene 'Play' loaded (single)");
-                Log.Warning("Settings store moved aside");
-                Log.Error("Something failed");
-                Log.Error("Trace\n   at First()\r\n   at Second()");
-                Log.RemoveSink(sink);
-            }
-            Log.Info("after the sink went away");
+            Log.AddSink(sink);
+            Log.Info("Scene 'Play' loaded (single)");
+            Log.Warning("Settings store moved aside");
+            Log.Error("Something failed");
+            Log.Error("Trace\n   at First()\r\n   at Second()");
+            Log.RemoveSink(sink);
         }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-            Log.ToConsole = oldToConsole;
-        }
+        Log.Info("after the sink went away");
 
         var lines = File.ReadAllLines(path);
         Assert.Equal(4, lines.Length);

@@ -27,6 +27,9 @@ public sealed class LogHub
 
     /// <summary>Console output; off in tests that want quiet runs.</summary>
     public bool ToConsole { get; set; } = true;
+    /// <summary>Where console lines go (null: the process's standard output and error at the time of writing).</summary>
+    public TextWriter? ConsoleOut { get; set; }
+    public TextWriter? ConsoleError { get; set; }
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -37,7 +40,7 @@ public sealed class LogHub
         var line = new LogLine(level, text, DateTime.Now);
         lock (gate)
         {
-            if (ToConsole) WriteConsole(line);
+            if (ToConsole) WriteConsole(line, ConsoleOut, ConsoleError);
             // Copies: a sink or capture may be added or removed while a line is written.
             foreach (var s in sinks.ToArray())
             {
@@ -48,12 +51,12 @@ public sealed class LogHub
         }
     }
 
-    internal static void WriteConsole(in LogLine line)
+    internal static void WriteConsole(in LogLine line, TextWriter? output = null, TextWriter? errors = null)
     {
         try
         {
-            if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
-            else Console.WriteLine(line.ToString());
+            if (line.Level == LogLevel.Error) (errors ?? Console.Error).WriteLine(line.ToString());
+            else (output ?? Console.Out).WriteLine(line.ToString());
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
