@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lintas.Game;
 
 namespace Lintas.App;
 
@@ -12,6 +13,8 @@ public sealed class AppOptions
     public string? Screenshot;
     public int Width = 1280, Height = 720;
     public string? Script;
+    public string? Telemetry;
+    public DashboardTarget? OutGauge;
     public bool Help;
 
     public const string Usage = """
@@ -23,6 +26,8 @@ public sealed class AppOptions
           --screenshot PATH   save the last frame as a PNG
           --size WxH          window size (default 1280x720)
           --script FILE       play timed input steps from FILE
+          --telemetry FILE    write a trip log to FILE, one JSON object a line
+          --outgauge HOST:PORT  send OutGauge dashboard packets over UDP
           --help              show this text
         """;
 
@@ -52,6 +57,15 @@ public sealed class AppOptions
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--script": o.Script = Next(); break;
+                case "--telemetry": o.Telemetry = Next(); break;
+                case "--outgauge":
+                {
+                    var v = Next();
+                    if (!DashboardTarget.TryParse(v, out var target))
+                        throw new ArgumentException($"--outgauge takes HOST:PORT, an IPv6 address in brackets, port 1..65535 (got '{v}')");
+                    o.OutGauge = target;
+                    break;
+                }
                 case "--size":
                 {
                     var v = Next();

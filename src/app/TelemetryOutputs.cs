@@ -1,0 +1,30 @@
+using Lintas.Core;
+using Lintas.Game;
+using Lintas.Platform;
+
+namespace Lintas.App;
+
+/// <summary>The trip log file and the dashboard socket, made only when the command line or the settings ask for them.</summary>
+public static class TelemetryOutputs
+{
+    /// <summary>The running trip outputs, or null when none is asked for. Reads the host's settings store.</summary>
+    public static TripTelemetry? Attach(GameHost host, AppOptions options)
+    {
+        var settings = TelemetrySettings.Resolve(options.Telemetry, options.OutGauge);
+        if (settings.TripLogPath == null && settings.Dashboard == null) return null;
+        LineFile? tripLog = null;
+        if (settings.TripLogPath != null)
+        {
+            tripLog = new LineFile(settings.TripLogPath);
+            Log.Info($"Trip log: {tripLog.Path}, {TelemetrySettings.LinesPerSecond} lines a second of game time while a trip runs");
+        }
+        UdpPackets? dashboard = null;
+        if (settings.Dashboard is { } to)
+        {
+            dashboard = new UdpPackets(to.Host, to.Port);
+            Log.Info($"Dashboard packets: OutGauge to {to}, {settings.PacketsPerSecond} a second while a trip runs"
+                + (settings.DashboardId is int id ? $", ID {id}" : ""));
+        }
+        return new TripTelemetry(host, tripLog, dashboard, settings.PacketsPerSecond, settings.DashboardId);
+    }
+}

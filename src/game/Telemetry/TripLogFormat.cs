@@ -1,0 +1,91 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Lintas.Game;
+
+/// <summary>
+/// One line of the trip log: a JSON object per sample. Keys of parts the trip lacks are left out, and so is
+/// any value that is not a finite number, so every line parses.
+/// </summary>
+public sealed class TripLogFormat
+{
+    // Reused for every line: the log writes ten a second for as long as the trip lasts.
+    readonly ArrayBufferWriter<byte> buffer = new(512);
+    readonly Utf8JsonWriter json;
+
+    public TripLogFormat()
+    {
+        // Relaxed escaping keeps city names readable; the log is never embedded in a web page.
+        json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
+
+    public string Line(in TripSample s)
+    {
+        buffer.Clear();
+        json.Reset(buffer);
+        var w = json;
+        w.WriteStartObject();
+        Number("t", s.Time, 3);
+        if (s.Section > 0)
+        {
+            w.WriteString("scene", Sections.SceneName(s.Section));
+            w.WriteNumber("section", s.Section);
+        }
+        Number("x", s.Position.X, 2);
+        Number("y", s.Position.Y, 2);
+        Number("z", s.Position.Z, 2);
+        Number("heading", s.Heading, 1);
+        if (s.HasDrive) Number("speed_kmh", s.Speed * 3.6, 2);
+        if (s.Gear != '\0') w.WriteString("gear", GearName(s.Gear));
+        if (s.HasEngine)
+        {
+            w.WriteNumber("gear_number", s.GearNumber);
+            Number("rpm", s.Rpm, 0);
+        }
+        if (s.HasDrive)
+        {
+            Number("steer", s.Steer, 3);
+            Number("throttle", s.Throttle, 3);
+            Number("brake", s.Brake, 3);
+            Number("handbrake", s.Handbrake, 3);
+        }
+        if (s.HasSelector) w.WriteBoolean("parking_brake", s.ParkingBrake);
+        w.WriteNumber("money", s.Money);
+        w.WriteNumber("fare", s.Fare);
+        if (s.Destination > 0)
+        {
+            w.WriteNumber("destination", s.Destination);
+            Number("destination_x", s.DestinationPoint.X, 2);
+            Number("destination_y", s.DestinationPoint.Y, 2);
+            Number("destination_z", s.DestinationPoint.Z, 2);
+        }
+        if (s.Event != null)
+        {
+            w.WriteString("event", s.Event);
+            if (s.Event == TripEvents.Section && s.FromSection > 0) w.WriteNumber("from_section", s.FromSection);
+        }
+        w.WriteEndObject();
+        w.Flush();
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    void Number(string key, double value, int digits)
+    {
+        if (!double.IsFinite(value)) return;
+        double r = Math.Round(value, digits);
+        json.WriteNumber(key, r == 0 ? 0 : r); // no "-0"
+    }
+
+    static string GearName(char gear) => gear switch { 'P' => "P", 'R' => "R", 'N' => "N", 'D' => "D", _ => gear.ToString() };
+}
+
+/// <summary>The trip log's event names.</summary>
+public static class TripEvents
+{
+    /// <summary>The trip's road section is in (the first one, and each one the trip moves to).</summary>
+    public const string Section = "section";
+    /// <summary>The vehicle reached the finish.</summary>
+    public const string Arrival = "arrival";
+}

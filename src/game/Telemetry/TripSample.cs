@@ -1,0 +1,61 @@
+namespace Lintas.Game;
+
+/// <summary>
+/// What the trip's outputs report at one moment, read from the game's own state. A part the vehicle or the
+/// HUD lacks leaves its flag false and its values out of the outputs, never made up.
+/// </summary>
+public struct TripSample
+{
+    /// <summary>Game time, seconds.</summary>
+    public double Time;
+    /// <summary>The road section the trip is in (1..8); 0 when unknown.</summary>
+    public int Section;
+
+    public Vec3 Position;
+    /// <summary>Degrees clockwise from +z seen from above: 0 along +z, 90 along +x (east).</summary>
+    public float Heading;
+
+    /// <summary>The vehicle physics is there: speed and the four inputs are known.</summary>
+    public bool HasDrive;
+    /// <summary>Metres per second along the vehicle's forward; negative when rolling backwards.</summary>
+    public float Speed;
+    public float Steer, Throttle, Brake, Handbrake;
+
+    /// <summary>The engine sound simulation is there: the simulated gear and engine speed are known.</summary>
+    public bool HasEngine;
+    /// <summary>1, 2 ... forward, -1 reverse, as the instruments show it.</summary>
+    public int GearNumber;
+    public float Rpm;
+
+    /// <summary>The selected gear 'P', 'R', 'N' or 'D'; '\0' with no gear selector (or none lit).</summary>
+    public char Gear;
+    /// <summary>The gear selector is there: the parking brake is known.</summary>
+    public bool HasSelector;
+    public bool ParkingBrake;
+
+    public int Money;
+    public int Fare;
+
+    /// <summary>City number of the destination (1..8); 0 when there is none.</summary>
+    public int Destination;
+    /// <summary>The destination's spawn point, where the finish stands.</summary>
+    public Vec3 DestinationPoint;
+    /// <summary>The destination's display name as the HUD shows it.</summary>
+    public string? DestinationName;
+    /// <summary>The driven vehicle's name.</summary>
+    public string? VehicleName;
+
+    /// <summary>What happened on this line ("section", "arrival"); null on an ordinary line.</summary>
+    public string? Event;
+    /// <summary>For a "section" event: the section left, 0 on the trip's first.</summary>
+    public int FromSection;
+
+    /// <summary>Heading of a forward vector, 0..360.</summary>
+    public static float HeadingOf(Vec3 forward)
+    {
+        if (forward.X == 0f && forward.Z == 0f) return 0f;
+        float deg = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+        if (deg < 0f) deg += 360f;
+        return deg >= 360f ? 0f : deg; // -1e-8 + 360 rounds to 360
+    }
+}

@@ -1,0 +1,209 @@
+using Lintas.Core;
+using Lintas.Vehicle;
+
+namespace Lintas.Game;
+
+/// <summary>
+/// The trip's outputs, a service of one host: while a trip runs it writes a trip log line ten times a second of
+/// game time and sends dashboard packets at their own rate, both after everything in the frame has moved.
+/// It reads the game's state only; the outputs are ports, so nothing here touches a file or a socket.
+/// </summary>
+public sealed class TripTelemetry : IDisposable
+{
+    /// <summary>How often a missing trip is looked for deep in the scenes: the menu should not pay for a search every frame.</summary>
+    const float LookupInterval = 0.25f;
+
+    readonly GameHost host;
+    readonly ILineOutput? tripLog;
+    readonly IPacketOutput? dashboard;
+    readonly int? dashboardId;
+    readonly TripLogFormat format = new();
+    readonly byte[] packet = new byte[OutGaugePacket.SizeWithId];
+    Cadence lines = new(TelemetrySettings.LinesPerSecond);
+    Cadence packets;
+    float nextLookup = float.NegativeInfinity;
+    bool disposed;
+
+    // The trip being reported, and what it found on the vehicle and the HUD.
+    GameManager? manager;
+    SceneObject? player;
+    VehiclePhysics? drive;
+    VehicleAudio? audio;
+    Transmisi? selector;
+    int destination;
+    int announcedSection;
+    bool arrived;
+
+    /// <param name="tripLog">Where the trip log lines go; null for none.</param>
+    /// <param name="dashboard">Where the dashboard packets go; null for none.</param>
+    /// <param name="packetsPerSecond">Dashboard packets a second of real time.</param>
+    /// <param name="dashboardId">The packets' optional ID; sent only when set.</param>
+    public TripTelemetry(GameHost host, ILineOutput? tripLog, IPacketOutput? dashboard,
+        int packetsPerSecond = TelemetrySettings.DefaultRate, int? dashboardId = null)
+    {
+        this.host = host;
+        this.tripLog = tripLog;
+        this.dashboard = dashboard;
+        this.dashboardId = dashboardId;
+        packets = new Cadence(Math.Clamp(packetsPerSecond, 1, TelemetrySettings.MaxRate));
+        host.AfterDraw += OnFrame;
+    }
+
+    /// <summary>Whether a trip is being reported now.</summary>
+    public bool InTrip => manager != null;
+
+    /// <summary>Runs once a frame from the host, after the frame's updates.</summary>
+    public void OnFrame()
+    {
+        if (disposed || !FindTrip()) return;
+        var clock = host.Time;
+        bool lineDue = tripLog != null && lines.Due(clock.DeltaTime);
+        bool packetDue = dashboard != null && packets.Due(clock.UnscaledDeltaTime);
+        if (!lineDue && !packetDue) return;
+
+        var s = Read();
+        if (lineDue)
+        {
+            MarkEvent(ref s);
+            tripLog!.WriteLine(format.Line(s));
+        }
+        if (packetDue)
+        {
+            int n = OutGaugePacket.From(s, dashboardId).Write(packet);
+            dashboard!.Send(packet.AsSpan(0, n));
+        }
+    }
+
+    bool FindTrip()
+    {
+        if (manager != null && manager.IsDestroyed) EndTrip();
+        if (manager != null && player != null && !player.IsDestroyed) return true;
+        var gm = manager ?? RootController();
+        var own = gm?.PlayerVehicle is { IsDestroyed: false } v ? v : null;
+        if (own == null)
+        {
+            // Deeper searches (a controller below a root, a vehicle that stood in the scene) wait their turn.
+            if (host.Time.UnscaledNow < nextLookup) return false;
+            nextLookup = host.Time.UnscaledNow + LookupInterval;
+            gm ??= host.Scenes.FindWithTag("GameController")?.GetComponent<GameManager>();
+        }
+        if (gm == null || gm.IsDestroyed) return false;
+        var p = own ?? host.Scenes.FindWithTag("Player");
+        if (p == null) return false;
+        if (manager == null) BeginTrip(gm);
+        TakeVehicle(p);
+        return true;
+    }
+
+    /// <summary>The play scene's controller when it is a root object, as it is in the play scene: cheap enough for every frame.</summary>
+    GameManager? RootController()
+    {
+        foreach (var scene in host.Scenes.Loaded)
+            foreach (var root in scene.Roots)
+                if (root.Tag == "GameController" && root.ActiveInHierarchy && !root.IsDestroyed)
+                    return root.GetComponent<GameManager>();
+        return null;
+    }
+
+    void BeginTrip(GameManager gm)
+    {
+        manager = gm;
+        selector = host.Scenes.FindAll<Transmisi>(false).FirstOrDefault();
+        destination = 0;
+        for (int n = 1; n <= Sections.Count; n++)
+            if (gm.FinishPoint != null && gm.SpawnOf(n) == gm.FinishPoint) destination = n;
+        announcedSection = 0;
+        arrived = false;
+        lines.Restart();
+        packets.Restart();
+    }
+
+    void TakeVehicle(SceneObject p)
+    {
+        player = p;
+        drive = p.GetComponent<VehiclePhysics>();
+        audio = p.GetComponent<VehicleAudio>();
+    }
+
+    void EndTrip()
+    {
+        manager = null;
+        player = null;
+        drive = null;
+        audio = null;
+        selector = null;
+        nextLookup = float.NegativeInfinity;
+    }
+
+    TripSample Read()
+    {
+        var gm = manager!;
+        var p = player!.Placement;
+        var s = new TripSample
+        {
+            Time = host.Time.Now,
+            Section = Sections.IsSection((int)gm.posisiX) ? (int)gm.posisiX : 0,
+            Position = p.Position,
+            Heading = TripSample.HeadingOf(p.Forward),
+            Money = Keuangan.currency,
+            Fare = gm.TotalGaji,
+            VehicleName = player.Name,
+        };
+        if (drive != null && !drive.IsDestroyed)
+        {
+            s.HasDrive = true;
+            s.Speed = drive.speed;
+            s.Steer = drive.steerInput;
+            s.Throttle = drive.throttleInput;
+            s.Brake = drive.brakeInput;
+            s.Handbrake = drive.handbrakeInput;
+        }
+        if (audio != null && !audio.IsDestroyed)
+        {
+            s.HasEngine = true;
+            s.GearNumber = audio.simulatedGear;
+            s.Rpm = audio.simulatedEngineRpm;
+        }
+        if (selector != null && !selector.IsDestroyed)
+        {
+            s.HasSelector = true;
+            char g = selector.SelectedGear;
+            s.Gear = g == ' ' ? '\0' : g;
+            s.ParkingBrake = selector.isHandbrake;
+        }
+        if (destination > 0 && gm.FinishPoint is { } finish)
+        {
+            s.Destination = destination;
+            s.DestinationPoint = finish.Placement.Position;
+            s.DestinationName = gm.Destination?.Text;
+        }
+        return s;
+    }
+
+    /// <summary>One event a line: an arrival goes first, a section still to announce waits for the next line.</summary>
+    void MarkEvent(ref TripSample s)
+    {
+        if (!arrived && audio != null && audio.Finish)
+        {
+            arrived = true;
+            s.Event = TripEvents.Arrival;
+            return;
+        }
+        if (s.Section > 0 && s.Section != announcedSection && host.Scenes.IsLoaded(Sections.SceneName(s.Section)))
+        {
+            s.Event = TripEvents.Section;
+            s.FromSection = announcedSection;
+            announcedSection = s.Section;
+        }
+    }
+
+    /// <summary>Stops reporting and closes the outputs it was given.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        host.AfterDraw -= OnFrame;
+        tripLog?.Dispose();
+        dashboard?.Dispose();
+    }
+}
