@@ -45,7 +45,7 @@ public class TelemetryDriveTests
 
     static Drive Run(AppOptions options, UdpClient? listener = null, Action? beforeStart = null)
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         beforeStart?.Invoke();
         ContentScenes.RegisterAll(t);
         using var telemetry = TelemetryOutputs.Attach(t, options);

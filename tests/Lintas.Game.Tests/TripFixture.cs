@@ -17,6 +17,8 @@ public sealed class TripFixture
     public bool KontrolSetirActiveAtStart = true;
     public bool KontrolTombolActiveAtStart = true;
     public LajurTraffic Lajur = LajurTraffic.LajurKiri;
+    /// <summary>Build steps of each road section (one per frame when the host builds one step a frame).</summary>
+    public int SectionBuildSteps = 1;
 
     public GameManager? Manager;
 
@@ -81,10 +83,11 @@ public sealed class TripFixture
         });
     }
 
-    void BuildSection(Scene scene, int n)
+    IEnumerable<float> BuildSection(Scene scene, int n)
     {
         scene.CreateObject("Ground " + n);
-        if (!SectionsHaveData) return;
+        for (int i = 1; i < SectionBuildSteps; i++) yield return i / (float)SectionBuildSteps;
+        if (!SectionsHaveData) yield break;
         var data = scene.CreateObject("Terrain " + n + " Data");
         foreach (var child in new[] { "Crane", "Teleport1", "Teleport2", "Teleport3", "Teleport4", "Cinematic" })
             new SceneObject(child, data);

@@ -1,4 +1,4 @@
-namespace Lintas.TestKit;
+namespace Lintas.App.Tests;
 
 public sealed partial class AppProcess
 {
