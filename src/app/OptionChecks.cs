@@ -20,6 +20,7 @@ public static class OptionChecks
             catch (ScriptException e) { throw new ArgumentException($"--script {e.Message}"); }
         }
         if (o.Screenshot != null) CheckPictureFile(o.Screenshot);
+        if (o.Telemetry != null) CheckLogFile(o.Telemetry);
         // Last: it creates the folder, which is only right once every other value is good.
         try { DataPaths.Resolve(o.DataDir); }
         catch (DataFolderException e)
@@ -35,6 +36,22 @@ public static class OptionChecks
         ContentScenes.RegisterAll(probe);
         if (!probe.Scenes.IsRegistered(scene))
             throw new ArgumentException($"--scene '{scene}' is not a scene (scenes: {string.Join(", ", probe.Scenes.Registered.Order())})");
+    }
+
+    // The trip log is written as the trip runs: a path it can never be written to is refused at the start.
+    static void CheckLogFile(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"--telemetry {path} is not a usable path");
+        }
+        if (Directory.Exists(full)) throw new ArgumentException($"--telemetry {path} is a folder; give a file name");
+        string folder = Path.GetDirectoryName(full)!;
+        if (DataPaths.FileInTheWay(folder) is { } file)
+            throw new ArgumentException($"--telemetry {path} cannot be written: {file} is a file, not a folder");
+        if (!Directory.Exists(folder)) throw new ArgumentException($"--telemetry {path} cannot be written: the folder {folder} does not exist");
     }
 
     static void CheckPictureFile(string path)

@@ -34,6 +34,9 @@ public sealed class CommandLineTests : IDisposable
         { ["--screenshot", "{file}/shot.png"], "--screenshot {file}/shot.png cannot be saved: {file} is a file, not a folder" },
         { ["--screenshot", "{dir}"], "--screenshot {dir} is a folder" },
         { ["--screenshot", "{dir}/shot.bmp"], "give a name ending in .png" },
+        { ["--telemetry", "{file}/trip.jsonl"], "--telemetry {file}/trip.jsonl cannot be written: {file} is a file, not a folder" },
+        { ["--telemetry", "{dir}/missing/trip.jsonl"], "--telemetry {dir}/missing/trip.jsonl cannot be written: the folder {dir}/missing does not exist" },
+        { ["--telemetry", "{dir}"], "--telemetry {dir} is a folder" },
         { ["--fullscreen"], "unknown option '--fullscreen'" },
     };
 
