@@ -192,7 +192,7 @@ public sealed class CameraMouseOrbit : CameraMode
     public bool eventSystem;
     public bool uiBlocking;
     /// <summary>Zoomed in or pushed in by a wall, the camera still stands this far outside the vehicle's own body.</summary>
-    public float bodyClearance = 0.75f;
+    public float bodyClearance = 2f;
 
     public override void Initialize(Placement rig)
     {
