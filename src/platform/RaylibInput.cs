@@ -68,6 +68,10 @@ public sealed class RaylibInput : IInputSource
         r.ScreenSize = new Vec2(w, h);
 
         foreach (var (key, rl) in keyMap) if (Raylib.IsKeyDown(rl)) r.Keys.Add(key);
+        // A key pressed and let go within one long frame is gone from the key states but still in the press queue.
+        for (int k = Raylib.GetKeyPressed(), guard = 0; k > 0 && guard < 64; k = Raylib.GetKeyPressed(), guard++)
+            foreach (var (key, rl) in keyMap)
+                if ((int)rl == k && !r.Keys.Contains(key)) r.Tapped.Add(key);
         for (int c = Raylib.GetCharPressed(), guard = 0; c > 0 && guard < 64; c = Raylib.GetCharPressed(), guard++)
             if (c <= 0xFFFF) r.Chars.Add((char)c); else r.Chars.AddRange(char.ConvertFromUtf32(c));
 

@@ -9,7 +9,8 @@ namespace Lintas.Platform;
 /// Draws the canvases in screen space over the 3D picture: images (colour, picture, rounded corners, horizontal,
 /// vertical and radial fills), raw images (render targets such as the minimap), text, sliders and text entries
 /// that have no pictures of their own, and a key badge on every button that a key presses. Group opacity
-/// multiplies everything below a group. Text uses a system sans-serif font when one is found, else raylib's own.
+/// multiplies everything below a group. Text uses a system sans-serif font when one is found, else raylib's own;
+/// a label too big for its box is shrunk, then cut with an ellipsis (<see cref="TextFit"/>).
 /// Pictures with rounded corners draw square; turned widgets turn when drawn whole, fills ignore the turn.
 /// </summary>
 public sealed unsafe class WidgetPainter
@@ -103,7 +104,7 @@ public sealed unsafe class WidgetPainter
             {
                 case CoreImage img: hasPicture = true; DrawImage(img, r, screen.Y, alpha, button); break;
                 case RawImage raw: hasPicture = true; DrawRaw(raw, r, screen.Y, alpha); break;
-                case TextLabel label: DrawText(label.Text, label.FontSize * r.Scale, label.Align, r, screen.Y, ToColor(label.Color, alpha)); break;
+                case TextLabel label: DrawLabel(label, r, screen.Y, ToColor(label.Color, alpha)); break;
             }
         }
         if (o.GetComponent<Slider>() is { Enabled: true } slider && !hasPicture && o.ChildCount == 0) DrawSlider(slider, r, screen.Y, alpha);
@@ -278,13 +279,29 @@ public sealed unsafe class WidgetPainter
         DrawTurned(t, src, r, sh, color);
     }
 
+    float Spacing(float size) => ownFont ? size * 0.02f : size / 10f;
+    Func<string, float, float>? measure;
+
+    /// <summary>A label shrunk, then cut with an ellipsis, so it never runs out of its box over its neighbours.</summary>
+    void DrawLabel(TextLabel label, ScreenRect r, float sh, Color color)
+    {
+        if (string.IsNullOrEmpty(label.Text) || color.A == 0) return;
+        var fit = TextFit.Fit(label.Text, label.FontSize * r.Scale, r.Width, r.Height, measure ??= (t, size) => Raylib.MeasureTextEx(Font(), t, size, Spacing(size)).X);
+        DrawLines(fit.Lines, fit.Size, label.Align, r, sh, color);
+    }
+
     void DrawText(string text, float size, TextAlign align, ScreenRect r, float sh, Color color, float pad = 0)
     {
-        if (string.IsNullOrEmpty(text) || color.A == 0 || size < 1) return;
+        if (string.IsNullOrEmpty(text)) return;
+        DrawLines(text.Split('\n'), size, align, r, sh, color, pad);
+    }
+
+    void DrawLines(string[] lines, float size, TextAlign align, ScreenRect r, float sh, Color color, float pad = 0)
+    {
+        if (lines.Length == 0 || color.A == 0 || size < 1) return;
         var f = Font();
-        float spacing = ownFont ? size * 0.02f : size / 10f;
-        var lines = text.Split('\n');
-        float lineH = size * 1.1f;
+        float spacing = Spacing(size);
+        float lineH = size * TextFit.LineHeight;
         float top = r.Y + r.Height * 0.5f + lines.Length * lineH * 0.5f; // y up
         for (int i = 0; i < lines.Length; i++)
         {

@@ -30,7 +30,7 @@ public class MenuSceneTests
         Assert.Equal(FillMethod.Radial360, m.circle!.Fill);
         Assert.NotNull(m.percent);
         Assert.NotNull(m.loadingInfo);
-        Assert.False(m.screenFade!.RaycastTarget);
+        Assert.True(m.screenFade!.RaycastMinAlpha > 0f); // it stops fingers and keys only while it can be seen
         Assert.True(m.LoadingPanel!.IsChildOf(m.SceneObject));
         Assert.True(m.AdsHolder!.IsChildOf(m.SceneObject));
         Assert.NotNull(SndPlayer.current);

@@ -77,11 +77,13 @@ public class PlaySceneTests
         using var host = new TestHost();
         Route("Satu", 1, "Dua", 2);
         var gm = StartPlay(host);
+        var fade = SceneObject.FindByName("screenFade")!.GetComponent<Image>()!;
+        // Keys reach the Menu button once the loading overlay and the start's fade no longer cover it.
+        Assert.True(host.RunUntil(() => !gm.CanvasLoading!.ActiveSelf && fade.Color.A <= 0f, 10f));
         Input.Virtual.Hold(Key.Escape);
         host.Frame();
         Input.Virtual.Release(Key.Escape);
         host.Frame();
-        var fade = SceneObject.FindByName("screenFade")!.GetComponent<Image>()!;
         host.Seconds(0.5f);
         Assert.True(fade.Color.A > 0.3f, $"fade alpha {fade.Color.A}");
         Assert.True(SceneHost.IsLoaded(PlayScene.Name));
@@ -325,7 +327,7 @@ public class PlaySceneTests
         Assert.True(gm.KontrolSetir!.IsChildOf(gm.PanelSembunyi.SceneObject));
         Assert.False(gm.PanelFinish!.ActiveInHierarchy);
         Assert.False(gm.PanelLoadingMap!.ActiveInHierarchy);
-        Assert.False(gm.screenFade!.RaycastTarget);
+        Assert.True(gm.screenFade!.RaycastMinAlpha > 0f); // it stops fingers and keys only while it can be seen
         Assert.True(gm.CanvasLoading!.ActiveSelf);
         host.Frame();
         Assert.Equal(gm.IndRetingKiri!.Color, gm.OriginalColor);

@@ -60,7 +60,7 @@ public class InstrumentTests
         Assert.Equal("-1", d.Meter.GearText!.Text);
         d.Car.Audio.simulatedEngineRpm = 812.5f;
         t.Frame();
-        Assert.Equal("812.5", d.Meter.RPMText.Text);
+        Assert.Equal("813", d.Meter.RPMText.Text); // whole revolutions per minute
     }
 
     [Theory]

@@ -49,7 +49,7 @@ public class SetirTests
         Assert.Equal(220f, w.Setir.wheelCenter.X, 3);
         Assert.Equal(213.333f, w.Setir.wheelCenter.Y, 2);
         Assert.Equal(0.5f, w.Group.Alpha);
-        Assert.Equal(3, w.Setir.eventTrigger!.Count);
+        Assert.Equal(4, w.Setir.eventTrigger!.Count); // down, drag, end of drag and release
     }
 
     [Theory]

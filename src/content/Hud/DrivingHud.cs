@@ -44,6 +44,9 @@ public sealed class DrivingHudParts
 public static class DrivingHud
 {
     /// <summary>Keys of the HUD controls. The drive gear is on E: D already steers right.</summary>
+    /// <summary>The wheel's grip at the top of its rim, named as scripts and the README name the wheel.</summary>
+    public const string GripName = "Setir";
+
     public const Key GasKey = Key.W, BrakeKey = Key.S, LeftKey = Key.A, RightKey = Key.D, HandbrakeKey = Key.Space,
         GearPKey = Key.P, GearRKey = Key.R, GearNKey = Key.N, GearDKey = Key.E, CameraKey = Key.C;
 
@@ -53,6 +56,8 @@ public static class DrivingHud
     static readonly Rgba Accent = new(1f, 0.80f, 0.25f, 1f);
     static readonly Rgba Needle = new(1f, 0.32f, 0.18f, 1f);
     static readonly Rgba Warning = new(0.75f, 0.12f, 0.08f, 0.9f);
+    /// <summary>A dashboard lamp's lens when unlit, and the symbol drawn on it (dark, so it reads on a lit lens too).</summary>
+    public static readonly Rgba LampOff = new(0.20f, 0.22f, 0.25f, 1f), LampSymbol = new(0.05f, 0.05f, 0.06f, 1f);
 
     public static void Build(PlaySceneParts parts) => BuildParts(parts);
 
@@ -96,10 +101,10 @@ public static class DrivingHud
         var n = GearButton("N", gears, 2, GearNKey, transmisi.buttonN);
         var d = GearButton("D", gears, 3, GearDKey, transmisi.buttonD);
 
-        // The parking brake: a pull while held, a toggle on each click.
+        // The parking brake: held, a pull that lets off on release; clicked, the parking brake set or released.
         var handbrake = PressButton("HandBrake", transmisiHolder, new(1, 0), new(-290, 560), new(170, 150), "REM\nTANGAN", HandbrakeKey,
-            () => input.VehicleHandbrake(1f), () => input.VehicleHandbrake(0f), anchorMax: new(1, 0), fontSize: 26);
-        handbrake.OnClick.AddListener(transmisi.tombolHandbrake);
+            null, null, anchorMax: new(1, 0), fontSize: 26);
+        handbrake.SceneObject.AddComponent<HandbrakeButton>(b => { b.button = handbrake; b.input = input; b.transmisi = transmisi; });
 
         var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, 60), "Pilih gigi D atau R untuk berjalan");
         var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, -40), "Rem tangan masih terpasang");
@@ -171,6 +176,10 @@ public static class DrivingHud
         hub.AddComponent<Image>(i => { i.Color = new Rgba(0.30f, 0.31f, 0.34f, 1f); i.CornerRadius = 52; i.RaycastTarget = false; });
         var mark = Box("Tanda", wheel, new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0, -6), new(26, 52));
         mark.AddComponent<Image>(i => { i.Color = Accent; i.CornerRadius = 6; i.RaycastTarget = false; });
+        // The top of the rim, where a hand takes the wheel: what a script's "drag Setir dx dy" grabs. A drag from the
+        // hub turns nothing (the finger's angle round the hub never changes), so the named widget is the rim.
+        var grip = Box(GripName, wheel, new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vec2.Zero, new(140, 52));
+        grip.AddComponent<Image>(i => { i.Color = new Rgba(1f, 1f, 1f, 0f); i.CornerRadius = 20; });
         return group.AddComponent<Setir>(s => s.setir = image);
     }
 
@@ -186,9 +195,10 @@ public static class DrivingHud
         Label("GigiCaption", dash, new(0, 70), new(140, 30), "GIGI", 22, Dim);
         var gearText = Label("GearText", dash, new(0, 20), new(140, 70), "0", 60, Ink);
 
+        // An unlit lamp is a dark lens; the parking brake lights it red.
         var lamp = Box("IndParkir", dash, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -70), new(64, 64));
-        var indParkir = lamp.AddComponent<Image>(i => { i.Color = Rgba.White; i.CornerRadius = 32; i.RaycastTarget = false; });
-        Label("P", lamp, Vec2.Zero, new(64, 64), "P", 38, new Rgba(0.1f, 0.1f, 0.1f, 1f));
+        var indParkir = lamp.AddComponent<Image>(i => { i.Color = LampOff; i.CornerRadius = 32; i.RaycastTarget = false; });
+        Label("P", lamp, Vec2.Zero, new(64, 64), "P", 38, LampSymbol);
 
         var speedo = dash.AddComponent<SpeedoMeter>(s =>
         {

@@ -38,11 +38,11 @@ public static class CameraRig
         var main = rig.AddComponent<Camera>(c => { c.FieldOfView = CameraSmoothFollow.FieldOfView; c.FarClip = 2000f; });
         var controller = rig.AddComponent<CameraController>(c => c.CameraLooks = looks);
 
-        // Side mirrors sit just outside the cab at the eye's height and look back along the vehicle.
+        // Side mirror cameras stand at the vehicle's own mirrors and look back past its flanks, a little outward.
         var mirrors = new[]
         {
-            MirrorCamera("KameraSpionKiri", rig, new Vec3(-1.25f, -0.25f, 0.7f), 190f, leftTarget, looks),
-            MirrorCamera("KameraSpionKanan", rig, new Vec3(1.25f, -0.25f, 0.7f), 170f, rightTarget, looks),
+            MirrorCamera("KameraSpionKiri", parts.Scene, "SpionKiri", -MirrorOutward, leftTarget, looks),
+            MirrorCamera("KameraSpionKanan", parts.Scene, "SpionKanan", MirrorOutward, rightTarget, looks),
         };
 
         // The minimap in the top-left corner, under the trip's top bar.
@@ -73,11 +73,13 @@ public static class CameraRig
         glass.AddComponent<RawImage>(r => { r.Texture = target; r.RaycastTarget = false; });
     }
 
-    static Camera MirrorCamera(string name, SceneObject rig, Vec3 offset, float yaw, RenderTarget target, SceneObject looks)
+    /// <summary>How far the mirrors look out from straight back, degrees: the flank shows along their inner edge.</summary>
+    const float MirrorOutward = 10f;
+
+    static Camera MirrorCamera(string name, Scene scene, string mirror, float yawFromBack, RenderTarget target, SceneObject looks)
     {
-        var o = new SceneObject(name, rig);
-        o.Placement.LocalPosition = offset;
-        o.Placement.LocalRotation = MathX.Euler(4f, yaw, 0f);
+        // Not under the rig: the rig moves in the same late step, and the mirror must not move with it.
+        var o = scene.CreateObject(name);
         var cam = o.AddComponent<Camera>(c =>
         {
             c.TargetTexture = target;
@@ -90,7 +92,7 @@ public static class CameraRig
         });
         cam.Enabled = false; // the trip starts in the chase view
         o.AddComponent<CamInvert>();
-        o.AddComponent<SpionCamera>(s => s.shownWith = looks);
+        o.AddComponent<SpionCamera>(s => { s.shownWith = looks; s.mirrorName = mirror; s.yawFromBack = yawFromBack; });
         return cam;
     }
 }

@@ -58,10 +58,10 @@ public static class MenuScene
         var info = Label("loadingInfo", panel, new(0, -220), new(900, 60), "Loading...", 40, CaptionColor, TextAlign.Center);
         panel.SetActive(false);
 
-        // The fade overlay draws over the loading panel and never takes pointer events.
+        // The fade overlay draws over the loading panel; while it can be seen it stops fingers and keys.
         var fadeObj = new SceneObject("screenFade", canvas);
         Stretch(fadeObj.AddComponent<RectBox>());
-        var fade = fadeObj.AddComponent<Image>(i => { i.Color = new Rgba(0, 0, 0, 1); i.RaycastTarget = false; });
+        var fade = fadeObj.AddComponent<Image>(i => { i.Color = new Rgba(0, 0, 0, 1); i.RaycastMinAlpha = Ui.FadeBlocksFrom; });
 
         // Added last so the manager's fields point at objects that already exist when it is created.
         root.AddComponent<LoadingManager>(m =>

@@ -16,7 +16,6 @@ public static class PlayScene
     static readonly Rgba PanelColor = new(0.06f, 0.08f, 0.11f, 0.78f);
     static readonly Rgba CaptionColor = new(0.72f, 0.78f, 0.85f, 1f);
     static readonly Rgba AccentColor = new(1f, 0.80f, 0.25f, 1f);
-    static readonly Rgba TellTaleOff = new(0.42f, 0.45f, 0.50f, 0.85f);
 
     public static IEnumerable<float>? Build(Scene scene)
     {
@@ -207,17 +206,18 @@ public static class PlayScene
         // Driving controls: the hide-controls group holds both control sets.
         h.Kontrol = Box("PanelKontrol", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
 
-        // Tell-tales just above the dashboard: indicators either side of the headlight and high-beam icons.
-        var tells = Box("Indikator", h.Kontrol, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 346), new(420, 64));
-        h.RetingKiri = TellTale("IndRetingKiri", tells, -165, "<");
-        h.Lampu = TellTale("IndLampu", tells, -55, "L");
-        h.LampuJauh = TellTale("IndLampuJauh", tells, 55, "J");
-        h.RetingKanan = TellTale("IndRetingKanan", tells, 165, ">");
         var sembunyi = Box("PanelSembunyi", h.Kontrol, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         h.Sembunyi = sembunyi.AddComponent<CanvasGroup>();
         h.Setir = Box("KontrolSetir", sembunyi, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         h.Tombol = Box("KontrolTombol", sembunyi, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         h.Tombol.SetActive(false);
+        // Tell-tales in the dashboard's top middle, drawn over it: round lenses, indicators either side of the
+        // headlight and high-beam symbols (pictures, not letters, so they are not read as keys).
+        var tells = Box("Indikator", h.Kontrol, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 284), new(260, 48));
+        h.RetingKiri = TellTale("IndRetingKiri", tells, -84, "<");
+        h.Lampu = TellTale("IndLampu", tells, -28, null, highBeam: false);
+        h.LampuJauh = TellTale("IndLampuJauh", tells, 28, null, highBeam: true);
+        h.RetingKanan = TellTale("IndRetingKanan", tells, 84, ">");
 
         // Arrival panel, shown in place of the controls at the destination.
         h.Finish = Box("PanelFinish", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(900, 460));
@@ -231,13 +231,13 @@ public static class PlayScene
         Label("Judul", h.LoadingMap, new(0, -40), new(860, 70), "Lanjut ke daerah berikutnya", 48, Rgba.White, TextAlign.Center, center: true);
         h.LoadingMap.SetActive(false);
 
-        // The fade overlay sits over the HUD; it never takes pointer events.
+        // The fade overlay sits over the HUD; while it can be seen it stops fingers and keys.
         var fadeCanvas = scene.CreateObject("ScreenFade");
         fadeCanvas.AddComponent<Canvas>(c => c.SortOrder = 40);
         Stretch(fadeCanvas.AddComponent<RectBox>());
         var fade = new SceneObject("screenFade", fadeCanvas);
         Stretch(fade.AddComponent<RectBox>());
-        h.Fade = fade.AddComponent<Image>(i => { i.Color = new Rgba(0, 0, 0, 1); i.RaycastTarget = false; });
+        h.Fade = fade.AddComponent<Image>(i => { i.Color = new Rgba(0, 0, 0, 1); i.RaycastMinAlpha = FadeBlocksFrom; });
 
         // Loading overlay over everything while a road section loads.
         h.Loading = scene.CreateObject("CanvasLoading");
@@ -255,12 +255,29 @@ public static class PlayScene
         return h;
     }
 
-    /// <summary>A tell-tale icon in its "off" colour, with its symbol drawn over it.</summary>
-    static Image TellTale(string name, SceneObject parent, float x, string glyph)
+    /// <summary>
+    /// A tell-tale lamp: a round lens in its unlit colour (the trip lights it by its colour) with a dark symbol over
+    /// it, either a glyph or, with no glyph, a headlight with its beams dipped or, for the high beam, straight.
+    /// </summary>
+    static Image TellTale(string name, SceneObject parent, float x, string? glyph, bool highBeam = false)
     {
-        var o = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(x, 0), new(90, 56));
-        var image = o.AddComponent<Image>(i => { i.Color = TellTaleOff; i.CornerRadius = 12; i.RaycastTarget = false; });
-        Label("Simbol", o, Vec2.Zero, new(90, 56), glyph, 38, new Rgba(0.05f, 0.05f, 0.06f, 1f), TextAlign.Center, anchor: new(0.5f, 0.5f));
+        const float size = 44f;
+        var o = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(x, 0), new(size, size));
+        var image = o.AddComponent<Image>(i => { i.Color = DrivingHud.LampOff; i.CornerRadius = size / 2; i.RaycastTarget = false; });
+        var ink = DrivingHud.LampSymbol;
+        if (glyph != null)
+        {
+            Label("Simbol", o, Vec2.Zero, new(size, size), glyph, 32, ink, TextAlign.Center, anchor: new(0.5f, 0.5f));
+            return image;
+        }
+        var bulb = Box("Bola", o, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(7, 0), new(14, 22));
+        bulb.AddComponent<Image>(i => { i.Color = ink; i.CornerRadius = 7; i.RaycastTarget = false; });
+        for (int k = -1; k <= 1; k++)
+        {
+            var beam = Box("Sinar", o, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(-8, k * 7 - (highBeam ? 0 : 2)), new(13, 3));
+            beam.AddComponent<Image>(i => { i.Color = ink; i.RaycastTarget = false; });
+            if (!highBeam) beam.Placement.LocalEulerAngles = new Vec3(0, 0, 25f); // dipped: the beams slope down ahead
+        }
         return image;
     }
 

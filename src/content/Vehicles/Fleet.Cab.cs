@@ -15,6 +15,8 @@ public static partial class Fleet
     /// <summary>A steep bus column: the far edge of the rim sits higher; roll turns it.</summary>
     const float SteeringColumnTilt = 60f;
     static readonly Vec3 EyeAtSeat = new(0, 1.25f, 0.05f);
+    /// <summary>The driver looks a little down the road: the top of the cab's wheel shows above the HUD's dials.</summary>
+    const float EyePitchDown = 14f;
     /// <summary>Passengers ride this high over the floor, this share of the length behind the centre.</summary>
     const float RidersHeight = 0.4f, RidersBehindShare = 0.15f;
     /// <summary>Mirrors: out from the body's sides, behind the windscreen, and at this share of the body's height.</summary>
@@ -40,6 +42,7 @@ public static partial class Fleet
 
         var eye = new SceneObject("CameraSopir", cab);
         eye.Placement.LocalPosition = EyeAtSeat;
+        eye.Placement.LocalRotation = MathX.Euler(EyePitchDown, 0, 0);
 
         // Passengers who board ride under this node.
         var riders = new SceneObject("TitikPenumpang", airSus);

@@ -15,6 +15,8 @@ public static partial class Fleet
     const float DoorShade = 0.8f;
     /// <summary>The cab doors: width, and centre behind the windscreen.</summary>
     const float CabDoorWidth = 0.9f, CabDoorBehindScreen = 0.3f;
+    /// <summary>Share of the driver's door, from its top, that is window.</summary>
+    const float CabDoorWindowShare = 0.55f;
     /// <summary>The kerb side's front leaf, and the two leaves of the middle door either side of its centre.</summary>
     const float FrontLeafWidth = 0.55f, FrontLeafBehindScreen = 0.35f, MiddleLeafWidth = 0.58f, MiddleLeafSpacing = 0.6f;
     /// <summary>Middle door of the minibus; on the buses it stands at a share of the length behind the centre.</summary>
@@ -35,8 +37,9 @@ public static partial class Fleet
         float doorY = floor + doorH * 0.5f;
         var door = new Rgba(c.Paint.R * DoorShade, c.Paint.G * DoorShade, c.Paint.B * DoorShade, 1f);
 
-        // Hinges sit on the front edge of each door, so a turn about up swings it open.
-        Door(airSus, "Pintu_Kanan", new Vec3(side, doorY, front - CabDoorBehindScreen), new Vec3(DoorThickness, doorH, CabDoorWidth), door, hingeAtFront: true);
+        // Hinges sit on the front edge of each door, so a turn about up swings it open. The driver's door has a
+        // window over its painted lower leaf: from the seat it is the view out to the right, not a wall.
+        CabDoor(airSus, "Pintu_Kanan", new Vec3(side, doorY, front - CabDoorBehindScreen), new Vec3(DoorThickness, doorH, CabDoorWidth), door);
         if (c.Kind == VehicleKind.Truck)
         {
             Door(airSus, "Pintu_Kiri", new Vec3(-side, doorY, front - CabDoorBehindScreen), new Vec3(DoorThickness, doorH, CabDoorWidth), door, hingeAtFront: true);
@@ -70,6 +73,26 @@ public static partial class Fleet
         {
             r.Mesh = c.Kind == VehicleKind.Truck ? VehiclePartMeshes.Tailboard(c.Width, c.Trim) : VehiclePartMeshes.LuggageHatch();
             r.SharedMaterial = Painted;
+        });
+    }
+
+    /// <summary>A door hinged at its front edge whose upper <see cref="CabDoorWindowShare"/> is a pane.</summary>
+    static void CabDoor(SceneObject parent, string name, Vec3 center, Vec3 size, Rgba colour)
+    {
+        float hingeZ = size.Z * 0.5f;
+        var o = new SceneObject(name, parent);
+        o.Placement.LocalPosition = center + new Vec3(0, 0, hingeZ);
+        float paneH = size.Y * CabDoorWindowShare, leafH = size.Y - paneH;
+        var leaf = new SceneObject("Daun", o);
+        leaf.Placement.LocalPosition = new Vec3(0, (leafH - size.Y) * 0.5f, 0);
+        leaf.AddComponent<MeshRenderer>(r => { r.Mesh = VehiclePartMeshes.HingedPanel(size with { Y = leafH }, colour, name, hingeZ); r.SharedMaterial = Painted; });
+        var pane = new SceneObject("Jendela", o);
+        pane.Placement.LocalPosition = new Vec3(0, (size.Y - paneH) * 0.5f, 0);
+        pane.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = VehiclePartMeshes.HingedPanel(size with { Y = paneH }, GlassTint, name + " kaca", hingeZ);
+            r.SharedMaterial = Glass;
+            r.CastShadows = false;
         });
     }
 

@@ -9,6 +9,8 @@ public readonly record struct Touch(int FingerId, Vec2 Position, Vec2 DeltaPosit
 public sealed class DeviceReading
 {
     public readonly HashSet<Key> Keys = new();
+    /// <summary>Keys pressed and let go again since the last reading: they count as down for one frame.</summary>
+    public readonly HashSet<Key> Tapped = new();
     /// <summary>Fingers down this frame by id (the mouse's left button is finger 0).</summary>
     public readonly Dictionary<int, Vec2> Pointers = new();
     /// <summary>Mouse position even when no button is down.</summary>
@@ -25,7 +27,7 @@ public sealed class DeviceReading
 
     public void Clear()
     {
-        Keys.Clear(); Pointers.Clear(); Chars.Clear(); Wheel = 0; Acceleration = null;
+        Keys.Clear(); Tapped.Clear(); Pointers.Clear(); Chars.Clear(); Wheel = 0; Acceleration = null;
         Array.Clear(PadButton); Array.Clear(PadAxis);
     }
 }
@@ -37,6 +39,8 @@ public sealed class DeviceReading
 public sealed class VirtualDevices
 {
     internal readonly HashSet<Key> HeldKeys = new();
+    // Keys pressed since the last reading, and those of them already let go again (a quick press in a long frame).
+    readonly HashSet<Key> pressedSinceRead = new(), tapped = new();
     internal readonly Dictionary<int, Vec2> HeldPointers = new();
     internal float PendingWheel;
     internal readonly List<char> PendingChars = new();
@@ -44,8 +48,12 @@ public sealed class VirtualDevices
     internal readonly float[,] Axes = new float[DeviceReading.Pads, DeviceReading.PadAxes];
     public Vec3? Acceleration;
 
-    public void Hold(Key k) => HeldKeys.Add(k);
-    public void Release(Key k) => HeldKeys.Remove(k);
+    public void Hold(Key k) { if (HeldKeys.Add(k)) pressedSinceRead.Add(k); }
+    public void Release(Key k)
+    {
+        // A press the game has not read yet still reaches it, for one frame.
+        if (HeldKeys.Remove(k) && pressedSinceRead.Remove(k)) tapped.Add(k);
+    }
     public void PointerDown(Vec2 screen, int finger = 0) => HeldPointers[finger] = screen;
     public void PointerMove(Vec2 screen, int finger = 0) { if (HeldPointers.ContainsKey(finger)) HeldPointers[finger] = screen; }
     public void PointerUp(int finger = 0) => HeldPointers.Remove(finger);
@@ -57,13 +65,15 @@ public sealed class VirtualDevices
 
     public void Reset()
     {
-        HeldKeys.Clear(); HeldPointers.Clear(); PendingWheel = 0; Acceleration = null; PendingChars.Clear();
+        HeldKeys.Clear(); pressedSinceRead.Clear(); tapped.Clear(); HeldPointers.Clear(); PendingWheel = 0; Acceleration = null; PendingChars.Clear();
         Array.Clear(Buttons); Array.Clear(Axes);
     }
 
     internal void MergeInto(DeviceReading r)
     {
         foreach (var k in HeldKeys) r.Keys.Add(k);
+        foreach (var k in tapped) r.Tapped.Add(k);
+        pressedSinceRead.Clear(); tapped.Clear();
         foreach (var (id, p) in HeldPointers) { r.Pointers[id] = p; if (id == 0) r.MousePosition = p; }
         r.Wheel += PendingWheel; PendingWheel = 0;
         r.Chars.AddRange(PendingChars); PendingChars.Clear();
@@ -118,6 +128,7 @@ public sealed class InputState
         if (reading != null)
         {
             foreach (var k in reading.Keys) r.Keys.Add(k);
+            foreach (var k in reading.Tapped) r.Tapped.Add(k);
             foreach (var (id, p) in reading.Pointers) r.Pointers[id] = p;
             r.MousePosition = reading.MousePosition;
             r.Wheel = reading.Wheel;
@@ -130,6 +141,8 @@ public sealed class InputState
         else r.MousePosition = MousePosition;
         Virtual.MergeInto(r);
 
+        // A key tapped between two readings is down for this frame and comes up in the next.
+        foreach (var k in r.Tapped) r.Keys.Add(k);
         down.Clear(); up.Clear();
         foreach (var k in r.Keys) if (!held.Contains(k)) down.Add(k);
         foreach (var k in held) if (!r.Keys.Contains(k)) up.Add(k);

@@ -14,7 +14,8 @@ public static class WidgetLayout
     /// <summary>
     /// The screen rectangle of an object. A canvas covers the screen; below it, a rect box places itself in its
     /// parent's rectangle with reference pixels scaled by the canvas; an object without a rect box fills its parent.
-    /// The turn is the sum of the z turns up to the canvas (children of a turned parent are not carried round).
+    /// The turn is the sum of the z turns up to the canvas; children of a turned parent are carried round its pivot,
+    /// so a wheel's spokes and mark turn with the wheel.
     /// </summary>
     public static ScreenRect RectOf(SceneObject o) => RectOf(o, Input.ScreenSize);
 
@@ -44,6 +45,13 @@ public static class WidgetLayout
         var size = (amax - amin) + box.SizeDelta * s;
         var anchorPoint = amin + (amax - amin) * box.Pivot;
         var pivot = anchorPoint + box.AnchoredPosition * s;
+        if (parent.Angle != 0f)
+        {
+            // Laid out in the parent's unturned rectangle, then swung with it about its pivot.
+            float a = parent.Angle * MathF.PI / 180f, c = MathF.Cos(a), sn = MathF.Sin(a);
+            var d = pivot - parent.PivotPoint;
+            pivot = parent.PivotPoint + new Vec2(d.X * c - d.Y * sn, d.X * sn + d.Y * c);
+        }
         var min = pivot - size * box.Pivot;
         float angle = parent.Angle + o.Placement.LocalEulerAngles.Z;
         if (angle > 180f) angle -= 360f * MathF.Ceiling((angle - 180f) / 360f);
@@ -94,12 +102,12 @@ public static class WidgetLayout
     /// A widget that takes pointers; sliders and text entries without a picture of their own count too,
     /// as the painter draws them.
     /// </summary>
-    static bool TakesPointers(SceneObject o)
+    static bool TakesPointers(SceneObject o, float groupAlpha)
     {
         bool drawnControl = false;
         foreach (var c in o.Components)
         {
-            if (c is Widget w) { if (w.Enabled && w.RaycastTarget) return true; }
+            if (c is Widget w) { if (w.Enabled && w.RaycastTarget && (w.RaycastMinAlpha <= 0f || w.Color.A * groupAlpha >= w.RaycastMinAlpha)) return true; }
             else if (c is Slider or TextEntry && c.Enabled) drawnControl = true;
         }
         return drawnControl && o.GetComponent<Image>() == null && o.GetComponent<RawImage>() == null;
@@ -116,21 +124,25 @@ public static class WidgetLayout
         foreach (var canvas in Canvases(enabled))
         {
             var root = canvas.SceneObject;
-            Visit(root, RectOf(root, screen), GroupsBlock(root));
+            Visit(root, RectOf(root, screen), GroupsBlock(root), root.Parent == null ? 1f : GroupAlpha(root.Parent));
         }
 
-        void Visit(SceneObject o, ScreenRect r, bool blocks)
+        void Visit(SceneObject o, ScreenRect r, bool blocks, float alpha)
         {
             if (!o.ActiveInTree) return;
             foreach (var c in o.Components)
-                if (c is CanvasGroup g && g.Enabled && !g.BlocksRaycasts) blocks = false;
-            if (blocks && TakesPointers(o))
+                if (c is CanvasGroup g && g.Enabled)
+                {
+                    if (!g.BlocksRaycasts) blocks = false;
+                    alpha *= g.Alpha;
+                }
+            if (blocks && TakesPointers(o, alpha))
             {
                 float corner = o.GetComponent<Image>() is { Enabled: true } img ? img.CornerRadius * r.Scale : 0f;
                 into.Add(new Hit(o, r, corner));
             }
             var kids = o.Children;
-            for (int i = 0; i < kids.Count; i++) Visit(kids[i], ChildRect(kids[i], r), blocks);
+            for (int i = 0; i < kids.Count; i++) Visit(kids[i], ChildRect(kids[i], r), blocks, alpha);
         }
     }
 

@@ -241,17 +241,35 @@ public sealed class WidgetDispatcher
     }
 
     readonly List<Button> buttons = new();
+    readonly List<WidgetLayout.Hit> reachHits = new();
+
+    /// <summary>
+    /// Whether a finger could press this object now: the top-most widget at its middle is the object, lies inside
+    /// it, or is one of its own parents drawn under it. A modal overlay or a visible fade on top makes it unreachable,
+    /// and so do keys: they go only where a finger could.
+    /// </summary>
+    public bool IsReachable(SceneObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return false;
+        if (WidgetLayout.CanvasOf(o) == null) return true; // not on a canvas: nothing can lie over it
+        var screen = host.Input.ScreenSize;
+        // Laid out afresh: an overlay shown earlier this frame must already count.
+        WidgetLayout.CollectHits(reachHits, screen, EnabledCanvases);
+        var top = WidgetLayout.Raycast(reachHits, WidgetLayout.RectOf(o, screen).Center);
+        return top == null || top.IsChildOf(o) || o.IsChildOf(top);
+    }
 
     /// <summary>
     /// Keys press their buttons through the pointer path: the button's object gets the press, and on letting go
     /// the release and the click, so pedals and anything listening on the object react as to a finger.
+    /// A key reaches only a button a finger could reach; a button covered while held lets go without a click.
     /// </summary>
     void Keys()
     {
-        // Keys that were let go, or whose button went away, come up first.
+        // Keys that were let go, or whose button went away or was covered, come up first.
         foreach (var b in keyHeld.ToArray())
         {
-            bool alive = b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed;
+            bool alive = b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed && IsReachable(b.SceneObject);
             if (alive && b.Key != null && host.Input.GetKey(b.Key.Value)) continue;
             keyHeld.Remove(b);
             var o = b.SceneObjectOrNull;
@@ -273,7 +291,7 @@ public sealed class WidgetDispatcher
             });
         foreach (var b in buttons)
         {
-            if (!IsInteractable(b) || keyHeld.Contains(b)) continue;
+            if (!IsInteractable(b) || keyHeld.Contains(b) || !IsReachable(b.SceneObject)) continue;
             keyHeld.Add(b);
             Send(b.SceneObject, PointerEventKind.Down, KeyEvent(b.SceneObject));
         }
@@ -332,6 +350,8 @@ public static class WidgetSystem
     public static TextEntry? Focused => GameHost.Current?.Widgets.Focused;
     public static void Hook() => D.Hook();
     public static bool IsInteractable(Component c) => WidgetDispatcher.IsInteractable(c);
+    /// <summary>Whether a finger could press the object now (nothing drawn over its middle); true with no host.</summary>
+    public static bool IsReachable(SceneObject o) => GameHost.Current?.Widgets.IsReachable(o) ?? true;
     public static void SlideTo(Slider s, Vec2 point) => WidgetDispatcher.SlideTo(s, point);
     internal static void SetFocus(TextEntry? entry) => D.SetFocus(entry);
     internal static void CanvasEnabled(Canvas c) => D.CanvasEnabled(c);

@@ -140,6 +140,11 @@ public abstract class Widget : Component
     public Rgba Color = Rgba.White;
     /// <summary>Whether this widget takes pointer events (and so blocks what lies behind it).</summary>
     public bool RaycastTarget = true;
+    /// <summary>
+    /// Drawn opacity (colour times the groups above) below which pointers and keys pass through; 0 takes them at
+    /// any opacity. A fade overlay sets it, so it stops the controls under it only while it can be seen.
+    /// </summary>
+    public float RaycastMinAlpha;
 }
 
 public enum FillMethod { None, Horizontal, Vertical, Radial360 }

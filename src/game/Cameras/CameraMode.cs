@@ -21,6 +21,49 @@ public abstract class CameraMode
     protected static Camera? FindCamera(Placement rig) => rig.SceneObject.GetComponentInChildren<Camera>(includeInactive: true);
 
     protected static float Yaw(Placement p) => p.EulerAngles.Y;
+
+    /// <summary>
+    /// How far from <paramref name="origin"/> along <paramref name="direction"/> (a unit vector) a point stands at
+    /// least <paramref name="clearance"/> outside the target's own body: its solid box colliders, grown by the
+    /// clearance. 0 when the ray never passes that close, or the target has no box.
+    /// </summary>
+    public static float ClearOfBody(Placement target, Vec3 origin, Vec3 direction, float clearance)
+    {
+        bool any = false;
+        Vec3 min = default, max = default;
+        foreach (var c in target.SceneObject.Components)
+        {
+            if (c is not BoxCollider b || !b.Enabled || b.IsTrigger) continue;
+            var half = b.Size * 0.5f;
+            min = any ? Vec3.Min(min, b.Center - half) : b.Center - half;
+            max = any ? Vec3.Max(max, b.Center + half) : b.Center + half;
+            any = true;
+        }
+        if (!any) return 0f;
+        min -= new Vec3(clearance);
+        max += new Vec3(clearance);
+        var toLocal = Quat.Inverse(target.Rotation);
+        var o = MathX.Rotate(toLocal, origin - target.Position);
+        var d = MathX.Rotate(toLocal, direction);
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(da) < 1e-6f)
+            {
+                if (oa < lo || oa > hi) return 0f;
+                continue;
+            }
+            float t0 = (lo - oa) / da, t1 = (hi - oa) / da;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            exit = MathF.Min(exit, t1);
+        }
+        return exit > MathF.Max(enter, 0f) ? exit : 0f;
+    }
 }
 
 /// <summary>Driver's seat: the rig sits exactly on the eye point with a wide view; the mirrors show.</summary>
@@ -70,6 +113,8 @@ public sealed class CameraSmoothFollow : CameraMode
     public float m_smoothTargetAngle;
     public SceneObject? Spion;
     public Camera? m_camera;
+    /// <summary>However short the chase distance, the camera keeps at least this far behind the vehicle's own body.</summary>
+    public float bodyClearance = 4f;
 
     public override void Initialize(Placement rig) => m_camera = FindCamera(rig);
 
@@ -116,7 +161,8 @@ public sealed class CameraSmoothFollow : CameraMode
         yaw += delta * MathX.Clamp01(rotationDamping * dt);
 
         float yOld = rig.Position.Y;
-        var pos = p - MathX.Rotate(MathX.Euler(0f, yaw, 0f), Vec3.UnitZ) * distance;
+        var behind = -MathX.Rotate(MathX.Euler(0f, yaw, 0f), Vec3.UnitZ);
+        var pos = p + behind * MathF.Max(distance, ClearOfBody(target, p, behind, bodyClearance));
         pos.Y = yOld + (target.Position.Y + targetOffset.Y + height - yOld) * MathX.Clamp01(heightDamping);
         rig.Position = pos;
         rig.LookAt(p + Vec3.UnitY * height * viewHeightRatio);
@@ -145,6 +191,8 @@ public sealed class CameraMouseOrbit : CameraMode
     public SceneObject? Spion;
     public bool eventSystem;
     public bool uiBlocking;
+    /// <summary>Zoomed in or pushed in by a wall, the camera still stands this far outside the vehicle's own body.</summary>
+    public float bodyClearance = 2f;
 
     public override void Initialize(Placement rig)
     {
@@ -192,25 +240,28 @@ public sealed class CameraMouseOrbit : CameraMode
         var o = target.Position + targetOffset;
         var back = MathX.Rotate(rotation, -Vec3.UnitZ);
         bool collide = controller != null && controller.cameraCollisions;
+        float d;
         if (m_vehicle != null && collide)
         {
             int mask = controller!.collisionMask;
             if (m_camera == null)
             {
-                rig.Position = m_vehicle.SegmentTest(o, o + back * m_orbitDistance, mask);
+                d = Vec3.Distance(o, m_vehicle.SegmentTest(o, o + back * m_orbitDistance, mask));
             }
             else
             {
                 float near = m_camera.NearClip;
                 float r = near * MathF.Tan(m_camera.FieldOfView * 0.5f * MathX.Deg2Rad) + 0.05f;
-                float d = m_vehicle.SphereSweepTest(o, back, r, m_orbitDistance - near, mask);
-                rig.Position = o + back * d;
+                d = m_vehicle.SphereSweepTest(o, back, r, m_orbitDistance - near, mask);
             }
         }
         else
         {
-            rig.Position = o + back * m_orbitDistance;
+            d = m_orbitDistance;
         }
+        // Never inside the vehicle's own body: a view from in there is all grey. Against a wall right behind it,
+        // the body wins; the wall's back is not drawn, so the vehicle still shows.
+        rig.Position = o + back * MathF.Max(d, ClearOfBody(target, o, back, bodyClearance));
 
         // The widget system may come up after the rig; look again until there is one.
         if (!eventSystem) eventSystem = Devices.HasWidgetSystem;

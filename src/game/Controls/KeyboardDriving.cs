@@ -61,7 +61,11 @@ public sealed class KeyboardDriving : Component
         return b.padButton >= 0 && Input.GetButton(0, b.padButton);
     }
 
-    static bool Usable(Button button) => button.IsActiveAndEnabled && button.Interactable;
+    /// <summary>Keys go only to buttons a finger could reach: not under a loading panel, a modal overlay or a fade.</summary>
+    static bool Usable(Button button) => button.IsActiveAndEnabled && button.Interactable && WidgetSystem.IsReachable(button.SceneObject);
+
+    /// <summary>The wheel turns from keys and the stick only while a finger could reach it too.</summary>
+    bool WheelReachable() => setir?.setir == null || WidgetSystem.IsReachable(setir.setir.SceneObject);
 
     bool ReleasePass()
     {
@@ -101,7 +105,7 @@ public sealed class KeyboardDriving : Component
 
     void UpdateWheelKeys()
     {
-        if (setir == null || !SteeringByWheel()) return;
+        if (setir == null || !SteeringByWheel() || !WheelReachable()) return;
         int dir = 0;
         if (Devices.GetKey(Key.D) || Devices.GetKey(Key.Right)) dir++;
         if (Devices.GetKey(Key.A) || Devices.GetKey(Key.Left)) dir--;
@@ -132,7 +136,7 @@ public sealed class KeyboardDriving : Component
         }
         if (SteeringByWheel())
         {
-            if (steer != 0f && setir != null) setir.HoldAt(steer * Setir.maxAngle);
+            if (steer != 0f && setir != null && WheelReachable()) setir.HoldAt(steer * Setir.maxAngle);
             padSteer = steer;
         }
         else if (steer != padSteer)

@@ -4,7 +4,8 @@ namespace Lintas.Game;
 
 /// <summary>
 /// The on-screen steering wheel: grabbed with one finger and turned like a real wheel up to
-/// <see cref="maxAngle"/> degrees either way; springs back to the centre once a drag has ended.
+/// <see cref="maxAngle"/> degrees either way; springs back to the centre once the finger lets go (a tap that
+/// never became a drag included, or a tap would leave it held and the vehicle circling).
 /// The angle is class-level so the vehicle's input reader needs no reference to the widget.
 /// </summary>
 public sealed class Setir : Component
@@ -65,7 +66,10 @@ public sealed class Setir : Component
         eventTrigger.Add(PointerEventKind.Down, PointerDown);
         eventTrigger.Add(PointerEventKind.Drag, Drag);
         eventTrigger.Add(PointerEventKind.EndDrag, EndDrag);
+        eventTrigger.Add(PointerEventKind.Up, PointerUp);
     }
+
+    protected override void OnDisable() => isHold = false;
 
     /// <summary>The wheel does not move on the HUD; only a new window size moves its centre.</summary>
     void TakeCentre()
@@ -89,6 +93,9 @@ public sealed class Setir : Component
     }
 
     public void EndDrag(PointerEvent e) => isHold = false;
+
+    /// <summary>Letting go always ends the hold, however little the finger moved.</summary>
+    public void PointerUp(PointerEvent e) => isHold = false;
 
     /// <summary>
     /// Turns the wheel from keys or a stick, as a finger would: the wheel counts as held this frame

@@ -59,12 +59,21 @@ public sealed class SpeedoMeter : Component
         float target = startAngle + percent * (endAngle - startAngle);
         angle = target + (prevAngle - target) * 0.8f;
         if (needleRPM != null) needleRPM.Placement.EulerAngles = new Vec3(0f, 0f, angle);
-        if (RPMText != null) RPMText.Text = rpm.ToString(CultureInfo.InvariantCulture);
+        if (RPMText != null) RPMText.Text = RpmText(rpm);
 
         float speed = vehicleController?.speed ?? 0f;
         currentSpeed = speed * 3.6f;
         anglespeed = SpeedAngle(currentSpeed);
         if (needleSpeed != null) needleSpeed.Placement.EulerAngles = new Vec3(0f, 0f, anglespeed);
+    }
+
+    /// <summary>Engine speed as whole revolutions per minute, signed ("-1568"); a raw float reads as noise on a dial.</summary>
+    public static string RpmText(float rpm)
+    {
+        if (!float.IsFinite(rpm)) return "0";
+        double whole = Math.Round(rpm, MidpointRounding.AwayFromZero);
+        if (whole == 0) return "0"; // no "-0"
+        return whole.ToString("0", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Speed needle angle for a speed in km/h; reversing reads as 0.</summary>

@@ -31,6 +31,8 @@ public sealed class Transmisi : Component
     public SceneObject? Netral;
 
     [NotCopied] CarInput? carInput;
+    // The lamp's and the button's own looks when released, taken before the first engage; white when never taken.
+    [NotCopied] Rgba? lampOff, buttonOff;
 
     protected override void OnStart()
     {
@@ -96,13 +98,21 @@ public sealed class Transmisi : Component
         SndPlayer.playClick();
     }
 
+    /// <summary>
+    /// Sets or releases the parking brake. Engaged, the lamp and the button turn red; released, they go back to how
+    /// the HUD drew them (a dim lamp reads as off; with no look of their own, white).
+    /// </summary>
     public void tombolHandbrake()
     {
         isHandbrake = !isHandbrake;
-        var c = isHandbrake ? EngagedColor : Rgba.White;
-        if (IndParkir != null) IndParkir.Color = c;
         var img = handBrake?.GetComponent<Image>();
-        if (img != null) img.Color = c;
+        if (isHandbrake)
+        {
+            lampOff ??= IndParkir?.Color;
+            buttonOff ??= img?.Color;
+        }
+        if (IndParkir != null) IndParkir.Color = isHandbrake ? EngagedColor : lampOff ?? Rgba.White;
+        if (img != null) img.Color = isHandbrake ? EngagedColor : buttonOff ?? Rgba.White;
         if (!isHandbrake) warningBrake?.SetActive(false);
         SndPlayer.playClick();
     }

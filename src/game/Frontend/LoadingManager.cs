@@ -42,6 +42,8 @@ public sealed class LoadingManager : Component
     // Stands in for the circle's fill when the scene has no circle, so the texts still follow the load.
     [NotCopied] float fillWithoutCircle;
     [NotCopied] bool adsOff = true;
+    // Counts the transitions asked for; the splash stops as soon as one starts.
+    [NotCopied] int transitions;
 
     /// <summary>True when the advertising layer runs: not switched off and with at least one ad component on the holder.</summary>
     public bool AdsOn => !adsOff;
@@ -91,16 +93,25 @@ public sealed class LoadingManager : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>The start-up splash: a time-driven fill, then the app-open advertisement and a banner.</summary>
+    /// <summary>
+    /// The start-up splash: a time-driven fill, then the app-open advertisement and a banner. It belongs to the scene
+    /// on screen when it began: once that scene has gone or a transition has started, it ends without its advertisement,
+    /// fade or banner, which would otherwise land on the running trip.
+    /// </summary>
     public IEnumerator LoadAppOpenAds()
     {
         float elapsed = 0f;
         float start = Fill;
         const float target = 1f;
+        // By name: the same scene loaded again (which brings a copy of this manager that removes itself) is still home.
+        string home = SceneHost.ActiveSceneName;
+        int transitionsAtStart = transitions;
+        bool Over() => !SceneHost.IsLoaded(home) || transitions != transitionsAtStart || IsDestroyed;
         StartRoutine(ScreenFadeOut(1f));
         LoadingPanel?.SetActive(true);
         while (elapsed < fillDuration)
         {
+            if (Over()) { LeaveSplash(); yield break; }
             Fill = start + (target - start) * MathX.Clamp01(elapsed / fillDuration);
             elapsed += Time.DeltaTime;
             int p = (int)(Fill * 100f);
@@ -114,14 +125,23 @@ public sealed class LoadingManager : Component
             if (percent != null) percent.Text = Percent(p);
             yield return null;
         }
+        if (Over()) { LeaveSplash(); yield break; }
         Fill = target;
         Log.Info("Komplit");
         appOpen?.ShowAppOpenAd();
         LoadingPanel?.SetActive(false);
         StartRoutine(ScreenFadeOut(0.5f));
         yield return new WaitSeconds(0.5f);
+        if (Over()) yield break;
         Log.Info("Komplit 2");
         bannerAds?.RequestBanner();
+    }
+
+    /// <summary>A splash cut short leaves the panel to the load that took over, or takes it down.</summary>
+    void LeaveSplash()
+    {
+        Log.Info("Splash ended early: its scene has gone");
+        if (!prossesLoading) LoadingPanel?.SetActive(false);
     }
 
     public void LoadPlay() => StartRoutine(LoadScenePlay());
@@ -131,6 +151,7 @@ public sealed class LoadingManager : Component
     /// <summary>Menu to play: loads "Play" alone while the overlay shows the ramped progress.</summary>
     public IEnumerator LoadScenePlay()
     {
+        transitions++;
         ActualLoadPercentage = 0f;
         CurrentLerpPercentage = 0f;
         m_Time = 0f;
@@ -172,6 +193,7 @@ public sealed class LoadingManager : Component
     /// <summary>Play to menu: loads "Menu" alone behind a fade, with the interstitial when ads are on.</summary>
     public IEnumerator LoadSceneMenu()
     {
+        transitions++;
         var op = SceneHost.LoadSceneAsync(MenuScene, LoadMode.Single);
         if (AdsOn)
         {
