@@ -28,7 +28,7 @@ public class OrbitObstacleTests
     [InlineData(true)]  // an upright wall, met by the view from above at a slant
     public void AWallNineMetresBehindStopsTheOrbitWhereItsNearPlaneJustClearsIt(bool upright)
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         var (gm, rig) = StartTrip(t);
         rig.CameraOrbit();
         t.Seconds(2f);
@@ -59,7 +59,7 @@ public class OrbitObstacleTests
     [MemberData(nameof(Ids))]
     public void AtTheStartTheOrbitShowsTheWholeVehicleWithNothingInTheWay(int id)
     {
-        using var t = new TestHost(physics: true);
+        using var t = PhysicsHost.Create();
         var (gm, rig) = StartTrip(t, id);
         rig.CameraOrbit();
         t.Seconds(2f);
