@@ -48,12 +48,14 @@ public static partial class RoadGraphLayout
             for (int k = 0; k + 1 < ids.Count; k++) links.Add(new RoadGraphLink(ids[k], ids[k + 1], type));
         }
 
-        // The national road: one centre line across the world, with a node where every avenue and spur joins it.
+        // The national road: one centre line across the world, with a node where every avenue and spur joins it,
+        // and one beside every spawn point, so a route to a city ends there rather than at a node past it.
         var national = WholeWorld(RoadKind.National);
         var joins = new List<float>();
         for (int n = 1; n <= Sections.Count; n++)
         {
             joins.Add(Sections.West(n) + WorldLayout.CityX);
+            joins.Add(WorldLayout.SpawnPosition(n).X);
             foreach (var spur in SectionRoads(n, RoadKind.Spur)) joins.Add(NationalEnd(spur, national).X);
         }
         var nationalStations = Stations(national, joins, out var denseNational);
