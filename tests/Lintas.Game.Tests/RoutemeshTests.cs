@@ -110,6 +110,16 @@ public class RoutemeshTests
     }
 
     [Fact]
+    public void AFrameLimitBelowOneIsLoggedAndSearchesOneNodeAFrame()
+    {
+        using var host = new TestHost();
+        var service = new NavigationFixture { FrameLimit = 0 }.Chain(3).Start(host);
+        Assert.Contains("Routemesh pathfindFrameLimit 0 is below 1; searching 1 node a frame", host.LogLines.Texts(LogLevel.Warning));
+        Assert.Equal(1, service.pathfindFrameLimit);
+        Assert.Equal(4, Route(host, Vec3.Zero, new Vec3(20f, 0f, 0f)).Frames);
+    }
+
+    [Fact]
     public void RequestsAreSearchedOneAtATimeInTheOrderTheyCameAndEachIsAnsweredOnce()
     {
         using var host = new TestHost();
