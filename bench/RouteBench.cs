@@ -8,8 +8,9 @@ namespace Lintas.Bench;
 
 /// <summary>
 /// The road graph search on the real graph: the longest trips (city 1 to city 8 and back, on both driving sides),
-/// searched one slice a frame as the game does. A scene holds the graph service alone, so a frame's time is the
-/// slice's own cost and the frame loop's (a few microseconds).
+/// searched one slice a frame as the game does, and a search that finds no route and so closes every node. A scene
+/// holds the graph service and a bare trip controller alone, so a frame's time is the slice's own cost and the
+/// frame loop's.
 /// </summary>
 public sealed class RouteBench : IBenchmark
 {
@@ -24,6 +25,8 @@ public sealed class RouteBench : IBenchmark
         // Slice k of one search costs the same every time it is repeated: the least of its repeats is its cost
         // without the shared machine's noise, and the worst of those is the figure. The plain worst is printed too.
         var sliceCost = new Dictionary<(LajurTraffic, bool, int), double>();
+        var failedCost = new Dictionary<(LajurTraffic, int), double>();
+        int failedExpansions = 0;
         var all = new List<double>();
         var framesPerAnswer = new List<int>();
         int expansions = 0, waypoints = 0, searches = 0;
@@ -89,6 +92,26 @@ public sealed class RouteBench : IBenchmark
                 expansions = Math.Max(expansions, service.closedNodes.Count);
                 waypoints = Math.Max(waypoints, answer.Length);
             }
+
+            // The costliest search of all: city 8 cut off, so the search closes every other node before it gives up.
+            int cut = service.ClosestNodeID(east);
+            foreach (var node in service.nodes.Values) node.DisableConnection(cut);
+            for (int s = -2; s < repeats / 4; s++)
+            {
+                bool answered = false;
+                service.PathFind(west, east, path => answered = true);
+                int frames = 0;
+                while (!answered)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.Frame();
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    if (s >= 0) failedCost[(side, frames)] = failedCost.TryGetValue((side, frames), out var least) ? Math.Min(least, ms) : ms;
+                    frames++;
+                }
+                failedExpansions = service.closedNodes.Count;
+            }
+            foreach (var node in service.nodes.Values) node.EnableConnection(cut);
         }
 
         all.Sort();
@@ -99,6 +122,8 @@ public sealed class RouteBench : IBenchmark
         foreach (var ((side, eastwards, k), ms) in sliceCost.OrderBy(e => e.Key.Item1).ThenBy(e => !e.Key.Item2).ThenBy(e => e.Key.Item3))
             Console.WriteLine(string.Format(inv, "  {0} {1} slice {2}: {3:F3} ms", side, eastwards ? "1 to 8" : "8 to 1", k + 1, ms));
         Console.WriteLine(string.Format(inv, "allocated: {0:F0} bytes a search", (double)allocated / searches));
+        Console.WriteLine(string.Format(inv, "a search that finds no route (city 8 cut off): {0} expansions over {1} frames, worst slice {2:F3} ms",
+            failedExpansions, failedCost.Count / 2, failedCost.Values.Max()));
         Console.WriteLine(string.Format(inv, "route: {0:F3} ms (goal < 1 ms per slice)", worst));
         return worst < 1.0 ? 0 : 1;
     }

@@ -258,14 +258,15 @@ public class RoutemeshTests
     }
 
     /// <summary>
-    /// Random graphs with many equal costs (whole-metre positions, one-way and disabled links): the search with
-    /// its priority queue expands the same nodes in the same order, and gives the same route, as the plain-list
-    /// search it stands in for.
+    /// Random graphs with many equal costs (whole-metre positions, one-way and disabled links): the route is as short
+    /// as the shortest a plain Dijkstra finds between the same two nodes, and there is none exactly when Dijkstra
+    /// cannot reach the target either.
     /// </summary>
     [Fact]
-    public void ThePriorityQueueSearchExpandsInTheOrderOfThePlainListSearch()
+    public void OnRandomGraphsTheRouteIsAsShortAsDijkstrasAndMissingOnlyWhenThereIsNone()
     {
         var random = new Random(16);
+        int found = 0, missing = 0;
         for (int graph = 0; graph < 40; graph++)
         {
             using var host = new TestHost();
@@ -278,59 +279,52 @@ public class RoutemeshTests
                 if (a != b) f.Link(a, b, (Kind)random.Next(3), random.Next(8) == 0);
             }
             var service = f.Start(host);
+            var nodes = service.nodes!;
             for (int q = 0; q < 5; q++)
             {
                 var from = new Vec3(random.Next(0, 40), 0f, random.Next(0, 40));
                 var to = new Vec3(random.Next(0, 40), 0f, random.Next(0, 40));
                 var (path, _) = Route(host, from, to);
-                var (order, reference) = PlainListSearch(service, from, to);
-                Assert.Equal(order, service.closedNodes);
-                Assert.Equal(Positions(reference), Positions(path));
+                var shortest = Dijkstra(nodes, service.ClosestNodeID(from));
+                int target = service.ClosestNodeID(to);
+                if (!shortest.TryGetValue(target, out double best))
+                {
+                    Assert.Null(path);
+                    missing++;
+                    continue;
+                }
+                Assert.NotNull(path);
+                found++;
+                Assert.Equal(to, path[^1].position);
+                double length = 0;
+                for (int k = 0; k + 2 < path.Length; k++) length += Vec3.Distance(path[k].position, path[k + 1].position);
+                Assert.Equal(best, length, 0.001);
             }
         }
+        // Both kinds of answer were asked for.
+        Assert.True(found > 20 && missing > 20, $"{found} found, {missing} missing");
     }
 
-    /// <summary>The search as first written: open and closed sets as plain lists, the open list scanned for the least cost.</summary>
-    static (List<int> Expanded, RmWaypoint[]? Path) PlainListSearch(Routemesh service, Vec3 origin, Vec3 targetPosition)
+    static Dictionary<int, double> Dijkstra(OrderedDictionary<int, RmNode> nodes, int from)
     {
-        var nodes = service.nodes!;
-        int s = service.ClosestNodeID(origin), t = service.ClosestNodeID(targetPosition);
-        var g = nodes.Keys.ToDictionary(k => k, _ => 0f);
-        var h = nodes.Keys.ToDictionary(k => k, _ => 0f);
-        var parent = nodes.Keys.ToDictionary(k => k, _ => -1);
-        var open = new List<int> { s };
-        var closed = new List<int>();
-        bool found = false;
-        while (open.Count > 0 && !found)
+        var distance = new Dictionary<int, double> { [from] = 0 };
+        var queue = new PriorityQueue<int, double>();
+        queue.Enqueue(from, 0);
+        var done = new HashSet<int>();
+        while (queue.TryDequeue(out int id, out double d))
         {
-            int current = open[0];
-            foreach (int n in open)
-                if (g[n] + h[n] < g[current] + h[current]) current = n;
-            open.Remove(current);
-            closed.Add(current);
-            if (current == t) { found = true; continue; }
-            foreach (var (n, c) in nodes[current].connections)
+            if (!done.Add(id)) continue;
+            foreach (var (n, c) in nodes[id].connections)
             {
-                if (c.disabled || closed.Contains(n)) continue;
-                float gn = g[current] + Vec3.Distance(nodes[current].position, nodes[n].position);
-                float hn = Vec3.Distance(nodes[n].position, nodes[t].position);
-                if (open.Contains(n))
+                if (c.disabled) continue;
+                double next = d + Vec3.Distance(nodes[id].position, nodes[n].position);
+                if (!distance.TryGetValue(n, out double known) || next < known)
                 {
-                    if (gn + hn < g[n] + h[n]) { g[n] = gn; h[n] = hn; parent[n] = current; }
-                }
-                else
-                {
-                    g[n] = gn; h[n] = hn; parent[n] = current;
-                    open.Add(n);
+                    distance[n] = next;
+                    queue.Enqueue(n, next);
                 }
             }
         }
-        if (!found) return (closed, null);
-        var path = new List<RmWaypoint> { new(targetPosition) };
-        int at = t;
-        while (parent[at] != -1) { path.Add(new(nodes[at].position)); at = parent[at]; }
-        path.Add(new(nodes[at].position));
-        path.Reverse();
-        return (closed, path.ToArray());
+        return distance;
     }
 }

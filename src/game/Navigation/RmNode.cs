@@ -11,9 +11,6 @@ public sealed class RmNode
     public float hCost;
     public int parentNodeID = -1;
 
-    /// <summary>Order in which the node entered the open set of the running search: equal costs go to the earlier one.</summary>
-    internal long OpenOrder;
-
     public RmNode(int nodeID, Vec3 position)
     {
         this.nodeID = nodeID;

@@ -4,23 +4,10 @@ namespace Lintas.Game;
 
 public sealed partial class Routemesh
 {
-    /// <summary>Open set ordered by F cost, then by when a node entered it: the node a scan of a plain list would pick.</summary>
-    readonly PriorityQueue<int, (float F, long Order)> openNodes = new(OpenOrder.Instance);
-    readonly HashSet<int> openSet = new();
-    readonly HashSet<int> closedSet = new();
+    /// <summary>The search's open set in the order nodes entered it; the least F cost is picked, the earliest on a tie.</summary>
+    public readonly List<int> openNodes = new();
     /// <summary>The nodes the running (or last) search expanded, in the order it expanded them.</summary>
     public readonly List<int> closedNodes = new();
-    long openCount;
-
-    sealed class OpenOrder : IComparer<(float F, long Order)>
-    {
-        public static readonly OpenOrder Instance = new();
-        public int Compare((float F, long Order) a, (float F, long Order) b)
-        {
-            int byCost = a.F.CompareTo(b.F);
-            return byCost != 0 ? byCost : a.Order.CompareTo(b.Order);
-        }
-    }
 
     /// <summary>
     /// The node nearest a position in a straight line; on equal distances the one added first. −1 without nodes.
@@ -46,9 +33,8 @@ public sealed partial class Routemesh
     public float CalculatePathLength(int fromNodeID, int toNodeID) => Vec3.Distance(nodes![fromNodeID].position, nodes[toNodeID].position);
 
     /// <summary>
-    /// The A* search of one request. The plain-list search this follows scans its open and closed lists on every
-    /// step, which costs too much over the thousands of nodes of the road world; a priority queue keyed by
-    /// (F cost, entry order) and hash sets pick the same node at every step, so the order and the answer are the same.
+    /// The A* search of one request. Open and closed sets are plain lists: on a road network the open set holds a
+    /// handful of nodes and a route closes a few hundred, so scanning them costs less than keeping a heap would.
     /// </summary>
     IEnumerator Search(RmJob job)
     {
@@ -63,22 +49,20 @@ public sealed partial class Routemesh
 
         foreach (var node in nodes!.Values) node.ResetPathfindingVars();
         openNodes.Clear();
-        openSet.Clear();
-        closedSet.Clear();
+        openNodes.Add(start);
         closedNodes.Clear();
-        openCount = 0;
-        Open(nodes[start]);
         bool found = false;
         int counter = 1;
         currentNodeID = -1;
         var targetNode = nodes[target];
 
-        while (openSet.Count > 0 && !found)
+        while (openNodes.Count > 0 && !found)
         {
-            currentNodeID = Pick();
+            currentNodeID = openNodes[0];
+            for (int i = 1; i < openNodes.Count; i++)
+                if (nodes[openNodes[i]].FCost() < nodes[currentNodeID].FCost()) currentNodeID = openNodes[i];
             int id = currentNodeID;
-            openSet.Remove(id);
-            closedSet.Add(id);
+            openNodes.Remove(id);
             closedNodes.Add(id);
             var current = nodes[id];
 
@@ -87,20 +71,18 @@ public sealed partial class Routemesh
             {
                 foreach (var (n, connection) in current.connections)
                 {
-                    if (connection.disabled || closedSet.Contains(n)) continue;
+                    if (connection.disabled || closedNodes.Contains(n)) continue;
                     var next = nodes[n];
                     float g = current.gCost + CalculatePathLength(id, n);
                     // The estimate runs to the target node, not to the target position.
                     float h = Vec3.Distance(next.position, targetNode.position);
-                    if (openSet.Contains(n))
+                    if (openNodes.Contains(n))
                     {
                         if (g + h < next.FCost())
                         {
                             next.gCost = g;
                             next.hCost = h;
                             next.parentNodeID = id;
-                            // The node keeps its place among equal costs: the order it first entered with.
-                            openNodes.Enqueue(n, (next.FCost(), next.OpenOrder));
                         }
                     }
                     else
@@ -108,7 +90,7 @@ public sealed partial class Routemesh
                         next.gCost = g;
                         next.hCost = h;
                         next.parentNodeID = id;
-                        Open(next);
+                        openNodes.Add(n);
                     }
                 }
             }
@@ -118,16 +100,6 @@ public sealed partial class Routemesh
         }
 
         Answer(job, found ? TracePath(job.targetPosition, target) : null);
-    }
-
-    /// <summary>The open node to expand next. A node whose cost fell has an older entry left behind: it is skipped once the node is closed.</summary>
-    int Pick()
-    {
-        while (true)
-        {
-            int id = openNodes.Dequeue();
-            if (openSet.Contains(id)) return id;
-        }
     }
 
     /// <summary>Calls back once and takes the request off the queue, even when the callback fails.</summary>
@@ -147,22 +119,17 @@ public sealed partial class Routemesh
     /// </summary>
     public RmWaypoint[] TracePath(Vec3 targetPosition, int targetNodeID)
     {
-        var path = new List<RmWaypoint> { new(targetPosition) };
-        var node = nodes![targetNodeID];
-        while (node.parentNodeID != -1)
+        // Counted first, then filled from the end: one array, already in route order.
+        int count = 1;
+        for (var node = nodes![targetNodeID]; node.parentNodeID != -1; node = nodes[node.parentNodeID]) count++;
+        var path = new RmWaypoint[count + 1];
+        path[count] = new(targetPosition);
+        var at = nodes[targetNodeID];
+        for (int i = count - 1; i >= 0; i--)
         {
-            path.Add(new(node.position));
-            node = nodes[node.parentNodeID];
+            path[i] = new(at.position);
+            if (at.parentNodeID != -1) at = nodes[at.parentNodeID];
         }
-        path.Add(new(node.position));
-        path.Reverse();
-        return path.ToArray();
-    }
-
-    void Open(RmNode node)
-    {
-        node.OpenOrder = openCount++;
-        openSet.Add(node.nodeID);
-        openNodes.Enqueue(node.nodeID, (node.FCost(), node.OpenOrder));
+        return path;
     }
 }
