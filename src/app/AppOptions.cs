@@ -15,6 +15,7 @@ public sealed class AppOptions
     public string? Script;
     public string? Telemetry;
     public DashboardTarget? OutGauge;
+    public string? ExportRoadGraph;
     public bool Help;
 
     public const string Usage = """
@@ -28,6 +29,7 @@ public sealed class AppOptions
           --script FILE       play timed input steps from FILE
           --telemetry FILE    write a trip log to FILE, one JSON object a line
           --outgauge HOST:PORT  send OutGauge dashboard packets over UDP
+          --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit
           --help              show this text
         """;
 
@@ -58,6 +60,7 @@ public sealed class AppOptions
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--script": o.Script = Next(); break;
                 case "--telemetry": o.Telemetry = Next(); break;
+                case "--export-road-graph": o.ExportRoadGraph = Next(); break;
                 case "--outgauge":
                 {
                     var v = Next();

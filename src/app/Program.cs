@@ -5,6 +5,7 @@ AppOptions options;
 try
 {
     options = AppOptions.Parse(args);
+    if (options.ExportRoadGraph != null && !options.Help) return RoadGraphExport.Run(options.ExportRoadGraph, Console.Out, Console.Error);
     if (!options.Help) OptionChecks.Check(options);
 }
 catch (ArgumentException e)

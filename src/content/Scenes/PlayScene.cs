@@ -71,6 +71,8 @@ public static class PlayScene
         var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
         DrivingHud.Build(parts);
         CameraRig.Build(parts);
+        var gps = RoadGraphLayout.Build(scene);
+        RouteDistanceHud.Build(hud.Canvas, gps);
         return null;
     }
 

@@ -1,0 +1,135 @@
+using System.Collections;
+
+namespace Lintas.Game;
+
+public sealed partial class Routemesh
+{
+    /// <summary>The search's open set in the order nodes entered it; the least F cost is picked, the earliest on a tie.</summary>
+    public readonly List<int> openNodes = new();
+    /// <summary>The nodes the running (or last) search expanded, in the order it expanded them.</summary>
+    public readonly List<int> closedNodes = new();
+
+    /// <summary>
+    /// The node nearest a position in a straight line; on equal distances the one added first. −1 without nodes.
+    /// </summary>
+    public int ClosestNodeID(Vec3 position)
+    {
+        if (nodes == null) return -1;
+        int best = -1;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var node in nodes.Values)
+        {
+            float d = Vec3.DistanceSquared(node.position, position);
+            if (best == -1 || d < bestDistance)
+            {
+                best = node.nodeID;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Length of the connection from one node to another: the straight line between them.</summary>
+    public float CalculatePathLength(int fromNodeID, int toNodeID) => Vec3.Distance(nodes![fromNodeID].position, nodes[toNodeID].position);
+
+    /// <summary>
+    /// The A* search of one request. Open and closed sets are plain lists: on a road network the open set holds a
+    /// handful of nodes and a route closes a few hundred, so scanning them costs less than keeping a heap would.
+    /// </summary>
+    IEnumerator Search(RmJob job)
+    {
+        activeJob = job;
+        int start = ClosestNodeID(job.origin);
+        int target = ClosestNodeID(job.targetPosition);
+        if (start == -1 || target == -1)
+        {
+            Answer(job, null);
+            yield break;
+        }
+
+        foreach (var node in nodes!.Values) node.ResetPathfindingVars();
+        openNodes.Clear();
+        openNodes.Add(start);
+        closedNodes.Clear();
+        bool found = false;
+        int counter = 1;
+        currentNodeID = -1;
+        var targetNode = nodes[target];
+
+        while (openNodes.Count > 0 && !found)
+        {
+            currentNodeID = openNodes[0];
+            for (int i = 1; i < openNodes.Count; i++)
+                if (nodes[openNodes[i]].FCost() < nodes[currentNodeID].FCost()) currentNodeID = openNodes[i];
+            int id = currentNodeID;
+            openNodes.Remove(id);
+            closedNodes.Add(id);
+            var current = nodes[id];
+
+            if (id == target) found = true;
+            else
+            {
+                foreach (var (n, connection) in current.connections)
+                {
+                    if (connection.disabled || closedNodes.Contains(n)) continue;
+                    var next = nodes[n];
+                    float g = current.gCost + CalculatePathLength(id, n);
+                    // The estimate runs to the target node, not to the target position.
+                    float h = Vec3.Distance(next.position, targetNode.position);
+                    if (openNodes.Contains(n))
+                    {
+                        if (g + h < next.FCost())
+                        {
+                            next.gCost = g;
+                            next.hCost = h;
+                            next.parentNodeID = id;
+                        }
+                    }
+                    else
+                    {
+                        next.gCost = g;
+                        next.hCost = h;
+                        next.parentNodeID = id;
+                        openNodes.Add(n);
+                    }
+                }
+            }
+
+            if (counter % pathfindFrameLimit == 0) yield return null;
+            counter++;
+        }
+
+        Answer(job, found ? TracePath(job.targetPosition, target) : null);
+    }
+
+    /// <summary>Calls back once and takes the request off the queue, even when the callback fails.</summary>
+    void Answer(RmJob job, RmWaypoint[]? result)
+    {
+        try { job.callback(result); }
+        finally
+        {
+            jobs.Remove(job);
+            if (ReferenceEquals(activeJob, job)) activeJob = null;
+        }
+    }
+
+    /// <summary>
+    /// The route from the start node to a target node, then the exact target position: one waypoint per node,
+    /// built back from the target along the parents and turned round.
+    /// </summary>
+    public RmWaypoint[] TracePath(Vec3 targetPosition, int targetNodeID)
+    {
+        // Counted first, then filled from the end: one array, already in route order.
+        int count = 1;
+        for (var node = nodes![targetNodeID]; node.parentNodeID != -1; node = nodes[node.parentNodeID]) count++;
+        var path = new RmWaypoint[count + 1];
+        path[count] = new(targetPosition);
+        var at = nodes[targetNodeID];
+        for (int i = count - 1; i >= 0; i--)
+        {
+            path[i] = new(at.position);
+            if (at.parentNodeID != -1) at = nodes[at.parentNodeID];
+        }
+        return path;
+    }
+}
