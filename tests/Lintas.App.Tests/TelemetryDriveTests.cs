@@ -143,6 +143,13 @@ public class TelemetryDriveTests
             Assert.Equal(TripEvents.Section, Assert.Single(events).GetProperty("event").GetString());
             Assert.All(lines, o => Assert.Equal("Terrain 1", o.GetProperty("scene").GetString()));
             Assert.All(lines, o => Assert.Equal(2, o.GetProperty("destination").GetInt32()));
+
+            // Once the GPS has its first route, every line says how much of it is left; driving east shortens it.
+            var left = lines.SkipWhile(o => !o.TryGetProperty("route_left_m", out _)).ToList();
+            Assert.True(left.Count > lines.Count / 2, $"route_left_m on {left.Count} of {lines.Count} lines");
+            Assert.All(left, o => Assert.True(o.GetProperty("route_left_m").GetDouble() > 0));
+            double Left(double at) => Between(left, at - 0.2, at + 0.2).First().Line.GetProperty("route_left_m").GetDouble();
+            Assert.True(Left(3.5) - Left(9.5) > 20, $"the route left went from {Left(3.5)} to {Left(9.5)} m while driving");
         }
         finally { dir.Delete(true); }
     }

@@ -121,6 +121,15 @@ public class OutGaugePacketTests
     }
 
     [Fact]
+    public void OnceTheGpsHasARouteTheSecondDisplayShowsItsLengthNotTheStraightDistance()
+    {
+        var s = Driving();
+        s.HasRoute = true;
+        s.RouteLeft = 7340f;
+        Assert.Equal("7.3 km", Encode(OutGaugePacket.From(s, null), out _).Display2);
+    }
+
+    [Fact]
     public void AVehicleWithoutItsPartsSendsZerosNotGuesses()
     {
         var s = new TripSample { Time = 1, Speed = 9f, Rpm = 2000f, GearNumber = 3, Throttle = 1f, Gear = 'D' };

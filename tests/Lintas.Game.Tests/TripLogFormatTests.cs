@@ -18,6 +18,7 @@ public class TripLogFormatTests
         Gear = 'R',
         HasSelector = true, ParkingBrake = true,
         Money = 5250, Fare = 1500,
+        HasRoute = true, RouteLeft = 10234.56f,
         Destination = 6, DestinationPoint = new Vec3(16400f, 0.5f, 1001.75f), DestinationName = "Tanjungsari",
     };
 
@@ -34,7 +35,7 @@ public class TripLogFormatTests
         Assert.Equal(new[]
         {
             "t", "scene", "section", "x", "y", "z", "heading", "speed_kmh", "gear", "gear_number", "rpm",
-            "steer", "throttle", "brake", "handbrake", "parking_brake", "money", "fare",
+            "steer", "throttle", "brake", "handbrake", "parking_brake", "money", "fare", "route_left_m",
             "destination", "destination_x", "destination_y", "destination_z",
         }, o.EnumerateObject().Select(p => p.Name));
         Assert.Equal(12.346, o.GetProperty("t").GetDouble());
@@ -55,6 +56,7 @@ public class TripLogFormatTests
         Assert.True(o.GetProperty("parking_brake").GetBoolean());
         Assert.Equal(5250, o.GetProperty("money").GetInt32());
         Assert.Equal(1500, o.GetProperty("fare").GetInt32());
+        Assert.Equal(10234.6, o.GetProperty("route_left_m").GetDouble());
         Assert.Equal(6, o.GetProperty("destination").GetInt32());
         Assert.Equal(16400, o.GetProperty("destination_x").GetDouble());
         Assert.Equal(0.5, o.GetProperty("destination_y").GetDouble());
@@ -69,6 +71,7 @@ public class TripLogFormatTests
         { "selector", new[] { "gear", "parking_brake" }, new[] { "gear_number", "speed_kmh" } },
         { "section", new[] { "scene", "section" }, new[] { "t", "x" } },
         { "destination", new[] { "destination", "destination_x", "destination_y", "destination_z" }, new[] { "fare", "money" } },
+        { "route", new[] { "route_left_m" }, new[] { "fare", "destination" } },
         { "not finite", new[] { "speed_kmh", "x", "rpm" }, new[] { "y", "z", "gear_number", "steer" } },
     };
 
@@ -84,6 +87,7 @@ public class TripLogFormatTests
             case "selector": s.HasSelector = false; s.Gear = '\0'; break;
             case "section": s.Section = 0; break;
             case "destination": s.Destination = 0; break;
+            case "route": s.HasRoute = false; break;
             case "not finite": s.Speed = float.NaN; s.Position.X = float.PositiveInfinity; s.Rpm = float.NegativeInfinity; break;
         }
         var o = Parse(new TripLogFormat().Line(s));

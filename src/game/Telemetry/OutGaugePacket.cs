@@ -96,7 +96,9 @@ public struct OutGaugePacket
             // The gearbox is automatic: there is no clutch pedal.
             Clutch = 0f,
             Display1 = s.DestinationName,
-            Display2 = s.Destination > 0 ? Distance(Vec3.Distance(s.Position, s.DestinationPoint)) : null,
+            // The length left along the GPS line once there is one, else the straight distance.
+            Display2 = s.HasRoute ? Distance(s.RouteLeft)
+                : s.Destination > 0 ? Distance(Vec3.Distance(s.Position, s.DestinationPoint)) : null,
             Id = id,
         };
     }

@@ -54,6 +54,7 @@ public sealed class TripLogFormat
         if (s.HasSelector) w.WriteBoolean("parking_brake", s.ParkingBrake);
         w.WriteNumber("money", s.Money);
         w.WriteNumber("fare", s.Fare);
+        if (s.HasRoute) Number("route_left_m", s.RouteLeft, 1);
         if (s.Destination > 0)
         {
             w.WriteNumber("destination", s.Destination);

@@ -45,6 +45,11 @@ public struct TripSample
     /// <summary>The driven vehicle's name.</summary>
     public string? VehicleName;
 
+    /// <summary>The GPS has drawn a route: the length left along its line is known.</summary>
+    public bool HasRoute;
+    /// <summary>Metres left along the drawn GPS line.</summary>
+    public float RouteLeft;
+
     /// <summary>What happened on this line ("section", "arrival"); null on an ordinary line.</summary>
     public string? Event;
     /// <summary>For a "section" event: the section left, 0 on the trip's first.</summary>

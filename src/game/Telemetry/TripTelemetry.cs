@@ -30,6 +30,7 @@ public sealed class TripTelemetry : IDisposable
     VehiclePhysics? drive;
     VehicleAudio? audio;
     Transmisi? selector;
+    RoutemeshGPS? gps;
     int destination;
     int announcedSection;
     bool arrived;
@@ -109,6 +110,7 @@ public sealed class TripTelemetry : IDisposable
     {
         manager = gm;
         selector = host.Scenes.FindAll<Transmisi>(false).FirstOrDefault();
+        gps = host.Scenes.FindAll<RoutemeshGPS>(false).FirstOrDefault();
         destination = 0;
         for (int n = 1; n <= Sections.Count; n++)
             if (gm.FinishPoint != null && gm.SpawnOf(n) == gm.FinishPoint) destination = n;
@@ -132,6 +134,7 @@ public sealed class TripTelemetry : IDisposable
         drive = null;
         audio = null;
         selector = null;
+        gps = null;
         nextLookup = float.NegativeInfinity;
     }
 
@@ -170,6 +173,11 @@ public sealed class TripTelemetry : IDisposable
             char g = selector.SelectedGear;
             s.Gear = g == ' ' ? '\0' : g;
             s.ParkingBrake = selector.isHandbrake;
+        }
+        if (gps != null && !gps.IsDestroyed && float.IsFinite(gps.RouteLeft))
+        {
+            s.HasRoute = true;
+            s.RouteLeft = gps.RouteLeft;
         }
         if (destination > 0 && gm.FinishPoint is { } finish)
         {
