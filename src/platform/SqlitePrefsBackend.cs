@@ -256,6 +256,58 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
         }
     }
 
+    /// <summary>
+    /// Several values as one SQLite transaction, so the file holds all of them or none (a purchase never keeps
+    /// the vehicle without the payment). Memory takes them all either way, as it does for a single write that
+    /// fails, so this run goes on with the change it asked for; the one warning says the disk did not.
+    /// </summary>
+    public void SetMany(IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        var batch = new List<KeyValuePair<string, PrefValue>>(entries.Count);
+        foreach (var (key, value) in entries)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            batch.Add(KeyValuePair.Create(key, value.Kind == PrefKind.String && value.String == null ? PrefValue.Of("") : value));
+        }
+        foreach (var (key, value) in batch) map[key] = value;
+        var conn = db;
+        if (conn == null || disposed || batch.Count == 0) return;
+
+        SqliteTransaction? tx = null;
+        try
+        {
+            tx = conn.BeginTransaction();
+            using var cmd = conn.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = "INSERT INTO prefs (key, kind, int, float, text) VALUES ($key, $kind, $int, $float, $text) " +
+                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int = excluded.int, float = excluded.float, text = excluded.text";
+            var key = cmd.Parameters.Add("$key", SqliteType.Text);
+            var kind = cmd.Parameters.Add("$kind", SqliteType.Integer);
+            var i = cmd.Parameters.Add("$int", SqliteType.Integer);
+            var f = cmd.Parameters.Add("$float", SqliteType.Real);
+            var text = cmd.Parameters.Add("$text", SqliteType.Text);
+            foreach (var (k, v) in batch)
+            {
+                key.Value = k;
+                kind.Value = (long)v.Kind;
+                i.Value = v.Kind == PrefKind.Int ? v.Int : DBNull.Value;
+                f.Value = v.Kind == PrefKind.Float && !float.IsNaN(v.Float) ? (double)v.Float : DBNull.Value;
+                text.Value = v.Kind == PrefKind.String ? v.String : DBNull.Value;
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit(); // on disk when this returns, all together
+        }
+        catch (SqliteException e)
+        {
+            try { tx?.Rollback(); }
+            catch (SqliteException) { } // a failed commit may have rolled back already
+            Log.Warning($"Settings store {Path}: could not write {string.Join(", ", batch.Select(b => $"'{b.Key}'"))} together " +
+                        $"(SQLite error {e.SqliteErrorCode}: {e.Message}); none of them is on disk, kept in memory for this run");
+        }
+        finally { tx?.Dispose(); }
+    }
+
     public void Dispose()
     {
         if (disposed) return;

@@ -40,6 +40,17 @@ public sealed class Keuangan
         SaveCurrency();
     }
 
+    /// <summary>
+    /// Takes <paramref name="amount"/> off the balance and stores <paramref name="key"/> = <paramref name="value"/>
+    /// in the same change of the store, so a crash between the two can neither keep the money and give nothing
+    /// nor give the thing and keep the money (the garage's purchase).
+    /// </summary>
+    public static void DeductCurrencyWith(int amount, string key, int value)
+    {
+        currency = unchecked(currency - amount);
+        PrefsStore.SetMany((key, PrefValue.Of(value)), ("Currency", PrefValue.Of(currency)));
+    }
+
     public static void LoadCurrency()
     {
         if (!PrefsStore.HasKey("Currency")) ClearData();
