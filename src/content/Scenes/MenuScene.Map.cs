@@ -38,6 +38,8 @@ public static partial class MenuScene
         });
         menu.mapManager = mapManager;
         menu.CanvasMap = canvas;
+        // While the play scene loads, the map's number keys must not start a second trip.
+        canvas.AddComponent<ModalGroup>(m => m.behind = canvas.AddComponent<CanvasGroup>());
 
         // Origins.
         var origin = Box("PanelOrigin", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
