@@ -30,7 +30,8 @@ public static partial class MenuScene
         LabelAt("Timur", frame, new(1, 1), new(0, 44), new(300, 40), "Timur >", 28, CaptionColor, TextAlign.Right);
 
         var names = WorldLayout.Cities.Select(c => c.Name).ToArray();
-        var mapManager = canvas.AddComponent<MapManager>(m =>
+        // On an object of its own that is always live: it writes the city names at every menu start, map shown or not.
+        var mapManager = scene.CreateObject("MapManager").AddComponent<MapManager>(m =>
         {
             m.menuManager = menu;
             m.Satu = names[0]; m.Dua = names[1]; m.Tiga = names[2]; m.Empat = names[3];
