@@ -180,7 +180,7 @@ public class MenuSettingsTests
         })).PastSplash();
         f.PlayBuildFrames = 10;
         Assert.True(MenuFixture.Shows("RepeatTrip"));
-        Assert.Equal($"ULANGI {WorldLayout.CityOf(3).Name} - {WorldLayout.CityOf(6).Name} [R]", f.Menu.RepeatTripText!.Text);
+        Assert.Equal($"{WorldLayout.CityOf(3).Name} - {WorldLayout.CityOf(6).Name}", f.Menu.RepeatTripText!.Text);
         // Another vehicle on show: no repeat, it would drive the wrong one.
         f.Press(MenuScene.NextKey);
         Assert.False(MenuFixture.Shows("RepeatTrip"));

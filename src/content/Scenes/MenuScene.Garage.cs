@@ -65,9 +65,11 @@ public static partial class MenuScene
         menu.Play = play.SceneObject;
         play.SceneObject.SetActive(false);
 
-        var repeat = Btn("RepeatTrip", controls, new(0, 0), new(60, 60), new(560, 110), "ULANGI", RepeatTripKey, menu.TombolUlangi, fontSize: 30);
+        // The last route, driven again: its caption above, the route below.
+        var repeat = Btn("RepeatTrip", controls, new(0, 0), new(60, 60), new(390, 130), "ULANGI RUTE", RepeatTripKey, menu.TombolUlangi, fontSize: 30);
+        repeat.SceneObject.Find("Teks")!.GetComponent<RectBox>()!.AnchoredPosition = new Vec2(0, 26);
         menu.RepeatTrip = repeat.SceneObject;
-        menu.RepeatTripText = repeat.SceneObject.Find("Teks")!.GetComponent<TextLabel>();
+        menu.RepeatTripText = LabelAt("Rute", repeat.SceneObject, new(0.5f, 0), new(0, 16), new(370, 40), "", 24, CaptionColor);
         repeat.SceneObject.SetActive(false);
     }
 
@@ -115,12 +117,12 @@ public static partial class MenuScene
     /// <summary>The tuning panel: three sliders, each with a key to lower and to raise it, save and close.</summary>
     static SceneObject BuildTuningPanel(SceneObject canvas, MenuManager menu, CameraMenu camera)
     {
-        var panel = Panel("PanelTuning", canvas, new(0, 0.5f), new(40, -20), new(760, 700), new Rgba(0.06f, 0.08f, 0.11f, 0.9f));
+        var panel = Panel("PanelTuning", canvas, new(1, 0.5f), new(-40, 40), new(760, 640), new Rgba(0.06f, 0.08f, 0.11f, 0.97f));
         LabelAt("Judul", panel, new(0.5f, 1), new(0, -50), new(700, 60), "SETEL SUSPENSI", 46, Rgba.White);
-        var front = SliderRow(panel, "Depan", "Camber depan", -110, -VehicleCamber.CamberLimit, VehicleCamber.CamberLimit, CamberStep, true, FrontDownKey, FrontUpKey, out var frontText);
-        var rear = SliderRow(panel, "Belakang", "Camber belakang", -250, -VehicleCamber.CamberLimit, VehicleCamber.CamberLimit, CamberStep, true, RearDownKey, RearUpKey, out var rearText);
-        var air = SliderRow(panel, "AirSus", "Tinggi suspensi udara", -390, VehicleCamber.AirSusLowest, VehicleCamber.AirSusHighest, AirSusStep, false, AirDownKey, AirUpKey, out var airText);
-        var saved = LabelAt("Tersimpan", panel, new(0.5f, 0), new(0, 150), new(600, 40), "Tersimpan untuk kendaraan ini", 28, new Rgba(0.45f, 0.9f, 0.55f, 1f));
+        var front = SliderRow(panel, "Depan", "Camber depan", -100, -VehicleCamber.CamberLimit, VehicleCamber.CamberLimit, CamberStep, true, FrontDownKey, FrontUpKey, out var frontText);
+        var rear = SliderRow(panel, "Belakang", "Camber belakang", -230, -VehicleCamber.CamberLimit, VehicleCamber.CamberLimit, CamberStep, true, RearDownKey, RearUpKey, out var rearText);
+        var air = SliderRow(panel, "AirSus", "Tinggi suspensi udara", -360, VehicleCamber.AirSusLowest, VehicleCamber.AirSusHighest, AirSusStep, false, AirDownKey, AirUpKey, out var airText);
+        var saved = LabelAt("Tersimpan", panel, new(0.5f, 0), new(0, 136), new(600, 40), "Tersimpan untuk kendaraan ini", 28, new Rgba(0.45f, 0.9f, 0.55f, 1f));
 
         var camber = panel.AddComponent<CamberManager>(c =>
         {
@@ -134,8 +136,8 @@ public static partial class MenuScene
             c.savedNote = saved.SceneObject;
             c.cameraMenu = camera;
         });
-        Btn("TombolSimpan", panel, new(0, 0), new(40, 40), new(330, 96), "SIMPAN", SaveTuningKey, camber.SaveCamber, fontSize: 36, face: AccentColor, ink: DarkInk);
-        Btn("TombolTutupSetel", panel, new(1, 0), new(-40, 40), new(330, 96), "TUTUP", BackKey, camber.CloseTuning, fontSize: 36);
+        Btn("TombolSimpan", panel, new(0, 0), new(40, 30), new(330, 96), "SIMPAN", SaveTuningKey, camber.SaveCamber, fontSize: 36, face: AccentColor, ink: DarkInk);
+        Btn("TombolTutupSetel", panel, new(1, 0), new(-40, 30), new(330, 96), "TUTUP", BackKey, camber.CloseTuning, fontSize: 36);
         menu.PanelTuning = panel;
         panel.SetActive(false);
         return panel;

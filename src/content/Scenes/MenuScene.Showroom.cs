@@ -126,7 +126,7 @@ public static partial class MenuScene
         var target = scene.CreateObject("OrbitTarget");
         target.Placement.Position = OrbitPoint;
         var cam = scene.CreateObject("MainCamera");
-        cam.Placement.Position = new Vec3(9.5f, 4.2f, -11.5f);
+        cam.Placement.Position = new Vec3(14.5f, 4.2f, -3.9f);
         cam.Placement.Rotation = MathX.LookRotation(OrbitPoint - cam.Placement.Position);
         cam.AddComponent<Camera>(c =>
         {

@@ -23,6 +23,9 @@ public sealed class CamberManager : Component
     /// <summary>The garage camera: it looks at the vehicle's front while the panel shows, so the wheels' lean can be seen.</summary>
     public CameraMenu? cameraMenu;
     [NotCopied] bool cameraDrifted;
+    [NotCopied] Vec3? orbitPoint;
+    /// <summary>How high the camera looks while the panel shows: the wheels' height, under the bumpers.</summary>
+    public float wheelViewHeight = 0.8f;
 
     protected override void OnEnable()
     {
@@ -45,20 +48,29 @@ public sealed class CamberManager : Component
 
     protected override void OnDisable()
     {
-        if (cameraMenu != null) cameraMenu.AutoRotate = cameraDrifted;
+        if (cameraMenu == null) return;
+        cameraMenu.AutoRotate = cameraDrifted;
+        if (orbitPoint is { } p && cameraMenu.target != null) cameraMenu.target.Placement.Position = p;
+        orbitPoint = null;
     }
 
-    /// <summary>From low in front and a little to the side, close in, with the drift held.</summary>
+    /// <summary>From low in front and a little to the side, at the wheels' height, with the drift held.</summary>
     void LookAtFront()
     {
         if (cameraMenu == null || player == null) return;
+        if (cameraMenu.target != null)
+        {
+            var p = cameraMenu.target.Placement.Position;
+            orbitPoint = p;
+            cameraMenu.target.Placement.Position = new Vec3(p.X, player.Placement.Position.Y + wheelViewHeight, p.Z);
+        }
         cameraDrifted = cameraMenu.AutoRotate;
         cameraMenu.AutoRotate = false;
         var f = player.Placement.Forward;
-        float yaw = MathF.Atan2(-f.X, -f.Z) * MathX.Rad2Deg + 20f;
+        float yaw = MathF.Atan2(-f.X, -f.Z) * MathX.Rad2Deg - 40f;
         // The chase camera's distance frames the whole vehicle; a short minibus comes closer than a long bus.
         float distance = vehicleCamber?.vehicleView?.viewDistance ?? cameraMenu.distance;
-        cameraMenu.LookFrom(4f, yaw, distance);
+        cameraMenu.LookFrom(2f, yaw, distance);
     }
 
     protected override void OnUpdate()

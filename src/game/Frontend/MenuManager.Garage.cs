@@ -124,7 +124,7 @@ public sealed partial class MenuManager
         RepeatTrip.SetActive(can);
         if (!can || RepeatTripText == null) return;
         int o = PrefsStore.GetInt("OriginID"), d = PrefsStore.GetInt("DestinationID");
-        RepeatTripText.Text = $"ULANGI {CityName(o)} - {CityName(d)} [R]";
+        RepeatTripText.Text = $"{CityName(o)} - {CityName(d)}";
     }
 
     string CityName(int n)
