@@ -49,27 +49,27 @@ public static partial class MenuScene
 
     static void BuildVehicleBar(SceneObject controls, MenuManager menu)
     {
-        var bar = Panel("PanelKendaraan", controls, new(0.5f, 0), new(0, 40), new(640, 210));
+        var bar = Panel("PanelKendaraan", controls, new(0.5f, 0), new(0, 40), new(560, 210));
         menu.CountText = LabelAt("Urutan", bar, new(0.5f, 1), new(0, -14), new(400, 34), "", 26, CaptionColor);
-        menu.vehicleNameText = LabelAt("vehicleNameText", bar, new(0.5f, 1), new(0, -52), new(600, 70), "", 58, Rgba.White);
+        menu.vehicleNameText = LabelAt("vehicleNameText", bar, new(0.5f, 1), new(0, -52), new(540, 70), "", 56, Rgba.White);
         LabelAt("HargaCaption", bar, new(0.5f, 0), new(-130, 28), new(240, 50), "Harga", 30, CaptionColor, TextAlign.Right);
         menu.vehiclePriceText = LabelAt("vehiclePriceText", bar, new(0.5f, 0), new(150, 28), new(300, 50), "0", 44, AccentColor, TextAlign.Left);
 
-        Btn("TombolPrev", bar, new(0, 0.5f), new(-156, 0), new(140, 150), "<", PrevKey, menu.PrevCar, fontSize: 72, keyInCaption: false);
-        Btn("TombolNext", bar, new(1, 0.5f), new(156, 0), new(140, 150), ">", NextKey, menu.NextCar, fontSize: 72, keyInCaption: false);
+        Btn("TombolPrev", bar, new(0, 0.5f), new(-136, 0), new(120, 150), "<", PrevKey, menu.PrevCar, fontSize: 72, keyInCaption: false);
+        Btn("TombolNext", bar, new(1, 0.5f), new(136, 0), new(120, 150), ">", NextKey, menu.NextCar, fontSize: 72, keyInCaption: false);
 
-        var buy = Btn("Buy", controls, new(1, 0), new(-60, 60), new(380, 150), "BELI", BuyOrSelectKey, menu.BuyCar, fontSize: 52, face: AccentColor, ink: DarkInk);
+        var buy = Btn("Buy", controls, new(1, 0), new(-60, 60), new(340, 150), "BELI", BuyOrSelectKey, menu.BuyCar, fontSize: 44, face: AccentColor, ink: DarkInk);
         menu.Buy = buy.SceneObject;
-        var play = Btn("Play", controls, new(1, 0), new(-60, 60), new(380, 150), "PILIH", BuyOrSelectKey, menu.SelectCar, fontSize: 52,
+        var play = Btn("Play", controls, new(1, 0), new(-60, 60), new(340, 150), "PILIH", BuyOrSelectKey, menu.SelectCar, fontSize: 44,
             face: new Rgba(0.30f, 0.78f, 0.42f, 1f), ink: DarkInk);
         menu.Play = play.SceneObject;
         play.SceneObject.SetActive(false);
 
         // The last route, driven again: its caption above, the route below.
-        var repeat = Btn("RepeatTrip", controls, new(0, 0), new(60, 60), new(390, 130), "ULANGI RUTE", RepeatTripKey, menu.TombolUlangi, fontSize: 30);
+        var repeat = Btn("RepeatTrip", controls, new(0, 1), new(60, -420), new(360, 130), "ULANGI RUTE", RepeatTripKey, menu.TombolUlangi, fontSize: 30);
         repeat.SceneObject.Find("Teks")!.GetComponent<RectBox>()!.AnchoredPosition = new Vec2(0, 26);
         menu.RepeatTrip = repeat.SceneObject;
-        menu.RepeatTripText = LabelAt("Rute", repeat.SceneObject, new(0.5f, 0), new(0, 16), new(370, 40), "", 24, CaptionColor);
+        menu.RepeatTripText = LabelAt("Rute", repeat.SceneObject, new(0.5f, 0), new(0, 16), new(340, 40), "", 22, CaptionColor);
         repeat.SceneObject.SetActive(false);
     }
 

@@ -18,7 +18,8 @@ public static partial class MenuScene
     static void BuildMapCanvas(Scene scene, MenuManager menu)
     {
         var canvas = scene.CreateObject("CanvasMap");
-        canvas.AddComponent<Canvas>(c => c.SortOrder = 5);
+        // The map is as wide as the reference screen: it shrinks to fit narrower windows instead of leaving them.
+        canvas.AddComponent<Canvas>(c => { c.SortOrder = 5; c.ScaleMode = CanvasScaleMode.FitSmaller; });
         Stretch(canvas.AddComponent<RectBox>());
         var back = Box("Latar", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         back.AddComponent<Image>(i => i.Color = new Rgba(0.05f, 0.06f, 0.08f, 0.86f));
