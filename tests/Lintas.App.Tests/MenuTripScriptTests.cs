@@ -13,7 +13,7 @@ namespace Lintas.App.Tests;
 /// </summary>
 public sealed class MenuTripScriptTests : IDisposable
 {
-    static string ScriptPath => Path.Combine(AppRunner.RepoRoot, "scripts", "menu-trip.txt");
+    internal static string ScriptPath => Path.Combine(AppRunner.RepoRoot, "scripts", "menu-trip.txt");
     const int Seeded = 20000, MinibusPrice = 15000;
 
     readonly string dir = Directory.CreateTempSubdirectory("lintas-menu-trip-").FullName;
@@ -68,10 +68,13 @@ public sealed class MenuTripScriptTests : IDisposable
 
     string DataDir => Path.Combine(dir, "data");
 
-    void Seed()
+    void Seed() => SeedMoney(DataDir);
+
+    /// <summary>A store holding enough for the minibus, before the game starts.</summary>
+    internal static void SeedMoney(string dataDir)
     {
-        Directory.CreateDirectory(DataDir);
-        using var store = SqlitePrefsBackend.OpenIn(DataDir);
+        Directory.CreateDirectory(dataDir);
+        using var store = SqlitePrefsBackend.OpenIn(dataDir);
         store.Set("Currency", PrefValue.Of(Seeded));
     }
 
@@ -91,14 +94,27 @@ public sealed class MenuTripScriptTests : IDisposable
         Assert.Equal(("Tiga", 3, "Enam", 6), (Text("Origin"), Int("OriginID"), Text("Destination"), Int("DestinationID")));
         Assert.False(store.TryGet("Car0", out _), "only the minibus was bought");
     }
+}
+
+/// <summary>The same script in a real window, its shot marks made into screenshots that are looked at.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuTripWindowTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("lintas-menu-window-").FullName;
+    string DataDir => Path.Combine(dir, "data");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
 
     [WindowFact]
     public void InAWindowTheGarageTuningPanelMapAndFirstPlayFrameAreDrawn()
     {
-        Seed();
+        MenuTripScriptTests.SeedMoney(DataDir);
         // The repository's script, with its shot marks made into screenshots in this test's folder.
         string Shot(string name) => Path.Combine(dir, name + ".png");
-        var lines = File.ReadAllLines(ScriptPath).Select(l =>
+        var lines = File.ReadAllLines(MenuTripScriptTests.ScriptPath).Select(l =>
             l.StartsWith("# shot: ", StringComparison.Ordinal) ? $"screenshot \"{Shot(l["# shot: ".Length..].Trim())}\"" : l);
         string script = Path.Combine(dir, "menu-trip-shots.txt");
         File.WriteAllLines(script, lines);
@@ -122,8 +138,10 @@ public sealed class MenuTripScriptTests : IDisposable
         var (br, bg, bb) = garage[1110, 630];
         Assert.True(br > 200 && bg > 150 && bb < 120, $"buy button colour {br},{bg},{bb}");
         Assert.True(garage.DistinctColours(420, 200, 860, 520) > 20, "nothing on the stand");
-        // The tuning panel lies over the left of the garage, with its sliders.
-        Assert.True(tuning.DistinctColours(30, 150, 520, 600) > 8, "no tuning panel");
+        // The tuning panel lies over the right of the garage, its sliders' blue on it.
+        Assert.True(tuning.DistinctColours(760, 140, 1240, 530) > 8, "no tuning panel");
+        var (sr, sg, sb) = tuning[900, 249];
+        Assert.True(sb > 200 && sb > sr + 80, $"front slider colour {sr},{sg},{sb}");
         Assert.NotEqual(garage.Pixels, tuning.Pixels);
         // The map's picture: green land across the middle of the screen.
         var (mr, mg, mb) = map[640, 260];
@@ -132,4 +150,14 @@ public sealed class MenuTripScriptTests : IDisposable
         Assert.True(play.DistinctColours(400, 150, 880, 450) > 40, "no world behind the HUD");
         Assert.True(again.GreyDeviation() > 0.03, "the menu did not come back");
     }
+}
+
+/// <summary>
+/// Tests that start the game under xvfb-run: one at a time, as two xvfb-run -a started together can pick the same
+/// display and one of them then fails to start.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Windows under Xvfb";
 }

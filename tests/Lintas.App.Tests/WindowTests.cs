@@ -15,6 +15,7 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <summary>End-to-end: the game in a window under Xvfb, judged by its own screenshots.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("lintas-window-").FullName;
