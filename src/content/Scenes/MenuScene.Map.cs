@@ -53,8 +53,7 @@ public static partial class MenuScene
         for (int n = 1; n <= Sections.Count; n++)
         {
             int city = n;
-            var b = CityButton(origin, "Origin" + n, city, () => mapManager.TombolOrigin(city), out originLabels[n - 1], out _);
-            _ = b;
+            CityButton(origin, "Origin" + n, city, () => mapManager.TombolOrigin(city), out originLabels[n - 1], out _);
         }
         Btn("TombolKembaliGarasi", origin, new(0.5f, 0), new(0, 60), new(420, 96), "KEMBALI", BackKey, menu.TombolGarage, fontSize: 34);
 

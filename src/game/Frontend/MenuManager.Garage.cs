@@ -94,6 +94,7 @@ public sealed partial class MenuManager
         ShowRepeatTrip();
     }
 
+    /// <summary>Name and price as the garage shows them; the price with the money label's own separators, so the two read alike.</summary>
     void ShowLabels()
     {
         if (vehicleNameText != null) vehicleNameText.Text = string.Format(CultureInfo.InvariantCulture, "{0:#,0}", NameOf(ID));
