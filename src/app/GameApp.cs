@@ -37,6 +37,8 @@ public static class GameApp
             if (host is DesktopHost window) window.Open();
             if (headless && options.Screenshot != null) Log.Warning("No screenshot without a window: --screenshot is ignored when headless");
             host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
+            // Outside pages open in the desktop's browser; a headless run has no desktop to show them on.
+            if (!headless) OutsidePages.Opener = new SystemPageOpener();
             ContentScenes.RegisterAll(host);
             using var telemetry = TelemetryOutputs.Attach(host, options);
             if (!LoadScript(host, options, out var script)) return 2;

@@ -391,6 +391,25 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
         if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(handle).utf8_to_string(), rc);
     }
 
+    /// <summary>
+    /// Several values as one SQLite transaction, so the file holds all of them or none (a purchase never keeps
+    /// the vehicle without the payment). Memory takes them all either way; when the file cannot take them they
+    /// stay pending together, like any failed write, and are retried as one.
+    /// </summary>
+    public void SetMany(IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        foreach (var (key, _) in entries) ArgumentNullException.ThrowIfNull(key);
+        foreach (var (key, given) in entries)
+        {
+            var value = given.Kind == PrefKind.String && given.String == null ? PrefValue.Of("") : given;
+            map[key] = value;
+            if (IsPersistent) pending[key] = value;
+        }
+        // The pending changes go to the file in one transaction, so these land together or stay pending together.
+        Flush();
+    }
+
     public void Dispose()
     {
         if (disposed) return;

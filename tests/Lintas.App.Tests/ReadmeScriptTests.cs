@@ -57,17 +57,20 @@ public class ReadmeScriptTests
     }
 
     [Fact]
-    public void TheReadmesClickStepStartsATripFromTheMenu()
+    public void TheReadmesClickStepPressesItsButtonInTheMenu()
     {
         string click = Example("click");
+        Assert.Equal("click TombolNext", click);
         using var t = new TestHost();
         ContentScenes.RegisterAll(t);
-        t.Scenes.Register("Play", s => s.CreateObject("PlayMarker"));
-        // After the start-up splash, whose panel takes every key and finger while it shows.
+        // After the start-up splash and its fade, which take every key and finger while they show.
         var script = ScriptPlayer.Parse(new[] { "wait 11", click });
         script.Attach(t);
         SceneHost.LoadScene(ContentScenes.FirstScene);
-        Assert.True(t.RunUntil(() => SceneHost.IsLoaded("Play"), 16f), $"'{click}' did not start a trip");
+        t.Seconds(10.5f);
+        var menu = SceneObject.FindFirst<MenuManager>()!;
+        Assert.Equal(0, menu.ID);
+        Assert.True(t.RunUntil(() => menu.ID == 1, 3f), $"'{click}' did not step to the next vehicle");
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <summary>End-to-end: the game in a window under Xvfb, judged by its own screenshots.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("lintas-window-").FullName;
@@ -84,7 +85,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void TheMenuStartsAndAScriptedClickOnPlayLoadsThePlayScene()
+    public void TheMenuStartsAndScriptedClicksThroughTheGarageAndMapLoadThePlayScene()
     {
         string script = Path.Combine(dir, "menu-to-play.txt");
         File.WriteAllLines(script, new[]
@@ -94,7 +95,14 @@ public sealed class WindowTests : IDisposable
             "wait 8",
             $"screenshot \"{Shot("menu.png")}\"",
             "wait 0.5",
-            "click ButtonPlay",
+            // The garage's free bus, selected, then a route on the map.
+            "click Buy",
+            "wait 0.2",
+            "click Play",
+            "wait 0.2",
+            "click Origin1",
+            "wait 0.2",
+            "click Destination2",
             "wait 0.3",
             $"screenshot \"{Shot("loading.png")}\"",
             "wait 9",

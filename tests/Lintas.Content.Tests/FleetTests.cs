@@ -173,7 +173,7 @@ public class FleetTests
         Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads },
             i => built[i] = Enumerable.Range(0, Fleet.Classes.Count).Select(Fleet.Build).ToArray());
 
-        static Mesh Wheel(Template t, string pivot) => t.Root.Find(pivot)!.Find("Model")!.GetComponent<MeshRenderer>()!.Mesh!;
+        static Mesh Wheel(Template t, string pivot) => t.Root.Find(pivot)!.Find("Model")!.GetComponentInChildren<MeshRenderer>()!.Mesh!;
         for (int id = 0; id < Fleet.Classes.Count; id++)
         {
             var first = built[0][id];

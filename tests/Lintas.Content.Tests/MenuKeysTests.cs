@@ -1,37 +1,64 @@
-using Lintas.Content;
 using Lintas.Core;
 using Lintas.Game;
-using Lintas.TestKit;
 
 namespace Lintas.Content.Tests;
 
-/// <summary>The menu's play key under the start-up splash: it must not start a trip the player cannot see.</summary>
+/// <summary>The menu works from the keyboard alone: every button has a key it shows, and one key never works two buttons at once.</summary>
 public class MenuKeysTests
 {
-    static void Tap(TestHost t, Key k)
+    [Fact]
+    public void EveryButtonOfTheMenuHasAKeyAndNamesItOrGetsItsBadge()
     {
-        Input.Virtual.Hold(k); t.Frame();
-        Input.Virtual.Release(k); t.Frame();
+        using var f = new MenuFixture();
+        var buttons = SceneObject.FindAll<Button>(includeInactive: true);
+        Assert.True(buttons.Count > 40, $"{buttons.Count} buttons");
+        foreach (var b in buttons)
+        {
+            Assert.True(b.Key != null, $"'{b.SceneObject.Name}' has no key");
+            // A caption naming the key, or none: the painter then draws the key's badge on the button.
+            string shown = "[" + MenuScene.KeyName(b.Key!.Value) + "]";
+            var captions = b.SceneObject.GetComponentsInChildren<TextLabel>(includeInactive: true).Select(l => l.Text).ToList();
+            bool named = captions.Any(c => c.Contains(shown, StringComparison.Ordinal));
+            bool bare = !captions.Any(c => c.Contains('[', StringComparison.Ordinal));
+            Assert.True(named || bare, $"'{b.SceneObject.Name}' reads {string.Join(" / ", captions)} but is pressed by {shown}");
+        }
+    }
+
+    /// <summary>The buttons a key press can reach now: shown and working.</summary>
+    static List<(Key Key, string Name)> Live() => SceneObject.FindAll<Button>()
+        .Where(b => b.IsActiveAndEnabled && WidgetSystem.IsInteractable(b) && b.Key != null)
+        .Select(b => (b.Key!.Value, b.SceneObject.Name)).ToList();
+
+    static void NoKeyTwice(string screen)
+    {
+        var clashes = Live().GroupBy(x => x.Key).Where(g => g.Count() > 1).Select(g => $"{g.Key}: {string.Join(", ", g.Select(x => x.Name))}").ToList();
+        Assert.True(clashes.Count == 0, $"{screen}: {string.Join("; ", clashes)}");
+        Assert.NotEmpty(Live());
     }
 
     [Fact]
-    public void EnterDuringTheSplashStartsNothingAndAfterItStartsTheTrip()
+    public void OnEveryScreenEachKeyWorksOneButtonOnly()
     {
-        using var t = new TestHost();
-        ContentScenes.RegisterAll(t);
-        t.Scenes.Register("Play", s => s.CreateObject("PlayMarker"));
-        SceneHost.LoadScene(ContentScenes.FirstScene);
-        t.Frame();
-        var m = LoadingManager.Instance!;
-        t.Seconds(2f);
-        Assert.True(m.LoadingPanel!.ActiveInHierarchy);
-        Tap(t, Key.Enter);
-        t.Seconds(1f);
-        Assert.False(m.prossesLoading);
-        Assert.False(SceneHost.IsLoaded("Play"));
-
-        Assert.True(t.RunUntil(() => !m.LoadingPanel.ActiveInHierarchy && m.screenFade!.Color.A <= 0f, 12f));
-        Tap(t, Key.Enter);
-        Assert.True(t.RunUntil(() => SceneHost.IsLoaded("Play"), 5f));
+        using var f = new MenuFixture(MenuFixture.Money(100)).PastSplash();
+        f.Host.Frame();
+        NoKeyTwice("garage");
+        f.Press(MenuScene.TuningKey);
+        NoKeyTwice("tuning");
+        f.Press(MenuScene.BackKey, MenuScene.NextKey, MenuScene.BuyOrSelectKey);
+        Assert.True(MenuFixture.Shows("Shop"));
+        NoKeyTwice("shop notice");
+        f.Press(MenuScene.BackKey);
+        foreach (var panel in new[] { MenuScene.ControlKey, MenuScene.GraphicKey, MenuScene.TrafficKey })
+        {
+            f.Press(panel);
+            NoKeyTwice("settings " + panel);
+        }
+        f.Press(MenuScene.ResetKey);
+        NoKeyTwice("reset question");
+        f.Press(MenuScene.BackKey, MenuScene.BackKey, MenuScene.PrevKey, MenuScene.BuyOrSelectKey, MenuScene.BuyOrSelectKey);
+        Assert.True(MenuFixture.Shows("PanelOrigin"));
+        NoKeyTwice("map origins");
+        f.Press(MenuScene.CityKey(2));
+        NoKeyTwice("map destinations");
     }
 }

@@ -85,10 +85,14 @@ public class MenuSceneTests
         var menuSource = SndPlayer.current!.audioSource!;
         int shotsBefore = menuSource.OneShotsPlaying;
 
-        var play = SceneObject.FindByName("ButtonPlay")!.GetComponent<Button>()!;
+        // The menu's way into a trip is the map's destination button.
+        SceneObject.FindFirst<MenuManager>()!.TombolMap();
+        SceneObject.FindByName("Origin1")!.GetComponent<Button>()!.OnClick.Invoke();
+        shotsBefore = menuSource.OneShotsPlaying;
+        var play = SceneObject.FindByName("Destination2")!.GetComponent<Button>()!;
         play.NotifyPress();
         play.NotifyRelease(click: true);
-        Assert.Equal(shotsBefore + 1, menuSource.OneShotsPlaying);
+        Assert.Equal(shotsBefore + 2, menuSource.OneShotsPlaying);
         Assert.True(m.prossesLoading);
         t.Seconds(2.5f);
         Assert.True(SceneHost.IsLoaded("Play"));
@@ -100,7 +104,7 @@ public class MenuSceneTests
         Assert.True(SceneHost.IsLoaded("Menu"));
         Assert.Single(SceneObject.FindAll<LoadingManager>(includeInactive: true));
         Assert.Same(m, LoadingManager.Instance);
-        Assert.NotNull(SceneObject.FindByName("ButtonPlay"));
+        Assert.NotNull(SceneObject.FindByName("Buy"));
         Assert.Equal("Menu", SndPlayer.current!.SceneObject.Scene.Name);
     }
 }

@@ -14,20 +14,16 @@ static class RealScenes
     public static void Register(TestHost host, Action<Scene>? editPlay = null, Action<Scene>? editMenu = null)
     {
         ContentScenes.RegisterAll(host);
-        if (editPlay != null)
-            host.Scenes.Register(PlayScene.Name, s =>
-            {
-                var steps = PlayScene.Build(s);
-                editPlay(s);
-                return steps;
-            });
-        if (editMenu != null)
-            host.Scenes.Register(MenuScene.Name, s =>
-            {
-                var steps = MenuScene.Build(s);
-                editMenu(s);
-                return steps;
-            });
+        if (editPlay != null) host.Scenes.Register(PlayScene.Name, s => EditAfter(PlayScene.Build(s), () => editPlay(s)));
+        if (editMenu != null) host.Scenes.Register(MenuScene.Name, s => EditAfter(MenuScene.Build(s), () => editMenu(s)));
+    }
+
+    // A builder may build in steps: the edit comes after its last one, before the scene goes live.
+    static IEnumerable<float> EditAfter(IEnumerable<float>? steps, Action edit)
+    {
+        if (steps != null)
+            foreach (var p in steps) yield return p;
+        edit();
     }
 
     /// <summary>

@@ -5,24 +5,55 @@ using Lintas.Game;
 namespace Lintas.Content;
 
 /// <summary>
-/// The first scene of the app: the loading manager with its overlays and ad holder (it survives every later load),
-/// the interface sound player, the title, the money label, the play button and a lit garage floor.
+/// The first scene of the app and its front door: the loading manager with its overlays and ad holder (it
+/// survives every later load), the interface sounds, the showroom with the vehicle on its stand, and the
+/// menu's screens: the garage with its tuning panel, the settings panels, the route map, and the menu's own
+/// loading screen and fade. Built by concern in the MenuScene.* files.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
     public const string Name = "Menu";
 
-    static readonly Rgba PanelColor = new(0.06f, 0.08f, 0.11f, 0.78f);
+    /// <summary>Keys of the garage and the screens around it; the README's controls table lists them.</summary>
+    public const Key PrevKey = Key.Left, NextKey = Key.Right, BuyOrSelectKey = Key.Enter, TuningKey = Key.T,
+        LookLeftKey = Key.Q, LookRightKey = Key.E, ControlKey = Key.K, GraphicKey = Key.G, TrafficKey = Key.L,
+        RepeatTripKey = Key.R, BackKey = Key.Escape, ResetKey = Key.Delete, ConfirmResetKey = Key.Y,
+        InstagramKey = Key.F5, YoutubeKey = Key.F6, MoreKey = Key.F7, RateKey = Key.F8;
+
+    static readonly Rgba PanelColor = new(0.06f, 0.08f, 0.11f, 0.82f);
     static readonly Rgba CaptionColor = new(0.72f, 0.78f, 0.85f, 1f);
     static readonly Rgba AccentColor = new(1f, 0.80f, 0.25f, 1f);
+    static readonly Rgba Ink = new(0.94f, 0.95f, 0.97f, 1f);
+    static readonly Rgba DarkInk = new(0.08f, 0.08f, 0.10f, 1f);
+    static readonly Rgba ButtonFace = new(1f, 1f, 1f, 0.16f);
+    static readonly Rgba Dim = new(0f, 0f, 0f, 0.6f);
 
-    public static IEnumerable<float>? Build(Scene scene)
+    public static IEnumerable<float>? Build(Scene scene) => BuildSteps(scene);
+
+    static IEnumerable<float> BuildSteps(Scene scene)
     {
         BuildLoadingManager(scene);
         BuildSndPlayer(scene);
-        BuildGarage(scene);
-        BuildMenuCanvas(scene);
-        return null;
+        // The controller first: the other builders fill its fields as they make what they point at.
+        var menu = scene.CreateObject("MenuManager").AddComponent<MenuManager>();
+        yield return 0.1f;
+        var camera = BuildShowroom(scene, menu);
+        yield return 0.3f;
+        BuildFleet(menu);
+        yield return 0.6f;
+        BuildGarageCanvas(scene, menu, camera);
+        BuildSettingsCanvas(scene, menu);
+        yield return 0.8f;
+        BuildMapCanvas(scene, menu);
+        BuildLoadingAndFade(scene, menu);
+        yield return 1f;
+    }
+
+    static void BuildFleet(MenuManager menu)
+    {
+        menu.vehicles = Fleet.BuildTemplates().ToArray();
+        menu.vehicleNames = Fleet.Classes.Select(c => c.Name).ToArray();
+        menu.Values = Fleet.Classes.Select(c => c.Price).ToArray();
     }
 
     // ---- the loading manager ----
@@ -90,83 +121,34 @@ public static class MenuScene
         });
     }
 
-    // ---- the garage floor and its camera ----
+    // ---- the menu's own loading screen and fade ----
 
-    static void BuildGarage(Scene scene)
+    static void BuildLoadingAndFade(Scene scene, MenuManager menu)
     {
-        var floorMat = new Material("GarageFloor", new Rgba(0.36f, 0.38f, 0.42f, 1f));
-        var floor = scene.CreateObject("GarageFloor");
-        floor.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = new MeshBuilder("garage floor").Color(Rgba.White).Plane(Vec3.Zero, new Vec2(40, 40), 8, 8).Build();
-            r.SharedMaterial = floorMat;
-        });
+        var loading = scene.CreateObject("MenuLoading");
+        loading.AddComponent<Canvas>(c => c.SortOrder = 60);
+        Stretch(loading.AddComponent<RectBox>());
+        var back = new SceneObject("Latar", loading);
+        Stretch(back.AddComponent<RectBox>());
+        back.AddComponent<Image>(i => i.Color = new Rgba(0.04f, 0.05f, 0.07f, 1f));
+        Label("Memuat", loading, new(0, 70), new(1000, 80), "Memuat perjalanan...", 52, Rgba.White, TextAlign.Center);
+        var track = Box("Track", loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -30), new(1000, 30));
+        track.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.18f); i.CornerRadius = 15; });
+        var bar = Box("loadingBar", track, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        menu.loadingBar = bar.AddComponent<Image>(i => { i.Color = AccentColor; i.Fill = FillMethod.Horizontal; i.FillAmount = 0f; i.CornerRadius = 15; });
+        loading.SetActive(false);
+        menu.CanvasLoading = loading;
 
-        // The showroom spot: a raised turntable disc the vehicles will stand on.
-        var spotMat = new Material("ShowroomSpot", new Rgba(0.22f, 0.24f, 0.28f, 1f));
-        var spot = scene.CreateObject("RespawnPoint");
-        spot.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = new MeshBuilder("turntable").Color(Rgba.White).Cylinder(Vec3.Zero, 4.5f, 0.12f, 24).Build();
-            r.SharedMaterial = spotMat;
-        });
-
-        var wallMat = new Material("GarageWall", new Rgba(0.55f, 0.58f, 0.62f, 1f));
-        var walls = scene.CreateObject("GarageWalls");
-        walls.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = new MeshBuilder("garage walls").Color(Rgba.White)
-                .Box(new Vec3(0, 3, 20), new Vec3(40, 6, 0.4f))
-                .Box(new Vec3(-20, 3, 0), new Vec3(0.4f, 6, 40))
-                .Box(new Vec3(20, 3, 0), new Vec3(0.4f, 6, 40))
-                .Build();
-            r.SharedMaterial = wallMat;
-        });
-
-        var sun = scene.CreateObject("Sun");
-        sun.Placement.Rotation = MathX.Euler(50, -30, 0);
-        sun.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1.1f; });
-
-        var cam = scene.CreateObject("MainCamera");
-        cam.Placement.Position = new Vec3(6.5f, 3.2f, -8f);
-        cam.Placement.Rotation = MathX.LookRotation(new Vec3(0, 0.8f, 0) - cam.Placement.Position);
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.Clear = CameraClear.SolidColor; c.BackgroundColor = new Rgba(0.12f, 0.14f, 0.17f, 1f); });
+        // Clear as authored: the menu's fade-out starts only from a clear overlay, and never takes a pointer.
+        var fadeCanvas = scene.CreateObject("MenuFade");
+        fadeCanvas.AddComponent<Canvas>(c => c.SortOrder = 90);
+        Stretch(fadeCanvas.AddComponent<RectBox>());
+        var fade = new SceneObject("screenFade", fadeCanvas);
+        Stretch(fade.AddComponent<RectBox>());
+        menu.screenFade = fade.AddComponent<Image>(i => { i.Color = new Rgba(0, 0, 0, 0); i.RaycastTarget = false; });
     }
 
-    // ---- the menu's own widgets ----
-
-    static void BuildMenuCanvas(Scene scene)
-    {
-        var canvas = scene.CreateObject("CanvasGarage");
-        canvas.AddComponent<Canvas>(c => c.SortOrder = 0);
-        Stretch(canvas.AddComponent<RectBox>());
-
-        var top = Box("PanelAtas", canvas, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 130));
-        top.AddComponent<Image>(i => i.Color = PanelColor);
-        var title = Box("Judul", top, new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(48, 0), new(900, 90));
-        title.AddComponent<TextLabel>(l => { l.Text = "LINTAS"; l.FontSize = 72; l.Color = Rgba.White; l.Align = TextAlign.Left; });
-
-        var money = Box("PanelUang", top, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-48, 0), new(520, 90));
-        var caption = Box("UangCaption", money, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 34));
-        caption.AddComponent<TextLabel>(l => { l.Text = "Uang"; l.FontSize = 26; l.Color = CaptionColor; l.Align = TextAlign.Right; });
-        var value = Box("Uang", money, new(0, 0), new(1, 0), new(0.5f, 0), Vec2.Zero, new(0, 60));
-        var uang = value.AddComponent<TextLabel>(l => { l.Text = "0"; l.FontSize = 52; l.Color = AccentColor; l.Align = TextAlign.Right; });
-        canvas.AddComponent<UangMenu>(u => u.Uang = uang);
-        SettingsBanner.Build(canvas, 142);
-
-        var play = Box("ButtonPlay", canvas, new(1, 0), new(1, 0), new(1, 0), new(-60, 60), new(420, 130));
-        play.AddComponent<Image>(i => { i.Color = AccentColor; i.CornerRadius = 24; });
-        var button = play.AddComponent<Button>(b => b.Key = Key.Enter);
-        button.OnClick.AddListener(() =>
-        {
-            SceneLoading.LoadPlay();
-            SndPlayer.playClick();
-        });
-        var text = Box("Teks", play, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        text.AddComponent<TextLabel>(l => { l.Text = "MAIN [Enter]"; l.FontSize = 52; l.Color = new Rgba(0.08f, 0.08f, 0.1f, 1f); l.Align = TextAlign.Center; });
-    }
-
-    // ---- layout helpers ----
+    // ---- widget helpers ----
 
     /// <summary>A text label centred on its parent's centre, moved by <paramref name="position"/>.</summary>
     static TextLabel Label(string name, SceneObject parent, Vec2 position, Vec2 size, string text, float fontSize, Rgba color, TextAlign align)
@@ -174,4 +156,55 @@ public static class MenuScene
         var o = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, size);
         return o.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color; l.Align = align; });
     }
+
+    /// <summary>A text label at a point of its parent (anchor and pivot both there).</summary>
+    static TextLabel LabelAt(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 size, string text, float fontSize, Rgba color, TextAlign align = TextAlign.Center)
+    {
+        var o = Box(name, parent, anchor, anchor, anchor, position, size);
+        return o.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color; l.Align = align; });
+    }
+
+    /// <summary>A panel face at a point of its parent.</summary>
+    static SceneObject Panel(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 size, Rgba? color = null, float corner = 24)
+    {
+        var o = Box(name, parent, anchor, anchor, anchor, position, size);
+        o.AddComponent<Image>(i => { i.Color = color ?? PanelColor; i.CornerRadius = corner; });
+        return o;
+    }
+
+    /// <summary>A full-screen dimmer that takes the pointer, so a dialog over it is the only thing that can be clicked.</summary>
+    static SceneObject Dialog(string name, SceneObject parent)
+    {
+        var o = Box(name, parent, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        o.AddComponent<Image>(i => i.Color = Dim);
+        return o;
+    }
+
+    /// <summary>
+    /// A button with a face and a caption that names its key, so every button shows the key that presses it.
+    /// <paramref name="click"/> runs on a click or the key; press and release serve the hold buttons.
+    /// </summary>
+    static Button Btn(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 size, string caption, Key key, Action? click,
+        float fontSize = 34, Rgba? face = null, Rgba? ink = null, Action? press = null, Action? release = null, bool keyInCaption = true)
+    {
+        var o = Box(name, parent, anchor, anchor, anchor, position, size);
+        o.AddComponent<Image>(i => { i.Color = face ?? ButtonFace; i.CornerRadius = MathF.Min(size.X, size.Y) * 0.2f; });
+        var b = o.AddComponent<Button>(x => x.Key = key);
+        if (click != null) b.OnClick.AddListener(click);
+        if (press != null) b.OnPress.AddListener(press);
+        if (release != null) b.OnRelease.AddListener(release);
+        var text = Box("Teks", o, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        // A caption without its key gets the painter's badge in the corner instead.
+        string shown = keyInCaption ? caption + " [" + KeyName(key) + "]" : caption;
+        text.AddComponent<TextLabel>(l => { l.Text = shown; l.FontSize = fontSize; l.Color = ink ?? Ink; l.Align = TextAlign.Center; });
+        return b;
+    }
+
+    /// <summary>How a key is written in a caption (the same words the painter's badges use).</summary>
+    public static string KeyName(Key k) => k switch
+    {
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (k - Key.Digit0))).ToString(),
+        Key.Left => "<", Key.Right => ">", Key.Enter => "Enter", Key.Escape => "Esc",
+        _ => k.ToString(),
+    };
 }

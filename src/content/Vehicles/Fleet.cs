@@ -135,6 +135,18 @@ public static partial class Fleet
             v.viewDistance = c.ViewDistance;
             v.viewHeight = c.ViewHeight;
         });
+        root.AddComponent<VehicleCamber>(v =>
+        {
+            v.vehicleView = root.GetComponent<VehicleView>();
+            v.carID = id;
+            v.AirSus = airSus;
+            v.WheelFL = root.Find(VehicleRig.WheelNames[0] + "/" + CamberPath);
+            v.WheelFR = root.Find(VehicleRig.WheelNames[1] + "/" + CamberPath);
+            v.WheelRL = root.Find(VehicleRig.WheelNames[2] + "/" + CamberPath);
+            v.WheelRR = root.Find(VehicleRig.WheelNames[3] + "/" + CamberPath);
+        });
+        // Last, so the vehicle's own parts are there to switch off when it stands in the garage.
+        root.AddComponent<PlayerManager>();
         return t;
     }
 

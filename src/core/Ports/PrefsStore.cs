@@ -17,6 +17,15 @@ public interface IPrefsBackend
 
     /// <summary>A short line for the player when their settings are not being kept; null when all is well.</summary>
     string? Notice => null;
+
+    /// <summary>
+    /// Writes several values as one change. A persistent store keeps all of them or none, so a crash between
+    /// two of them cannot leave half a change behind. This default writes them in order, one at a time.
+    /// </summary>
+    void SetMany(IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
+    {
+        foreach (var (key, value) in entries) Set(key, value);
+    }
 }
 
 public enum PrefKind { Int = 1, Float = 2, String = 3 }
@@ -37,6 +46,13 @@ public sealed class MemoryPrefsBackend : IPrefsBackend
     public bool Delete(string key) => map.Remove(key);
     public void DeleteAll() => map.Clear();
     public IReadOnlyCollection<string> Keys => map.Keys;
+
+    /// <summary>All or nothing: a null key is refused before any value is written.</summary>
+    public void SetMany(IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
+    {
+        foreach (var e in entries) ArgumentNullException.ThrowIfNull(e.Key);
+        foreach (var (key, value) in entries) map[key] = value;
+    }
 }
 
 /// <summary>
@@ -69,6 +85,10 @@ public static class PrefsStore
     public static void SetInt(string key, int value) => backend.Set(key, PrefValue.Of(value));
     public static void SetFloat(string key, float value) => backend.Set(key, PrefValue.Of(value));
     public static void SetString(string key, string value) => backend.Set(key, PrefValue.Of(value ?? ""));
+
+    /// <summary>Writes these values as one change of the store (all kept, or none, by a persistent store).</summary>
+    public static void SetMany(params (string Key, PrefValue Value)[] entries)
+        => backend.SetMany(entries.Select(e => KeyValuePair.Create(e.Key, e.Value.Kind == PrefKind.String && e.Value.String == null ? PrefValue.Of("") : e.Value)).ToArray());
 
     public static bool HasKey(string key) => backend.TryGet(key, out _);
     public static void DeleteKey(string key) => backend.Delete(key);

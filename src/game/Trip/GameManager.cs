@@ -65,9 +65,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnStart()
     {
-        // Widened: a damaged store may hold any ids, and the start must not fail on them.
-        long fare = Math.Abs((long)PrefsStore.GetInt("OriginID") - PrefsStore.GetInt("DestinationID")) * 500L;
-        TotalGaji = (int)Math.Min(fare, int.MaxValue);
+        TotalGaji = Fare.For(PrefsStore.GetInt("OriginID"), PrefsStore.GetInt("DestinationID"));
         if (gaji != null) gaji.Text = TotalGaji.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (IndRetingKiri != null) originalColor = IndRetingKiri.Color;
         StartRoutine(ScreenFadeOut(0.5f));

@@ -42,6 +42,17 @@ public sealed class Keuangan
     // A sum past the 32-bit range stops at its end rather than wrap (a fortune must not turn into a debt) or throw mid-trip.
     static int Saturate(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
 
+    /// <summary>
+    /// Takes <paramref name="amount"/> off the balance and stores <paramref name="key"/> = <paramref name="value"/>
+    /// in the same change of the store, so a crash between the two can neither keep the money and give nothing
+    /// nor give the thing and keep the money (the garage's purchase).
+    /// </summary>
+    public static void DeductCurrencyWith(int amount, string key, int value)
+    {
+        currency = Saturate((long)currency - amount);
+        PrefsStore.SetMany((key, PrefValue.Of(value)), ("Currency", PrefValue.Of(currency)));
+    }
+
     public static void LoadCurrency()
     {
         if (PrefsStore.HasKey("Currency")) currency = PrefsStore.GetInt("Currency", currency);
