@@ -126,6 +126,7 @@ public static partial class Fleet
         BuildLoad(airSus, c, floor);
         new SceneObject("Dummy", airSus);
         AddPartHolders(root);
+        AddBodyControls(root, c);
         root.AddComponent<VehicleView>(v =>
         {
             v.carID = id;
