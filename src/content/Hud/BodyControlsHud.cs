@@ -37,24 +37,23 @@ public static class BodyControlsHud
 
     static readonly Rgba Face = new(1f, 1f, 1f, 0.22f);
     static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
-    const float Width = 112f, Height = 84f, Gap = 8f;
+    const float Width = 82f, Height = 72f, Gap = 5f, Count = 13;
 
     public static BodyControlsHudParts Build(PlaySceneParts parts, KeyboardDriving? keys)
     {
         var gm = parts.Controller.GetComponent<GameManager>()!;
         var root = parts.ControlsPanel.FindDeep("PanelSembunyi") ?? parts.ControlsPanel;
-        // Above the wheel on the left, clear of the top bar and of the pedals and gears on the right.
-        var panel = Box("TombolBodi", root, new(0, 0), new(0, 0), new(0, 0), new(20, 520), new(4 * Width + 3 * Gap, 4 * Height + 3 * Gap));
+        // One row under the top bar, between the minimap on the left and the camera button on the right.
+        var panel = Box("TombolBodi", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -132), new(Count * Width + (Count - 1) * Gap, Height));
 
         int slot = 0;
         Button Add(string name, string caption, Key key)
         {
-            int col = slot % 4, row = slot / 4;
+            var o = Box(name, panel, new(0, 1), new(0, 1), new(0, 1), new(slot * (Width + Gap), 0), new(Width, Height));
             slot++;
-            var o = Box(name, panel, new(0, 1), new(0, 1), new(0, 1), new(col * (Width + Gap), -row * (Height + Gap)), new(Width, Height));
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 16; });
             var b = o.AddComponent<Button>(x => x.Key = key);
-            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 24, Ink);
+            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 19, Ink);
             var lb = l.SceneObject.GetComponent<RectBox>()!;
             lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero;
             return b;
