@@ -18,6 +18,20 @@ public static partial class Fleet
     const float WiperPark = 80f, WiperSweepAngle = -100f, WiperPeriod = 1.3f;
 
     static readonly ConcurrentDictionary<VehicleKind, Lazy<AudioClip>> specialHorns = new();
+
+    /// <summary>The shading kind of the strobes' switched-on material, which sets their flashing going.</summary>
+    public const string StrobeShader = "Strobo";
+    /// <summary>The strobe's flash sheet, 4 x 2 frames read row by row: a double flash, then dark.</summary>
+    static readonly Lazy<Texture> strobeSheet = new(() =>
+    {
+        const int tile = 4;
+        bool[] lit = { true, false, true, false, false, false, false, false };
+        var px = new Rgba[4 * tile * 2 * tile];
+        for (int y = 0; y < 2 * tile; y++)
+            for (int x = 0; x < 4 * tile; x++)
+                px[y * 4 * tile + x] = lit[(y / tile) * 4 + x / tile] ? Rgba.White : new Rgba(0.08f, 0.08f, 0.08f, 1f);
+        return new Texture(4 * tile, 2 * tile, px, "strobo");
+    });
     static readonly Lazy<AudioClip> brakeHold = new(MakeBrakeHold);
 
     /// <summary>What the dashboard works beyond the lenses: flashes, the headlight pools, sweeping wipers and the sounds.</summary>
@@ -50,6 +64,23 @@ public static partial class Fleet
             if (w == null) continue;
             w.Placement.LocalRotation = MathX.AngleAxis(WiperPark, new Vec3(0, 0, 1));
             w.AddComponent<WiperSweep>(s => { s.sweepAngle = WiperSweepAngle; s.period = WiperPeriod; });
+        }
+
+        foreach (var name in new[] { "StroboLamp", "StroboList" })
+        {
+            var lens = root.FindDeep(name);
+            if (lens?.GetComponent<MeshRenderer>() == null) continue;
+            // The two flash out of step: the second runs its sheet a little slower.
+            bool second = name == "StroboList";
+            lens.AddComponent<StroboLamp>(s =>
+            {
+                s.Enabled = false;
+                s.Animations = new()
+                {
+                    new TAnimation { AnimTexture = strobeSheet.Value, XTiles = 4, YTiles = 2, FPS = second ? 9f : 10f, PlayCount = 6 },
+                };
+            });
+            lens.AddComponent<ControlStrobo>(c => c.shader1 = StrobeShader);
         }
 
         var audio = root.GetComponent<Lintas.Vehicle.VehicleAudio>();
