@@ -374,4 +374,23 @@ public class BodyControlsTests
         host.Seconds(1f);
         Assert.True(g.isWiper);
     }
+
+    [Fact]
+    public void TheTripsOutputsReadTheLampsAndDoorsAsTheVehicleShowsThem()
+    {
+        using var host = new TestHost();
+        var g = StartPlay(host);
+        g.TombolLampuUtama();
+        g.TombolLampuKiri();
+        g.BukaPintuKiri();
+        g.BukaPintuBawah();
+        GameInput.brakeAmount = 1f;
+        host.Frames(10);
+        var s = new TripSample();
+        g.ReadBody(ref s);
+        Assert.True(s.HasLamps && s.HasDoors);
+        Assert.True(s.HeadLamp && s.SignalLeft && s.BrakeLamp);
+        Assert.False(s.HighBeam || s.SignalRight || s.Hazard || s.Strobe || s.ReverseLamp);
+        Assert.Equal(DoorGroups.Left | DoorGroups.Bottom, s.DoorsOpen);
+    }
 }

@@ -171,6 +171,7 @@ public sealed class TripTelemetry : IDisposable
             s.Gear = g == ' ' ? '\0' : g;
             s.ParkingBrake = selector.isHandbrake;
         }
+        gm.ReadBody(ref s);
         if (destination > 0 && gm.FinishPoint is { } finish)
         {
             s.Destination = destination;

@@ -295,6 +295,28 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>The lamps and door groups for the trip's outputs; parts the vehicle lacks stay unknown.</summary>
+    public void ReadBody(ref TripSample s)
+    {
+        if (vehicleLamp != null && !vehicleLamp.IsDestroyed)
+        {
+            s.HasLamps = true;
+            s.HeadLamp = isShowing;
+            s.HighBeam = LampuJauh?.ActiveSelf == true;
+            s.SignalLeft = isKiri;
+            s.SignalRight = isKanan;
+            s.Hazard = isHazard;
+            s.Strobe = isStrobo;
+            s.BrakeLamp = isRem;
+            s.ReverseLamp = isMundur;
+        }
+        if (vehicleDoors != null && !vehicleDoors.IsDestroyed)
+        {
+            s.HasDoors = true;
+            s.DoorsOpen = (kiri ? 0 : DoorGroups.Left) | (kanan ? 0 : DoorGroups.Right) | (atas ? 0 : DoorGroups.Top) | (bawah ? 0 : DoorGroups.Bottom);
+        }
+    }
+
     static readonly Vec3 Up = new(0, 1, 0), LeftAxis = new(-1, 0, 0);
 
     static Quat Turn(Quat target, Vec3 axis, float degrees) => Quat.Normalize(target * MathX.AngleAxis(degrees, axis));
