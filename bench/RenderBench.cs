@@ -8,13 +8,13 @@ using Lintas.Platform;
 namespace Lintas.Bench;
 
 /// <summary>
-/// Frames per second of the desktop renderer: a 1280x720 window, 2000 instanced objects in view, a minimap camera
-/// drawing into a render target, frame pacing and vsync off. Needs a display; without one it starts itself under xvfb-run.
+/// Frames per second of the desktop renderer: a 1280x720 window, 2000 instanced objects in view, a bus with every
+/// lamp lit and 50 waving flags ahead, a minimap camera drawing into a render target, frame pacing and vsync off. Needs a display; without one it starts itself under xvfb-run.
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
-    public string Description => "window frames per second: 2000 instanced objects and a minimap pass";
+    public string Description => "window frames per second: 2000 instanced objects, a lit bus, 50 flags and a minimap pass";
 
     const int Objects = 2000;
 
@@ -103,6 +103,29 @@ public sealed class RenderBench : IBenchmark
             o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; });
             if (i % 40 == 0) o.AddComponent<Turntable>(t => t.degreesPerSecond = 45f);
         }
+        // A bus ahead with its lamps lit, strobes flashing, and a line of flags either side of it.
+        var bus = Fleet.Build(0).Instantiate(new Vec3(0, 0, 14f), Quat.Identity);
+        bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var lamp = bus.GetComponent<VehicleLamp>()!;
+        foreach (var o in new[] { lamp.LampuNyalaDepan, lamp.LampuNyalaBelakang, lamp.LampuJauh, lamp.Reting }) o?.SetActive(true);
+        foreach (var r in new[] { lamp.LampuDepan, lamp.LampuBelakang, lamp.LampuBelakangG }) if (r != null) r.SharedMaterial = lamp.LampuPutih;
+        foreach (var r in new[] { lamp.LampuRetingKiri, lamp.LampuRetingKanan, lamp.LampuRetingKiriG, lamp.LampuRetingKananG }) if (r != null) r.SharedMaterial = lamp.LampuKuning;
+        foreach (var r in new[] { lamp.StroboLamp, lamp.StroboList }) if (r != null) r.SharedMaterial = lamp.LampuStroboOn;
+        var frames = new SceneObject("flag frames", root);
+        foreach (var m in DecorMeshes.Frames(0)) new SceneObject("frame", frames).AddComponent<MeshRenderer>(r => r.Mesh = m);
+        frames.SetActive(false);
+        var pole = DecorMeshes.Pole();
+        for (int i = 0; i < 50; i++)
+        {
+            var f = new SceneObject("flag", root);
+            f.Placement.LocalPosition = new Vec3(i % 2 == 0 ? -9f : 9f, 0, 12f + (i / 2) * 4f);
+            f.AddComponent<MeshRenderer>(r => { r.Mesh = pole; r.SharedMaterial = mat; });
+            var cloth = new SceneObject("cloth", f);
+            int seed = i;
+            cloth.AddComponent<MeshRenderer>(r => { r.Mesh = DecorMeshes.Frames(0)[0]; r.SharedMaterial = mat; r.CastShadows = false; });
+            cloth.AddComponent<FlagAnimatedMesh>(a => { a.meshContainerFBX = frames.Placement; a.playSpeed = 14f; a.playSpeedRandom = 3f; a.seed = seed; });
+        }
+
         var cam = new SceneObject("MainCamera", root);
         cam.Placement.LocalPosition = new Vec3(0, 6, -10);
         cam.Placement.LocalRotation = MathX.Euler(12, 0, 0);

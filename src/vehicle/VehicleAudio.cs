@@ -93,6 +93,23 @@ public class VehicleAudio : Component
         if (skidSource?.Clip != null && !skidSource.IsPlaying) skidSource.Play();
     }
 
+    /// <summary>Loudness of the horn, special horn and brake release over whatever the main source plays.</summary>
+    public const float OneShotVolume = 0.8f;
+
+    public void DoHorn() { if (hornClip != null) audioSource?.PlayOneShot(hornClip, OneShotVolume); }
+    public void DoSpecial() { if (specialClip != null) audioSource?.PlayOneShot(specialClip, OneShotVolume); }
+    public void DoBrake() { if (brakeClip != null) audioSource?.PlayOneShot(brakeClip, OneShotVolume); }
+
+    /// <summary>The brake's own sound from its start while the pedal is down.</summary>
+    public void BrakeDown()
+    {
+        if (audioBrake == null) return;
+        audioBrake.Stop();
+        audioBrake.Play();
+    }
+
+    public void BrakeUp() => audioBrake?.Stop();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObjectOrNull?.Tag == "Finish") Finish = true;

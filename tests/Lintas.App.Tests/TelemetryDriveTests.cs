@@ -184,7 +184,8 @@ public class TelemetryDriveTests
                 default: Assert.Fail($"no gear selected at {ms} ms"); break;
             }
             uint dash = BinaryPrimitives.ReadUInt32LittleEndian(p.AsSpan(40)), show = BinaryPrimitives.ReadUInt32LittleEndian(p.AsSpan(44));
-            Assert.Equal(4u | 131072u, dash);
+            // Handbrake and neutral from the gear selector; full and low beam and the three signal bits from the lamps.
+            Assert.Equal(4u | 131072u | 2u | 16384u | 32u | 64u | 128u, dash);
             Assert.Equal(s.ParkingBrake, (show & 4u) != 0);
             Assert.Equal(s.Gear is 'N' or 'P', (show & 131072u) != 0);
             if (id is int expected) Assert.Equal(expected, BinaryPrimitives.ReadInt32LittleEndian(p.AsSpan(92)));

@@ -69,7 +69,8 @@ public static class PlayScene
         });
 
         var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
-        DrivingHud.Build(parts);
+        var driving = DrivingHud.BuildParts(parts);
+        BodyControlsHud.Build(parts, driving.Keys);
         CameraRig.Build(parts);
         var gps = RoadGraphLayout.Build(scene);
         RouteDistanceHud.Build(hud.Canvas, gps);

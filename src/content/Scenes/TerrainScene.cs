@@ -33,6 +33,7 @@ public static partial class TerrainScene
         section.BuildScenery();
         yield return 0.86f;
         foreach (var p in section.BuildTrees()) yield return 0.86f + 0.14f * p;
+        section.BuildDecor();
         yield return 1f;
     }
 

@@ -38,7 +38,8 @@ public static partial class Fleet
         Lens(airSus, "LampuRetingKananG", new Vec3(x, lampY - IndicatorDrop, back), IndicatorSize, LampuMati);
         float roof = c.Height + StrobeRise;
         Lens(airSus, "StroboLamp", new Vec3(-StrobeSpacing, roof, front - StrobeBehindFront), StrobeSize, LampuStroboOff);
-        Lens(airSus, "StroboList", new Vec3(StrobeSpacing, roof, front - StrobeBehindFront), StrobeSize, LampuStroboOff);
+        // The second strobe at the roof's back, so traffic behind sees one too.
+        Lens(airSus, "StroboList", new Vec3(StrobeSpacing, roof, back + StrobeBehindFront), StrobeSize, LampuStroboOff);
 
         // Hidden until switched on.
         float L = c.Length;

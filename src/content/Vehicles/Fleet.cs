@@ -60,7 +60,7 @@ public static partial class Fleet
     public static readonly Material LampuMerah = Glow("Lampu Merah", new Rgba(0.95f, 0.08f, 0.06f, 1f));
     public static readonly Material LampuPutih = Glow("Lampu Putih", new Rgba(1f, 0.98f, 0.90f, 1f));
     public static readonly Material LampuStroboOff = new("Strobo Mati", new Rgba(0.20f, 0.22f, 0.40f, 1f));
-    public static readonly Material LampuStroboOn = Glow("Strobo Nyala", new Rgba(0.25f, 0.45f, 1f, 1f));
+    public static readonly Material LampuStroboOn = new("Strobo Nyala", new Rgba(0.25f, 0.45f, 1f, 1f)) { EmissionColor = new Rgba(0.25f, 0.45f, 1f, 1f), Shader = StrobeShader };
 
     static readonly Material Painted = new("Cat Kendaraan", Rgba.White);
     static readonly Material Glass = new("Kaca", new Rgba(1f, 1f, 1f, 0.5f)) { Transparent = true };
@@ -126,6 +126,7 @@ public static partial class Fleet
         BuildLoad(airSus, c, floor);
         new SceneObject("Dummy", airSus);
         AddPartHolders(root);
+        AddBodyControls(root, c);
         root.AddComponent<VehicleView>(v =>
         {
             v.carID = id;

@@ -18,6 +18,8 @@ public sealed class Material
     public bool Transparent;
     /// <summary>Ignores lights (sky, glowing signs).</summary>
     public bool Unlit;
+    /// <summary>The shading kind; components tell lamp states apart by it (a strobe animates only under its own).</summary>
+    public string Shader = "Standard";
 
     Dictionary<string, object> properties = new(StringComparer.Ordinal);
 
@@ -72,6 +74,17 @@ public sealed class Material
 
     public void SetTextureOffset(string property, Vec2 offset) { if (property is "_MainTex" or "_EmissionMap") Offset = offset; else properties[property + "_ST_offset"] = offset; }
     public Vec2 GetTextureOffset(string property) => property is "_MainTex" or "_EmissionMap" ? Offset : (properties.TryGetValue(property + "_ST_offset", out var v) && v is Vec2 o ? o : Vec2.Zero);
+
+    /// <summary>"_EmissionMapScaleOffset" (and "_MainTex_ST") is the texture's (scale x, scale y, offset x, offset y).</summary>
+    public void SetVector(string property, System.Numerics.Vector4 v)
+    {
+        if (property is "_EmissionMapScaleOffset" or "_MainTex_ST" or "_EmissionMap_ST") { Tiling = new Vec2(v.X, v.Y); Offset = new Vec2(v.Z, v.W); }
+        else properties[property] = v;
+    }
+
+    public System.Numerics.Vector4 GetVector(string property) => property is "_EmissionMapScaleOffset" or "_MainTex_ST" or "_EmissionMap_ST"
+        ? new(Tiling.X, Tiling.Y, Offset.X, Offset.Y)
+        : properties.TryGetValue(property, out var v) && v is System.Numerics.Vector4 q ? q : default;
 
     public bool HasProperty(string property) => property is "_Color" or "_EmissionColor" or "_MainTex" or "_EmissionMap" || properties.ContainsKey(property);
 

@@ -111,13 +111,30 @@ public struct OutGaugePacket
         _ => GearNeutral,
     };
 
-    /// <summary>The lights the trip has (the parking brake lamp and the neutral lamp come with the gear selector) and which are on.</summary>
+    /// <summary>
+    /// The lights the trip has (the parking brake lamp and the neutral lamp come with the gear selector, the beams and
+    /// signals with the vehicle's lamps) and which are on.
+    /// </summary>
     public static (uint Dash, uint Show) Lights(in TripSample s)
     {
-        if (!s.HasSelector) return (0, 0);
-        uint dash = HandbrakeLight | NeutralLight, show = 0;
-        if (s.ParkingBrake) show |= HandbrakeLight;
-        if (s.Gear is 'N' or 'P') show |= NeutralLight;
+        uint dash = 0, show = 0;
+        if (s.HasSelector)
+        {
+            dash |= HandbrakeLight | NeutralLight;
+            if (s.ParkingBrake) show |= HandbrakeLight;
+            if (s.Gear is 'N' or 'P') show |= NeutralLight;
+        }
+        if (s.HasLamps)
+        {
+            // The signal bits stay lit while an indicator or the hazard is on, as the lenses do; the blink is the dashboard's.
+            dash |= FullBeam | LowBeam | SignalLeft | SignalRight | SignalAny;
+            if (s.HeadLamp) show |= LowBeam;
+            if (s.HighBeam) show |= FullBeam;
+            bool left = s.SignalLeft || s.Hazard, right = s.SignalRight || s.Hazard;
+            if (left) show |= SignalLeft;
+            if (right) show |= SignalRight;
+            if (left || right) show |= SignalAny;
+        }
         return (dash, show);
     }
 

@@ -15,6 +15,10 @@ public sealed class TripLogFormat
     readonly ArrayBufferWriter<byte> buffer = new(512);
     readonly Utf8JsonWriter json;
 
+    /// <summary>The door groups by their names in the log, in order.</summary>
+    public static readonly (DoorGroups Group, string Name)[] DoorNames =
+        { (DoorGroups.Left, "left"), (DoorGroups.Right, "right"), (DoorGroups.Top, "top"), (DoorGroups.Bottom, "bottom") };
+
     public TripLogFormat()
     {
         // Relaxed escaping keeps city names readable; the log is never embedded in a web page.
@@ -52,6 +56,26 @@ public sealed class TripLogFormat
             Number("handbrake", s.Handbrake, 3);
         }
         if (s.HasSelector) w.WriteBoolean("parking_brake", s.ParkingBrake);
+        if (s.HasLamps)
+        {
+            w.WriteStartObject("lamps");
+            w.WriteBoolean("head", s.HeadLamp);
+            w.WriteBoolean("high", s.HighBeam);
+            w.WriteBoolean("left", s.SignalLeft);
+            w.WriteBoolean("right", s.SignalRight);
+            w.WriteBoolean("hazard", s.Hazard);
+            w.WriteBoolean("strobe", s.Strobe);
+            w.WriteBoolean("brake", s.BrakeLamp);
+            w.WriteBoolean("reverse", s.ReverseLamp);
+            w.WriteEndObject();
+        }
+        if (s.HasDoors)
+        {
+            w.WriteStartArray("doors_open");
+            foreach (var (group, name) in DoorNames)
+                if ((s.DoorsOpen & group) != 0) w.WriteStringValue(name);
+            w.WriteEndArray();
+        }
         w.WriteNumber("money", s.Money);
         w.WriteNumber("fare", s.Fare);
         if (s.HasRoute) Number("route_left_m", s.RouteLeft, 1);

@@ -1,5 +1,9 @@
 namespace Lintas.Game;
 
+/// <summary>The four door groups of a vehicle, as a set.</summary>
+[Flags]
+public enum DoorGroups { None = 0, Left = 1, Right = 2, Top = 4, Bottom = 8 }
+
 /// <summary>
 /// What the trip's outputs report at one moment, read from the game's own state. A part the vehicle or the
 /// HUD lacks leaves its flag false and its values out of the outputs, never made up.
@@ -32,6 +36,14 @@ public struct TripSample
     /// <summary>The gear selector is there: the parking brake is known.</summary>
     public bool HasSelector;
     public bool ParkingBrake;
+
+    /// <summary>The vehicle has its lamps: the lamp states below are known.</summary>
+    public bool HasLamps;
+    public bool HeadLamp, HighBeam, SignalLeft, SignalRight, Hazard, Strobe, BrakeLamp, ReverseLamp;
+    /// <summary>The vehicle has its door groups: <see cref="DoorsOpen"/> is known.</summary>
+    public bool HasDoors;
+    /// <summary>The door groups asked open, in the order left, right, top, bottom.</summary>
+    public DoorGroups DoorsOpen;
 
     public int Money;
     public int Fare;

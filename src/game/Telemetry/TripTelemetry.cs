@@ -179,6 +179,7 @@ public sealed class TripTelemetry : IDisposable
             s.HasRoute = true;
             s.RouteLeft = gps.RouteLeft;
         }
+        gm.ReadBody(ref s);
         if (destination > 0 && gm.FinishPoint is { } finish)
         {
             s.Destination = destination;

@@ -70,6 +70,7 @@ public sealed partial class GameManager : Component
         if (IndRetingKiri != null) originalColor = IndRetingKiri.Color;
         StartRoutine(ScreenFadeOut(0.5f));
         FindVehicleParts();
+        StartBody();
     }
 
     protected override void OnUpdate()
@@ -77,5 +78,6 @@ public sealed partial class GameManager : Component
         // The store is the authority for money: whatever wrote it last shows this frame.
         Keuangan.LoadCurrency();
         if (Uang != null) Uang.Text = Keuangan.Format(Keuangan.currency);
+        UpdateBody();
     }
 }
