@@ -49,9 +49,7 @@ public static class PlayScene
             p.engineStartClip = SynthClips.EngineStart;
         });
 
-        var sun = scene.CreateObject("Sun");
-        sun.Placement.Rotation = MathX.Euler(50f, -35f, 0f);
-        sun.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Rgba(1f, 0.96f, 0.88f, 1f); l.Intensity = 1.1f; });
+        PlaySky.Build(scene);
 
         var hud = BuildHud(scene);
 
