@@ -162,6 +162,8 @@ public sealed class MP3Manager : Component
         // Every start supersedes the ones before it: only the newest may reach the speaker.
         int mine = ++generation;
         paused = false;
+        // The advance of the song before must not fire while this one is still being read.
+        advanceIn = null;
         loading = url;
         // Read off the frame loop: a long song's frames are walked to time it.
         var read = Task.Run(() => Folders.FileExists(url) ? (true, Mp3Length.FromFile(url)) : (false, (float?)null));
