@@ -153,6 +153,7 @@ public static class MenuScene
         var uang = value.AddComponent<TextLabel>(l => { l.Text = "0"; l.FontSize = 52; l.Color = AccentColor; l.Align = TextAlign.Right; });
         canvas.AddComponent<UangMenu>(u => u.Uang = uang);
         SettingsBanner.Build(canvas, 142);
+        MusicHud.Build(canvas, new(0, -150));
 
         var play = Box("ButtonPlay", canvas, new(1, 0), new(1, 0), new(1, 0), new(-60, 60), new(420, 130));
         play.AddComponent<Image>(i => { i.Color = AccentColor; i.CornerRadius = 24; });

@@ -69,6 +69,8 @@ public static class PlayScene
 
         var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
         DrivingHud.Build(parts);
+        MusicHud.Build(hud.Canvas, new(60, -132));
+        ClockHud.Build(hud.Canvas);
         CameraRig.Build(parts);
         return null;
     }
