@@ -5,9 +5,10 @@ namespace Lintas.Content;
 /// <summary>The cloud layer over the player: low-poly puffs, lighter on top, drawn as one mesh.</summary>
 static class SkyMeshes
 {
-    const int Puffs = 46, Segments = 7, Rings = 4;
+    // Few and light: past the fog's end a puff is haze-coloured yet still costs its pixels.
+    const int Puffs = 30, Segments = 6, Rings = 3;
     /// <summary>Puffs lie within this distance of the layer's centre, between these heights above it.</summary>
-    const float Reach = 1400f, Low = 210f, High = 300f;
+    const float Reach = 900f, Low = 200f, High = 280f;
 
     public static Mesh Clouds(int seed)
     {
@@ -19,7 +20,7 @@ static class SkyMeshes
             float a = (float)(rng.NextDouble() * Math.PI * 2), r = Reach * MathF.Sqrt((float)rng.NextDouble());
             var centre = new Vec3(MathF.Sin(a) * r, Low + (float)rng.NextDouble() * (High - Low), MathF.Cos(a) * r);
             float size = 40f + (float)rng.NextDouble() * 70f;
-            int lumps = 3 + rng.Next(4);
+            int lumps = 2 + rng.Next(3);
             for (int k = 0; k < lumps; k++)
             {
                 var off = new Vec3(((float)rng.NextDouble() * 2f - 1f) * size, ((float)rng.NextDouble() - 0.3f) * size * 0.15f, ((float)rng.NextDouble() * 2f - 1f) * size * 0.6f);

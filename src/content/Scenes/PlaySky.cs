@@ -39,12 +39,12 @@ public static class PlaySky
         {
             c.hour = 16;
             c.minute = 1;
-            c.sunExposure = Curve.Eased((0f, 0f), (5.5f * H, 0f), (6.5f * H, 0.4f), (9f * H, 1.1f), (15f * H, 1.1f), (17f * H, 0.75f),
-                (18f * H, 0.3f), (18.7f * H, 0f), (1f, 0f));
+            c.sunExposure = Curve.Eased((0f, 0f), (5.5f * H, 0f), (6.5f * H, 0.4f), (9f * H, 1.1f), (15f * H, 1.1f), (17f * H, 0.85f),
+                (17.75f * H, 0.55f), (18.3f * H, 0.15f), (18.8f * H, 0f), (1f, 0f));
             // Ambient light, and the blend of its colour: a quarter of the day's at night, with the night's colour.
             c.maxShadowsExposure = 1.25f;
-            c.shadowsExposure = Curve.Eased((0f, 0.22f), (5f * H, 0.22f), (6.5f * H, 0.6f), (8.5f * H, 0.8f), (16f * H, 0.8f), (17.5f * H, 0.62f),
-                (18.5f * H, 0.35f), (19.5f * H, 0.22f), (1f, 0.22f));
+            c.shadowsExposure = Curve.Eased((0f, 0.22f), (5f * H, 0.22f), (6.5f * H, 0.6f), (8.5f * H, 0.8f), (16f * H, 0.8f), (17.5f * H, 0.7f),
+                (18.5f * H, 0.4f), (19.5f * H, 0.22f), (1f, 0.22f));
             c.skyExposure = Curve.Eased((0f, 0.12f), (5f * H, 0.12f), (7f * H, 1f), (17f * H, 1f), (19.5f * H, 0.12f), (1f, 0.12f));
             c.dayAmbientLight = new Rgba(0.55f, 0.6f, 0.7f, 1f);
             c.nightAmbientLight = new Rgba(0.12f, 0.17f, 0.40f, 1f);
