@@ -13,6 +13,7 @@ using Lintas.Platform.Physics;
 //   type TEXT       types into the focused text entry
 //   key KEY         presses and releases a key (a name of the Key list)
 //   wait SECONDS    runs frames for that long
+//   show NAME       switches on an object of that name (the vehicle's headlight, before its switch is built)
 // Each step is one argument ("time 18:00"). Exit code 0 when every step ran.
 int origin = 1;
 var prefs = new MemoryPrefsBackend();
@@ -78,6 +79,12 @@ foreach (var step in steps)
             var key = Enum.Parse<Key>(arg);
             Input.Virtual.Hold(key); Frames(2);
             Input.Virtual.Release(key); Frames(2);
+            break;
+        case "show":
+            var shown = host.Scenes.FindAll<Light>(includeInactive: true).Select(l => l.SceneObject).FirstOrDefault(x => x.Name == arg);
+            if (shown == null) { Console.Error.WriteLine($"probe: no light object {arg}"); return 1; }
+            shown.SetActive(true);
+            Frames(2);
             break;
         case "wait":
             Seconds(float.Parse(arg, CultureInfo.InvariantCulture));

@@ -358,14 +358,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         fFogColor = Rgb(RenderSettings.FogColor);
         fFogRange = new Vector2(fogStart, fogEnd);
 
-        // The nearest lamps light the picture, as many as the quality level allows.
+        // The lamps that reach nearest the eye light the picture, as many as the quality level allows: a vehicle's
+        // long-reaching headlight a little ahead counts for more than a short street lamp at the kerb.
         int max = Math.Min(quality.PointLights, Shaders.MaxPointLights);
         pointLights.Clear();
         if (max > 0)
             foreach (var l in RenderWorld.Lights)
                 if (l.Kind == LightKind.Point && l.IsActiveAndEnabled && l.Intensity > 0f && cam.Draws(l.SceneObject.Layer)) pointLights.Add(l);
         if (pointLights.Count > max)
-            pointLights.Sort((a, b) => Vec3.DistanceSquared(a.Placement.Position, eye).CompareTo(Vec3.DistanceSquared(b.Placement.Position, eye)));
+            pointLights.Sort((a, b) => RenderMath.LampRank(a.Placement.Position, a.Range, eye).CompareTo(RenderMath.LampRank(b.Placement.Position, b.Range, eye)));
         int n = Math.Min(max, pointLights.Count);
         for (int i = 0; i < n; i++)
         {
