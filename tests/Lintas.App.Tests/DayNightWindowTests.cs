@@ -2,10 +2,15 @@ using System.Diagnostics;
 
 namespace Lintas.App.Tests;
 
+/// <summary>Runs on its own, after the others: three pictures of a lit city take the machine's drawing threads for half a minute.</summary>
+[CollectionDefinition(nameof(DayNightWindowTests), DisableParallelization = true)]
+public sealed class DayNightWindowCollection { }
+
 /// <summary>
 /// The play scene in a window at noon, at dusk and at night, photographed from the same place by the shot probe
 /// (a second process that sets the day-night clock), and judged by its pictures.
 /// </summary>
+[Collection(nameof(DayNightWindowTests))]
 public sealed class DayNightWindowTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("lintas-daynight-").FullName;
