@@ -254,3 +254,36 @@ public class DayNightCycleTests
     public void TheClockFaceShowsTheGamesHalfHourOfMinutesAsAWholeHour(int hour, int minute, int faceHour, int faceMinute)
         => Assert.Equal((faceHour, faceMinute), DayNightCycle.ClockFace(hour, minute));
 }
+
+public class CloudScriptTests
+{
+    [Fact]
+    public void TheCloudLayerFollowsThePlayerAndTheNextVehicleWhenOneIsPutInItsPlace()
+    {
+        using var t = new TestHost();
+        var bus = new SceneObject("Bus") { Tag = "Player" };
+        bus.Placement.Position = new Vec3(1400, 2, 1001);
+        var clouds = new SceneObject("Awan").AddComponent<CloudScript>();
+        t.Frame();
+        Assert.Equal(bus.Placement.Position, clouds.Placement.Position);
+        bus.Placement.Position = new Vec3(1500, 3, 990);
+        t.Frame();
+        Assert.Equal(new Vec3(1500, 3, 990), clouds.Placement.Position);
+
+        bus.Destroy();
+        var next = new SceneObject("Bus 2") { Tag = "Player" };
+        next.Placement.Position = new Vec3(3050, 1, 1000);
+        t.Frames(2);
+        Assert.Equal(next.Placement.Position, clouds.Placement.Position);
+    }
+
+    [Fact]
+    public void WithNoPlayerTheCloudsStayWhereTheyAre()
+    {
+        using var t = new TestHost();
+        var clouds = new SceneObject("Awan").AddComponent<CloudScript>();
+        clouds.Placement.Position = new Vec3(5, 250, 5);
+        t.Frames(3);
+        Assert.Equal(new Vec3(5, 250, 5), clouds.Placement.Position);
+    }
+}
