@@ -9,28 +9,33 @@ namespace Lintas.Bench;
 
 /// <summary>
 /// Frames per second of the desktop renderer: a 1280x720 window, 2000 instanced objects in view, a bus with every
-/// lamp lit and 50 waving flags ahead, a minimap camera drawing into a render target, frame pacing and vsync off. Needs a display; without one it starts itself under xvfb-run.
+/// lamp lit and 50 waving flags ahead, a minimap camera drawing into a render target, frame pacing and vsync off.
+/// With "night" the play scene's sky is used at 22:00 and 24 street lamps light the objects, the most the world
+/// program does per pixel. Needs a display; without one it starts itself under xvfb-run.
+/// Arguments: [seconds] [quality level] [night].
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
-    public string Description => "window frames per second: 2000 instanced objects, a lit bus, 50 flags and a minimap pass";
+    public string Description => "window frames per second: 2000 instanced objects, a lit bus, 50 flags and a minimap pass (\"night\": lit by street lamps at night)";
 
     const int Objects = 2000;
 
     public int Run(string[] args)
     {
         float seconds = 4f;
+        bool night = args.Contains("night");
+        args = args.Where(a => a != "night").ToArray();
         if (args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return RunUnderXvfb(seconds, args.Skip(1).ToArray());
+            return RunUnderXvfb(seconds, args.Skip(1).Concat(night ? new[] { "night" } : Array.Empty<string>()).ToArray());
 
         using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Lintas render bench", Msaa = false });
         host.Log.ToConsole = false;
         host.Open();
         Quality.SetLevel(args.Length > 1 && int.TryParse(args[1], out var lv) ? lv : 3);
         Time.TargetFrameRate = 0;
-        host.Scenes.Register("RenderBench", Build);
+        host.Scenes.Register("RenderBench", scene => Build(scene, night));
         SceneHost.LoadScene("RenderBench");
         for (int i = 0; i < 30 && host.WindowOpen; i++) host.Frame();
 
@@ -47,6 +52,7 @@ public sealed class RenderBench : IBenchmark
         }
         double fps = frames / sw.Elapsed.TotalSeconds;
         Console.WriteLine($"frames {frames} in {sw.Elapsed.TotalSeconds:0.00} s, {calls / Math.Max(1, frames)} draw calls and {drawn / Math.Max(1, frames)} objects drawn per frame (both cameras)");
+        if (night) Console.WriteLine($"at night: {DayNightCycle.getHour()}:{DayNightCycle.getMinute():00}, lamps at {DayNightCycle.LampBrightness:0.00}, sun at {DayNightCycle.instance?.SunLight?.Intensity:0.00}");
         Console.WriteLine($"render: {fps.ToString("0.0", CultureInfo.InvariantCulture)} fps (goal >= 60)");
         return 0;
     }
@@ -74,12 +80,28 @@ public sealed class RenderBench : IBenchmark
         }
     }
 
-    static IEnumerable<float>? Build(Scene scene)
+    static IEnumerable<float>? Build(Scene scene, bool night)
     {
         var root = scene.CreateObject("bench");
-        var sun = new SceneObject("Sun", root);
-        sun.Placement.LocalRotation = MathX.Euler(50, 30, 0);
-        sun.AddComponent<Light>(l => l.Intensity = 0.8f);
+        if (night)
+        {
+            // The game's own sky and clock at night, and street lamps along both sides of the wedge.
+            var cycle = PlaySky.Build(scene);
+            cycle.hour = 22; cycle.minute = 0;
+            for (int i = 0; i < 12; i++)
+                foreach (float side in new[] { -9f, 9f })
+                {
+                    var streetLamp = new SceneObject("Lampu", root);
+                    streetLamp.Placement.LocalPosition = new Vec3(side, 6.5f, 10f + i * 20f);
+                    streetLamp.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Rgba(1f, 0.8f, 0.52f); l.Intensity = 1.7f; l.Range = 22f; });
+                }
+        }
+        else
+        {
+            var sun = new SceneObject("Sun", root);
+            sun.Placement.LocalRotation = MathX.Euler(50, 30, 0);
+            sun.AddComponent<Light>(l => l.Intensity = 0.8f);
+        }
         var mat = new Material("bench");
         var ground = new SceneObject("Ground", root);
         ground.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.CreatePlane(new Vec2(600, 600), 20, 20, Rgba.Hex("#6E9F4E")); r.SharedMaterial = mat; r.CastShadows = false; });

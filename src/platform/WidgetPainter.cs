@@ -353,17 +353,20 @@ public sealed unsafe class WidgetPainter
         float size = r.Height * 0.5f, pad = 14 * r.Scale;
         bool empty = e.Text.Length == 0;
         var color = ToColor(empty ? new Rgba(0.5f, 0.5f, 0.5f) : new Rgba(0.08f, 0.08f, 0.1f), alpha);
-        string shown = empty ? e.Placeholder : e.Text;
-        // Long paths show their end, where the caret is.
         var f = Font();
         float spacing = ownFont ? size * 0.02f : size / 10f;
-        while (shown.Length > 1 && Raylib.MeasureTextEx(f, shown, size, spacing).X > r.Width - 2 * pad) shown = shown[1..];
+        // The part of the text around the caret that fits, with the caret and the selection placed in it.
+        int scroll = e.ScrollIndex;
+        var view = TextEditing.View(e.Edit, r.Width - 2 * pad, s => Raylib.MeasureTextEx(f, s, size, spacing).X, ref scroll);
+        e.ScrollIndex = scroll;
+        string shown = empty ? e.Placeholder : e.Text.Substring(view.First, view.Count);
         Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+        if (e.IsFocused && view.SelectToX > view.SelectFromX)
+            Raylib.DrawRectangleRec(Down(r.X + pad + view.SelectFromX, r.Center.Y - size * 0.55f, view.SelectToX - view.SelectFromX, size * 1.1f, sh), ToColor(new Rgba(0.55f, 0.75f, 1f, 0.8f), alpha));
         DrawText(shown, size, TextAlign.Left, r, sh, color, pad);
         if (e.IsFocused && (int)(Time.UnscaledNow * 2) % 2 == 0)
         {
-            float w = empty ? 0 : Raylib.MeasureTextEx(f, shown, size, spacing).X;
-            float x = r.X + pad + w + 2;
+            float x = r.X + pad + (empty ? 0 : view.CaretX) + 1;
             Raylib.DrawRectangleRec(Down(x, r.Center.Y - size * 0.5f, MathF.Max(2, 2 * r.Scale), size, sh), ToColor(new Rgba(0.1f, 0.1f, 0.1f), alpha));
         }
         Raylib.EndScissorMode();

@@ -21,14 +21,15 @@ static class CityMeshes
     static readonly Rgba WindowBand = new(0.25f, 0.35f, 0.45f, 1), ShopWindow = new(0.3f, 0.45f, 0.55f, 1), Door = new(0.35f, 0.22f, 0.15f, 1);
 
     /// <summary>
-    /// One building of w by d by h metres whose footing starts at <paramref name="basePoint"/>, its front (-z) turned
+    /// One building of w by d by h metres whose footing starts at <paramref name="basePoint"/>, its front (+z) turned
     /// by <paramref name="yaw"/>: a tower with window bands and roof plant, or a house or shop under a pitched roof.
+    /// The lots give the yaw that looks at their road (180 for a lot north of an east-running road).
     /// </summary>
     public static void Building(MeshBuilder b, Vec3 basePoint, float yaw, float w, float d, float h, BuildingKind kind, Rgba wall, Rgba awning, Rgba roof)
     {
         var rot = MathX.Euler(0, yaw, 0);
         b.Box(basePoint + new Vec3(0, (h + Footing) * 0.5f, 0), new Vec3(w, h + Footing, d), wall, rot);
-        var front = Vec3.Transform(new Vec3(0, 0, -d * 0.5f), rot);
+        var front = Vec3.Transform(new Vec3(0, 0, d * 0.5f), rot);
         if (kind == BuildingKind.Tower)
         {
             // Window bands facing the road and a roof plant box.

@@ -48,9 +48,7 @@ public static class PlayScene
             p.engineStartClip = SynthClips.EngineStart;
         });
 
-        var sun = scene.CreateObject("Sun");
-        sun.Placement.Rotation = MathX.Euler(50f, -35f, 0f);
-        sun.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Rgba(1f, 0.96f, 0.88f, 1f); l.Intensity = 1.1f; });
+        PlaySky.Build(scene);
 
         var hud = BuildHud(scene);
 
@@ -71,6 +69,8 @@ public static class PlayScene
         var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
         var driving = DrivingHud.BuildParts(parts);
         BodyControlsHud.Build(parts, driving.Keys);
+        MusicHud.Build(hud.Canvas, new(0, -215)); // under the row of body-control buttons
+        ClockHud.Build(hud.Canvas);
         CameraRig.Build(parts);
         var gps = RoadGraphLayout.Build(scene);
         RouteDistanceHud.Build(hud.Canvas, gps);

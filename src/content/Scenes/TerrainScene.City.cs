@@ -46,6 +46,7 @@ public static partial class TerrainScene
                 var roof = tower ? wall : CityMeshes.Roofs[rng.Next(CityMeshes.Roofs.Count)];
                 var baseP = new Vec3(p.X, ground - CityMeshes.Footing, p.Z);
                 CityMeshes.Building(b, baseP, yaw, w, d, h, tower ? BuildingKind.Tower : shop ? BuildingKind.Shop : BuildingKind.House, wall, awning, roof);
+                AddWindows(baseP, yaw, w, d, h, tower ? BuildingKind.Tower : shop ? BuildingKind.Shop : BuildingKind.House);
                 var col = Child(colliders, "Building", baseP, yaw);
                 Box(col, new Vec3(w, h + CityMeshes.Footing, d), new Vec3(0, (h + CityMeshes.Footing) * 0.5f, 0));
                 occupied.Add((new Vec2(p.X - w * 0.6f - 2, p.Z - d * 0.6f - 2), new Vec2(p.X + w * 0.6f + 2, p.Z + d * 0.6f + 2)));
@@ -57,6 +58,7 @@ public static partial class TerrainScene
             var junction = Child(root, "Simpang " + city.Name, centre);
             Draw(junction, CityMeshes.JunctionLamps());
             Draw(Child(junction, "Zebra", centre), CityMeshes.Zebra(), paint, false);
+            BuildCityLights(root, centre);
             Log.Info($"Section {N}: city of {built} buildings");
         }
 

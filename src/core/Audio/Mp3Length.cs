@@ -23,40 +23,49 @@ public static class Mp3Length
     /// <summary>One frame header, decoded.</summary>
     public readonly record struct Frame(int Version, int Layer, int Bitrate, int SampleRate, int Length, int Samples, bool Mono);
 
-    /// <summary>Seconds of a file, or null when it is missing or holds no MPEG audio frames.</summary>
+    /// <summary>
+    /// Seconds of a file, or null when it is missing or holds no MPEG audio frames. The file is read a window at a
+    /// time, so a long song is never held in memory whole.
+    /// </summary>
     public static float? FromFile(string path)
     {
         try
         {
             if (!File.Exists(path)) return null;
-            return FromBytes(File.ReadAllBytes(path));
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+            return FromStream(f);
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    public static float? FromBytes(ReadOnlySpan<byte> data)
-    {
-        int pos = SkipId3(data);
-        int first = FindFrame(data, pos);
-        if (first < 0) return null;
-        var f0 = Parse(data, first)!.Value;
+    public static float? FromBytes(ReadOnlySpan<byte> data) => FromStream(new MemoryStream(data.ToArray(), writable: false));
 
-        if (VbrFrames(data, first, f0) is { } frames)
+    /// <summary>Seconds of MPEG audio in a seekable stream, read from its start.</summary>
+    public static float? FromStream(Stream stream)
+    {
+        var d = new Window(stream);
+        long pos = SkipId3(d);
+        long first = FindFrame(d, pos);
+        if (first < 0) return null;
+        var f0 = Parse(d, first)!.Value;
+
+        if (VbrFrames(d, first, f0) is { } frames)
             return frames * (float)f0.Samples / f0.SampleRate;
 
         double seconds = 0;
         // An Info frame without a count is silence that players skip.
-        int p = HasTag(data, first, f0) ? first + f0.Length : first, lost = 0;
-        while (p + 4 <= data.Length)
+        long p = HasTag(d, first, f0) ? first + f0.Length : first;
+        int lost = 0;
+        while (p + 4 <= d.Length)
         {
-            var f = Parse(data, p);
-            if (f != null && p + f.Value.Length > data.Length) break; // cut short at the end
+            var f = Parse(d, p);
+            if (f != null && p + f.Value.Length > d.Length) break; // cut short at the end
             if (f == null)
             {
-                if (data.Length - p >= 3 && data[p] == 'T' && data[p + 1] == 'A' && data[p + 2] == 'G') break; // ID3v1 at the end
+                if (d.Length - p >= 3 && d[p] == 'T' && d[p + 1] == 'A' && d[p + 2] == 'G') break; // ID3v1 at the end
                 // Junk between frames: look for the next good one a little further on.
-                int next = FindFrame(data, p + 1);
+                long next = FindFrame(d, p + 1);
                 if (next < 0 || ++lost > 64) break;
                 p = next;
                 continue;
@@ -67,9 +76,38 @@ public static class Mp3Length
         return seconds > 0 ? (float)seconds : null;
     }
 
-    static int SkipId3(ReadOnlySpan<byte> d)
+    /// <summary>Random reads of a stream through one buffered window (frames are read in order, so it rarely moves).</summary>
+    sealed class Window(Stream s)
     {
-        int pos = 0;
+        const int Size = 64 * 1024;
+        readonly byte[] buffer = new byte[Size];
+        long start = -1;
+        int filled;
+        public readonly long Length = s.Length;
+
+        public byte this[long p]
+        {
+            get
+            {
+                if (p < start || p >= start + filled) Fill(p);
+                return buffer[p - start];
+            }
+        }
+
+        void Fill(long p)
+        {
+            s.Position = p;
+            filled = 0;
+            int n;
+            while (filled < Size && (n = s.Read(buffer, filled, Size - filled)) > 0) filled += n;
+            start = p;
+            if (filled == 0) throw new EndOfStreamException();
+        }
+    }
+
+    static long SkipId3(Window d)
+    {
+        long pos = 0;
         // Some files carry more than one tag in a row.
         while (d.Length - pos >= 10 && d[pos] == 'I' && d[pos + 1] == 'D' && d[pos + 2] == '3')
         {
@@ -81,19 +119,27 @@ public static class Mp3Length
     }
 
     /// <summary>The first offset from start where a frame begins that is followed by another frame (or the end).</summary>
-    static int FindFrame(ReadOnlySpan<byte> d, int start)
+    static long FindFrame(Window d, long start)
     {
-        for (int p = start; p + 4 <= d.Length; p++)
+        for (long p = start; p + 4 <= d.Length; p++)
         {
             if (d[p] != 0xFF || (d[p + 1] & 0xE0) != 0xE0) continue;
             var f = Parse(d, p);
             if (f == null) continue;
-            int next = p + f.Value.Length;
+            long next = p + f.Value.Length;
             if (next + 4 > d.Length) { if (next <= d.Length) return p; continue; }
             var g = Parse(d, next);
             if (g != null && g.Value.SampleRate == f.Value.SampleRate && g.Value.Layer == f.Value.Layer) return p;
         }
         return -1;
+    }
+
+    static Frame? Parse(Window d, long p)
+    {
+        if (p < 0 || p + 4 > d.Length) return null;
+        Span<byte> h = stackalloc byte[4];
+        for (int i = 0; i < 4; i++) h[i] = d[p + i];
+        return Parse(h, 0);
     }
 
     public static Frame? Parse(ReadOnlySpan<byte> d, int p)
@@ -121,19 +167,19 @@ public static class Mp3Length
         return new Frame(version, layer, kbps, rate, length, samples, mono);
     }
 
-    static bool HasTag(ReadOnlySpan<byte> d, int p, Frame f)
+    static bool HasTag(Window d, long p, Frame f)
     {
         int side = f.Version == 1 ? (f.Mono ? 17 : 32) : (f.Mono ? 9 : 17);
-        int x = p + 4 + side;
+        long x = p + 4 + side;
         return f.Layer == 3 && x + 4 <= d.Length && (Tag(d, x, "Xing") || Tag(d, x, "Info"));
     }
 
-    static long? VbrFrames(ReadOnlySpan<byte> d, int p, Frame f)
+    static long? VbrFrames(Window d, long p, Frame f)
     {
         if (f.Layer == 3)
         {
             int side = f.Version == 1 ? (f.Mono ? 17 : 32) : (f.Mono ? 9 : 17);
-            int x = p + 4 + side;
+            long x = p + 4 + side;
             if (x + 12 <= d.Length && (Tag(d, x, "Xing") || Tag(d, x, "Info")))
             {
                 uint flags = Be32(d, x + 4);
@@ -145,7 +191,7 @@ public static class Mp3Length
                 return null;
             }
         }
-        int v = p + 4 + 32;
+        long v = p + 4 + 32;
         if (v + 18 <= d.Length && Tag(d, v, "VBRI"))
         {
             long n = Be32(d, v + 14);
@@ -154,11 +200,11 @@ public static class Mp3Length
         return null;
     }
 
-    static bool Tag(ReadOnlySpan<byte> d, int p, string tag)
+    static bool Tag(Window d, long p, string tag)
     {
         for (int i = 0; i < tag.Length; i++) if (d[p + i] != tag[i]) return false;
         return true;
     }
 
-    static uint Be32(ReadOnlySpan<byte> d, int p) => (uint)(d[p] << 24 | d[p + 1] << 16 | d[p + 2] << 8 | d[p + 3]);
+    static uint Be32(Window d, long p) => (uint)(d[p] << 24 | d[p + 1] << 16 | d[p + 2] << 8 | d[p + 3]);
 }

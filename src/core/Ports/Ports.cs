@@ -23,6 +23,8 @@ public interface ISoundBackend
     /// <summary>The length of an MP3 file in seconds, or null when it cannot be read.</summary>
     float? StreamLength(string path);
     void Update(float unscaledDeltaTime);
+    /// <summary>False when nothing is heard (no device): sources still keep their time.</summary>
+    bool DeviceReady => true;
 }
 
 /// <summary>The physics world: stepped at the fixed rate, then it delivers trigger and contact callbacks.</summary>
@@ -51,6 +53,7 @@ public sealed class NullSound : ISoundBackend
     /// <summary>Read from the file itself, so songs end on time without a sound device.</summary>
     public float? StreamLength(string path) => Mp3Length.FromFile(path);
     public void Update(float unscaledDeltaTime) { }
+    public bool DeviceReady => false;
 }
 /// <summary>No simulation: bodies keep their values and queries hit nothing.</summary>
 public sealed class NullPhysics : IPhysicsWorld

@@ -26,6 +26,18 @@ public sealed class WorldLighting
     public float FogStartDistance = 150f;
     public float FogEndDistance = 900f;
 
+    /// <summary>A copy of every setting, so a scene that turns them (day and night) can put them back when it goes.</summary>
+    public WorldLighting Snapshot() => (WorldLighting)MemberwiseClone();
+
+    public void Restore(WorldLighting from)
+    {
+        AmbientMode = from.AmbientMode; AmbientColor = from.AmbientColor; AmbientGroundColor = from.AmbientGroundColor;
+        AmbientIntensity = from.AmbientIntensity;
+        SkyTopColor = from.SkyTopColor; SkyHorizonColor = from.SkyHorizonColor; SkyGroundColor = from.SkyGroundColor;
+        SkyExposure = from.SkyExposure; Skybox = from.Skybox;
+        Fog = from.Fog; FogColor = from.FogColor; FogStartDistance = from.FogStartDistance; FogEndDistance = from.FogEndDistance;
+    }
+
     /// <summary>The sky brightness drawn this frame.</summary>
     public float EffectiveSkyExposure
         => Skybox != null && Skybox.HasProperty("_Exposure") ? Skybox.GetFloat("_Exposure") : SkyExposure;

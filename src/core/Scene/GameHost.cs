@@ -53,6 +53,7 @@ public class GameHost : IDisposable
     ISoundBackend? sound;
     IPrefsBackend? prefs;
     IAdService? ads;
+    IClipboard? clipboard;
 
     // The adapters come from factories the first time they are needed, so a derived host's constructor has run.
     public IPhysicsWorld Physics { get => physics ??= CreatePhysics(); set => physics = value ?? throw new ArgumentNullException(nameof(value)); }
@@ -63,6 +64,8 @@ public class GameHost : IDisposable
     public IPrefsBackend Prefs { get => prefs ??= CreatePrefs(); set => prefs = value ?? throw new ArgumentNullException(nameof(value)); }
     /// <summary>The advertising service behind <see cref="AdServices"/>.</summary>
     public IAdService Ads { get => ads ??= CreateAds(); set => ads = value ?? CreateAds(); }
+    /// <summary>The system clipboard that text fields paste from.</summary>
+    public IClipboard Clipboard { get => clipboard ??= CreateClipboard(); set => clipboard = value ?? throw new ArgumentNullException(nameof(value)); }
 
     protected virtual IPhysicsWorld CreatePhysics() => new NullPhysics();
     protected virtual IRenderer CreateRenderer() => new NullRenderer();
@@ -70,6 +73,7 @@ public class GameHost : IDisposable
     protected virtual ISoundBackend CreateSound() => new NullSound();
     protected virtual IPrefsBackend CreatePrefs() => new MemoryPrefsBackend();
     protected virtual IAdService CreateAds() => new NoAdService();
+    protected virtual IClipboard CreateClipboard() => new NullClipboard();
     protected virtual FrameClock CreateClock() => new();
 
     readonly Dictionary<Type, object> states = new();

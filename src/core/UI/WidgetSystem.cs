@@ -22,7 +22,8 @@ public sealed class WidgetDispatcher
     bool mouseOver;
     bool hooked;
     TextEntry? focused;
-    float backspaceHeld;
+    string textBeforeEdit = "";
+    readonly TextEntryKeys typing = new();
 
     sealed class PointerState
     {
@@ -78,7 +79,7 @@ public sealed class WidgetDispatcher
         var old = focused;
         focused = entry;
         if (old != null) { old.IsFocused = false; old.OnEndEdit.Invoke(old.Text); }
-        if (entry != null) { entry.IsFocused = true; backspaceHeld = 0; }
+        if (entry != null) { entry.IsFocused = true; entry.Edit = TextEditing.End(entry.Edit, false); textBeforeEdit = entry.Text; typing.Reset(); }
     }
 
     void Dispatch()
@@ -308,33 +309,14 @@ public sealed class WidgetDispatcher
         var e = focused;
         if (e == null) return;
         if (!e.IsActiveAndEnabled || !IsInteractable(e)) { SetFocus(null); return; }
-        string before = e.Text;
-        foreach (char ch in host.Input.Chars)
-            if (!char.IsControl(ch) && e.Text.Length < e.MaxLength) e.Text += ch;
-        // Backspace repeats while held, after a short pause.
-        if (host.Input.GetKeyDown(Key.Backspace)) { Erase(e); backspaceHeld = 0; }
-        else if (host.Input.GetKey(Key.Backspace))
-        {
-            float before2 = backspaceHeld;
-            backspaceHeld += host.Time.UnscaledDeltaTime;
-            const float delay = 0.45f, rate = 0.05f;
-            if (backspaceHeld > delay)
-            {
-                int n = (int)((backspaceHeld - delay) / rate) - (int)(MathF.Max(0, before2 - delay) / rate);
-                if (before2 <= delay) n++;
-                for (int i = 0; i < n; i++) Erase(e);
-            }
-        }
-        if (e.Text != before) e.OnValueChanged.Invoke(e.Text);
-        if (host.Input.GetKeyDown(Key.Enter) || host.Input.GetKeyDown(Key.Escape) || host.Input.GetKeyDown(Key.Tab)) SetFocus(null);
-    }
-
-    void Erase(TextEntry e)
-    {
-        if (e.Text.Length == 0) return;
-        // Keep surrogate pairs whole.
-        int cut = e.Text.Length >= 2 && char.IsLowSurrogate(e.Text[^1]) ? 2 : 1;
-        e.Text = e.Text[..^cut];
+        var edit = e.Edit;
+        var result = typing.Step(ref edit, e.MaxLength, host.Input, host.Time.UnscaledDeltaTime, host.Clipboard);
+        if (result == TextKeyResult.Cancel) edit = new TextEdit(textBeforeEdit, textBeforeEdit.Length, textBeforeEdit.Length);
+        bool changed = edit.Text != e.Text;
+        e.Edit = edit;
+        if (changed) e.OnValueChanged.Invoke(e.Text);
+        if (result == TextKeyResult.Submit) e.OnSubmit.Invoke(e.Text);
+        if (result is TextKeyResult.Submit or TextKeyResult.Cancel or TextKeyResult.Leave) SetFocus(null);
     }
 }
 

@@ -269,7 +269,12 @@ public sealed class TextEntry : Component
     public bool Interactable = true;
     public readonly UiEvent<string> OnValueChanged = new();
     public readonly UiEvent<string> OnEndEdit = new();
+    /// <summary>Enter accepted the text (the edit then ends as well).</summary>
+    public readonly UiEvent<string> OnSubmit = new();
     public bool IsFocused { get; internal set; }
+    /// <summary>The caret, the other end of the selection, and the first character shown (see <see cref="TextEditing"/>).</summary>
+    public int CaretIndex, SelectionAnchor, ScrollIndex;
+    public TextEdit Edit { get => new TextEdit(Text, CaretIndex, SelectionAnchor).Clamped(); set { Text = value.Text; CaretIndex = value.Caret; SelectionAnchor = value.Anchor; } }
 
     /// <summary>Puts the typing focus here (or takes it away, ending the edit).</summary>
     public void Focus() => WidgetSystem.SetFocus(this);

@@ -83,6 +83,7 @@ public sealed class DesktopHost : GameHost
     protected override IRenderer CreateRenderer() => RaylibRenderer;
     protected override IInputSource CreateInputSource() { Open(); return new RaylibInput(); }
     protected override ISoundBackend CreateSound() { Open(); return new RaylibSound(); }
+    protected override IClipboard CreateClipboard() { Open(); return new RaylibClipboard(); }
 
     /// <summary>True while the window is open and nobody asked to close it.</summary>
     public bool WindowOpen => renderer != null && !closed && !Raylib.WindowShouldClose();

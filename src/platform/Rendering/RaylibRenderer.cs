@@ -358,14 +358,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         fFogColor = Rgb(RenderSettings.FogColor);
         fFogRange = new Vector2(fogStart, fogEnd);
 
-        // The nearest lamps light the picture, as many as the quality level allows.
+        // The lamps that reach nearest the eye light the picture, as many as the quality level allows: a vehicle's
+        // long-reaching headlight a little ahead counts for more than a short street lamp at the kerb.
         int max = Math.Min(quality.PointLights, Shaders.MaxPointLights);
         pointLights.Clear();
         if (max > 0)
             foreach (var l in RenderWorld.Lights)
                 if (l.Kind == LightKind.Point && l.IsActiveAndEnabled && l.Intensity > 0f && cam.Draws(l.SceneObject.Layer)) pointLights.Add(l);
         if (pointLights.Count > max)
-            pointLights.Sort((a, b) => Vec3.DistanceSquared(a.Placement.Position, eye).CompareTo(Vec3.DistanceSquared(b.Placement.Position, eye)));
+            pointLights.Sort((a, b) => RenderMath.LampRank(a.Placement.Position, a.Range, eye).CompareTo(RenderMath.LampRank(b.Placement.Position, b.Range, eye)));
         int n = Math.Min(max, pointLights.Count);
         for (int i = 0; i < n; i++)
         {
@@ -428,12 +429,38 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     float[] sortKeys = new float[256];
 
+    Matrix4x4[] litCopies = new Matrix4x4[64], darkCopies = new Matrix4x4[64];
+
     void DrawBatch(CoreMesh mesh, CoreMaterial mat, Matrix4x4[] transforms, int count, int shading, float cutoff = 0.01f, bool nearFirst = false)
     {
         if (count <= 0) return;
         var gm = gpu.Mesh(mesh);
         if (gm.Parts.Length == 0) return;
-        var v = Variant(mat, gm, shading, mat.Texture != null || mat.EmissionTexture != null, transforms, count);
+        // At night the lamps reach a few copies of a big batch: only those pay for the lamp loop in every pixel.
+        if (fPoints > 0 && shading != 1 && count > 1)
+        {
+            if (litCopies.Length < count) { litCopies = new Matrix4x4[Math.Max(count, litCopies.Length * 2)]; darkCopies = new Matrix4x4[litCopies.Length]; }
+            int lit = 0, dark = 0;
+            for (int i = 0; i < count; i++)
+            {
+                if (LampReaches(gm, transforms[i])) litCopies[lit++] = transforms[i];
+                else darkCopies[dark++] = transforms[i];
+            }
+            if (lit > 0 && dark > 0)
+            {
+                DrawCopies(gm, mat, litCopies, lit, shading, cutoff, nearFirst, true);
+                DrawCopies(gm, mat, darkCopies, dark, shading, cutoff, nearFirst, false);
+                return;
+            }
+            DrawCopies(gm, mat, transforms, count, shading, cutoff, nearFirst, lit > 0);
+            return;
+        }
+        DrawCopies(gm, mat, transforms, count, shading, cutoff, nearFirst, null);
+    }
+
+    void DrawCopies(GpuMesh gm, CoreMaterial mat, Matrix4x4[] transforms, int count, int shading, float cutoff, bool nearFirst, bool? lamps)
+    {
+        var v = Variant(mat, gm, shading, mat.Texture != null || mat.EmissionTexture != null, transforms, count, lamps);
         // Solid, untextured colour covers what is behind it whatever the blending; skipping the blend spares reading the picture back.
         bool solid = (v & WorldVariant.Cutoff) == 0;
         ApplyMaterial(mat, shading, cutoff, v);
@@ -462,12 +489,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// The cheapest program that draws the batch as the full one would: lamps only when one reaches a copy, the alpha test
     /// and blending only when something can be less than opaque.
     /// </summary>
-    WorldVariant Variant(CoreMaterial mat, GpuMesh gm, int shading, bool textured, Matrix4x4[] transforms, int count)
+    WorldVariant Variant(CoreMaterial mat, GpuMesh gm, int shading, bool textured, Matrix4x4[] transforms, int count, bool? lamps = null)
     {
         var v = WorldVariant.None;
         if (textured) v |= WorldVariant.Textured | WorldVariant.Cutoff;
         if (mat.Transparent || !gm.Opaque || mat.Color.A < 1f) v |= WorldVariant.Cutoff;
-        if (fPoints > 0 && shading != 1 && LampsReach(gm, transforms.AsSpan(0, count))) v |= WorldVariant.PointLights;
+        if (fPoints > 0 && shading != 1 && (lamps ?? LampsReach(gm, transforms.AsSpan(0, count)))) v |= WorldVariant.PointLights;
         if (gm.FaceColours) v |= WorldVariant.FlatColour;
         return v;
     }
@@ -475,18 +502,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     bool LampsReach(GpuMesh gm, ReadOnlySpan<Matrix4x4> transforms)
     {
         for (int i = 0; i < transforms.Length; i++)
+            if (LampReaches(gm, transforms[i])) return true;
+        return false;
+    }
+
+    /// <summary>Whether any lamp of this pass reaches the copy placed by <paramref name="m"/>.</summary>
+    bool LampReaches(GpuMesh gm, in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(gm.Center, m);
+        float k = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        float r = gm.Radius * k;
+        for (int j = 0; j < fPoints; j++)
         {
-            ref readonly var m = ref transforms[i];
-            var c = Vector3.Transform(gm.Center, m);
-            float k = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
-            float r = gm.Radius * k;
-            for (int j = 0; j < fPoints; j++)
-            {
-                var l = pointPos[j];
-                float reach = r + l.W;
-                if (Vector3.DistanceSquared(c, new Vector3(l.X, l.Y, l.Z)) < reach * reach) return true;
-            }
+            var l = pointPos[j];
+            float reach = r + l.W;
+            if (Vector3.DistanceSquared(c, new Vector3(l.X, l.Y, l.Z)) < reach * reach) return true;
         }
         return false;
     }

@@ -55,6 +55,12 @@ public static class RenderMath
     }
 
     /// <summary>
+    /// Which lamps light a view when there are more than the quality level allows: those whose reach comes nearest the
+    /// eye (lower ranks first), so a long-reaching headlight ahead is kept over a short lamp beside the camera.
+    /// </summary>
+    public static float LampRank(Vec3 position, float range, Vec3 eye) => Vec3.Distance(position, eye) - range;
+
+    /// <summary>
     /// The two edges of a ribbon through <paramref name="points"/> (lifted by <paramref name="lift"/>), <paramref name="width"/>
     /// wide, turned so its face looks at <paramref name="eye"/>. Writes 2 vertices per point (left, right) into
     /// <paramref name="into"/> and returns how many it wrote.

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Lintas.Content;
+using Lintas.Core;
+using Lintas.Game;
+using Lintas.Platform;
+using Lintas.Platform.Physics;
+
+// Usage: Lintas.ShotProbe [--origin N] [--prefs KEY=VALUE]... STEP...
+// Starts the play scene in a 1280x720 window at city N's spawn, waits for its road section, then runs the steps:
+//   time HH:MM      sets the day-night clock and waits for the light of that time to be applied
+//   shot FILE.png   saves the next frame
+//   click NAME      clicks the widget object of that name
+//   type TEXT       types into the focused text entry
+//   key KEY         presses and releases a key (a name of the Key list)
+//   wait SECONDS    runs frames for that long
+//   show NAME       switches on an object of that name (the vehicle's headlight, before its switch is built)
+// Each step is one argument ("time 18:00"). Exit code 0 when every step ran.
+int origin = 1;
+var prefs = new MemoryPrefsBackend();
+var steps = new List<string>();
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--origin" && i + 1 < args.Length) origin = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--prefs" && i + 1 < args.Length)
+    {
+        var kv = args[++i].Split('=', 2);
+        prefs.Set(kv[0], int.TryParse(kv[1], out var n) ? PrefValue.Of(n) : PrefValue.Of(kv[1]));
+    }
+    else steps.Add(args[i]);
+}
+int destination = origin == 8 ? 7 : origin + 1;
+prefs.Set("Currency", PrefValue.Of(5000));
+prefs.Set("Origin", PrefValue.Of(Sections.CityWords[origin - 1]));
+prefs.Set("OriginID", PrefValue.Of(origin));
+prefs.Set("Destination", PrefValue.Of(Sections.CityWords[destination - 1]));
+prefs.Set("DestinationID", PrefValue.Of(destination));
+
+using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Lintas shot probe" });
+host.Prefs = prefs;
+host.Open();
+host.Physics = new JitterPhysicsWorld();
+ContentScenes.RegisterAll(host);
+SceneHost.LoadScene(PlayScene.Name);
+string section = "Terrain " + origin;
+for (int i = 0; i < 2000 && !host.Scenes.IsLoaded(section); i++) host.Frame();
+if (!host.Scenes.IsLoaded(section)) { Console.Error.WriteLine($"probe: {section} never loaded"); return 1; }
+Frames(120);
+
+foreach (var step in steps)
+{
+    var parts = step.Split(' ', 2);
+    string arg = parts.Length > 1 ? parts[1] : "";
+    switch (parts[0])
+    {
+        case "time":
+            var hm = arg.Split(':');
+            DayNightCycle.setTime(int.Parse(hm[0], CultureInfo.InvariantCulture), int.Parse(hm[1], CultureInfo.InvariantCulture));
+            var cycle = DayNightCycle.instance!;
+            // The light follows at the next game minute; the sun takes a moment more to ease into place.
+            float wait = cycle.secondsToGameMinute + 0.5f;
+            Seconds(wait + 1f);
+            Console.WriteLine($"probe: clock {cycle.hour}:{cycle.minute:00}, sun {cycle.SunLight?.Intensity:0.00}, lamps {DayNightCycle.LampBrightness:0.00}");
+            break;
+        case "shot":
+            host.CaptureNextFrame(arg);
+            Frames(2);
+            Console.WriteLine($"probe: saved {arg}");
+            break;
+        case "click":
+            var o = SceneObject.FindByName(arg);
+            if (o == null) { Console.Error.WriteLine($"probe: no object {arg}"); return 1; }
+            Input.Virtual.PointerDown(WidgetLayout.RectOf(o).Center); Frames(2);
+            Input.Virtual.PointerUp(); Frames(2);
+            break;
+        case "type":
+            Input.Virtual.Type(arg); Frames(2);
+            break;
+        case "key":
+            var key = Enum.Parse<Key>(arg);
+            Input.Virtual.Hold(key); Frames(2);
+            Input.Virtual.Release(key); Frames(2);
+            break;
+        case "show":
+            var shown = host.Scenes.FindAll<Light>(includeInactive: true).Select(l => l.SceneObject).FirstOrDefault(x => x.Name == arg);
+            if (shown == null) { Console.Error.WriteLine($"probe: no light object {arg}"); return 1; }
+            shown.SetActive(true);
+            Frames(2);
+            break;
+        case "wait":
+            Seconds(float.Parse(arg, CultureInfo.InvariantCulture));
+            break;
+        default:
+            Console.Error.WriteLine($"probe: unknown step '{step}'");
+            return 2;
+    }
+}
+return 0;
+
+void Frames(int n) { for (int i = 0; i < n && host.WindowOpen; i++) host.Frame(); }
+
+void Seconds(float s)
+{
+    float until = Time.Now + s;
+    for (int i = 0; i < 100000 && Time.Now < until && host.WindowOpen; i++) host.Frame();
+}
