@@ -24,13 +24,14 @@ public static partial class TerrainScene
         yield return 0.15f;
         foreach (var p in section.BuildGround()) yield return 0.15f + 0.35f * p;
         foreach (var p in section.BuildRoads()) yield return 0.5f + 0.1f * p;
-        section.BuildSensorsAndBlockers();
+        section.BuildSensors();
         section.BuildCity();
         yield return 0.7f;
         section.BuildFeatures();
         yield return 0.78f;
         section.BuildSigns();
         section.BuildScenery();
+        section.BuildCinematic();
         yield return 0.86f;
         foreach (var p in section.BuildTrees()) yield return 0.86f + 0.14f * p;
         yield return 1f;

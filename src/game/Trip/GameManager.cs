@@ -79,5 +79,6 @@ public sealed partial class GameManager : Component
         // The store is the authority for money: whatever wrote it last shows this frame.
         Keuangan.LoadCurrency();
         if (Uang != null) Uang.Text = Keuangan.Format(Keuangan.currency);
+        CopySensor();
     }
 }

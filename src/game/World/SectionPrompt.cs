@@ -1,0 +1,42 @@
+using Lintas.Core;
+
+namespace Lintas.Game;
+
+/// <summary>
+/// The prompt to go on into the next road section and the loading overlay's caption: both name the city ahead,
+/// and Enter answers the prompt as well as the button's own key.
+/// </summary>
+public sealed class SectionPrompt : Component
+{
+    public GameManager? gameManager;
+    public SceneObject? panel;
+    public Button? button;
+    public TextLabel? destination, loadingCaption;
+    /// <summary>The cities' authored names, city 1 first, for when the store holds none.</summary>
+    public string[] namaKota = Array.Empty<string>();
+
+    protected override void OnStart()
+    {
+        gameManager ??= SceneObject.FindWithTag("GameController")?.GetComponent<GameManager>();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (gameManager == null) return;
+        if (panel != null && panel.ActiveInHierarchy && button != null && button.Interactable && Devices.GetKeyDown(Key.Enter))
+            button.OnClick.Invoke();
+        string ahead = CityAhead(gameManager.SensorNextScene);
+        if (destination != null) destination.Text = ahead.Length > 0 ? "Menuju " + ahead : "";
+        if (loadingCaption != null) loadingCaption.Text = ahead.Length > 0 ? "Memuat jalan ke " + ahead + "..." : "Memuat jalan...";
+    }
+
+    /// <summary>The display name of the section's city a scene name leads to; empty for none.</summary>
+    string CityAhead(string scene)
+    {
+        int n = Sections.NumberOf(scene);
+        if (!Sections.IsSection(n)) return "";
+        string stored = PrefsStore.GetString(Sections.CityNameKey(n));
+        if (stored.Length > 0) return stored;
+        return n <= namaKota.Length ? namaKota[n - 1] : "";
+    }
+}
