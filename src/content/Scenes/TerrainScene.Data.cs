@@ -77,8 +77,8 @@ public static partial class TerrainScene
                 foreach (float back in CinematicSetBacks)
                 {
                     var foot = on + across * (side * (road.PavedHalfWidth + back));
-                    float ground = Field.HeightAt(foot.X, foot.Z);
-                    if (ground < WorldLayout.WaterLevel + 0.5f) continue;
+                    // Over water (beside the strait's bridge) it hovers at the deck's height, as a camera boat would see it.
+                    float ground = MathF.Max(Field.HeightAt(foot.X, foot.Z), WorldLayout.WaterLevel);
                     var eye = new Vec3(foot.X, MathF.Max(ground, on.Y) + CinematicHeight, foot.Z);
                     if (!OffEveryRoad(eye) || !FreeOfBuildings(eye.X, eye.Z)) continue;
                     var target = on + new Vec3(0, 1.2f, 0);
