@@ -141,8 +141,9 @@ public class SectionSceneTests
             // Nothing solid (buildings, stops, ground, signs) between the camera and the road it watches.
             bool blocked = Physics.Raycast(p.Position, to, out var hit, to.Length() - 0.5f);
             Assert.False(blocked, $"{p.SceneObject.Name} at {p.Position} looks at {hit.Collider?.SceneObject.Name} before the road");
-            float ground = MathF.Max(WorldLayout.WaterLevel, Physics.Raycast(p.Position + new Vec3(0, 50, 0), -Vec3.UnitY, out var down, 200f) ? down.Point.Y : float.MinValue);
-            Assert.InRange(p.Position.Y - ground, 2f, 9f);
+            // A few metres over the ground, or over the road where it stands higher (a bridge over water).
+            float ground = Physics.Raycast(p.Position + new Vec3(0, 50, 0), -Vec3.UnitY, out var down, 200f) ? down.Point.Y : float.MinValue;
+            Assert.InRange(p.Position.Y - MathF.Max(ground, target.Y - 1.2f), 2f, 6f);
         }
     }
 }
