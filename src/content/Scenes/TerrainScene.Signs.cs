@@ -39,7 +39,9 @@ public static partial class TerrainScene
                 DirectionSign(root, "Rambu " + road.Name + " Barat", west, 270f, board, here, Neighbour(N - 1), "textBefore", "", west.X);
             }
             var cityLabels = new List<TextLabel3D>();
-            foreach (var (lx, side, yaw) in new[] { (-CityBoardDistance, 1f, 90f), (CityBoardDistance, -1f, 270f) })
+            // Past the last lots: the big city reaches farther along its road.
+            float boardAt = Theme.Kind == Landscape.City ? BigCityReach + 60f : CityBoardDistance;
+            foreach (var (lx, side, yaw) in new[] { (-boardAt, 1f, 90f), (boardAt, -1f, 270f) })
             {
                 var p = WorldLayout.PointAlong(National.Centre, here.Centre.X + lx) + new Vec3(0, 0, side * (National.PavedHalfWidth + CityBoardSetBack));
                 var s = Child(root, "Papan Kota", p, yaw);
