@@ -29,15 +29,19 @@ public sealed class StreamingBench : IBenchmark
     const double FrameGoalMs = 33.0, DrivingGoalMs = 1000.0;
 
     /// <summary>Where each section's driving view is taken: a local x along the national road, eastbound, where its landscape shows.</summary>
-    static readonly float[] ViewAt = { 1150f, 1000f, 800f, 1000f, 1150f, 1800f, 700f, 560f };
+    static readonly float[] ViewAt = { 800f, 700f, 650f, 780f, 1250f, 1800f, 900f, 650f };
 
     public int Run(string[] args)
     {
         string? shots = null;
+        bool viewsOnly = false;
         for (int i = 0; i < args.Length; i++)
+        {
             if (args[i] == "--shots" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--views-only") viewsOnly = true;
+        }
         if (shots != null && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return RunUnderXvfb(shots);
+            return RunUnderXvfb(shots, viewsOnly);
         if (shots != null) Directory.CreateDirectory(shots);
 
         DesktopHost? window = null;
@@ -52,11 +56,11 @@ public sealed class StreamingBench : IBenchmark
         host.Log.ToConsole = false;
         window?.Open();
         host.Physics = new JitterPhysicsWorld();
-        var trip = new Trip(host, window, shots);
+        var trip = new Trip(host, window, shots, viewsOnly);
         return trip.Run();
     }
 
-    sealed class Trip(GameHost host, DesktopHost? window, string? shots)
+    sealed class Trip(GameHost host, DesktopHost? window, string? shots, bool viewsOnly)
     {
         GameManager gm = null!;
         SceneObject vehicle = null!;
@@ -124,6 +128,16 @@ public sealed class StreamingBench : IBenchmark
             if (!RunFor(30f, () => SceneHost.IsLoaded("Terrain 1") && !gm.IsVehicleHeld)) { Console.WriteLine("streaming: the first section never loaded"); return 2; }
             RunFor(2.5f, () => false); // the first fade clears
             if (shots != null) DrivingView(1);
+            if (viewsOnly)
+            {
+                // Only the eight driving views, each section loaded in turn.
+                for (int n = 2; n <= Sections.Count; n++)
+                {
+                    if (Change(n - 1) == null) return 2;
+                    DrivingView(n);
+                }
+                return 0;
+            }
 
             var inv = CultureInfo.InvariantCulture;
             double worstFrame = 0, worstDriving = 0;
@@ -260,7 +274,7 @@ public sealed class StreamingBench : IBenchmark
         }
     }
 
-    static int RunUnderXvfb(string shots)
+    static int RunUnderXvfb(string shots, bool viewsOnly)
     {
         var self = Environment.ProcessPath;
         if (self == null) { Console.Error.WriteLine("streaming: no display, and the bench cannot find itself to start under xvfb-run"); return 2; }
@@ -268,6 +282,7 @@ public sealed class StreamingBench : IBenchmark
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", self }) psi.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(StreamingBench).Assembly.Location);
         foreach (var a in new[] { "streaming", "--shots", shots }) psi.ArgumentList.Add(a);
+        if (viewsOnly) psi.ArgumentList.Add("--views-only");
         try
         {
             using var p = Process.Start(psi)!;

@@ -7,8 +7,8 @@ public static partial class TerrainScene
 {
     sealed partial class SectionBuilder
     {
-        /// <summary>Arrival points float this far over the road, so a vehicle set down there settles onto it.</summary>
-        const float ArrivalLift = 0.6f;
+        /// <summary>Arrival points float this far over the road: a vehicle set down there at speed settles onto it without a jolt.</summary>
+        const float ArrivalLift = 0.15f;
         /// <summary>Cinematic cameras stand about this often along each through-road, this high over the ground.</summary>
         const float CinematicSpacing = 200f, CinematicHeight = 3.5f;
         /// <summary>How far beyond the paved edge a cinematic camera may stand, tried nearest first.</summary>

@@ -11,7 +11,7 @@ public static partial class TerrainScene
         const int TreeTriesPerTree = 5;
         /// <summary>No tree within this far of a section's edge, nor this close to a paved edge.</summary>
         const float TreeEdgeMargin = 20f, TreeRoadClearance = 9f;
-        /// <summary>Above <see cref="PineHeight"/> only pines grow; by the river and lake the banks are wooded this far out.</summary>
+        /// <summary>Above <see cref="PineHeight"/> only pines grow; the lake's far bank is wooded this far out.</summary>
         const float PineHeight = 35f, BankWoods = 90f;
         /// <summary>Where the forest noise is below this, only the odd tree (<see cref="LoneTreeChance"/>) stands in the fields.</summary>
         const float WoodThreshold = 0.05f;
@@ -39,6 +39,7 @@ public static partial class TerrainScene
             var meshes = new[] { SceneryMeshes.Pine(), SceneryMeshes.RoundTree(), SceneryMeshes.Palm() };
             var material = new Material("Trees");
             int planted = 0;
+            if (Theme.Kind == Landscape.Coast) planted += PalmRow(root, meshes[2], material);
             var forest = new PerlinNoise(50 + N);
             var mix = Theme.Trees;
             float span = Sections.Length - 2f * TreeEdgeMargin;
@@ -64,12 +65,29 @@ public static partial class TerrainScene
             }
         }
 
-        /// <summary>Whether section-local (lx, z) lies on the wooded banks of the section's river or lake.</summary>
-        bool NearWater(float lx, float z) => Theme.Kind switch
+        /// <summary>The coast road's row of palms on its seaward (south) side, outside the city.</summary>
+        int PalmRow(SceneObject root, Mesh palm, Material material)
         {
-            Landscape.River => SectionThemes.RiverDistance(lx, z) < SectionThemes.RiverHalfWidth + BankWoods,
-            Landscape.Lake => SectionThemes.LakeEdge(lx, z) < BankWoods,
-            _ => false,
-        };
+            int planted = 0;
+            for (float lx = SectionThemes.WaterMargin; lx < Sections.Length - SectionThemes.WaterMargin; lx += PalmSpacing)
+            {
+                float x = X0 + lx + (float)rng.NextDouble() * 6f;
+                var on = WorldLayout.PointAlong(National.Centre, x);
+                var p = on - new Vec3(0, 0, National.PavedHalfWidth + PalmRowSetBack);
+                float h = Field.HeightAt(p.X, p.Z);
+                if (Field.RoadDistanceAt(p.X, p.Z) < TreeRoadClearance || !FreeOfBuildings(p.X, p.Z) || h < WorldLayout.WaterLevel + 1f) continue;
+                var t = Child(root, "Pohon", new Vec3(p.X, h - 0.2f, p.Z), (float)rng.NextDouble() * 360f);
+                t.Placement.LocalScale = new Vec3(0.9f + (float)rng.NextDouble() * 0.4f);
+                Draw(t, palm, material);
+                planted++;
+            }
+            return planted;
+        }
+
+        /// <summary>The coast road's palms stand this often, this far beyond its paved edge.</summary>
+        const float PalmSpacing = 28f, PalmRowSetBack = 11f;
+
+        /// <summary>Whether section-local (lx, z) lies on the lake's far bank, wooded so it frames the water seen from the road.</summary>
+        bool NearWater(float lx, float z) => Theme.Kind == Landscape.Lake && z > SectionThemes.LakeCentre.Y && SectionThemes.LakeEdge(lx, z) < BankWoods;
     }
 }

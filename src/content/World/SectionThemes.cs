@@ -36,7 +36,7 @@ public static class SectionThemes
         2 => new(2, Landscape.RiceFields, Noise(102, 3, 700f, 0.012f), Noise(202, 3, 1500f, 0.08f), 0.3f, 200f, 900f,
             Paints(new(0.50f, 0.74f, 0.26f, 1), new(0.42f, 0.68f, 0.24f, 1), new(0.52f, 0.78f, 0.28f, 1), new(0.34f, 0.52f, 0.22f, 1)),
             new TreeMix(0.0f, 0.35f, 0.65f, 700), 0.6f, 0.95f),
-        3 => new(3, Landscape.Hills, Noise(103, 4, 600f, 0.07f), Noise(203, 4, 800f, 0.75f), 0.35f, 120f, 500f,
+        3 => new(3, Landscape.Hills, Noise(103, 4, 450f, 0.16f), Noise(203, 4, 650f, 0.8f), 0.5f, 20f, 160f,
             Paints(new(0.48f, 0.60f, 0.28f, 1), new(0.38f, 0.54f, 0.24f, 1), new(0.50f, 0.63f, 0.30f, 1), new(0.30f, 0.40f, 0.22f, 1)),
             new TreeMix(0.25f, 0.70f, 0.05f, 2800), 1.1f, 0.3f),
         4 => new(4, Landscape.River, Noise(104, 4, 650f, 0.04f), Noise(204, 3, 1200f, 0.4f), 0.35f, 150f, 700f,
@@ -48,7 +48,7 @@ public static class SectionThemes
         6 => new(6, Landscape.Strait, Noise(106, 4, 700f, 0.05f), Noise(206, 4, 1400f, 1.0f), 0.35f, 150f, 700f,
             Paints(new(0.46f, 0.62f, 0.30f, 1), new(0.38f, 0.57f, 0.26f, 1), new(0.48f, 0.66f, 0.32f, 1), new(0.32f, 0.44f, 0.24f, 1)),
             new TreeMix(0.20f, 0.55f, 0.25f, 2600), 1.0f, 0.35f),
-        7 => new(7, Landscape.MountainPass, Noise(107, 4, 500f, 0.08f), Noise(207, 5, 900f, 1.9f), 0.2f, 80f, 420f,
+        7 => new(7, Landscape.MountainPass, Noise(107, 4, 500f, 0.08f), Noise(207, 5, 800f, 2.4f), 0.35f, 30f, 220f,
             Paints(new(0.40f, 0.50f, 0.30f, 1), new(0.27f, 0.40f, 0.22f, 1), new(0.40f, 0.52f, 0.30f, 1), new(0.55f, 0.53f, 0.50f, 1)),
             new TreeMix(0.85f, 0.15f, 0.0f, 3600), 2.2f, 0.1f),
         8 => new(8, Landscape.Lake, Noise(108, 4, 600f, 0.05f), Noise(208, 4, 1000f, 0.7f), 0.35f, 130f, 600f,
@@ -65,15 +65,15 @@ public static class SectionThemes
     /// <summary>The coast's shore: the sea lies south of it, a bay that opens towards the section's middle.</summary>
     public static float ShoreZ(float lx)
     {
-        float open = TerrainField.SmoothStep(WaterMargin, 900f, lx) * TerrainField.SmoothStep(WaterMargin, 900f, Sections.Length - lx);
-        return -250f + (770f + 60f * MathF.Sin(lx / 260f)) * open;
+        float open = TerrainField.SmoothStep(WaterMargin, 650f, lx) * TerrainField.SmoothStep(WaterMargin, 650f, Sections.Length - lx);
+        return -250f + (1040f + 40f * MathF.Sin(lx / 260f)) * open;
     }
 
     /// <summary>The river's course: in from the section's south edge, along the national road's south side, and out again.</summary>
     static readonly Vec2[] RiverControls =
     {
-        new(480, -200), new(520, 150), new(700, 480), new(1000, 690), new(1350, 770), new(1700, 760),
-        new(2050, 680), new(2300, 480), new(2470, 150), new(2520, -200),
+        new(480, -200), new(520, 150), new(620, 560), new(800, 850), new(1050, 875), new(1400, 860), new(1750, 865),
+        new(2050, 850), new(2300, 640), new(2470, 150), new(2520, -200),
     };
 
     /// <summary>The river's centre line through its control points, smoothed, a point every few metres (section-local x, world z).</summary>
@@ -97,7 +97,7 @@ public static class SectionThemes
     public const float RiverHalfWidth = 22f, RiverBank = 45f, RiverBed = -4.5f;
 
     /// <summary>The lake: an ellipse between the two roads, west of the city.</summary>
-    public static readonly Vec2 LakeCentre = new(800f, 1500f), LakeRadii = new(380f, 220f);
+    public static readonly Vec2 LakeCentre = new(850f, 1290f), LakeRadii = new(420f, 200f);
     public const float LakeBank = 70f, LakeBed = -5f;
 
     /// <summary>Whether (lx, z) lies within the box round the river and its banks (cheap; before <see cref="RiverDistance"/>).</summary>
