@@ -31,7 +31,7 @@ static class SceneryMeshes
     }
 
     /// <summary>The sea reaches this far out beyond the section, and up to this z under the land.</summary>
-    const float SeaReach = 4800f, SeaNorth = 700f;
+    const float SeaReach = 4800f, SeaNorth = 950f;
 
     /// <summary>A river's water along its course (section-local x, world z), a little wider than its bed.</summary>
     public static Mesh River(float x0, IReadOnlyList<Vec2> course, float halfWidth)
