@@ -187,7 +187,7 @@ public sealed class StreamingBench : IBenchmark
             bool shotArrival = n != 1;
             Drive(next, 4f, () =>
             {
-                if (!shotArrival && Paced(arrivedAt) > 1200) { Shot("arrival"); shotArrival = true; }
+                if (!shotArrival && Paced(arrivedAt) > 1500) { Shot("arrival"); shotArrival = true; }
                 return gm.screenFade!.Color.A <= 0f;
             }, timed: true);
             return (frameMs.Max(), drivingMs, frames, drivingMs + Paced(arrivedAt));

@@ -62,12 +62,27 @@ public static class SectionThemes
 
     // ---- the water of each landscape, in section-local x (from the west end) and world z ----
 
-    /// <summary>The coast's shore: the sea lies south of it, a bay that opens towards the section's middle.</summary>
+    /// <summary>
+    /// The coast's shore, as z at section-local x: the sea lies south of it. West of the city the national road runs
+    /// along the beach; past the section's ends the shore turns away south, out of the world, so the neighbours meet dry land.
+    /// </summary>
     public static float ShoreZ(float lx)
     {
-        float open = TerrainField.SmoothStep(WaterMargin, 650f, lx) * TerrainField.SmoothStep(WaterMargin, 650f, Sections.Length - lx);
-        return -250f + (1040f + 40f * MathF.Sin(lx / 260f)) * open;
+        for (int i = 1; i < Shore.Length; i++)
+            if (lx <= Shore[i].X)
+            {
+                var a = Shore[i - 1]; var b = Shore[i];
+                float t = TerrainField.SmoothStep(a.X, b.X, lx);
+                return a.Y + (b.Y - a.Y) * t;
+            }
+        return Shore[^1].Y;
     }
+
+    static readonly Vec2[] Shore =
+    {
+        new(0, -300), new(WaterMargin, -300), new(560, 830), new(760, 865), new(960, 850), new(1200, 770),
+        new(1800, 770), new(2100, 830), new(2450, 820), new(Sections.Length - WaterMargin, -300), new(Sections.Length, -300),
+    };
 
     /// <summary>The river's course: in from the section's south edge, along the national road's south side, and out again.</summary>
     static readonly Vec2[] RiverControls =

@@ -71,7 +71,8 @@ public static partial class WorldLayout
 
     static readonly RoadControl[][] NationalShape =
     {
-        /*1*/ new RoadControl[] { new(450, 1030, 3), new(900, 1010, 6) },
+        // The coast road dips south to run along the beach west of the city.
+        /*1*/ new RoadControl[] { new(480, 990, 3), new(760, 945, 4), new(1000, 975, 3) },
         /*2*/ new RoadControl[] { new(500, 975, 2), new(1000, 990, 4), new(2000, 1020, 3), new(2500, 1000, 1) },
         /*3*/ new RoadControl[] { new(600, 1040, 5), new(1000, 1015, 2), new(2000, 985, 4), new(2450, 1020, 7) },
         /*4*/ new RoadControl[] { new(500, 1000, -1), new(900, 960, 3), new(2100, 1030, 5), new(2600, 1010, 2) },
