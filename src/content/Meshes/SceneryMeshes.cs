@@ -23,15 +23,20 @@ static class SceneryMeshes
         return new MeshBuilder("strait").Color(Rgba.White).Plane(centre, new Vec2(w, Sections.Length), 16, 60).Build();
     }
 
-    /// <summary>The coast's sea from the shore out past the horizon: water over everything south of the land.</summary>
-    public static Mesh Sea(float x0)
+    /// <summary>
+    /// The coast's sea from the shore out past the horizon, in square tiles: water over everything south of the land.
+    /// Tiles, so the near ones are drawn however far the sea's middle lies.
+    /// </summary>
+    public static IEnumerable<(Vec3 Centre, Mesh Mesh)> Sea(float x0)
     {
-        var centre = new Vec3(x0 + Sections.Length * 0.5f, WorldLayout.WaterLevel, (SeaNorth - SeaReach) * 0.5f);
-        return new MeshBuilder("sea").Color(Rgba.White).Plane(centre, new Vec2(SeaReach * 2f + Sections.Length, SeaNorth + SeaReach), 40, 24).Build();
+        for (float x = x0 - SeaReach; x < x0 + Sections.Length + SeaReach; x += SeaTile)
+            for (float z = -SeaReach; z < SeaNorth; z += SeaTile)
+                yield return (new Vec3(x + SeaTile * 0.5f, WorldLayout.WaterLevel, z + SeaTile * 0.5f),
+                    new MeshBuilder("sea tile").Color(Rgba.White).Plane(Vec3.Zero, new Vec2(SeaTile, SeaTile), 4, 4).Build());
     }
 
-    /// <summary>The sea reaches this far out beyond the section, and up to this z under the land.</summary>
-    const float SeaReach = 4800f, SeaNorth = 950f;
+    /// <summary>The sea reaches this far out beyond the section, and up to this z under the land, in tiles this wide.</summary>
+    const float SeaReach = 4800f, SeaNorth = 950f, SeaTile = 1000f;
 
     /// <summary>A river's water along its course (section-local x, world z), a little wider than its bed.</summary>
     public static Mesh River(float x0, IReadOnlyList<Vec2> course, float halfWidth)

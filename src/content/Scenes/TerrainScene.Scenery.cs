@@ -25,7 +25,10 @@ public static partial class TerrainScene
             switch (Theme.Kind)
             {
                 case Landscape.Strait: Draw(Child(root, "Selat", Vec3.Zero), SceneryMeshes.Strait(X0), water, false); break;
-                case Landscape.Coast: Draw(Child(root, "Laut", Vec3.Zero), SceneryMeshes.Sea(X0), water, false); break;
+                case Landscape.Coast:
+                    var sea = Child(root, "Laut", Vec3.Zero);
+                    foreach (var (centre, mesh) in SceneryMeshes.Sea(X0)) Draw(Child(sea, "Laut", centre), mesh, water, false);
+                    break;
                 case Landscape.River: Draw(Child(root, "Sungai", Vec3.Zero), SceneryMeshes.River(X0, SectionThemes.RiverCourse, SectionThemes.RiverHalfWidth + 4f), water, false); break;
                 case Landscape.Lake: Draw(Child(root, "Telaga", Vec3.Zero), SceneryMeshes.Lake(X0, SectionThemes.LakeCentre, SectionThemes.LakeRadii + new Vec2(30f)), water, false); break;
             }

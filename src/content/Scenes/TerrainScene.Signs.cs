@@ -47,7 +47,7 @@ public static partial class TerrainScene
                 var s = Child(root, "Papan Kota", p, yaw);
                 Draw(s, cityBoard);
                 Label(s, "Selamat Datang di", new Vec3(0, 3.8f, -0.25f), 0.4f, CityLettering, "Sambutan");
-                cityLabels.Add(Label(s, here.Name, new Vec3(0, 3.0f, -0.25f), 0.8f, CityLettering, "CityLabel"));
+                cityLabels.Add(Label(s, here.Name, new Vec3(0, 3.0f, -0.25f), 0.65f, CityLettering, "CityLabel"));
                 Occupy(p, SignClearance);
             }
             root.AddComponent<CityManager>(c => { c.Label1 = cityLabels[0]; c.Label2 = cityLabels[1]; });
@@ -61,10 +61,11 @@ public static partial class TerrainScene
         {
             var s = Child(root, name, p, yaw);
             Draw(s, board);
-            var current = Label(s, here.Name, new Vec3(-0.9f, 4.7f, -0.1f), 0.6f, Rgba.White, "textCurrent");
-            Label(s, KmTo(MathF.Abs(here.Centre.X - x)), new Vec3(2.2f, 4.7f, -0.1f), 0.5f, Rgba.White, "Jarak");
-            var other = Label(s, neighbour?.Name ?? "", new Vec3(-0.9f, 3.8f, -0.1f), 0.6f, Rgba.White, neighbourField);
-            if (neighbour != null) Label(s, KmTo(MathF.Abs(neighbour.Centre.X - x)) + arrow, new Vec3(2.2f, 3.8f, -0.1f), 0.5f, Rgba.White, "Jarak");
+            // Names on the left of the board, distances on the right: a long name still clears its distance.
+            var current = Label(s, here.Name, new Vec3(-1.3f, 4.7f, -0.1f), 0.5f, Rgba.White, "textCurrent");
+            Label(s, KmTo(MathF.Abs(here.Centre.X - x)), new Vec3(2.7f, 4.7f, -0.1f), 0.42f, Rgba.White, "Jarak");
+            var other = Label(s, neighbour?.Name ?? "", new Vec3(-1.3f, 3.8f, -0.1f), 0.5f, Rgba.White, neighbourField);
+            if (neighbour != null) Label(s, KmTo(MathF.Abs(neighbour.Centre.X - x)) + arrow, new Vec3(2.7f, 3.8f, -0.1f), 0.42f, Rgba.White, "Jarak");
             s.AddComponent<SignManager>(m =>
             {
                 m.textCurrent = current;

@@ -80,7 +80,7 @@ public static class SectionThemes
 
     static readonly Vec2[] Shore =
     {
-        new(0, -300), new(WaterMargin, -300), new(560, 830), new(760, 865), new(960, 850), new(1200, 770),
+        new(0, -300), new(WaterMargin, -300), new(560, 890), new(760, 905), new(960, 895), new(1200, 770),
         new(1800, 770), new(2100, 830), new(2450, 820), new(Sections.Length - WaterMargin, -300), new(Sections.Length, -300),
     };
 
@@ -112,8 +112,8 @@ public static class SectionThemes
     public const float RiverHalfWidth = 22f, RiverBank = 45f, RiverBed = -4.5f;
 
     /// <summary>The lake: an ellipse between the two roads, west of the city.</summary>
-    public static readonly Vec2 LakeCentre = new(850f, 1290f), LakeRadii = new(420f, 200f);
-    public const float LakeBank = 70f, LakeBed = -5f;
+    public static readonly Vec2 LakeCentre = new(850f, 1255f), LakeRadii = new(420f, 200f);
+    public const float LakeBank = 110f, LakeBed = -5f;
 
     /// <summary>Whether (lx, z) lies within the box round the river and its banks (cheap; before <see cref="RiverDistance"/>).</summary>
     public static bool NearRiver(float lx, float z)

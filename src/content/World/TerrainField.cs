@@ -19,6 +19,8 @@ public sealed class TerrainField
     /// <summary>The ground under a road lies this far below its surface so coarse cells never poke through.</summary>
     public const float UnderRoad = 0.12f;
     public const float BlendDistance = 70f;
+    /// <summary>Where a road runs along a shore its bank drops to the water over this much instead.</summary>
+    public const float ShoreBlendDistance = 28f;
 
     /// <summary>How far into a section its ground still blends with its neighbour's.</summary>
     public const float BorderBlend = 450f;
@@ -74,6 +76,7 @@ public sealed class TerrainField
             }
         }
 
+        bool shore = Noise[section - 1].Kind is Landscape.Coast or Landscape.Lake;
         for (int i = 0; i < Samples; i++)
             for (int j = 0; j < Samples; j++)
             {
@@ -81,8 +84,11 @@ public sealed class TerrainField
                 float natural = Natural(section, x, z);
                 float d = RoadDistance[i, j];
                 if (d == float.MaxValue) { Heights[i, j] = natural; continue; }
-                // Cut flat up to a little past the shoulders, then ease back to the hills.
-                float w = SmoothStep(3f, 3f + BlendDistance, d);
+                // Cut flat up to a little past the shoulders, then ease back to the hills; sooner down to a shore,
+                // though not near the section's ends, where the neighbour's roads are cut the usual way.
+                float lx = x - West;
+                float blend = shore ? BlendDistance + (ShoreBlendDistance - BlendDistance) * SmoothStep(0f, SectionThemes.WaterMargin, lx) * SmoothStep(0f, SectionThemes.WaterMargin, Size - lx) : BlendDistance;
+                float w = SmoothStep(3f, 3f + blend, d);
                 float flat = roadY[i, j] - UnderRoad;
                 Heights[i, j] = flat + (natural - flat) * w;
                 // Roads reaching the shore must not fill the strait: the water keeps its depth.
@@ -113,8 +119,10 @@ public sealed class TerrainField
         {
             case Landscape.Coast:
             {
+                // The beach runs down to just over the water and the sea deepens quickly past it.
                 float edge = z - SectionThemes.ShoreZ(lx); // < 0 in the sea
-                if (edge < 0f) return bank + (SeaBed - bank) * SmoothStep(0f, -160f, edge);
+                bank = WorldLayout.WaterLevel + 0.25f;
+                if (edge < 0f) return bank + (SeaBed - bank) * SmoothStep(0f, -70f, edge);
                 if (edge < BeachWidth) return bank + (MathF.Max(h, bank) - bank) * SmoothStep(0f, BeachWidth, edge);
                 return h;
             }
@@ -130,7 +138,8 @@ public sealed class TerrainField
             case Landscape.Lake:
             {
                 float e = SectionThemes.LakeEdge(lx, z);
-                if (e < 0f) return bank + (SectionThemes.LakeBed - bank) * SmoothStep(0f, -90f, e);
+                bank = WorldLayout.WaterLevel + 0.25f;
+                if (e < 0f) return bank + (SectionThemes.LakeBed - bank) * SmoothStep(0f, -60f, e);
                 if (e < SectionThemes.LakeBank) return bank + (MathF.Max(h, bank) - bank) * SmoothStep(0f, SectionThemes.LakeBank, e);
                 return h;
             }
@@ -150,7 +159,7 @@ public sealed class TerrainField
     }
 
     /// <summary>The sea floor off the coast, and how far the beach rises from the water to the land.</summary>
-    const float SeaBed = -6f, BeachWidth = 90f;
+    const float SeaBed = -6f, BeachWidth = 35f;
 
     static bool InStrait(int section, float x)
     {
