@@ -29,7 +29,7 @@ public sealed class StreamingBench : IBenchmark
     const double FrameGoalMs = 33.0, DrivingGoalMs = 1000.0;
 
     /// <summary>Where each section's driving view is taken: a local x along the national road, eastbound, where its landscape shows.</summary>
-    static readonly float[] ViewAt = { 800f, 700f, 650f, 780f, 1250f, 1800f, 900f, 640f };
+    static readonly float[] ViewAt = { 560f, 700f, 650f, 780f, 1250f, 1800f, 900f, 640f };
 
     public int Run(string[] args)
     {

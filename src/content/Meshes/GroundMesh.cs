@@ -14,7 +14,7 @@ static class GroundMesh
     /// <summary>The ground beside a road this close to its paved edge is the verge the road mesh lays.</summary>
     const float VergeReach = RoadMesh.VergeWidth;
     /// <summary>Below this height over the water the shore is sand (sea, strait) or mud (river, lake).</summary>
-    const float ShoreBand = 0.9f;
+    const float ShoreBand = 0.9f, BeachBand = 1.9f;
     /// <summary>Faces steeper than this are bare rock.</summary>
     const float CliffSlope = 38f;
     /// <summary>Fields lie on land flatter than this, between these distances from a road, in patches of this size.</summary>
@@ -58,7 +58,9 @@ static class GroundMesh
         uint hash = (uint)(i * 73856093) ^ (uint)(j * 19349663);
         float jitter = ((hash >> 8) & 255) / 255f * 0.05f;
         bool wet = theme.Kind is Landscape.Coast or Landscape.Strait or Landscape.River or Landscape.Lake;
-        if (wet && h < WorldLayout.WaterLevel + ShoreBand && road > VergeReach)
+        // The coast's beach reaches higher up its bank than the other shores.
+        float band = theme.Kind == Landscape.Coast ? BeachBand : ShoreBand;
+        if (wet && h < WorldLayout.WaterLevel + band && road > VergeReach)
             return theme.Kind is Landscape.River or Landscape.Lake
                 ? new Rgba(0.45f + jitter, 0.40f + jitter, 0.30f, 1)   // mud
                 : new Rgba(0.80f + jitter, 0.74f + jitter, 0.54f, 1);  // sand

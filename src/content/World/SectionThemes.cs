@@ -32,7 +32,7 @@ public static class SectionThemes
     {
         1 => new(1, Landscape.Coast, Noise(101, 4, 500f, 0.03f), Noise(201, 3, 1100f, 0.35f), 0.35f, 150f, 700f,
             Paints(new(0.55f, 0.66f, 0.33f, 1), new(0.47f, 0.62f, 0.30f, 1), new(0.58f, 0.70f, 0.36f, 1), new(0.36f, 0.48f, 0.26f, 1)),
-            new TreeMix(0.05f, 0.25f, 0.70f, 1800), 0.5f, 0.35f),
+            new TreeMix(0.05f, 0.25f, 0.70f, 1800), 0.5f, 0.1f),
         2 => new(2, Landscape.RiceFields, Noise(102, 3, 700f, 0.012f), Noise(202, 3, 1500f, 0.08f), 0.3f, 200f, 900f,
             Paints(new(0.50f, 0.74f, 0.26f, 1), new(0.42f, 0.68f, 0.24f, 1), new(0.52f, 0.78f, 0.28f, 1), new(0.34f, 0.52f, 0.22f, 1)),
             new TreeMix(0.0f, 0.35f, 0.65f, 700), 0.6f, 0.95f),
