@@ -52,7 +52,7 @@ public static partial class PlayScene
             var piece = new SceneObject(roadName, edge);
             var surface = RoadMesh.Surface(road, 0, 0, centre.Length - 1);
             piece.AddComponent<MeshRenderer>(r => { r.Mesh = surface; r.SharedMaterial = material; r.CastShadows = false; });
-            piece.AddComponent<MeshCollider>(c => c.Mesh = surface);
+            piece.AddComponent<MeshCollider>(c => c.Mesh = RoadMesh.Collider(road, 0, 0, centre.Length - 1));
             var marks = new SceneObject("Markings", piece);
             marks.AddComponent<MeshRenderer>(r => { r.Mesh = RoadMesh.Markings(road, 0, centre.Length - 1); r.SharedMaterial = material; r.CastShadows = false; });
 
