@@ -31,6 +31,12 @@ public class WorldStreamingTests
         }
         t.Seconds(0.1f);
         Assert.True(prompt.ActiveSelf);
+        // It names the city ahead, on its button shows its key, and sits over the dark screen.
+        var captions = SceneObject.FindAll<SectionPrompt>().Single();
+        Assert.Equal("Menuju " + WorldLayout.CityOf(2).Name, captions.destination!.Text);
+        Assert.Equal("Memuat jalan ke " + WorldLayout.CityOf(2).Name + "...", captions.loadingCaption!.Text);
+        Assert.Equal(StreamingHud.NextKey, captions.button!.Key);
+        Assert.True(prompt.GetComponentInParent<Canvas>()!.SortOrder > rig.Trip.screenFade!.SceneObject.GetComponentInParent<Canvas>()!.SortOrder);
         // The screen goes on darkening while the vehicle rolls on, then the vehicle is held.
         Assert.False(rig.Trip.IsVehicleHeld);
         Assert.True(t.RunUntil(() => rig.Trip.IsVehicleHeld, 1.5f), "not held once the screen was dark");

@@ -25,10 +25,16 @@ public sealed class SectionPrompt : Component
         if (gameManager == null) return;
         if (panel != null && panel.ActiveInHierarchy && button != null && button.Interactable && Devices.GetKeyDown(Key.Enter))
             button.OnClick.Invoke();
-        string ahead = CityAhead(gameManager.SensorNextScene);
+        // The captions change only with the sensor the vehicle last drove into.
+        string next = gameManager.SensorNextScene;
+        if (next == shownFor) return;
+        shownFor = next;
+        string ahead = CityAhead(next);
         if (destination != null) destination.Text = ahead.Length > 0 ? "Menuju " + ahead : "";
         if (loadingCaption != null) loadingCaption.Text = ahead.Length > 0 ? "Memuat jalan ke " + ahead + "..." : "Memuat jalan...";
     }
+
+    [NotCopied] string? shownFor;
 
     /// <summary>The display name of the section's city a scene name leads to; empty for none.</summary>
     string CityAhead(string scene)

@@ -14,7 +14,7 @@ public sealed class TerrainGenerator : Component
     /// <summary>The height range of a terrain, in metres.</summary>
     public const float HeightRange = 150f;
     public const int AlphamapResolution = 1024, DetailResolution = 1024, DetailPerPatch = 32;
-    /// <summary>A layer weight at least this small counts as none when the paint is drawn.</summary>
+    /// <summary>The paint's layers; any past the fourth stay unpainted.</summary>
     const int Layers = 4;
 
     public int terrainSize = 3000;
