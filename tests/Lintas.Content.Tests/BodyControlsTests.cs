@@ -327,8 +327,9 @@ public class BodyControlsTests
             DrivingHud.GearPKey, DrivingHud.GearRKey, DrivingHud.GearNKey, DrivingHud.GearDKey, DrivingHud.CameraKey, Key.J, Key.L, Key.Tab, Key.Escape };
         Assert.Empty(keys.Intersect(driving));
 
-        // Keys reach the buttons once the opening fade has cleared.
-        host.Seconds(2.5f);
+        // Keys reach the buttons once the loading overlay and the opening fade have cleared.
+        var fade = SceneObject.FindByName("screenFade")!.GetComponent<Image>()!;
+        Assert.True(host.RunUntil(() => !g.CanvasLoading!.ActiveSelf && fade.Color.A <= 0f, 10f));
         void Tap(Key k) { Input.Virtual.Hold(k); host.Frames(2); Input.Virtual.Release(k); host.Frames(2); }
         Tap(BodyControlsHud.LampuKey);
         Assert.True(g.isShowing);

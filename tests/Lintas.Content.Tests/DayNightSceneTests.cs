@@ -120,6 +120,7 @@ public class DayNightSceneTests
         At(host, 22, 0);
         Assert.NotEqual(before.AmbientIntensity, host.Lighting.AmbientIntensity);
         SceneHost.LoadScene(MenuScene.Name);
+        Assert.True(host.RunUntil(() => SceneHost.IsLoaded(MenuScene.Name) && !SceneHost.IsLoaded(PlayScene.Name), 10f));
         host.Frames(5);
         Assert.Null(DayNightCycle.instance);
         Assert.Equal(before.AmbientIntensity, host.Lighting.AmbientIntensity);

@@ -332,8 +332,9 @@ public class PlaySceneTests
         host.Frame();
         Assert.Equal(gm.IndRetingKiri!.Color, gm.OriginalColor);
         Assert.NotEqual(gm.yellowColor, gm.OriginalColor);
-        host.Seconds(3f);
-        Assert.False(gm.CanvasLoading.ActiveSelf);
+        // The section's ground is worked out off the frame loop, so its load takes a number of frames that depends on the machine.
+        Assert.True(host.RunUntil(() => !gm.CanvasLoading.ActiveSelf, 20f));
+        host.Seconds(2.1f);
         Assert.True(gm.screenFade.Color.A <= 0f);
     }
 

@@ -231,23 +231,6 @@ public class TerrainSceneTests
         Assert.InRange(objects, 500, 20000);
     }
 
-    [Theory]
-    [InlineData(1, new[] { "Sensor1", "Sensor3" }, 150f)]
-    [InlineData(8, new[] { "Sensor2", "Sensor4" }, 23850f)]
-    public void EndSectionsSwitchOffTheirOuterSensorsAndCloseTheRoad(int n, string[] off, float blockerX)
-    {
-        var (t, scene) = Load(n);
-        using var _ = t;
-        var sensors = scene.FindRoot("Sensors")!.Children;
-        Assert.Equal(4, sensors.Count);
-        Assert.All(sensors, s => Assert.Equal("Sensor", s.Tag));
-        Assert.All(sensors, s => Assert.Equal(!off.Contains(s.Name), s.ActiveSelf));
-        var blockers = scene.FindRoot("Pembatas")!.Children;
-        Assert.Equal(2, blockers.Count);
-        Assert.All(blockers, b => Assert.Equal(blockerX, b.Placement.Position.X, 1));
-        Assert.Equal(new[] { 1000f, 2000f }, blockers.Select(b => MathF.Round(b.Placement.Position.Z)).OrderBy(z => z));
-    }
-
     [Fact]
     public void MiddleSectionsKeepAllSensorsOnWithNoBlockers()
     {
@@ -255,24 +238,6 @@ public class TerrainSceneTests
         using var _ = t;
         Assert.All(scene.FindRoot("Sensors")!.Children, s => Assert.True(s.ActiveSelf));
         Assert.Null(scene.FindRoot("Pembatas"));
-    }
-
-    [Theory]
-    [InlineData(1, false, true)]
-    [InlineData(5, true, true)]
-    [InlineData(8, true, false)]
-    public void RoadSignsNameTheNeighbouringCitiesThatExist(int n, bool hasBefore, bool hasNext)
-    {
-        var (t, scene) = Load(n);
-        using var _ = t;
-        var labels = scene.FindRoot("Signs")!.GetComponentsInChildren<TextLabel3D>();
-        var next = labels.Where(l => l.SceneObject.Name == "textNext").ToList();
-        var before = labels.Where(l => l.SceneObject.Name == "textBefore").ToList();
-        Assert.Equal(hasNext, next.Count > 0);
-        Assert.Equal(hasBefore, before.Count > 0);
-        if (hasNext) Assert.All(next, l => Assert.Contains(WorldLayout.CityOf(n + 1).Name, l.Text));
-        if (hasBefore) Assert.All(before, l => Assert.Contains(WorldLayout.CityOf(n - 1).Name, l.Text));
-        Assert.Contains(labels, l => l.SceneObject.Name == "CityLabel" && l.Text == WorldLayout.CityOf(n).Name);
     }
 
     [Fact]

@@ -79,6 +79,32 @@ static class RoadMesh
         return b.Build();
     }
 
+    /// <summary>
+    /// What vehicles drive on, for the collider: one flat band across the paved width per segment (the verges slope
+    /// down onto the ground, which carries them), and on a bridge its parapets too. A fraction of the drawn
+    /// triangles, so a section's roads join and leave the physics world quickly.
+    /// </summary>
+    public static Mesh Collider(Road road, int section, int start, int end)
+    {
+        var b = new MeshBuilder(road.Name + " collider");
+        float pw = road.PavedHalfWidth;
+        var c = road.Centre;
+        for (int i = start; i < end; i++)
+        {
+            float top = road.Kind == RoadKind.Railway ? BallastTop : 0f;
+            Strip(b, road, i, -pw, pw, top, top);
+            bool bridge = WorldLayout.OverStrait(section, (c[i].X + c[i + 1].X) * 0.5f) && road.Kind is RoadKind.National or RoadKind.Expressway;
+            if (!bridge) continue;
+            var mid = (c[i] + c[i + 1]) * 0.5f;
+            var dir = c[i + 1] - c[i];
+            var rot = MathX.LookRotation(new Vec3(dir.X, 0, dir.Z));
+            float len = dir.Length();
+            b.Box(mid + Side(c, i) * (pw - ParapetWidth * 0.5f) + new Vec3(0, ParapetHeight * 0.5f, 0), new Vec3(ParapetWidth, ParapetHeight, len), Concrete, rot);
+            b.Box(mid - Side(c, i) * (pw - ParapetWidth * 0.5f) + new Vec3(0, ParapetHeight * 0.5f, 0), new Vec3(ParapetWidth, ParapetHeight, len), Concrete, rot);
+        }
+        return b.Build();
+    }
+
     /// <summary>Edge lines, the centre line (doubled on the expressway), lane dashes, or the rails of a railway.</summary>
     public static Mesh Markings(Road road, int start, int end)
     {

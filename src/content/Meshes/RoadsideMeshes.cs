@@ -93,11 +93,11 @@ static class RoadsideMeshes
     public static Mesh Pier() => new MeshBuilder("pier").Box(new Vec3(0, -1.5f, 0), new Vec3(12f, 3f, 30f), Concrete).Build();
 
     /// <summary>The green direction board on two posts.</summary>
-    public static Mesh DirectionBoard() => new MeshBuilder("sign board").Box(new Vec3(0, 4.2f, 0), new Vec3(5.2f, 2.4f, 0.12f), new Rgba(0.05f, 0.40f, 0.20f, 1))
-        .Box(new Vec3(-2.2f, 2.1f, 0.1f), new Vec3(0.15f, 4.2f, 0.15f), Steel).Box(new Vec3(2.2f, 2.1f, 0.1f), new Vec3(0.15f, 4.2f, 0.15f), Steel).Build();
+    public static Mesh DirectionBoard() => new MeshBuilder("sign board").Box(new Vec3(0, 4.2f, 0), new Vec3(8f, 2.4f, 0.12f), new Rgba(0.05f, 0.40f, 0.20f, 1))
+        .Box(new Vec3(-3.5f, 2.1f, 0.1f), new Vec3(0.15f, 4.2f, 0.15f), Steel).Box(new Vec3(3.5f, 2.1f, 0.1f), new Vec3(0.15f, 4.2f, 0.15f), Steel).Build();
 
     /// <summary>The white welcome board with a blue frame at a city's entrance.</summary>
-    public static Mesh CityBoard() => new MeshBuilder("city board").Box(new Vec3(0, 3.2f, 0), new Vec3(6f, 2.2f, 0.2f), new Rgba(0.92f, 0.92f, 0.90f, 1))
-        .Box(new Vec3(0, 3.2f, 0.05f), new Vec3(6.3f, 2.5f, 0.1f), new Rgba(0.10f, 0.25f, 0.55f, 1))
+    public static Mesh CityBoard() => new MeshBuilder("city board").Box(new Vec3(0, 3.2f, 0), new Vec3(7.4f, 2.2f, 0.2f), new Rgba(0.92f, 0.92f, 0.90f, 1))
+        .Box(new Vec3(0, 3.2f, 0.05f), new Vec3(7.7f, 2.5f, 0.1f), new Rgba(0.10f, 0.25f, 0.55f, 1))
         .Box(new Vec3(0, 1.1f, 0), new Vec3(0.8f, 2.2f, 0.5f), Concrete).Build();
 }

@@ -24,10 +24,60 @@ static class SceneryMeshes
     }
 
     /// <summary>
+    /// The coast's sea from the shore out past the horizon, in square tiles: water over everything south of the land.
+    /// Tiles, so the near ones are drawn however far the sea's middle lies.
+    /// </summary>
+    public static IEnumerable<(Vec3 Centre, Mesh Mesh)> Sea(float x0)
+    {
+        for (float x = x0 - SeaReach; x < x0 + Sections.Length + SeaReach; x += SeaTile)
+            for (float z = -SeaReach; z < SeaNorth; z += SeaTile)
+                yield return (new Vec3(x + SeaTile * 0.5f, WorldLayout.WaterLevel, z + SeaTile * 0.5f),
+                    new MeshBuilder("sea tile").Color(Rgba.White).Plane(Vec3.Zero, new Vec2(SeaTile, SeaTile), 4, 4).Build());
+    }
+
+    /// <summary>The sea reaches this far out beyond the section, and up to this z under the land, in tiles this wide.</summary>
+    const float SeaReach = 4800f, SeaNorth = 950f, SeaTile = 1000f;
+
+    /// <summary>A river's water along its course (section-local x, world z), a little wider than its bed.</summary>
+    public static Mesh River(float x0, IReadOnlyList<Vec2> course, float halfWidth)
+    {
+        var b = new MeshBuilder("river").Color(Rgba.White);
+        Vec3 At(int i) => new(x0 + course[i].X, WorldLayout.WaterLevel, course[i].Y);
+        Vec3 Side(int i)
+        {
+            var t = At(Math.Min(course.Count - 1, i + 1)) - At(Math.Max(0, i - 1));
+            t = Vector3.Normalize(t);
+            return new Vec3(-t.Z, 0, t.X);
+        }
+        for (int i = 0; i + 1 < course.Count; i++)
+        {
+            Vec3 a = At(i), e = At(i + 1), sa = Side(i) * halfWidth, se = Side(i + 1) * halfWidth;
+            b.Quad(a - sa, a + sa, e + se, e - se, Vec3.UnitY);
+        }
+        return b.Build();
+    }
+
+    /// <summary>A lake's water: an ellipse round its centre (section-local x, world z).</summary>
+    public static Mesh Lake(float x0, Vec2 centre, Vec2 radii)
+    {
+        const int Steps = 48;
+        var b = new MeshBuilder("lake").Color(Rgba.White);
+        var c = new Vec3(x0 + centre.X, WorldLayout.WaterLevel, centre.Y);
+        for (int k = 0; k < Steps; k++)
+        {
+            float a0 = MathF.PI * 2f * k / Steps, a1 = MathF.PI * 2f * (k + 1) / Steps;
+            var p0 = c + new Vec3(MathF.Cos(a0) * radii.X, 0, MathF.Sin(a0) * radii.Y);
+            var p1 = c + new Vec3(MathF.Cos(a1) * radii.X, 0, MathF.Sin(a1) * radii.Y);
+            b.Triangle(c, p0, p1, Vec3.UnitY);
+        }
+        return b.Build();
+    }
+
+    /// <summary>
     /// Far land out to a ridge of distant hills all round a section's middle; the ridge is low where the roads run
     /// off east and west so it never stands across them. Draws the ridge's heights and its haze from the section's sequence.
     /// </summary>
-    public static Mesh Horizon(Vec3 middle, int section, Random rng)
+    public static Mesh Horizon(Vec3 middle, int section, Random rng, float ridgeScale = 1f, bool seaToSouth = false)
     {
         var hm = new MeshBuilder("horizon");
         var c = middle;
@@ -39,7 +89,9 @@ static class SceneryMeshes
             float am = MathF.PI * 2f * k / HorizonSteps;
             float along = MathF.Abs(MathF.Sin(am)); // 1 toward east or west
             float wave = 0.5f + 0.5f * MathF.Sin(am * 7f + section) * MathF.Cos(am * 3f);
-            ridge[k] = (60f + wave * 220f + (float)rng.NextDouble() * 50f) * (1f - 0.85f * MathF.Pow(along, 6f));
+            ridge[k] = (60f + wave * 220f + (float)rng.NextDouble() * 50f) * (1f - 0.85f * MathF.Pow(along, 6f)) * ridgeScale;
+            // A coast looks out over open sea to the south (-z).
+            if (seaToSouth) ridge[k] *= TerrainField.SmoothStep(-0.6f, 0.2f, MathF.Cos(am));
         }
         ridge[HorizonSteps] = ridge[0];
         for (int k = 0; k < HorizonSteps; k++)

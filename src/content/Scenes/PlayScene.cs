@@ -6,10 +6,11 @@ namespace Lintas.Content;
 
 /// <summary>
 /// The persistent play scene: the trip controller with the spawn points and the vehicle list, the HUD,
-/// the loading overlay, the fade overlay, the traffic density roots, the camera and the sun.
+/// the fade overlay, the section-change prompt and loading overlay, the traffic density roots, the runs of road
+/// past the section's ends, the camera and the sun.
 /// The road sections load beside it.
 /// </summary>
-public static class PlayScene
+public static partial class PlayScene
 {
     public const string Name = "Play";
 
@@ -52,13 +53,17 @@ public static class PlayScene
 
         var hud = BuildHud(scene);
 
-        controller.AddComponent<GameManager>(g =>
+        var vehicles = Fleet.BuildTemplates();
+        // Every vehicle records the section sensors it drives into.
+        foreach (var t in vehicles) t.Root.AddComponent<SpawnManager>();
+
+        var gm = controller.AddComponent<GameManager>(g =>
         {
             g.lajurTraffic = LajurTraffic.LajurKiri;
             g.namaKota = WorldLayout.Cities.Select(c => c.Name).ToArray();
             g.Spawn1 = points[1]; g.Spawn2 = points[2]; g.Spawn3 = points[3]; g.Spawn4 = points[4];
             g.Spawn5 = points[5]; g.Spawn6 = points[6]; g.Spawn7 = points[7]; g.Spawn8 = points[8];
-            g.Vehicle = Fleet.BuildTemplates();
+            g.Vehicle = vehicles;
             g.finishObject = FinishMarker();
             g.PenumpangKiri = PassengerStop("Halte Kiri", -1f);
             g.PenumpangKanan = PassengerStop("Halte Kanan", +1f);
@@ -66,12 +71,15 @@ public static class PlayScene
             hud.Apply(g);
         });
 
+        StreamingHud.Build(scene, gm, WorldLayout.Cities.Select(c => c.Name));
+        BuildContent(scene, gm, traffic);
+
         var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
         var driving = DrivingHud.BuildParts(parts);
         BodyControlsHud.Build(parts, driving.Keys);
         MusicHud.Build(hud.Canvas, new(0, -215)); // under the row of body-control buttons
         ClockHud.Build(hud.Canvas);
-        CameraRig.Build(parts);
+        gm.cameraControl = CameraRig.BuildParts(parts).Controller;
         var gps = RoadGraphLayout.Build(scene);
         RouteDistanceHud.Build(hud.Canvas, gps);
         return null;
@@ -149,9 +157,8 @@ public static class PlayScene
         public TextLabel Origin = null!, Destination = null!, Gaji = null!, Uang = null!;
         public SceneObject Canvas = null!;
         public SceneObject TopMenu = null!, Kontrol = null!, Finish = null!, Setir = null!, Tombol = null!;
-        public SceneObject LoadingMap = null!, Loading = null!;
         public CanvasGroup Sembunyi = null!;
-        public Image Fade = null!, LoadingBar = null!;
+        public Image Fade = null!;
         public Button HideButton = null!, HomeButton = null!;
         public KembaliKemenu Home = null!;
         public Image RetingKiri = null!, RetingKanan = null!, Lampu = null!, LampuJauh = null!;
@@ -164,7 +171,6 @@ public static class PlayScene
             g.PanelSembunyi = Sembunyi;
             g.screenFade = Fade;
             g.IndRetingKiri = RetingKiri; g.IndRetingKanan = RetingKanan; g.IndLampu = Lampu; g.IndLampuJauh = LampuJauh;
-            g.CanvasLoading = Loading; g.loadingBar = LoadingBar; g.PanelLoadingMap = LoadingMap;
             HideButton.OnClick.AddListener(g.SembunyiKontrol);
             Home.screenFade = Fade;
             HomeButton.OnClick.AddListener(() => { Home.TombolHome(); SndPlayer.playClick(); });
@@ -228,12 +234,6 @@ public static class PlayScene
         Label("Judul", h.Finish, new(0, -40), new(860, 70), "Sampai di tujuan", 56, Rgba.White, TextAlign.Center, center: true);
         h.Finish.SetActive(false);
 
-        // Prompt to drive on into the next road section.
-        h.LoadingMap = Box("PanelLoadingMap", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(900, 360));
-        h.LoadingMap.AddComponent<Image>(i => { i.Color = PanelColor; i.CornerRadius = 24; });
-        Label("Judul", h.LoadingMap, new(0, -40), new(860, 70), "Lanjut ke daerah berikutnya", 48, Rgba.White, TextAlign.Center, center: true);
-        h.LoadingMap.SetActive(false);
-
         // The fade overlay sits over the HUD; while it can be seen it stops fingers and keys.
         var fadeCanvas = scene.CreateObject("ScreenFade");
         fadeCanvas.AddComponent<Canvas>(c => c.SortOrder = 40);
@@ -241,19 +241,6 @@ public static class PlayScene
         var fade = new SceneObject("screenFade", fadeCanvas);
         Stretch(fade.AddComponent<RectBox>());
         h.Fade = fade.AddComponent<Image>(i => { i.Color = new Rgba(0, 0, 0, 1); i.RaycastMinAlpha = FadeBlocksFrom; });
-
-        // Loading overlay over everything while a road section loads.
-        h.Loading = scene.CreateObject("CanvasLoading");
-        h.Loading.AddComponent<Canvas>(c => c.SortOrder = 50);
-        Stretch(h.Loading.AddComponent<RectBox>());
-        var back = new SceneObject("Latar", h.Loading);
-        Stretch(back.AddComponent<RectBox>());
-        back.AddComponent<Image>(i => i.Color = new Rgba(0.04f, 0.05f, 0.07f, 1f));
-        Label("Memuat", h.Loading, new(0, 60), new(900, 70), "Memuat jalan...", 48, Rgba.White, TextAlign.Center, center: true, anchor: new(0.5f, 0.5f));
-        var track = Box("Track", h.Loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -30), new(900, 28));
-        track.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.18f); i.CornerRadius = 14; });
-        var bar = Box("loadingBar", track, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        h.LoadingBar = bar.AddComponent<Image>(i => { i.Color = AccentColor; i.Fill = FillMethod.Horizontal; i.FillAmount = 0f; i.CornerRadius = 14; });
 
         return h;
     }

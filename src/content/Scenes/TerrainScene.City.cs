@@ -15,11 +15,17 @@ public static partial class TerrainScene
         const double EmptyLotChance = 0.12, TowerChance = 0.45, ShopChance = 0.5;
         /// <summary>Towers rise within this distance of the junction, shops within <see cref="ShopReach"/>.</summary>
         const float TowerReach = 260f, ShopReach = 420f;
+        /// <summary>The big city reaches this far along its road and builds higher, with towers this far out.</summary>
+        const float BigCityReach = 880f, BigTowerReach = 520f, BigTowerHeight = 95f;
+        const double BigTowerChance = 0.6;
+        bool BigCity => Theme.Kind == Landscape.City;
+        float Reach => BigCity ? BigCityReach : CityReach;
+
         /// <summary>The city is drawn as four blocks (west/east of the avenue, south/north of the national road) to cull by quarter.</summary>
         const int CityBlocks = 4;
 
         /// <summary>The city around its junction: houses, shops and towers of varied size and colour, lamps and zebra crossings.</summary>
-        public void BuildCity()
+        public IEnumerable<float> BuildCity()
         {
             var city = WorldLayout.CityOf(N);
             var root = Root("Kota " + city.Name);
@@ -27,16 +33,19 @@ public static partial class TerrainScene
             var blocks = new MeshBuilder[CityBlocks];
             for (int k = 0; k < CityBlocks; k++) blocks[k] = new MeshBuilder($"city {N} block {k}");
             var colliders = Child(root, "Building colliders", Vec3.Zero);
-            int built = 0;
-            foreach (var (p, yaw) in Lots(centre))
+            int built = 0, tried = 0;
+            var lots = Lots(centre);
+            foreach (var (p, yaw) in lots)
             {
+                // A frame's worth of lots at a time.
+                if (++tried % 40 == 0) yield return 0.8f * tried / lots.Count;
                 if (rng.NextDouble() < EmptyLotChance) continue;
                 float dist = Vec2.Distance(new Vec2(p.X, p.Z), new Vec2(centre.X, centre.Z));
-                bool tower = dist < TowerReach && rng.NextDouble() < TowerChance;
+                bool tower = dist < (BigCity ? BigTowerReach : TowerReach) && rng.NextDouble() < (BigCity ? BigTowerChance : TowerChance);
                 bool shop = !tower && dist < ShopReach && rng.NextDouble() < ShopChance;
                 float w = tower ? 14f + (float)rng.NextDouble() * 8f : 8f + (float)rng.NextDouble() * 9f;
                 float d = tower ? 14f + (float)rng.NextDouble() * 6f : 8f + (float)rng.NextDouble() * 6f;
-                float h = tower ? 22f + (float)rng.NextDouble() * (60f - dist * 0.12f) : shop ? 6f + (float)rng.NextDouble() * 5f : 3.5f + (float)rng.NextDouble() * 3f;
+                float h = tower ? 22f + (float)rng.NextDouble() * ((BigCity ? BigTowerHeight : 60f) - dist * 0.12f) : shop ? 6f + (float)rng.NextDouble() * 5f : 3.5f + (float)rng.NextDouble() * 3f;
                 if (!Clear(p, MathF.Max(w, d) * 0.5f + 2f)) continue;
                 float ground = Field.HeightAt(p.X, p.Z);
                 var b = blocks[(p.X < centre.X ? 0 : 1) + (p.Z < centre.Z + 20 ? 0 : 2)];
@@ -52,7 +61,11 @@ public static partial class TerrainScene
                 occupied.Add((new Vec2(p.X - w * 0.6f - 2, p.Z - d * 0.6f - 2), new Vec2(p.X + w * 0.6f + 2, p.Z + d * 0.6f + 2)));
                 built++;
             }
-            for (int k = 0; k < CityBlocks; k++) Draw(Child(root, "Block " + k, Vec3.Zero), blocks[k].Build());
+            for (int k = 0; k < CityBlocks; k++)
+            {
+                Draw(Child(root, "Block " + k, Vec3.Zero), blocks[k].Build());
+                yield return 0.8f + 0.05f * (k + 1);
+            }
 
             // Junction: a paved square with kerb-side lamp posts at its corners, zebra crossings west and north of it.
             var junction = Child(root, "Simpang " + city.Name, centre);
@@ -66,7 +79,7 @@ public static partial class TerrainScene
         List<(Vec3 P, float Yaw)> Lots(Vec3 centre)
         {
             var lots = new List<(Vec3 P, float Yaw)>();
-            for (float lx = -CityReach; lx <= CityReach; lx += LotSpacing)
+            for (float lx = -Reach; lx <= Reach; lx += LotSpacing)
             {
                 if (MathF.Abs(lx) < JunctionGap) continue;
                 var p = WorldLayout.PointAlong(National.Centre, centre.X + lx);

@@ -21,7 +21,7 @@ public static partial class TerrainScene
                 for (int cj = 0; cj < chunks; cj++)
                 {
                     var o = Child(ground, $"Chunk {ci} {cj}", Vec3.Zero);
-                    Draw(o, GroundMesh.Chunk(Field, ci, cj, ChunkCells), shadows: false);
+                    Draw(o, groundChunks[ci, cj], shadows: false);
                 }
                 yield return (ci + 1) / (float)chunks;
             }

@@ -10,24 +10,19 @@ public static partial class TerrainScene
         const int RoadPieceSamples = 40;
         const float RoadFriction = 1f;
 
-        /// <summary>Every road in pieces: surface with shoulders and verges (also the collider), markings on top.</summary>
+        /// <summary>Every road in pieces: surface with shoulders and verges, its collider, markings on top.</summary>
         public IEnumerable<float> BuildRoads()
         {
             var root = Root("Roads");
-            for (int r = 0; r < Roads.Count; r++)
+            var counts = new int[Roads.Count];
+            for (int k = 0; k < roadPieces.Count; k++)
             {
-                var road = Roads[r];
-                for (int start = 0, k = 0; start < road.Centre.Count - 1; start += RoadPieceSamples, k++)
-                {
-                    int end = Math.Min(road.Centre.Count - 1, start + RoadPieceSamples);
-                    var piece = Child(root, $"{road.Name} {k}", Vec3.Zero);
-                    var surface = RoadMesh.Surface(road, N, start, end);
-                    Draw(piece, surface, shadows: false);
-                    piece.AddComponent<MeshCollider>(c => { c.Mesh = surface; c.Friction = RoadFriction; });
-                    var marks = RoadMesh.Markings(road, start, end);
-                    if (marks.VertexCount > 0) Draw(Child(piece, "Markings", Vec3.Zero), marks, paint, shadows: false);
-                }
-                yield return (r + 1) / (float)Roads.Count;
+                var (r, _, _, surface, collider, marks) = roadPieces[k];
+                var piece = Child(root, $"{Roads[r].Name} {counts[r]++}", Vec3.Zero);
+                Draw(piece, surface, shadows: false);
+                piece.AddComponent<MeshCollider>(c => { c.Mesh = collider; c.Friction = RoadFriction; });
+                if (marks.VertexCount > 0) Draw(Child(piece, "Markings", Vec3.Zero), marks, paint, shadows: false);
+                if (k + 1 == roadPieces.Count || roadPieces[k + 1].Road != r) yield return (r + 1) / (float)Roads.Count;
             }
         }
     }

@@ -16,7 +16,12 @@ public static partial class TerrainScene
         const float SignClearance = 4f;
         static readonly Rgba CityLettering = new(0.1f, 0.2f, 0.45f, 1);
 
-        /// <summary>Direction signs to the next and previous cities on both roads, and name boards at the city's entrances.</summary>
+        /// <summary>
+        /// Direction boards on both roads: one near the west end for eastbound drivers (this city and the next) and one
+        /// near the east end for westbound drivers (this city and the previous). Each name is a label its sign manager
+        /// fills from the stored city names; the distances are labels of their own. The world's two end sections keep
+        /// both boards, with the missing neighbour's row left empty. Name boards stand at the city's entrances.
+        /// </summary>
         public void BuildSigns()
         {
             var root = Root("Signs");
@@ -28,45 +33,56 @@ public static partial class TerrainScene
             {
                 float off = road.PavedHalfWidth + SignSetBack;
                 // Read by eastbound drivers (facing +x): stands on their kerb side (+z) and faces west.
-                if (Neighbour(N + 1) is { } next)
-                {
-                    var p = WorldLayout.PointAlong(road.Centre, X0 + SignFromEnd) + new Vec3(0, 0, off);
-                    var s = Child(root, "Rambu " + road.Name + " Timur", p, 90f);
-                    Draw(s, board);
-                    Label(s, here.Name + "  " + KmTo(here.Centre.X - p.X), new Vec3(0, 4.7f, -0.1f), 0.6f, Rgba.White, "textCurrent");
-                    Label(s, next.Name + "  " + KmTo(next.Centre.X - p.X) + " >", new Vec3(0, 3.8f, -0.1f), 0.6f, Rgba.White, "textNext");
-                    Occupy(p, SignClearance);
-                }
-                if (Neighbour(N - 1) is { } before)
-                {
-                    var p = WorldLayout.PointAlong(road.Centre, X0 + Sections.Length - SignFromEnd) - new Vec3(0, 0, off);
-                    var s = Child(root, "Rambu " + road.Name + " Barat", p, 270f);
-                    Draw(s, board);
-                    Label(s, here.Name + "  " + KmTo(p.X - here.Centre.X), new Vec3(0, 4.7f, -0.1f), 0.6f, Rgba.White, "textCurrent");
-                    Label(s, "< " + before.Name + "  " + KmTo(p.X - before.Centre.X), new Vec3(0, 3.8f, -0.1f), 0.6f, Rgba.White, "textBefore");
-                    Occupy(p, SignClearance);
-                }
+                var east = WorldLayout.PointAlong(road.Centre, X0 + SignFromEnd) + new Vec3(0, 0, off);
+                DirectionSign(root, "Rambu " + road.Name + " Timur", east, 90f, board, here, Neighbour(N + 1), "textNext", " >", east.X);
+                var west = WorldLayout.PointAlong(road.Centre, X0 + Sections.Length - SignFromEnd) - new Vec3(0, 0, off);
+                DirectionSign(root, "Rambu " + road.Name + " Barat", west, 270f, board, here, Neighbour(N - 1), "textBefore", "", west.X);
             }
-            foreach (var (lx, side, yaw) in new[] { (-CityBoardDistance, 1f, 90f), (CityBoardDistance, -1f, 270f) })
+            var cityLabels = new List<TextLabel3D>();
+            // Past the last lots: the big city reaches farther along its road.
+            float boardAt = Theme.Kind == Landscape.City ? BigCityReach + 60f : CityBoardDistance;
+            foreach (var (lx, side, yaw) in new[] { (-boardAt, 1f, 90f), (boardAt, -1f, 270f) })
             {
                 var p = WorldLayout.PointAlong(National.Centre, here.Centre.X + lx) + new Vec3(0, 0, side * (National.PavedHalfWidth + CityBoardSetBack));
                 var s = Child(root, "Papan Kota", p, yaw);
                 Draw(s, cityBoard);
-                Label(s, "Selamat Datang di", new Vec3(0, 3.8f, -0.25f), 0.4f, CityLettering, "CityLabel");
-                Label(s, here.Name, new Vec3(0, 3.0f, -0.25f), 0.8f, CityLettering, "CityLabel");
+                Label(s, "Selamat Datang di", new Vec3(0, 3.8f, -0.25f), 0.4f, CityLettering, "Sambutan");
+                cityLabels.Add(Label(s, here.Name, new Vec3(0, 3.0f, -0.25f), 0.65f, CityLettering, "CityLabel"));
                 Occupy(p, SignClearance);
             }
+            root.AddComponent<CityManager>(c => { c.Label1 = cityLabels[0]; c.Label2 = cityLabels[1]; });
+        }
+
+        /// <summary>
+        /// A board with this city on its top row and a neighbour (or nothing) on the second, each with its distance
+        /// from the board; <paramref name="neighbourField"/> names the neighbour's label for its sign manager.
+        /// </summary>
+        void DirectionSign(SceneObject root, string name, Vec3 p, float yaw, Mesh board, City here, City? neighbour, string neighbourField, string arrow, float x)
+        {
+            var s = Child(root, name, p, yaw);
+            Draw(s, board);
+            // Names on the left of the board, distances on the right: a long name still clears its distance.
+            var current = Label(s, here.Name, new Vec3(-1.3f, 4.7f, -0.1f), 0.5f, Rgba.White, "textCurrent");
+            Label(s, KmTo(MathF.Abs(here.Centre.X - x)), new Vec3(2.7f, 4.7f, -0.1f), 0.42f, Rgba.White, "Jarak");
+            var other = Label(s, neighbour?.Name ?? "", new Vec3(-1.3f, 3.8f, -0.1f), 0.5f, Rgba.White, neighbourField);
+            if (neighbour != null) Label(s, KmTo(MathF.Abs(neighbour.Centre.X - x)) + arrow, new Vec3(2.7f, 3.8f, -0.1f), 0.42f, Rgba.White, "Jarak");
+            s.AddComponent<SignManager>(m =>
+            {
+                m.textCurrent = current;
+                if (neighbourField == "textNext") m.textNext = other; else m.textBefore = other;
+            });
+            Occupy(p, SignClearance);
         }
 
         /// <summary>A distance on a sign: kilometres to one decimal, never negative.</summary>
         static string KmTo(float metres) => MathF.Max(0f, MathF.Round(metres / 1000f, 1)).ToString("0.0", CultureInfo.InvariantCulture) + " km";
 
         /// <summary>Text on a board; it reads along the board's placement, facing the drivers it is meant for.</summary>
-        static void Label(SceneObject parent, string text, Vec3 local, float size, Rgba colour, string name = "Label")
+        static TextLabel3D Label(SceneObject parent, string text, Vec3 local, float size, Rgba colour, string name = "Label")
         {
             var o = new SceneObject(name, parent);
             o.Placement.LocalPosition = local;
-            o.AddComponent<TextLabel3D>(t => { t.Text = text; t.Size = size; t.Color = colour; });
+            return o.AddComponent<TextLabel3D>(t => { t.Text = text; t.Size = size; t.Color = colour; });
         }
     }
 }

@@ -13,24 +13,37 @@ public static partial class TerrainScene
 {
     public const int ChunkCells = 30; // 300 m terrain chunks: small enough to cull, few enough to draw
 
+    /// <summary>How long one build step waits for the prepared ground before it lets the frame go on.</summary>
+    const int PrepareWaitMs = 4;
+
     public static SceneBuilder For(int n) => scene => Build(scene, n);
 
     public static IEnumerable<float> Build(Scene scene, int n)
     {
         var section = new SectionBuilder(scene, n);
+        // The ground and the road meshes are plain data: worked out on a pool thread while the frames go on,
+        // so no frame of a section change waits for them.
+        var prepared = Task.Run(section.Prepare);
         section.BuildData();
         yield return 0.02f;
-        section.Field = new TerrainField(n, section.Roads);
+        while (!prepared.IsCompleted)
+        {
+            // Spend part of the frame's build budget waiting, so the wait lasts about as many frames on any host.
+            prepared.Wait(PrepareWaitMs);
+            yield return 0.05f;
+        }
+        prepared.GetAwaiter().GetResult();
         yield return 0.15f;
         foreach (var p in section.BuildGround()) yield return 0.15f + 0.35f * p;
         foreach (var p in section.BuildRoads()) yield return 0.5f + 0.1f * p;
-        section.BuildSensorsAndBlockers();
-        section.BuildCity();
-        yield return 0.7f;
+        section.BuildSensors();
+        foreach (var p in section.BuildCity()) yield return 0.6f + 0.1f * p;
         section.BuildFeatures();
         yield return 0.78f;
         section.BuildSigns();
         section.BuildScenery();
+        yield return 0.82f;
+        section.BuildCinematic();
         yield return 0.86f;
         foreach (var p in section.BuildTrees()) yield return 0.86f + 0.14f * p;
         section.BuildDecor();
@@ -52,6 +65,10 @@ public static partial class TerrainScene
         public readonly float X0;
         public readonly IReadOnlyList<Road> Roads;
         public TerrainField Field = null!;
+        /// <summary>The ground's chunk meshes [ci, cj] and each road piece's meshes, made by <see cref="Prepare"/>.</summary>
+        Mesh[,] groundChunks = null!;
+        readonly List<(int Road, int Start, int End, Mesh Surface, Mesh Collider, Mesh Markings)> roadPieces = new();
+        public readonly SectionTheme Theme;
         readonly Random rng;
         readonly Material vertexLit = new("Section vertex colour");
         readonly Material paint = new("Road paint", Rgba.White);
@@ -63,6 +80,7 @@ public static partial class TerrainScene
         {
             Scene = scene; N = n; X0 = Sections.West(n);
             Roads = WorldLayout.Roads(n);
+            Theme = SectionThemes.Of(n);
             rng = new Random(1000 + n * 37); // every section its own fixed world
         }
 
@@ -70,6 +88,28 @@ public static partial class TerrainScene
         Road Expressway => Roads[1];
         /// <summary>The middle of the section in plan.</summary>
         Vec3 Middle => new(X0 + Sections.Length * 0.5f, 0, Sections.Length * 0.5f);
+
+        /// <summary>
+        /// The pure part of the build, safe on any thread: the ground field, its chunk meshes and the road meshes.
+        /// Touches no scene object and no host.
+        /// </summary>
+        public void Prepare()
+        {
+            Field = new TerrainField(N, Roads);
+            int chunks = (TerrainField.Samples - 1) / ChunkCells;
+            groundChunks = new Mesh[chunks, chunks];
+            for (int ci = 0; ci < chunks; ci++)
+                for (int cj = 0; cj < chunks; cj++) groundChunks[ci, cj] = GroundMesh.Chunk(Field, Theme, ci, cj, ChunkCells);
+            for (int r = 0; r < Roads.Count; r++)
+            {
+                var road = Roads[r];
+                for (int start = 0; start < road.Centre.Count - 1; start += RoadPieceSamples)
+                {
+                    int end = Math.Min(road.Centre.Count - 1, start + RoadPieceSamples);
+                    roadPieces.Add((r, start, end, RoadMesh.Surface(road, N, start, end), RoadMesh.Collider(road, N, start, end), RoadMesh.Markings(road, start, end)));
+                }
+            }
+        }
 
         SceneObject Root(string name) => Scene.CreateObject(name);
 

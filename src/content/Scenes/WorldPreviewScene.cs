@@ -6,7 +6,8 @@ namespace Lintas.Content;
 /// <summary>
 /// A look at one road section without the play scene: loads "Terrain n" beside itself and hangs a camera over its city.
 /// The section is taken from LINTAS_PREVIEW_SECTION (1..8, default 3); anything else falls back to the default.
-/// LINTAS_PREVIEW_VIEW picks the view: "road" (driver's seat at the spawn), "west" (signs at the west end), "ferry", else over the city.
+/// LINTAS_PREVIEW_VIEW picks the view: "road" (driver's seat at the spawn), "west" (signs at the west end), "south" and
+/// "north" (off the national road west of the city, towards the coast's sea or the lake), "ferry", else over the city.
 /// </summary>
 public static class WorldPreviewScene
 {
@@ -26,6 +27,8 @@ public static class WorldPreviewScene
         {
             "road" => (WorldLayout.SpawnPosition(n) + new Vec3(0, 1.8f, 0), WorldLayout.SpawnPosition(n) + new Vec3(100f, -0.2f, 0)),
             "west" => (WorldLayout.PointAlong(national, Sections.West(n) + 320f) + new Vec3(0, 2.2f, 1.75f), WorldLayout.PointAlong(national, Sections.West(n) + 420f) + new Vec3(0, 2.5f, 6f)),
+            "south" => (WorldLayout.PointAlong(national, Sections.West(n) + 800f) + new Vec3(0, 6f, 0), WorldLayout.PointAlong(national, Sections.West(n) + 900f) + new Vec3(0, -2f, -150f)),
+            "north" => (WorldLayout.PointAlong(national, Sections.West(n) + 700f) + new Vec3(0, 6f, 0), WorldLayout.PointAlong(national, Sections.West(n) + 800f) + new Vec3(0, -2f, 150f)),
             "ferry" => (new Vec3(Sections.West(n) + WorldLayout.StraitWest - 120f, 40f, 760f), new Vec3(Sections.West(n) + WorldLayout.StraitWest + 60f, 0f, 920f)),
             _ => (centre + new Vec3(-260f, 120f, -220f), centre + new Vec3(60f, 0, 250f)),
         };

@@ -3,24 +3,32 @@ using Lintas.Game;
 namespace Lintas.Content;
 
 /// <summary>
-/// The ground of one section: two layers of fractal noise (a rolling "ground" layer and a "mountain" layer that only
-/// ever raises it) over a 150 m height range, sampled on a grid of <see cref="CellSize"/> metres in world coordinates
-/// so neighbouring sections meet without a seam. Near roads the ground is cut flat just under the road surface and
-/// blends back to the natural shape over <see cref="BlendDistance"/>; the ferry strait is carved below the water.
+/// The ground of one section, authored with the terrain generator's height sum: each section's own two noise layers
+/// (its own seeds, from its <see cref="SectionTheme"/>) over the 150 m height range, sampled on a grid of
+/// <see cref="CellSize"/> metres in world coordinates. Within <see cref="BorderBlend"/> of a section's end its ground
+/// turns half-way into its neighbour's, so both sides of every border meet at the same heights. The land is lower
+/// near the road corridors; the landscape's water (sea, river, lake, strait) is carved in; near roads the ground is
+/// cut flat just under the road surface and blends back to the natural shape over <see cref="BlendDistance"/>.
 /// </summary>
 public sealed class TerrainField
 {
     public const float Size = Sections.Length;
-    public const float HeightRange = 150f;
+    public const float HeightRange = TerrainGenerator.HeightRange;
     public const float CellSize = 10f;
     public const int Samples = (int)(Size / CellSize) + 1;
     /// <summary>The ground under a road lies this far below its surface so coarse cells never poke through.</summary>
     public const float UnderRoad = 0.12f;
     public const float BlendDistance = 70f;
+    /// <summary>Where a road runs along a shore its bank drops to the water over this much instead.</summary>
+    public const float ShoreBlendDistance = 28f;
 
-    // Both layers are made once and only read afterwards, so sections can be built on any thread.
-    static readonly NoiseLayer Ground = new(new NoiseData { seed = 3, octaves = 4, frequency = 700f, amplitude = 0.05f });
-    static readonly NoiseLayer Mountain = new(new NoiseData { seed = 7, octaves = 4, frequency = 1400f, amplitude = 1.3f });
+    /// <summary>How far into a section its ground still blends with its neighbour's.</summary>
+    public const float BorderBlend = 450f;
+    /// <summary>Land lies this much over the noise's zero, so level farmland sits just above the water.</summary>
+    const float BaseHeight = 1.5f;
+
+    // Each section's layers are made once and only read afterwards, so sections can be built on any thread.
+    static readonly SectionNoise[] Noise = Enumerable.Range(1, Sections.Count).Select(n => new SectionNoise(SectionThemes.Of(n))).ToArray();
 
     public int Section { get; }
     public float West { get; }
@@ -68,6 +76,7 @@ public sealed class TerrainField
             }
         }
 
+        bool shore = Noise[section - 1].Kind is Landscape.Coast or Landscape.Lake;
         for (int i = 0; i < Samples; i++)
             for (int j = 0; j < Samples; j++)
             {
@@ -75,8 +84,11 @@ public sealed class TerrainField
                 float natural = Natural(section, x, z);
                 float d = RoadDistance[i, j];
                 if (d == float.MaxValue) { Heights[i, j] = natural; continue; }
-                // Cut flat up to a little past the shoulders, then ease back to the hills.
-                float w = SmoothStep(3f, 3f + BlendDistance, d);
+                // Cut flat up to a little past the shoulders, then ease back to the hills; sooner down to a shore,
+                // though not near the section's ends, where the neighbour's roads are cut the usual way.
+                float lx = x - West;
+                float blend = shore ? BlendDistance + (ShoreBlendDistance - BlendDistance) * SmoothStep(0f, SectionThemes.WaterMargin, lx) * SmoothStep(0f, SectionThemes.WaterMargin, Size - lx) : BlendDistance;
+                float w = SmoothStep(3f, 3f + blend, d);
                 float flat = roadY[i, j] - UnderRoad;
                 Heights[i, j] = flat + (natural - flat) * w;
                 // Roads reaching the shore must not fill the strait: the water keeps its depth.
@@ -84,27 +96,70 @@ public sealed class TerrainField
             }
     }
 
-    /// <summary>The untouched ground at world (x, z): the two noise layers, less the 0.1 base so level land sits near 0.</summary>
+    /// <summary>
+    /// The untouched ground at world (x, z) of section n: its own ground, blended half-way into a neighbour's at the
+    /// shared end, then its landscape's water.
+    /// </summary>
     public static float Natural(int section, float x, float z)
     {
-        float m = MathF.Max(0f, Mountain.At(x, z) - 0.03f);
-        float g = Ground.At(x, z);
-        float h = (m + g + 0.1f) * HeightRange - 0.1f * HeightRange + 1.5f;
-        // Hills rise away from the two road corridors; the strip between them stays gentler farmland.
-        float corridor = MathF.Min(MathF.Abs(z - WorldLayout.NationalRoadZ), MathF.Abs(z - WorldLayout.ExpresswayZ));
-        h *= 0.35f + 0.65f * SmoothStep(150f, 700f, corridor);
-        if (section == WorldLayout.FerrySection)
-        {
-            float lx = x - Sections.West(section);
-            float mid = (WorldLayout.StraitWest + WorldLayout.StraitEast) * 0.5f, half = (WorldLayout.StraitEast - WorldLayout.StraitWest) * 0.5f;
-            float edge = MathF.Abs(lx - mid) - half; // < 0 in the water
-            float bed = WorldLayout.StraitBed;
-            float bank = WorldLayout.WaterLevel + 1.1f;
-            if (edge < 0) h = bed + (bank - bed) * SmoothStep(-half, 0f, edge);
-            else if (edge < 120f) h = bank + (MathF.Max(h, bank) - bank) * SmoothStep(0f, 120f, edge);
-        }
-        return h;
+        float lx = x - Sections.West(section);
+        float west = section > 1 ? 0.5f * SmoothStep(BorderBlend, 0f, lx) : 0f;
+        float east = section < Sections.Count ? 0.5f * SmoothStep(BorderBlend, 0f, Sections.Length - lx) : 0f;
+        float h = (1f - west - east) * Noise[section - 1].At(x, z);
+        if (west > 0f) h += west * Noise[section - 2].At(x, z);
+        if (east > 0f) h += east * Noise[section].At(x, z);
+        return Water(section, lx, z, h + BaseHeight);
     }
+
+    /// <summary>The landscape's water carved into the ground at section-local x: sea, river, lake or the ferry strait.</summary>
+    static float Water(int section, float lx, float z, float h)
+    {
+        float bank = WorldLayout.WaterLevel + 1.0f;
+        switch (Noise[section - 1].Kind)
+        {
+            case Landscape.Coast:
+            {
+                // The beach runs down to just over the water and the sea deepens quickly past it.
+                float edge = z - SectionThemes.ShoreZ(lx); // < 0 in the sea
+                bank = WorldLayout.WaterLevel + 0.25f;
+                if (edge < 0f) return bank + (SeaBed - bank) * SmoothStep(0f, -70f, edge);
+                if (edge < BeachWidth) return bank + (MathF.Max(h, bank) - bank) * SmoothStep(0f, BeachWidth, edge);
+                return h;
+            }
+            case Landscape.River:
+            {
+                if (!SectionThemes.NearRiver(lx, z)) return h;
+                float d = SectionThemes.RiverDistance(lx, z);
+                float top = WorldLayout.WaterLevel + 0.6f;
+                if (d < SectionThemes.RiverHalfWidth) return SectionThemes.RiverBed + (top - SectionThemes.RiverBed) * SmoothStep(0f, SectionThemes.RiverHalfWidth, d);
+                if (d < SectionThemes.RiverHalfWidth + SectionThemes.RiverBank) return top + (h - top) * SmoothStep(SectionThemes.RiverHalfWidth, SectionThemes.RiverHalfWidth + SectionThemes.RiverBank, d);
+                return h;
+            }
+            case Landscape.Lake:
+            {
+                float e = SectionThemes.LakeEdge(lx, z);
+                bank = WorldLayout.WaterLevel + 0.25f;
+                if (e < 0f) return bank + (SectionThemes.LakeBed - bank) * SmoothStep(0f, -60f, e);
+                if (e < SectionThemes.LakeBank) return bank + (MathF.Max(h, bank) - bank) * SmoothStep(0f, SectionThemes.LakeBank, e);
+                return h;
+            }
+            case Landscape.Strait:
+            {
+                float mid = (WorldLayout.StraitWest + WorldLayout.StraitEast) * 0.5f, half = (WorldLayout.StraitEast - WorldLayout.StraitWest) * 0.5f;
+                float edge = MathF.Abs(lx - mid) - half; // < 0 in the water
+                float bed = WorldLayout.StraitBed;
+                float shore = WorldLayout.WaterLevel + 1.1f;
+                if (edge < 0) return bed + (shore - bed) * SmoothStep(-half, 0f, edge);
+                if (edge < 120f) return shore + (MathF.Max(h, shore) - shore) * SmoothStep(0f, 120f, edge);
+                return h;
+            }
+            default:
+                return h;
+        }
+    }
+
+    /// <summary>The sea floor off the coast, and how far the beach rises from the water to the land.</summary>
+    const float SeaBed = -6f, BeachWidth = 35f;
 
     static bool InStrait(int section, float x)
     {
@@ -139,20 +194,32 @@ public sealed class TerrainField
     }
 }
 
-/// <summary>One noise layer with its settings copied in: nothing can change it after it is made.</summary>
-sealed class NoiseLayer
+/// <summary>
+/// One section's two noise layers with their settings copied in, so nothing can change them after they are made:
+/// the generator's height sum, less its 0.1 base, in metres, lowered near the road corridors as the section's land lies.
+/// </summary>
+sealed class SectionNoise
 {
-    readonly PerlinNoise noise;
-    readonly int octaves;
-    readonly float frequency, amplitude;
+    readonly PerlinNoise groundNoise, mountainNoise;
+    readonly NoiseData ground, mountain;
+    readonly float floor, near, far;
+    public readonly Landscape Kind;
 
-    public NoiseLayer(NoiseData settings)
+    public SectionNoise(SectionTheme theme)
     {
-        noise = new PerlinNoise(settings.seed);
-        octaves = settings.octaves;
-        frequency = settings.frequency;
-        amplitude = settings.amplitude;
+        Kind = theme.Kind;
+        ground = new NoiseData { seed = theme.Ground.seed, octaves = theme.Ground.octaves, frequency = theme.Ground.frequency, amplitude = theme.Ground.amplitude };
+        mountain = new NoiseData { seed = theme.Mountain.seed, octaves = theme.Mountain.octaves, frequency = theme.Mountain.frequency, amplitude = theme.Mountain.amplitude };
+        groundNoise = new PerlinNoise(ground.seed);
+        mountainNoise = new PerlinNoise(mountain.seed);
+        floor = theme.CorridorFloor; near = theme.CorridorNear; far = theme.CorridorFar;
     }
 
-    public float At(float x, float z) => noise.FractalNoise2D(x, z, octaves, frequency, amplitude);
+    public float At(float x, float z)
+    {
+        float h = (TerrainGenerator.HeightFraction(groundNoise, ground, mountainNoise, mountain, x, z) - 0.1f) * TerrainGenerator.HeightRange;
+        // Hills rise away from the two road corridors; the strip between them stays gentler.
+        float corridor = MathF.Min(MathF.Abs(z - WorldLayout.NationalRoadZ), MathF.Abs(z - WorldLayout.ExpresswayZ));
+        return h * (floor + (1f - floor) * TerrainField.SmoothStep(near, far, corridor));
+    }
 }

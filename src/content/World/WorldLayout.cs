@@ -71,13 +71,15 @@ public static partial class WorldLayout
 
     static readonly RoadControl[][] NationalShape =
     {
-        /*1*/ new RoadControl[] { new(450, 1030, 3), new(900, 1010, 6) },
+        // The coast road dips south to run along the beach west of the city.
+        /*1*/ new RoadControl[] { new(480, 990, 3), new(760, 945, 4), new(1000, 975, 3) },
         /*2*/ new RoadControl[] { new(500, 975, 2), new(1000, 990, 4), new(2000, 1020, 3), new(2500, 1000, 1) },
         /*3*/ new RoadControl[] { new(600, 1040, 5), new(1000, 1015, 2), new(2000, 985, 4), new(2450, 1020, 7) },
         /*4*/ new RoadControl[] { new(500, 1000, -1), new(900, 960, 3), new(2100, 1030, 5), new(2600, 1010, 2) },
         /*5*/ new RoadControl[] { new(450, 1020, 4), new(1000, 1035, 8), new(2000, 975, 3), new(2500, 990, 5) },
         /*6*/ new RoadControl[] { new(500, 985, 3), new(1000, 1010, 5), new(1850, 1000, 0), new(1940, 1000, 2.5f), new(2260, 1000, 2.5f), new(2350, 1000, 0), new(2650, 1000, 0) },
-        /*7*/ new RoadControl[] { new(600, 1000, 0), new(1000, 1030, 4), new(2000, 1025, 6), new(2500, 990, 3) },
+        // The mountain pass climbs either side of its city.
+        /*7*/ new RoadControl[] { new(600, 1000, 12), new(950, 1025, 17), new(2100, 1025, 16), new(2420, 990, 15) },
         /*8*/ new RoadControl[] { new(500, 1015, 2), new(1000, 990, 5), new(2100, 1040, 4), new(2600, 1010, 1) },
     };
 
@@ -89,7 +91,7 @@ public static partial class WorldLayout
         /*4*/ new RoadControl[] { new(600, 2040, 6), new(2200, 2000, 4) },
         /*5*/ new RoadControl[] { new(700, 1965, 2), new(2300, 1990, 5) },
         /*6*/ new RoadControl[] { new(600, 2020, 4), new(1950, 2000, 5.5f), new(2250, 2000, 5.5f), new(2400, 2000, 2) },
-        /*7*/ new RoadControl[] { new(700, 2035, 5), new(2300, 1980, 3) },
+        /*7*/ new RoadControl[] { new(600, 2030, 12), new(950, 2010, 16), new(2100, 1985, 16), new(2400, 2000, 14) },
         /*8*/ new RoadControl[] { new(600, 1990, 3), new(2200, 2030, 6) },
     };
 

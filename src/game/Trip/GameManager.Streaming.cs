@@ -3,30 +3,49 @@ using Lintas.Core;
 
 namespace Lintas.Game;
 
+/// <summary>Where a trip stands in a section change: driving, asked to go on, or loading the next section.</summary>
+public enum SectionChange { Driving, Prompting, Loading }
+
 public sealed partial class GameManager
 {
     // ---- section loading ----
+    public CameraController? cameraControl;
     public Image? loadingBar;
     SceneOp? @async;
     public SceneObject? CanvasLoading;
+    string currentScene = "", nextScene = "";
+    int sensorID;
     public SceneObject? PanelLoadingMap;
     public SceneObject? Crane, Esquina, Teleport1, Teleport2, Teleport3, Teleport4, CinematicParent;
+    SpawnManager? spawnManager;
+
+    SectionChange change;
+    int section;
+    SceneObject? promptSensor;
+    int promptCount;
+    Routine? changeFade;
 
     Rigidbody? heldBody;
+    Vec3 heldVelocity, heldSpin;
 
-    /// <summary>Whether the player's vehicle is held still while its first road section loads.</summary>
+    /// <summary>Whether the player's vehicle is held still (its first section loading, or a section change under way).</summary>
     public bool IsVehicleHeld => heldBody != null;
-
-    void ReleaseHeldVehicle()
-    {
-        if (heldBody == null) return;
-        heldBody.IsKinematic = false;
-        heldBody.PropertiesChanged();
-        heldBody = null;
-    }
 
     /// <summary>The load of a road section in flight (or last finished).</summary>
     public SceneOp? SectionLoad => @async;
+
+    /// <summary>The section the vehicle is in: the one whose data node the trip holds (0 before the first is found).</summary>
+    public int CurrentSection => section;
+
+    public SectionChange SectionState => change;
+
+    /// <summary>The sensor's way on, as copied from the vehicle: the scene it is in, the one it leads to, its number.</summary>
+    public string SensorScene => currentScene;
+    public string SensorNextScene => nextScene;
+    public int SensorID => sensorID;
+
+    /// <summary>The vehicle a section change moves: the one made at start, else the one that stood in the scene.</summary>
+    SceneObject? DrivenVehicle => player != null && !player.IsDestroyed ? player : SceneObject.FindWithTag("Player");
 
     /// <summary>Loads the first road section beside the play scene, showing progress, then clears the fade.</summary>
     public IEnumerator LoadSceneAwal(string terrain)
@@ -40,32 +59,220 @@ public sealed partial class GameManager
                 yield return null;
             }
         }
-        TakeSectionNodes(Sections.DataName(posisiX));
+        if (TakeSectionNodes(Sections.DataName(posisiX))) section = (int)posisiX;
         ReleaseHeldVehicle();
         if (loadingBar != null) loadingBar.FillAmount = 0f;
         CanvasLoading?.SetActive(false);
         StartRoutine(ScreenFadeOut(0.5f));
     }
 
-    /// <summary>Finds a section's data node and takes the teleport target, arrival points and cinematic parent from its children.</summary>
-    void TakeSectionNodes(string dataName)
+    /// <summary>The vehicle drove into a sensor: fade to dark, then ask to go on. Runs on the vehicle.</summary>
+    public IEnumerator LoadNewMap()
     {
-        Esquina = SceneHost.FindRoot(dataName);
-        Crane = Teleport1 = Teleport2 = Teleport3 = Teleport4 = CinematicParent = null;
-        if (Esquina == null)
+        if (change == SectionChange.Loading) yield break;
+        int mine = ++promptCount;
+        change = SectionChange.Prompting;
+        promptSensor = VehicleSensors?.Tanda;
+        RestartChangeFade(ScreenFadeIn(0.5f));
+        yield return new WaitSeconds(1f);
+        // A later sensor took over this prompt, or the button was already pressed.
+        if (mine != promptCount || change != SectionChange.Prompting) yield break;
+        PanelLoadingMap?.SetActive(true);
+        // Once the screen is dark nothing of the road can be seen: hold the vehicle there until the player goes on,
+        // so it can neither run off the loaded world nor into anything unseen.
+        while (mine == promptCount && change == SectionChange.Prompting && screenFade != null && screenFade.Color.A < 1f) yield return null;
+        if (mine == promptCount && change == SectionChange.Prompting) HoldVehicle();
+    }
+
+    /// <summary>The prompt's button: goes on into the section the sensor leads to.</summary>
+    public void TombolNextMap()
+    {
+        if (change == SectionChange.Loading) return;
+        CopySensor();
+        HoldVehicle();
+        change = SectionChange.Loading;
+        StartRoutine(LoadSceneSpawn(currentScene, nextScene, sensorID));
+        PanelLoadingMap?.SetActive(false);
+        SndPlayer.playClick();
+    }
+
+    /// <summary>Loads the next section beside the current one, moves the vehicle to its arrival point and lets the old one go.</summary>
+    public IEnumerator LoadSceneSpawn(string currentScene, string nextScene, int sensorID)
+    {
+        SceneLoading.HideBannerAds();
+        SceneLoading.ShowInterstitial();
+        CanvasLoading?.SetActive(true);
+        change = SectionChange.Loading;
+
+        int next = Sections.NumberOf(nextScene);
+        var scenes = GameHost.Require().Scenes;
+        if (!Sections.IsSection(next) || nextScene != Sections.SceneName(next) || !scenes.IsRegistered(nextScene))
+        {
+            Abandon($"Section change from '{currentScene}' to '{nextScene}' abandoned: no such road section; the vehicle stays in '{currentScene}'");
+            yield break;
+        }
+
+        bool loadedHere = !SceneHost.IsLoaded(nextScene);
+        if (loadedHere)
+        {
+            @async = SceneHost.LoadSceneAsync(nextScene, LoadMode.Additive);
+            while (!@async.IsDone)
+            {
+                if (loadingBar != null) loadingBar.FillAmount = @async.Progress;
+                yield return null;
+            }
+        }
+
+        var data = SceneHost.FindRoot(nextScene + " Data");
+        var arrival = ArrivalFor(sensorID, lajurTraffic);
+        var point = data != null && arrival.Teleport > 0 && arrival.Teleport < data.ChildCount ? data.GetChild(arrival.Teleport) : null;
+        if (point == null)
+        {
+            string why = data == null ? "has no data node" : arrival.Teleport == 0 ? $"has no arrival for sensor {sensorID}" : $"has no Teleport{arrival.Teleport}";
+            if (loadedHere) SceneHost.UnloadSceneAsync(nextScene);
+            Abandon($"Section change from '{currentScene}' to '{nextScene}' abandoned: '{nextScene}' {why}; the vehicle stays in '{currentScene}'");
+            yield break;
+        }
+        TakeSectionNodes(nextScene + " Data");
+        section = next;
+
+        // A roadside camera would be left on a point of the section that is about to go.
+        cameraControl?.CameraFollow();
+
+        // Let go first, then move: a free body is moved at once, keeping its velocity.
+        ReleaseHeldVehicle();
+        if (DrivenVehicle is { } vehicle)
+        {
+            var p = point.Placement;
+            var at = p.Position + new Vec3(0, 0, arrival.ZOffset);
+            var body = vehicle.GetComponent<Rigidbody>();
+            if (body != null)
+            {
+                body.MovePosition(at);
+                body.MoveRotation(p.Rotation);
+            }
+            else vehicle.Placement.SetPositionAndRotation(at, p.Rotation);
+        }
+        cameraControl?.ResetCamera();
+
+        if (currentScene != nextScene && SceneHost.IsLoaded(currentScene)) SceneHost.UnloadSceneAsync(currentScene);
+
+        if (loadingBar != null) loadingBar.FillAmount = 0f;
+        CanvasLoading?.SetActive(false);
+        RestartChangeFade(ScreenFadeOut(0.5f));
+        SceneLoading.ShowBannerAds();
+        GameInput.ClearAll();
+        change = SectionChange.Driving;
+        promptSensor = null;
+    }
+
+    /// <summary>
+    /// The arrival point a sensor leads to (1..4, 0 for none) and the sideways offset along z that puts the vehicle
+    /// in its lane: the world is authored for traffic keeping left, and keeping right mirrors the offset.
+    /// </summary>
+    public static (int Teleport, float ZOffset) ArrivalFor(int sensorID, LajurTraffic lajur)
+    {
+        var (teleport, kiri) = sensorID switch
+        {
+            1 => (2, -2f),
+            2 => (1, 3f),
+            3 => (4, -3f),
+            4 => (3, 3f),
+            _ => (0, 0f),
+        };
+        return (teleport, lajur == LajurTraffic.LajurKanan ? -kiri : kiri);
+    }
+
+    /// <summary>
+    /// Whether a sensor the vehicle drove into may start a prompt: not while a section loads (the sensors of the
+    /// new section come alive round the held vehicle), not again for the sensor already prompting, and only a
+    /// sensor of the section the vehicle is in.
+    /// </summary>
+    public bool TakesSensor(SceneObject sensor)
+    {
+        if (change == SectionChange.Loading) return false;
+        if (change == SectionChange.Prompting && sensor == promptSensor) return false;
+        return section == 0 || sensor.Scene.Name == Sections.SceneName(section);
+    }
+
+    /// <summary>The sensor's way on, from the vehicle's <see cref="SpawnManager"/>: done every frame and before the button acts.</summary>
+    void CopySensor()
+    {
+        if (VehicleSensors is not { } s) return;
+        currentScene = s.currentScene;
+        nextScene = s.nextScene;
+        sensorID = s.sensorID;
+    }
+
+    /// <summary>The vehicle's sensor recorder; looked for again when the vehicle was not made by the trip.</summary>
+    SpawnManager? VehicleSensors => spawnManager != null && !spawnManager.IsDestroyed ? spawnManager : spawnManager = DrivenVehicle?.GetComponent<SpawnManager>();
+
+    /// <summary>The section change cannot go on: one line in the log, the vehicle goes on where it is, the screen clears.</summary>
+    void Abandon(string line)
+    {
+        Log.Error(line);
+        ReleaseHeldVehicle();
+        if (loadingBar != null) loadingBar.FillAmount = 0f;
+        CanvasLoading?.SetActive(false);
+        RestartChangeFade(ScreenFadeOut(0.5f));
+        SceneLoading.ShowBannerAds();
+        change = SectionChange.Driving;
+        promptSensor = null;
+    }
+
+    /// <summary>One fade at a time for a section change: the fade back in must not fight a fade out still running.</summary>
+    void RestartChangeFade(IEnumerator fade)
+    {
+        StopRoutine(changeFade);
+        changeFade = StartRoutine(fade);
+    }
+
+    void HoldVehicle()
+    {
+        if (heldBody != null) return;
+        var body = DrivenVehicle?.GetComponent<Rigidbody>();
+        if (body == null || body.IsKinematic) return;
+        heldVelocity = body.Velocity;
+        heldSpin = body.AngularVelocity;
+        body.IsKinematic = true;
+        body.PropertiesChanged();
+        heldBody = body;
+    }
+
+    /// <summary>Lets the held vehicle go with the velocities it had when it was held.</summary>
+    void ReleaseHeldVehicle()
+    {
+        if (heldBody == null) return;
+        var body = heldBody;
+        heldBody = null;
+        body.IsKinematic = false;
+        body.PropertiesChanged();
+        body.Velocity = heldVelocity;
+        body.AngularVelocity = heldSpin;
+        heldVelocity = heldSpin = Vec3.Zero;
+    }
+
+    /// <summary>Finds a section's data node and takes the teleport target, arrival points and cinematic parent from its children.</summary>
+    bool TakeSectionNodes(string dataName)
+    {
+        var data = SceneHost.FindRoot(dataName);
+        if (data == null)
         {
             // The player still gets a cleared screen and a drivable vehicle; teleport and arrivals stay off.
             Log.Error($"Road section data '{dataName}' was not found; teleport and section arrivals are unavailable");
-            return;
+            Esquina = Crane = Teleport1 = Teleport2 = Teleport3 = Teleport4 = CinematicParent = null;
+            return false;
         }
-        if (Esquina.ChildCount < 6)
-            Log.Error($"Road section data '{dataName}' has {Esquina.ChildCount} of its 6 children; the missing ones are unavailable");
-        SceneObject? At(int i) => i < Esquina.ChildCount ? Esquina.GetChild(i) : null;
+        Esquina = data;
+        if (data.ChildCount < 6)
+            Log.Error($"Road section data '{dataName}' has {data.ChildCount} of its 6 children; the missing ones are unavailable");
+        SceneObject? At(int i) => i < data.ChildCount ? data.GetChild(i) : null;
         Crane = At(0);
         Teleport1 = At(1);
         Teleport2 = At(2);
         Teleport3 = At(3);
         Teleport4 = At(4);
         CinematicParent = At(5);
+        return true;
     }
 }

@@ -40,6 +40,7 @@ public sealed partial class GameManager
         vehicleLamp = player.GetComponent<VehicleLamp>();
         vehicleDoors = player.GetComponent<VehicleDoors>();
         vehicleWiper = player.GetComponent<VehicleWiper>();
+        spawnManager = player.GetComponent<SpawnManager>();
 
         if (vehicleWiper != null)
         {

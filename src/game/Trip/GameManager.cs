@@ -75,6 +75,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnUpdate()
     {
+        CopySensor();
         // The store is the authority for money: whatever wrote it last shows this frame.
         Keuangan.LoadCurrency();
         if (Uang != null) Uang.Text = Keuangan.Format(Keuangan.currency);

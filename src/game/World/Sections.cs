@@ -29,6 +29,13 @@ public static class Sections
     /// <summary>The scene of a section, its number printed without a fraction ("Terrain 3").</summary>
     public static string SceneName(double n) => "Terrain " + n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The section number of a scene's name: every "Terrain " taken out and the rest read as a decimal integer;
+    /// 0 when the rest is not one ("Play", "Terrain x").
+    /// </summary>
+    public static int NumberOf(string sceneName)
+        => int.TryParse(sceneName.Replace("Terrain ", "", StringComparison.Ordinal), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : 0;
+
     /// <summary>The root a section holds its teleport target, arrival points and cinematic points under.</summary>
     public static string DataName(double n) => SceneName(n) + " Data";
 

@@ -469,6 +469,8 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         foreach (var e in bodyList)
         {
             if (e.Rb.IsKinematic || !e.Rb.Interpolate || (e.Still && e.Rb.Placement.Version == e.WrittenVersion)) continue;
+            // Moved by code since the last step wrote it: the next step takes the new pose, so do not draw it back.
+            if (e.Rb.Placement.Version != e.WrittenVersion) continue;
             var pos = Vec3.Lerp(e.PrevPos, e.CurPos, alpha);
             var rot = Quat.Slerp(e.PrevRot, e.CurRot, alpha);
             WritePose(e, pos, rot);

@@ -1,4 +1,4 @@
-namespace Lintas.Content;
+namespace Lintas.Game;
 
 /// <summary>One noise layer's settings.</summary>
 public sealed class NoiseData

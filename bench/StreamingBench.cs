@@ -1,0 +1,298 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lintas.Content;
+using Lintas.Core;
+using Lintas.Game;
+using Lintas.Platform;
+using Lintas.Platform.Physics;
+using Lintas.Vehicle;
+
+namespace Lintas.Bench;
+
+/// <summary>
+/// A bus driven east along the national road through all eight sections on the real scenes and physics, headless:
+/// placed 150 m short of each section's end (the legs are teleport-assisted), it drives into the sensor, the prompt is
+/// answered with its key and it drives on in the next section. For each change it prints the longest frame from the
+/// sensor to the screen being clear again, and the time from the button to driving again. With --shots DIR it runs
+/// in a window instead (under xvfb-run when there is no display) and saves the prompt, the loading overlay, the
+/// arrival and a driving view of every section.
+/// </summary>
+public sealed class StreamingBench : IBenchmark
+{
+    public string Name => "streaming";
+    public string Description => "drive across all eight sections; longest frame of each change, button to driving again";
+
+    /// <summary>Each leg starts this far short of its section's end, at this speed.</summary>
+    const float LegStart = 80f, LegKmh = 60f;
+    /// <summary>A player answers the prompt this long after it shows.</summary>
+    const float ReactionSeconds = 0.3f;
+    const double FrameGoalMs = 33.0, DrivingGoalMs = 1000.0;
+
+    /// <summary>Where each section's driving view is taken: a local x along the national road, eastbound, where its landscape shows.</summary>
+    static readonly float[] ViewAt = { 560f, 700f, 650f, 780f, 1250f, 1800f, 900f, 640f };
+
+    public int Run(string[] args)
+    {
+        string? shots = null;
+        bool viewsOnly = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--shots" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--views-only") viewsOnly = true;
+        }
+        if (shots != null && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return RunUnderXvfb(shots, viewsOnly);
+        if (shots != null) Directory.CreateDirectory(shots);
+
+        DesktopHost? window = null;
+        GameHost host;
+        if (shots != null)
+        {
+            window = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Lintas streaming bench" });
+            host = window;
+        }
+        else host = new HeadlessHost(rethrow: true);
+        using var _ = host;
+        host.Log.ToConsole = false;
+        window?.Open();
+        host.Physics = new JitterPhysicsWorld();
+        var trip = new Trip(host, window, shots, viewsOnly);
+        return trip.Run();
+    }
+
+    sealed class Trip(GameHost host, DesktopHost? window, string? shots, bool viewsOnly)
+    {
+        GameManager gm = null!;
+        SceneObject vehicle = null!;
+        Rigidbody body = null!;
+        VehiclePhysics vp = null!;
+        readonly List<double> frameMs = new();
+
+        /// <summary>
+        /// The time since frame <paramref name="from"/> as a player at 60 frames a second sees it: each frame takes its
+        /// own time or a sixtieth of a second, whichever is longer (frames that only run the game's own clock).
+        /// </summary>
+        double Paced(int from)
+        {
+            double sum = 0;
+            for (int i = from; i < frameMs.Count; i++) sum += Math.Max(frameMs[i], 1000.0 / 60.0);
+            return sum;
+        }
+
+        /// <summary>One frame, timed on the wall clock.</summary>
+        double Step()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            if (window != null) window.Frame();
+            else ((HeadlessHost)host).Frame();
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        /// <summary>
+        /// One frame that then waits out the rest of its sixtieth of a second, as a window's frames do, so work on
+        /// other threads (a section's ground) takes as many frames as it would in the game. Returns the frame's own work.
+        /// </summary>
+        double PacedStep()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            double work = Step();
+            if (window == null)
+                while (Stopwatch.GetElapsedTime(t0).TotalMilliseconds < 1000.0 / 60.0) Thread.Sleep(0);
+            return work;
+        }
+
+        void Shot(string name)
+        {
+            if (window == null || shots == null) return;
+            window.CaptureNextFrame(Path.Combine(shots, "streaming-" + name + ".png"));
+            Step();
+        }
+
+        public int Run()
+        {
+            PrefsStore.SetInt("Currency", 1000);
+            PrefsStore.SetString("Origin", "Satu");
+            PrefsStore.SetInt("OriginID", 1);
+            PrefsStore.SetString("Destination", "Delapan");
+            PrefsStore.SetInt("DestinationID", 8);
+            PrefsStore.SetInt("CarID", 0);
+            ContentScenes.RegisterAll(host);
+            SceneHost.LoadScene(PlayScene.Name);
+            Step();
+            gm = SceneObject.FindWithTag("GameController")!.GetComponent<GameManager>()!;
+            vehicle = gm.PlayerVehicle!;
+            body = vehicle.GetComponent<Rigidbody>()!;
+            vp = vehicle.GetComponent<VehiclePhysics>()!;
+            // A steady driver in place of the keys.
+            vehicle.GetComponent<CarInput>()!.Enabled = false;
+            if (!RunFor(30f, () => SceneHost.IsLoaded("Terrain 1") && !gm.IsVehicleHeld)) { Console.WriteLine("streaming: the first section never loaded"); return 2; }
+            RunFor(2.5f, () => false); // the first fade clears
+            if (shots != null) DrivingView(1);
+            if (viewsOnly)
+            {
+                // Only the eight driving views, each section loaded in turn.
+                for (int n = 2; n <= Sections.Count; n++)
+                {
+                    if (Change(n - 1) == null) return 2;
+                    DrivingView(n);
+                }
+                return 0;
+            }
+
+            var inv = CultureInfo.InvariantCulture;
+            double worstFrame = 0, worstDriving = 0;
+            for (int n = 1; n < Sections.Count; n++)
+            {
+                var leg = Change(n);
+                if (leg == null) { Console.WriteLine($"streaming: the change from section {n} did not finish"); return 2; }
+                var (longest, drivingMs, drivingFrames, clearMs) = leg.Value;
+                Console.WriteLine(string.Format(inv, "Terrain {0} -> Terrain {1}: longest frame {2:F1} ms; button to driving again {3:F0} ms ({4} frames at 60 a second), to a clear screen {5:F0} ms",
+                    n, n + 1, longest, drivingMs, drivingFrames, clearMs));
+                worstFrame = Math.Max(worstFrame, longest);
+                worstDriving = Math.Max(worstDriving, drivingMs);
+                if (shots != null) DrivingView(n + 1);
+            }
+            Console.WriteLine(string.Format(inv, "streaming: longest frame {0:F1} ms, button to driving again at most {1:F0} ms (goal <= {2:F0} ms frames, <= {3:F0} ms to driving)",
+                worstFrame, worstDriving, FrameGoalMs, DrivingGoalMs));
+            return worstFrame <= FrameGoalMs && worstDriving <= DrivingGoalMs ? 0 : 1;
+        }
+
+        /// <summary>Drives into section n's east sensor and on into section n + 1; null when it never finishes.</summary>
+        (double Longest, double DrivingMs, int DrivingFrames, double ClearMs)? Change(int n)
+        {
+            var lane = Lane(n);
+            Place(lane, Sections.West(n) + Sections.Length - LegStart);
+            // Warm up on the road, then time every frame from the sensor until the screen is clear again.
+            if (!Drive(lane, 30f, () => gm.SectionState == SectionChange.Prompting)) return null;
+            frameMs.Clear();
+            if (!Drive(lane, 5f, () => gm.PanelLoadingMap!.ActiveSelf, timed: true)) return null;
+            Drive(lane, ReactionSeconds, () => false, timed: true);
+            if (n == 1) { Drive(lane, 1f, () => false, timed: true); Shot("prompt"); }
+
+            Input.Virtual.Hold(StreamingHud.NextKey);
+            int pressedAt = frameMs.Count, frames = 0;
+            bool shotLoading = n != 1;
+            var pressed = Stopwatch.StartNew();
+            while (gm.SectionState != SectionChange.Driving || gm.IsVehicleHeld)
+            {
+                frameMs.Add(PacedStep());
+                frames++;
+                if (frames == 2) Input.Virtual.Release(StreamingHud.NextKey);
+                if (!shotLoading && gm.CanvasLoading!.ActiveSelf && gm.loadingBar!.FillAmount > 0.3f) { Shot("loading"); shotLoading = true; }
+                if (frames > 60 * 60) return null;
+            }
+            double drivingMs = pressed.Elapsed.TotalMilliseconds;
+            var next = Lane(n + 1);
+            int arrivedAt = frameMs.Count;
+            bool shotArrival = n != 1;
+            Drive(next, 4f, () =>
+            {
+                if (!shotArrival && Paced(arrivedAt) > 1500) { Shot("arrival"); shotArrival = true; }
+                return gm.screenFade!.Color.A <= 0f;
+            }, timed: true);
+            return (frameMs.Max(), drivingMs, frames, drivingMs + Paced(arrivedAt));
+        }
+
+        void DrivingView(int n)
+        {
+            var lane = Lane(n);
+            Place(lane, Sections.West(n) + ViewAt[n - 1]);
+            Drive(lane, 4f, () => false);
+            Shot("section" + n);
+        }
+
+        /// <summary>The eastbound lane of the national road through section n and on into the next.</summary>
+        static Vec3[] Lane(int n)
+        {
+            var pts = new List<Vec3>();
+            for (int k = n; k <= Math.Min(Sections.Count, n + 1); k++)
+            {
+                var r = WorldLayout.Roads(k)[0];
+                var line = WorldLayout.LaneLine(r, 0);
+                pts.AddRange(pts.Count > 0 ? line.Skip(1) : line);
+            }
+            return pts.ToArray();
+        }
+
+        void Place(Vec3[] lane, float x)
+        {
+            var p = WorldLayout.PointAlong(lane, x);
+            var ahead = WorldLayout.PointAlong(lane, x + 5f);
+            var heading = MathX.LookRotation(new Vec3(ahead.X - p.X, 0, ahead.Z - p.Z));
+            body.MovePosition(p + new Vec3(0, 0.3f, 0));
+            body.MoveRotation(heading);
+            body.Velocity = Vec3.Transform(Vec3.UnitZ, heading) * (LegKmh / 3.6f);
+            body.AngularVelocity = Vec3.Zero;
+            gm.cameraControl?.ResetCamera();
+            Step();
+        }
+
+        bool RunFor(float seconds, Func<bool> done)
+        {
+            var sw = Stopwatch.StartNew();
+            float game = 0;
+            while (game < seconds)
+            {
+                if (done()) return true;
+                Step();
+                game += window != null ? Time.DeltaTime : ((HeadlessHost)host).FrameTime;
+                if (sw.Elapsed.TotalSeconds > seconds * 20 + 30) break;
+            }
+            return done();
+        }
+
+        /// <summary>Steers for a point ahead on the lane and holds the leg's speed, frame by frame, until done or the time is up.</summary>
+        bool Drive(Vec3[] lane, float seconds, Func<bool> done, bool timed = false)
+        {
+            float game = 0;
+            while (game < seconds)
+            {
+                if (done()) return true;
+                if (!gm.IsVehicleHeld) Steer(lane);
+                double ms = Step();
+                if (timed) frameMs.Add(ms);
+                game += window != null ? Time.DeltaTime : ((HeadlessHost)host).FrameTime;
+            }
+            return done();
+        }
+
+        void Steer(Vec3[] lane)
+        {
+            var p = body.Position;
+            int seg = 0; float best = float.MaxValue;
+            for (int i = 0; i + 1 < lane.Length; i++)
+            {
+                float d = Vec2.DistanceSquared(new Vec2(lane[i].X, lane[i].Z), new Vec2(p.X, p.Z));
+                if (d < best) { best = d; seg = i; }
+            }
+            var ahead = lane[Math.Min(lane.Length - 1, seg + 2 + (int)(MathF.Abs(vp.speed) * 0.08f))];
+            var local = vehicle.Placement.InverseTransformPoint(ahead);
+            float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+            vp.steerInput = Math.Clamp(1.5f * angle / vp.maxSteerAngle, -1f, 1f);
+            vp.throttleInput = vp.SpeedKmh < LegKmh ? 1f : 0f;
+            vp.brakeInput = vp.SpeedKmh > LegKmh + 8f ? 0.4f : 0f;
+        }
+    }
+
+    static int RunUnderXvfb(string shots, bool viewsOnly)
+    {
+        var self = Environment.ProcessPath;
+        if (self == null) { Console.Error.WriteLine("streaming: no display, and the bench cannot find itself to start under xvfb-run"); return 2; }
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", self }) psi.ArgumentList.Add(a);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(StreamingBench).Assembly.Location);
+        foreach (var a in new[] { "streaming", "--shots", shots }) psi.ArgumentList.Add(a);
+        if (viewsOnly) psi.ArgumentList.Add("--views-only");
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("streaming: --shots needs a display; install xvfb (apt-get install -y xvfb xauth) or run it on a desktop");
+            return 2;
+        }
+    }
+}

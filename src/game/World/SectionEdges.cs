@@ -1,0 +1,45 @@
+using Lintas.Core;
+
+namespace Lintas.Game;
+
+/// <summary>
+/// The road run on past the ends of the section the vehicle is in, to a barrier: the neighbours are not loaded,
+/// and a vehicle that has driven into a sensor goes on for a moment before the screen is dark and it is held.
+/// Moved after every section change; the world's own two ends have none, their blockers close the road.
+/// </summary>
+public sealed class SectionEdges : Component
+{
+    public GameManager? gameManager;
+    /// <summary>The runs beyond a section's west end (reaching towards -x from their origin) and its east end (towards +x).</summary>
+    public SceneObject? West, East;
+
+    [NotCopied] int placedFor = -1;
+
+    /// <summary>The section the edges stand at now (0 for none).</summary>
+    public int PlacedFor => Math.Max(0, placedFor);
+
+    protected override void OnStart()
+    {
+        gameManager ??= SceneObject.FindWithTag("GameController")?.GetComponent<GameManager>();
+    }
+
+    // After the routines of the frame, so they stand at the new section before the next physics step.
+    protected override void OnLateUpdate()
+    {
+        int n = gameManager?.CurrentSection ?? 0;
+        if (n == placedFor) return;
+        placedFor = n;
+        Place(West, n > 1 && Sections.IsSection(n), Sections.West(n));
+        Place(East, n < Sections.Count && Sections.IsSection(n), Sections.West(n) + Sections.Length);
+    }
+
+    static void Place(SceneObject? edge, bool wanted, float x)
+    {
+        if (edge == null) return;
+        // Switched off while it moves: its road colliders are laid again where it now stands.
+        edge.SetActive(false);
+        if (!wanted) return;
+        edge.Placement.Position = new Vec3(x, 0, 0);
+        edge.SetActive(true);
+    }
+}
