@@ -24,6 +24,7 @@ public static partial class MenuScene
     public static Key ControlKey => Bindings.KeyOf(GameAction.MenuControlPanel);
     public static Key GraphicKey => Bindings.KeyOf(GameAction.MenuGraphicPanel);
     public static Key TrafficKey => Bindings.KeyOf(GameAction.MenuTrafficPanel);
+    public static Key BindingsKey => Bindings.KeyOf(GameAction.MenuBindingsPanel);
     public static Key RepeatTripKey => Bindings.KeyOf(GameAction.MenuRepeatTrip);
     public static Key BackKey => Bindings.KeyOf(GameAction.MenuBack);
     public static Key ResetKey => Bindings.KeyOf(GameAction.MenuResetProgress);
