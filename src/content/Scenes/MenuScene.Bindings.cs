@@ -26,11 +26,11 @@ public static partial class MenuScene
         }
 
         var axes = Box("Sumbu", body, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        panel.controllersText = LabelAt("Kontroler", axes, new(0.5f, 1), new(0, 20), new(1200, 40), "", 28, Ink);
+        panel.controllersText = LabelAt("Kontroler", axes, new(0.5f, 1), new(0, -2), new(1200, 40), "", 26, Ink);
         for (int p = 0; p < DeviceReading.Pads; p++)
             for (int x = 0; x < DeviceReading.PadAxes; x++)
             {
-                var track = Panel($"Batang{p}{x}", axes, new(0.5f, 1), new(-525 + x * 150, -30 - p * 62), new(140, 24), new Rgba(1, 1, 1, 0.15f), 8);
+                var track = Panel($"Batang{p}{x}", axes, new(0.5f, 1), new(-525 + x * 150, -52 - p * 58), new(140, 24), new Rgba(1, 1, 1, 0.15f), 8);
                 var fill = Box("Isi", track, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
                 panel.padBars.Add(fill.AddComponent<Image>(im => { im.Color = AccentColor; im.Fill = FillMethod.Horizontal; im.FillAmount = 0.5f; im.CornerRadius = 8; im.RaycastTarget = false; }));
                 panel.padBarLabels.Add(LabelAt("Nilai", track, new(0.5f, 0), new(0, -16), new(140, 26), "", 20, CaptionColor));
@@ -38,14 +38,14 @@ public static partial class MenuScene
         for (int r = 0; r < 3; r++)
         {
             int row = r;
-            float y = -175 - r * 95;
-            panel.axisRowTexts.Add(LabelAt("Teks" + r, axes, new(0, 1), new(20, y), new(800, 36), "", 24, Ink, TextAlign.Left));
-            var track = Panel("Jumlah" + r, axes, new(0, 1), new(20, y - 40), new(560, 22), new Rgba(1, 1, 1, 0.15f), 8);
+            float y = -170 - r * 100;
+            panel.axisRowTexts.Add(LabelAt("Teks" + r, axes, new(0, 1), new(20, y), new(1180, 34), "", 24, Ink, TextAlign.Left));
+            var track = Panel("Jumlah" + r, axes, new(0, 1), new(20, y - 50), new(460, 22), new Rgba(1, 1, 1, 0.15f), 8);
             var fill = Box("Isi", track, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
             panel.axisAmountBars.Add(fill.AddComponent<Image>(im => { im.Color = new Rgba(0.4f, 0.85f, 0.5f, 1f); im.Fill = FillMethod.Horizontal; im.CornerRadius = 8; im.RaycastTarget = false; }));
-            Btn("Kalibrasi" + r, axes, new(1, 1), new(-470, y - 20), new(250, 70), "KALIBRASI", ChoiceKey(r), () => panel.Calibrate(row), fontSize: 24);
-            Btn("Balik" + r, axes, new(1, 1), new(-255, y - 20), new(170, 70), "BALIK", InvertKeys[r], () => panel.Invert(row), fontSize: 24);
-            Btn("Mati" + r, axes, new(1, 1), new(-60, y - 20), new(180, 70), "MATI", DeadZoneKeys[r], () => panel.CycleDeadZone(row), fontSize: 24);
+            Btn("Kalibrasi" + r, axes, new(1, 1), new(-470, y - 38), new(250, 60), "KALIBRASI", ChoiceKey(r), () => panel.Calibrate(row), fontSize: 24);
+            Btn("Balik" + r, axes, new(1, 1), new(-255, y - 38), new(170, 60), "BALIK", InvertKeys[r], () => panel.Invert(row), fontSize: 24);
+            Btn("Mati" + r, axes, new(1, 1), new(-60, y - 38), new(180, 60), "MATI", DeadZoneKeys[r], () => panel.CycleDeadZone(row), fontSize: 24);
         }
         Btn("Pedal", axes, new(0, 0), new(130, -10), new(240, 64), "PEDAL", PedalModeKey, panel.TogglePedalMode, fontSize: 24);
         panel.hintText = LabelAt("Petunjuk", axes, new(0.5f, 0), new(60, -10), new(520, 40), "", 24, CaptionColor);
@@ -77,7 +77,7 @@ public static partial class MenuScene
         panel.listenText = listenText;
         var lbox = listen.Find("Kotak")!;
         Btn("Batal", lbox, new(1, 0), new(-60, 40), new(400, 90), "BATAL", BackKey, panel.CancelListen, fontSize: 32, face: AccentColor, ink: DarkInk);
-        Btn("Pulihkan", lbox, new(0, 0), new(60, 40), new(400, 90), "PULIHKAN", RestoreOneKey, panel.RestoreListening, fontSize: 32);
+        Btn("Pulihkan", lbox, new(0, 0), new(60, 40), new(400, 90), "PULIHKAN", RestoreOneKey, panel.RestoreListening, fontSize: 32, keyInCaption: false);
 
         var clash = Dlg("PanelBentrok", "SUDAH DIPAKAI", out var clashText);
         panel.clashText = clashText;

@@ -274,7 +274,8 @@ public sealed class BindingsPanel : Component
             int p = i / DeviceReading.PadAxes, x = i % DeviceReading.PadAxes;
             bool there = Input.IsPadConnected(p);
             float v = there ? Input.GetAxis(p, x) : 0f;
-            padBars[i].FillAmount = Math.Clamp((v + 1f) * 0.5f, 0f, 1f);
+            // An empty bar is a controller not there; a plugged-in one at rest fills half.
+            padBars[i].FillAmount = there ? Math.Clamp((v + 1f) * 0.5f, 0f, 1f) : 0f;
             if (i < padBarLabels.Count) padBarLabels[i].Text = there ? $"{p + 1}.{x} {v:+0.00;-0.00; 0.00}" : $"{p + 1}.{x} -";
         }
         var (steer, accel, brake) = AxisBindings.Read();
