@@ -208,6 +208,17 @@ public sealed class ScriptPlayer
                     Add(clock, _ => Input.Virtual.Acceleration = g);
                     break;
                 }
+                case "axis":
+                {
+                    // A scripted controller: "axis PAD AXIS VALUE" plugs it in (named after the script) and moves one axis.
+                    Need(3, "a controller, an axis and a value");
+                    int pad = (int)Number(args[0], source, n, "controller"), axis = (int)Number(args[1], source, n, "axis");
+                    if (pad < 0 || pad >= DeviceReading.Pads || axis < 0 || axis >= DeviceReading.PadAxes)
+                        throw new ScriptException(source, n, $"'axis' takes a controller 0 to {DeviceReading.Pads - 1} and an axis 0 to {DeviceReading.PadAxes - 1}");
+                    float v = Math.Clamp(Number(args[2], source, n, "value"), -1f, 1f);
+                    Add(clock, _ => { Input.Virtual.ConnectPad(pad, "Script controller " + (pad + 1)); Input.Virtual.SetAxis(pad, axis, v); });
+                    break;
+                }
                 case "wait": { Need(1, "seconds"); clock += Seconds(args[0], source, n, "duration"); break; }
                 case "screenshot":
                 {
@@ -218,7 +229,7 @@ public sealed class ScriptPlayer
                 }
                 case "quit": Need(0, "nothing"); Add(clock, p => p.host?.Quit()); break;
                 default:
-                    throw new ScriptException(source, n, $"unknown step '{Excerpt(words[i])}' (steps: at, press, release, hold, click, drag, tap, type, scroll, tilt, wait, screenshot, quit)");
+                    throw new ScriptException(source, n, $"unknown step '{Excerpt(words[i])}' (steps: at, press, release, hold, click, drag, tap, type, scroll, tilt, axis, wait, screenshot, quit)");
             }
         }
         // Steps of one line keep their order; later lines never run before earlier ones.

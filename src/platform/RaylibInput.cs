@@ -90,6 +90,8 @@ public sealed class RaylibInput : IInputSource
         for (int p = 0; p < DeviceReading.Pads; p++)
         {
             if (!Raylib.IsGamepadAvailable(p)) continue;
+            string name = Raylib.GetGamepadName_(p);
+            r.PadName[p] = string.IsNullOrWhiteSpace(name) ? "Controller " + (p + 1) : name;
             foreach (var (b, rl) in buttonMap) r.PadButton[p, b] = Raylib.IsGamepadButtonDown(p, rl);
             r.PadAxis[p, Pad.LeftX] = Dead(Raylib.GetGamepadAxisMovement(p, GamepadAxis.LeftX));
             r.PadAxis[p, Pad.LeftY] = -Dead(Raylib.GetGamepadAxisMovement(p, GamepadAxis.LeftY));

@@ -31,9 +31,17 @@ public static class BodyControlsHud
     /// Keys of the body buttons. None is a driving key: J and L lean the tilt steering and E is the drive gear, so the
     /// headlights sit on F and the right indicator on T.
     /// </summary>
-    public const Key LampuKey = Key.F, LampuJauhKey = Key.K, RetingKiriKey = Key.Q, RetingKananKey = Key.T, HazardKey = Key.X,
-        StroboKey = Key.O, HornKey = Key.H, SpecialHornKey = Key.G, WiperKey = Key.V;
-    public static readonly Key[] PintuKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4 };
+    public static Key LampuKey => Bindings.KeyOf(GameAction.Headlights);
+    public static Key LampuJauhKey => Bindings.KeyOf(GameAction.HighBeam);
+    public static Key RetingKiriKey => Bindings.KeyOf(GameAction.IndicatorLeft);
+    public static Key RetingKananKey => Bindings.KeyOf(GameAction.IndicatorRight);
+    public static Key HazardKey => Bindings.KeyOf(GameAction.Hazard);
+    public static Key StroboKey => Bindings.KeyOf(GameAction.Strobe);
+    public static Key HornKey => Bindings.KeyOf(GameAction.Horn);
+    public static Key SpecialHornKey => Bindings.KeyOf(GameAction.SpecialHorn);
+    public static Key WiperKey => Bindings.KeyOf(GameAction.Wipers);
+    static readonly GameAction[] PintuActions = { GameAction.DoorLeft, GameAction.DoorRight, GameAction.DoorEngine, GameAction.DoorLuggage };
+    public static Key[] PintuKeys => PintuActions.Select(Bindings.KeyOf).ToArray();
 
     static readonly Rgba Face = new(1f, 1f, 1f, 0.22f);
     static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
@@ -47,8 +55,10 @@ public static class BodyControlsHud
         var panel = Box("TombolBodi", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -132), new(Count * Width + (Count - 1) * Gap, Height));
 
         int slot = 0;
-        Button Add(string name, string caption, Key key)
+        var bound = new List<(Button, GameAction)>();
+        Button Add(string name, string caption, GameAction action)
         {
+            var key = Bindings.KeyOf(action);
             var o = Box(name, panel, new(0, 1), new(0, 1), new(0, 1), new(slot * (Width + Gap), 0), new(Width, Height));
             slot++;
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 16; });
@@ -56,36 +66,37 @@ public static class BodyControlsHud
             var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 19, Ink);
             var lb = l.SceneObject.GetComponent<RectBox>()!;
             lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero;
+            bound.Add((b, action));
             return b;
         }
 
-        var lampu = Add("TombolLampu", "LAMPU", LampuKey);
+        var lampu = Add("TombolLampu", "LAMPU", GameAction.Headlights);
         lampu.OnClick.AddListener(gm.TombolLampuUtama);
-        var jauh = Add("TombolLampuJauh", "JAUH", LampuJauhKey);
+        var jauh = Add("TombolLampuJauh", "JAUH", GameAction.HighBeam);
         jauh.OnPress.AddListener(gm.TombolLampuJauh);
         jauh.OnRelease.AddListener(gm.TombolLampuJauhMati);
-        var hazard = Add("TombolHazard", "HAZARD", HazardKey);
+        var hazard = Add("TombolHazard", "HAZARD", GameAction.Hazard);
         hazard.OnClick.AddListener(gm.TombolLampuHazard);
-        var strobo = Add("TombolStrobo", "STROBO", StroboKey);
+        var strobo = Add("TombolStrobo", "STROBO", GameAction.Strobe);
         strobo.OnClick.AddListener(gm.TombolLampuStrobo);
 
-        var kiri = Add("TombolRetingKiri", "< SEIN", RetingKiriKey);
+        var kiri = Add("TombolRetingKiri", "< SEIN", GameAction.IndicatorLeft);
         kiri.OnClick.AddListener(gm.TombolLampuKiri);
-        var kanan = Add("TombolRetingKanan", "SEIN >", RetingKananKey);
+        var kanan = Add("TombolRetingKanan", "SEIN >", GameAction.IndicatorRight);
         kanan.OnClick.AddListener(gm.TombolLampuKanan);
-        var horn = Add("TombolKlakson", "KLAKSON", HornKey);
+        var horn = Add("TombolKlakson", "KLAKSON", GameAction.Horn);
         horn.OnPress.AddListener(gm.TombolHorn);
-        var special = Add("TombolKlaksonKhusus", "KLAKSON\nKHUSUS", SpecialHornKey);
+        var special = Add("TombolKlaksonKhusus", "KLAKSON\nKHUSUS", GameAction.SpecialHorn);
         special.OnPress.AddListener(gm.TombolSpecialHorn);
 
-        var wiper = Add("TombolWiper", "WIPER", WiperKey);
+        var wiper = Add("TombolWiper", "WIPER", GameAction.Wipers);
         wiper.OnClick.AddListener(gm.TombolWiper);
         var pintu = new[]
         {
-            Add("TombolPintuKiri", "PINTU\nKIRI", PintuKeys[0]),
-            Add("TombolPintuKanan", "PINTU\nKANAN", PintuKeys[1]),
-            Add("TombolPintuAtas", "PINTU\nMESIN", PintuKeys[2]),
-            Add("TombolPintuBawah", "BAGASI", PintuKeys[3]),
+            Add("TombolPintuKiri", "PINTU\nKIRI", PintuActions[0]),
+            Add("TombolPintuKanan", "PINTU\nKANAN", PintuActions[1]),
+            Add("TombolPintuAtas", "PINTU\nMESIN", PintuActions[2]),
+            Add("TombolPintuBawah", "BAGASI", PintuActions[3]),
         };
         pintu[0].OnClick.AddListener(gm.BukaPintuKiri);
         pintu[1].OnClick.AddListener(gm.BukaPintuKanan);
@@ -95,15 +106,8 @@ public static class BodyControlsHud
         // The headlight button's face follows the headlights like the dashboard's lamp.
         lampu.SceneObject.AddComponent<ColorImg>(c => { c.updateIndexZero = true; c.updateOnEnable = true; c.colors = new() { Face, new Rgba(0.55f, 0.75f, 1f, 0.6f) }; });
 
-        if (keys != null)
-        {
-            keys.BindPad(lampu, Pad.DpadUp, LampuKey);
-            keys.BindPad(hazard, Pad.DpadDown, HazardKey);
-            keys.BindPad(kiri, Pad.DpadLeft, RetingKiriKey);
-            keys.BindPad(kanan, Pad.DpadRight, RetingKananKey);
-            keys.BindPad(horn, Pad.LeftBumper, HornKey);
-            keys.BindPad(wiper, Pad.Back, WiperKey);
-        }
+        // Every body button goes through the driving keys too, so a controller button bound to it presses it.
+        if (keys != null) foreach (var (b, action) in bound) keys.Bind(b, action);
 
         return new BodyControlsHudParts
         {

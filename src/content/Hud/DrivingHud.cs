@@ -43,12 +43,20 @@ public sealed class DrivingHudParts
 /// <summary>The wheel, buttons, pedals, gear selector, dials and warnings of the play HUD.</summary>
 public static class DrivingHud
 {
-    /// <summary>Keys of the HUD controls. The drive gear is on E: D already steers right.</summary>
     /// <summary>The wheel's grip at the top of its rim, named as scripts and the README name the wheel.</summary>
     public const string GripName = "Setir";
 
-    public const Key GasKey = Key.W, BrakeKey = Key.S, LeftKey = Key.A, RightKey = Key.D, HandbrakeKey = Key.Space,
-        GearPKey = Key.P, GearRKey = Key.R, GearNKey = Key.N, GearDKey = Key.E, CameraKey = Key.C;
+    /// <summary>Keys of the HUD controls as the player bound them (the action table's defaults out of the box).</summary>
+    public static Key GasKey => Bindings.KeyOf(GameAction.Accelerate);
+    public static Key BrakeKey => Bindings.KeyOf(GameAction.Brake);
+    public static Key LeftKey => Bindings.KeyOf(GameAction.SteerLeft);
+    public static Key RightKey => Bindings.KeyOf(GameAction.SteerRight);
+    public static Key HandbrakeKey => Bindings.KeyOf(GameAction.Handbrake);
+    public static Key GearPKey => Bindings.KeyOf(GameAction.GearP);
+    public static Key GearRKey => Bindings.KeyOf(GameAction.GearR);
+    public static Key GearNKey => Bindings.KeyOf(GameAction.GearN);
+    public static Key GearDKey => Bindings.KeyOf(GameAction.GearD);
+    public static Key CameraKey => Bindings.KeyOf(GameAction.Camera);
 
     static readonly Rgba Panel = new(0.06f, 0.08f, 0.11f, 0.72f);
     static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
@@ -129,7 +137,7 @@ public static class DrivingHud
         netral.SetActive(true);
         n.SceneObject.GetComponent<Image>()!.Color = Transmisi.SelectedColor;
 
-        var cameraButton = PressButton("TombolKamera", root, new(1, 1), new(-200, -150), new(190, 90), "KAMERA [C]", null,
+        var cameraButton = PressButton("TombolKamera", root, new(1, 1), new(-200, -150), new(190, 90), "KAMERA [" + ActionTable.KeyName(CameraKey) + "]", null,
             null, null, anchorMax: new(1, 1), pivot: new(1, 1), fontSize: 26);
         cameraButton.OnClick.AddListener(() =>
             SceneObject.FindByName(CameraRig.MainCameraName)?.GetComponent<CameraController>()?.NextCameraMode());
@@ -138,16 +146,15 @@ public static class DrivingHud
         {
             k.setir = setir;
             k.transmisi = transmisi;
-            foreach (var gas in new[] { gasMaju, gasMundur, gasNetral }) k.Bind(gas, GasKey, Key.Up);
-            foreach (var brake in brakes) k.Bind(brake, BrakeKey, Key.Down);
-            k.Bind(left, LeftKey, Key.Left);
-            k.Bind(right, RightKey, Key.Right);
-            // Controller: the face buttons pick the gears, the right bumper pulls the parking brake.
-            k.BindPad(handbrake, Pad.RightBumper, HandbrakeKey);
-            k.BindPad(p, Pad.Y, GearPKey);
-            k.BindPad(r, Pad.B, GearRKey);
-            k.BindPad(n, Pad.X, GearNKey);
-            k.BindPad(d, Pad.A, GearDKey);
+            foreach (var gas in new[] { gasMaju, gasMundur, gasNetral }) k.Bind(gas, GameAction.Accelerate);
+            foreach (var brake in brakes) k.Bind(brake, GameAction.Brake);
+            k.Bind(left, GameAction.SteerLeft);
+            k.Bind(right, GameAction.SteerRight);
+            k.Bind(handbrake, GameAction.Handbrake);
+            k.Bind(p, GameAction.GearP);
+            k.Bind(r, GameAction.GearR);
+            k.Bind(n, GameAction.GearN);
+            k.Bind(d, GameAction.GearD);
         });
 
         return new DrivingHudParts

@@ -45,6 +45,12 @@ public static partial class MenuScene
             Choice(body, 1, "SEDANG", "Jalan seperti biasa", "Traffic", "Medium", true, menu.TrafficMedium);
             Choice(body, 2, "RAMAI", "Banyak mobil, lebih berat untuk komputer", "Traffic", "High", false, menu.TrafficHigh);
         });
+        BindingsPanel? bindings = null;
+        menu.PanelBindings = SettingsPanel(panels, menu, "PanelBindings", "TOMBOL DAN KONTROLER", 3, body =>
+        {
+            bindings = body.AddComponent<BindingsPanel>();
+            FillBindings(body, menu, bindings);
+        });
 
         // Asks before it deletes; the panels behind stay still while it shows.
         var reset = Dialog("PanelReset", canvas);
@@ -57,7 +63,9 @@ public static partial class MenuScene
         Btn("TombolResetBatal", box, new(1, 0), new(-60, 50), new(420, 100), "BATAL", BackKey, menu.TombolResetBatal, fontSize: 36, face: AccentColor, ink: DarkInk);
         reset.SetActive(false);
         menu.PanelReset = reset;
-        canvas.AddComponent<ModalGroup>(m => { m.behind = group; m.dialogs = new List<SceneObject> { reset }; });
+        var dialogs = new List<SceneObject> { reset };
+        dialogs.AddRange(BindingsDialogs(canvas, bindings!));
+        canvas.AddComponent<ModalGroup>(m => { m.behind = group; m.dialogs = dialogs; });
     }
 
     /// <summary>One settings panel: tabs with this one lit, the way back, its choices, and the reset button.</summary>
@@ -67,9 +75,10 @@ public static partial class MenuScene
         (string Caption, Key Key, Action Open)[] tabs =
         {
             ("KONTROL", ControlKey, menu.TombolControl), ("GRAFIS", GraphicKey, menu.TombolGraphic), ("LALU LINTAS", TrafficKey, menu.TombolTraffic),
+            ("TOMBOL", BindingsKey, menu.TombolBindings),
         };
         for (int i = 0; i < tabs.Length; i++)
-            Btn("Tab" + i, panel, new(0, 1), new(40 + i * 300, -36), new(280, 84), tabs[i].Caption, tabs[i].Key, tabs[i].Open, fontSize: 30,
+            Btn("Tab" + i, panel, new(0, 1), new(40 + i * 230, -36), new(215, 84), tabs[i].Caption, tabs[i].Key, tabs[i].Open, fontSize: 26,
                 face: i == tab ? AccentColor : ButtonFace, ink: i == tab ? DarkInk : Ink);
         Btn("TombolKembali", panel, new(1, 1), new(-40, -36), new(280, 84), "KEMBALI", BackKey, menu.TombolGarage, fontSize: 30);
         LabelAt("Judul", panel, new(0.5f, 1), new(0, -170), new(1200, 60), title, 46, Rgba.White);

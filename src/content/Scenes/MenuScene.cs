@@ -14,11 +14,25 @@ public static partial class MenuScene
 {
     public const string Name = "Menu";
 
-    /// <summary>Keys of the garage and the screens around it; the README's controls table lists them.</summary>
-    public const Key PrevKey = Key.Left, NextKey = Key.Right, BuyOrSelectKey = Key.Enter, TuningKey = Key.T,
-        LookLeftKey = Key.Q, LookRightKey = Key.E, ControlKey = Key.K, GraphicKey = Key.G, TrafficKey = Key.L,
-        RepeatTripKey = Key.R, BackKey = Key.Escape, ResetKey = Key.Delete, ConfirmResetKey = Key.Y,
-        InstagramKey = Key.F5, YoutubeKey = Key.F6, MoreKey = Key.F7, RateKey = Key.F8;
+    /// <summary>Keys of the garage and the screens around it, as bound; the action table holds their defaults.</summary>
+    public static Key PrevKey => Bindings.KeyOf(GameAction.MenuPrevious);
+    public static Key NextKey => Bindings.KeyOf(GameAction.MenuNext);
+    public static Key BuyOrSelectKey => Bindings.KeyOf(GameAction.MenuBuyOrSelect);
+    public static Key TuningKey => Bindings.KeyOf(GameAction.MenuTuning);
+    public static Key LookLeftKey => Bindings.KeyOf(GameAction.MenuLookLeft);
+    public static Key LookRightKey => Bindings.KeyOf(GameAction.MenuLookRight);
+    public static Key ControlKey => Bindings.KeyOf(GameAction.MenuControlPanel);
+    public static Key GraphicKey => Bindings.KeyOf(GameAction.MenuGraphicPanel);
+    public static Key TrafficKey => Bindings.KeyOf(GameAction.MenuTrafficPanel);
+    public static Key BindingsKey => Bindings.KeyOf(GameAction.MenuBindingsPanel);
+    public static Key RepeatTripKey => Bindings.KeyOf(GameAction.MenuRepeatTrip);
+    public static Key BackKey => Bindings.KeyOf(GameAction.MenuBack);
+    public static Key ResetKey => Bindings.KeyOf(GameAction.MenuResetProgress);
+    public static Key ConfirmResetKey => Bindings.KeyOf(GameAction.MenuConfirmReset);
+    public static Key InstagramKey => Bindings.KeyOf(GameAction.MenuPhotos);
+    public static Key YoutubeKey => Bindings.KeyOf(GameAction.MenuVideos);
+    public static Key MoreKey => Bindings.KeyOf(GameAction.MenuMoreGames);
+    public static Key RateKey => Bindings.KeyOf(GameAction.MenuRate);
 
     static readonly Rgba PanelColor = new(0.06f, 0.08f, 0.11f, 0.82f);
     static readonly Rgba CaptionColor = new(0.72f, 0.78f, 0.85f, 1f);

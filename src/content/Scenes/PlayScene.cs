@@ -203,12 +203,12 @@ public static partial class PlayScene
         // The way home: back to the menu without pay.
         var home = Box("ButtonHome", h.TopMenu, new(1, 1), new(1, 1), new(1, 0.5f), new(-290, -60), new(130, 80));
         home.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
-        h.HomeButton = home.AddComponent<Button>(b => b.Key = Key.Escape);
+        h.HomeButton = home.AddComponent<Button>(b => b.Key = Bindings.KeyOf(GameAction.BackToMenu));
         h.Home = home.AddComponent<KembaliKemenu>();
         Label("Teks", home, Vec2.Zero, new(130, 80), "Menu", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f));
         var hide = Box("ButtonSembunyi", h.TopMenu, new(1, 1), new(1, 1), new(1, 0.5f), new(-30, -60), new(240, 80));
         hide.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
-        h.HideButton = hide.AddComponent<Button>(b => b.Key = Key.Tab);
+        h.HideButton = hide.AddComponent<Button>(b => b.Key = Bindings.KeyOf(GameAction.HideControls));
         Label("Teks", hide, Vec2.Zero, new(240, 80), "Sembunyi [Tab]", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f));
         SettingsBanner.Build(canvas, 130);
 

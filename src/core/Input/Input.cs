@@ -19,6 +19,8 @@ public sealed class DeviceReading
     public const int Pads = 2, PadButtons = 20, PadAxes = 8;
     public readonly bool[,] PadButton = new bool[Pads, PadButtons];
     public readonly float[,] PadAxis = new float[Pads, PadAxes];
+    /// <summary>Each controller's name as the system gives it; null where none is plugged in.</summary>
+    public readonly string?[] PadName = new string?[Pads];
     /// <summary>Tilt in units of standard gravity; null when no device reports one.</summary>
     public Vec3? Acceleration;
     public Vec2 ScreenSize = new(1280, 720);
@@ -28,7 +30,7 @@ public sealed class DeviceReading
     public void Clear()
     {
         Keys.Clear(); Tapped.Clear(); Pointers.Clear(); Chars.Clear(); Wheel = 0; Acceleration = null;
-        Array.Clear(PadButton); Array.Clear(PadAxis);
+        Array.Clear(PadButton); Array.Clear(PadAxis); Array.Clear(PadName);
     }
 }
 
@@ -46,6 +48,7 @@ public sealed class VirtualDevices
     internal readonly List<char> PendingChars = new();
     internal readonly bool[,] Buttons = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
     internal readonly float[,] Axes = new float[DeviceReading.Pads, DeviceReading.PadAxes];
+    internal readonly string?[] Names = new string?[DeviceReading.Pads];
     public Vec3? Acceleration;
 
     public void Hold(Key k) { if (HeldKeys.Add(k)) pressedSinceRead.Add(k); }
@@ -62,11 +65,20 @@ public sealed class VirtualDevices
     public void Type(string text) => PendingChars.AddRange(text);
     public void SetButton(int pad, int button, bool down) => Buttons[pad, button] = down;
     public void SetAxis(int pad, int axis, float value) => Axes[pad, axis] = value;
+    /// <summary>Plugs in a scripted controller by name; setting a button or an axis plugs one in by itself.</summary>
+    public void ConnectPad(int pad, string name) => Names[pad] = name;
+    /// <summary>Pulls a scripted controller out: its name, buttons and axes go.</summary>
+    public void DisconnectPad(int pad)
+    {
+        Names[pad] = null;
+        for (int b = 0; b < DeviceReading.PadButtons; b++) Buttons[pad, b] = false;
+        for (int a = 0; a < DeviceReading.PadAxes; a++) Axes[pad, a] = 0f;
+    }
 
     public void Reset()
     {
         HeldKeys.Clear(); pressedSinceRead.Clear(); tapped.Clear(); HeldPointers.Clear(); PendingWheel = 0; Acceleration = null; PendingChars.Clear();
-        Array.Clear(Buttons); Array.Clear(Axes);
+        Array.Clear(Buttons); Array.Clear(Axes); Array.Clear(Names);
     }
 
     internal void MergeInto(DeviceReading r)
@@ -80,7 +92,11 @@ public sealed class VirtualDevices
         for (int p = 0; p < DeviceReading.Pads; p++)
         {
             for (int b = 0; b < DeviceReading.PadButtons; b++) r.PadButton[p, b] |= Buttons[p, b];
-            for (int a = 0; a < DeviceReading.PadAxes; a++) if (Axes[p, a] != 0) r.PadAxis[p, a] = Axes[p, a];
+            bool used = false;
+            for (int b = 0; b < DeviceReading.PadButtons; b++) used |= Buttons[p, b];
+            for (int a = 0; a < DeviceReading.PadAxes; a++) if (Axes[p, a] != 0) { r.PadAxis[p, a] = Axes[p, a]; used = true; }
+            if (Names[p] != null) r.PadName[p] = Names[p];
+            else if (used) r.PadName[p] ??= "Controller " + (p + 1);
         }
         if (Acceleration != null) r.Acceleration = Acceleration;
     }
@@ -95,6 +111,7 @@ public sealed class InputState
     readonly bool[,] padNow = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
     readonly bool[,] padPrev = new bool[DeviceReading.Pads, DeviceReading.PadButtons];
     readonly float[,] axes = new float[DeviceReading.Pads, DeviceReading.PadAxes];
+    readonly string?[] padNames = new string?[DeviceReading.Pads];
     readonly DeviceReading scratch = new();
     readonly List<char> chars = new();
 
@@ -115,7 +132,7 @@ public sealed class InputState
     public void Reset()
     {
         held.Clear(); down.Clear(); up.Clear(); touches.Clear(); lastPointers.Clear(); chars.Clear();
-        Array.Clear(padNow); Array.Clear(padPrev); Array.Clear(axes);
+        Array.Clear(padNow); Array.Clear(padPrev); Array.Clear(axes); Array.Clear(padNames);
         Virtual.Reset(); MousePosition = default; MouseWheel = 0; Acceleration = new(0, 0, -1);
         ScreenSize = new(1280, 720);
     }
@@ -134,6 +151,7 @@ public sealed class InputState
             r.Wheel = reading.Wheel;
             Array.Copy(reading.PadButton, r.PadButton, reading.PadButton.Length);
             Array.Copy(reading.PadAxis, r.PadAxis, reading.PadAxis.Length);
+            Array.Copy(reading.PadName, r.PadName, reading.PadName.Length);
             r.Acceleration = reading.Acceleration;
             r.ScreenSize = reading.ScreenSize;
             r.Chars.AddRange(reading.Chars);
@@ -180,6 +198,7 @@ public sealed class InputState
         Array.Copy(padNow, padPrev, padNow.Length);
         Array.Copy(r.PadButton, padNow, padNow.Length);
         Array.Copy(r.PadAxis, axes, axes.Length);
+        Array.Copy(r.PadName, padNames, padNames.Length);
         Acceleration = r.Acceleration ?? new Vec3(0, 0, -1);
     }
 
@@ -196,6 +215,10 @@ public sealed class InputState
     public bool GetButtonUp(int pad, int button) => PadOk(pad, button) && !padNow[pad, button] && padPrev[pad, button];
     public float GetAxis(int pad, int axis) =>
         pad >= 0 && pad < DeviceReading.Pads && axis >= 0 && axis < DeviceReading.PadAxes ? axes[pad, axis] : 0f;
+
+    /// <summary>A plugged-in controller's name; null when none is there (or it was pulled out).</summary>
+    public string? PadName(int pad) => pad >= 0 && pad < DeviceReading.Pads ? padNames[pad] : null;
+    public bool IsPadConnected(int pad) => PadName(pad) != null;
 
     /// <summary>Whether the mouse (-1) or finger id lies over a widget that takes pointers.</summary>
     public bool IsPointerOverWidget(int fingerId = -1) => PointerOverWidget?.Invoke(fingerId) ?? false;
@@ -226,6 +249,8 @@ public static class Input
     public static bool GetButtonDown(int pad, int button) => S.GetButtonDown(pad, button);
     public static bool GetButtonUp(int pad, int button) => S.GetButtonUp(pad, button);
     public static float GetAxis(int pad, int axis) => S.GetAxis(pad, axis);
+    public static string? PadName(int pad) => S.PadName(pad);
+    public static bool IsPadConnected(int pad) => S.IsPadConnected(pad);
     public static bool IsPointerOverWidget(int fingerId = -1) => S.IsPointerOverWidget(fingerId);
 }
 

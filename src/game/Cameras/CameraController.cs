@@ -80,9 +80,7 @@ public sealed class CameraController : Component
         Current.Place(rig, player, m_targetOffset);
     }
 
-    /// <summary>C on the keyboard, button 10 of the first controller or button 7 of the second.</summary>
-    static bool NextCameraPressed()
-        => Devices.GetKeyDown(Key.C) || Devices.GetControllerButtonDown(0, 10) || Devices.GetControllerButtonDown(1, 7);
+    static bool NextCameraPressed() => Bindings.Pressed(GameAction.Camera);
 
     public void NextCameraMode()
     {

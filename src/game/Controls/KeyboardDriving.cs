@@ -2,23 +2,22 @@ using Lintas.Core;
 
 namespace Lintas.Game;
 
-/// <summary>Keys that press one HUD button (the button's own key and its alternatives).</summary>
+/// <summary>One HUD button and the action whose keys and controller buttons press it.</summary>
 [CloneByValue]
 public sealed class KeyBinding
 {
     public Button? button;
-    public Key[] keys = Array.Empty<Key>();
-    /// <summary>A button of the first controller that presses it too; -1 for none.</summary>
-    public int padButton = -1;
+    public GameAction action;
 
     public KeyBinding() { }
-    public KeyBinding(Button button, params Key[] keys) { this.button = button; this.keys = keys; }
+    public KeyBinding(Button button, GameAction action) { this.button = button; this.action = action; }
 }
 
 /// <summary>
 /// Drives beside the HUD: keys press the HUD's own buttons (so pedals, gears and the handbrake go the
 /// same way as a finger), the steering keys turn the on-screen wheel like a finger would, and a game
-/// controller's triggers and left stick work the pedals and the steering through the same amounts.
+/// controller's bound axes (a stick and triggers, or a wheel and pedals) work the pedals and the steering through the
+/// same amounts. Every key, button and axis comes from the player's bindings.
 /// </summary>
 public sealed class KeyboardDriving : Component
 {
@@ -27,18 +26,12 @@ public sealed class KeyboardDriving : Component
     public Transmisi? transmisi;
     /// <summary>How fast the steering keys turn the wheel, degrees per second (full lock in under a second).</summary>
     public float wheelKeySpeed = 600f;
-    public float stickDeadZone = 0.15f;
-    /// <summary>Controller axes: left stick across, accelerator trigger, brake trigger.</summary>
-    public int steerAxis = 0;
-    public int accelAxis = 5;
-    public int brakeAxis = 4;
 
     [NotCopied] readonly HashSet<Button> pressedByKeys = new();
     [NotCopied] float padAccel, padBrake, padSteer;
     [NotCopied] SceneObject? padPedals;
 
-    public void Bind(Button button, params Key[] keys) => bindings.Add(new KeyBinding(button, keys));
-    public void BindPad(Button button, int padButton, params Key[] keys) => bindings.Add(new KeyBinding(button, keys) { padButton = padButton });
+    public void Bind(Button button, GameAction action) => bindings.Add(new KeyBinding(button, action));
 
     protected override void OnUpdate()
     {
@@ -55,11 +48,7 @@ public sealed class KeyboardDriving : Component
         PressPass();
     }
 
-    bool HeldKey(KeyBinding b)
-    {
-        foreach (var k in b.keys) if (Devices.GetKey(k)) return true;
-        return b.padButton >= 0 && Input.GetButton(0, b.padButton);
-    }
+    static bool HeldKey(KeyBinding b) => Bindings.Held(b.action);
 
     /// <summary>Keys go only to buttons a finger could reach: not under a loading panel, a modal overlay or a fade.</summary>
     static bool Usable(Button button) => button.IsActiveAndEnabled && button.Interactable && WidgetSystem.IsReachable(button.SceneObject);
@@ -107,17 +96,14 @@ public sealed class KeyboardDriving : Component
     {
         if (setir == null || !SteeringByWheel() || !WheelReachable()) return;
         int dir = 0;
-        if (Devices.GetKey(Key.D) || Devices.GetKey(Key.Right)) dir++;
-        if (Devices.GetKey(Key.A) || Devices.GetKey(Key.Left)) dir--;
+        if (Bindings.Held(GameAction.SteerRight)) dir++;
+        if (Bindings.Held(GameAction.SteerLeft)) dir--;
         if (dir != 0) setir.TurnBy(dir * wheelKeySpeed * Time.DeltaTime);
     }
 
     void UpdateController()
     {
-        float accel = Trigger(Devices.GetControllerAxis(0, accelAxis));
-        float brake = Trigger(Devices.GetControllerAxis(0, brakeAxis));
-        float steer = Devices.GetControllerAxis(0, steerAxis);
-        if (MathF.Abs(steer) < stickDeadZone) steer = 0f;
+        var (steer, accel, brake) = AxisBindings.Read();
 
         // Only changes are written, so a resting controller never fights the HUD's pedals.
         // A gear change under a held trigger hands the trigger to the new pedal set, as a held key does.
@@ -174,12 +160,5 @@ public sealed class KeyboardDriving : Component
             GameInput.accelAmount = 0f;
             if (pressedNow) t.showWarningGear();
         }
-    }
-
-    /// <summary>Triggers rest at 0 (some pads report -1 at rest; both read as released).</summary>
-    static float Trigger(float raw)
-    {
-        float v = MathX.Clamp01(raw);
-        return v < 0.05f ? 0f : v;
     }
 }

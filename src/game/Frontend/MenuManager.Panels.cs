@@ -11,6 +11,7 @@ public sealed partial class MenuManager
     public void TombolControl() { Screens(control: true, graphic: false, traffic: false, garage: false, map: false); SndPlayer.playClick(); }
     public void TombolGraphic() { Screens(control: false, graphic: true, traffic: false, garage: false, map: false); SndPlayer.playClick(); }
     public void TombolTraffic() { Screens(control: false, graphic: false, traffic: true, garage: false, map: false); SndPlayer.playClick(); }
+    public void TombolBindings() { Screens(control: false, graphic: false, traffic: false, garage: false, map: false); PanelBindings?.SetActive(true); SndPlayer.playClick(); }
 
     public void TombolMap()
     {
@@ -25,6 +26,7 @@ public sealed partial class MenuManager
         PanelControl?.SetActive(false);
         PanelGraphic?.SetActive(false);
         PanelTraffic?.SetActive(false);
+        PanelBindings?.SetActive(false);
         CanvasMap?.SetActive(false);
         CanvasLoading?.SetActive(true);
         SndPlayer.playClick();
@@ -35,6 +37,7 @@ public sealed partial class MenuManager
         PanelControl?.SetActive(control);
         PanelGraphic?.SetActive(graphic);
         PanelTraffic?.SetActive(traffic);
+        PanelBindings?.SetActive(false);
         CanvasGarage?.SetActive(garage);
         CanvasMap?.SetActive(map);
     }

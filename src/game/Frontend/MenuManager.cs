@@ -14,6 +14,8 @@ public sealed partial class MenuManager : Component
     public const int OwnedMark = 3;
 
     public SceneObject? PanelControl, PanelGraphic, PanelTraffic, CanvasGarage, CanvasMap, CanvasLoading;
+    /// <summary>The keys-and-controllers settings panel.</summary>
+    public SceneObject? PanelBindings;
     public TextLabel? Uang, Judul;
     public SceneObject? Play, Buy, Shop, WarningConnection;
     public TextLabel? vehicleNameText, vehiclePriceText;

@@ -1,0 +1,159 @@
+using Lintas.Core;
+
+namespace Lintas.Game;
+
+/// <summary>What asking for a binding found: done, or another action of the same place already holds the input.</summary>
+public readonly record struct RebindResult(bool Done, GameAction? ClashWith);
+
+/// <summary>
+/// The player's bindings, kept in the settings store as "Bind.&lt;Action&gt;" next to the defaults of the
+/// <see cref="ActionTable"/>. A value that does not read falls back to the default, with one warning per value.
+/// Text form: keys by name, then controller buttons as pad:button, all separated by spaces ("W Up 0:5").
+/// </summary>
+public static class Bindings
+{
+    /// <summary>Per host: the parsed values by their stored text, and the damaged texts already warned about.</summary>
+    sealed class Cache
+    {
+        public readonly Dictionary<GameAction, (string Raw, ActionBinding Binding)> Parsed = new();
+        public readonly HashSet<(GameAction, string)> Warned = new();
+    }
+
+    public static ActionBinding Get(GameAction a)
+    {
+        string key = ActionTable.StoreKey(a);
+        // With no host (a table read before the game starts) the defaults stand.
+        if (GameHost.Current == null || !PrefsStore.HasKey(key)) return ActionTable.Default(a);
+        string raw = PrefsStore.GetString(key, "");
+        var host = GameHost.Current;
+        var cache = host?.State<Cache>();
+        if (cache != null && cache.Parsed.TryGetValue(a, out var hit) && hit.Raw == raw) return hit.Binding;
+        var parsed = Parse(raw);
+        if (parsed == null)
+        {
+            if (cache == null || cache.Warned.Add((a, raw)))
+                Log.Warning($"Binding {key} reads \"{raw}\", which is not a binding; using the default {Format(ActionTable.Default(a))}");
+            parsed = ActionTable.Default(a);
+        }
+        if (cache != null) cache.Parsed[a] = (raw, parsed);
+        return parsed;
+    }
+
+    /// <summary>Stores a binding; one equal to the default is stored as nothing, so a later default change reaches it.</summary>
+    public static void Set(GameAction a, ActionBinding b)
+    {
+        if (b.Equals(ActionTable.Default(a))) PrefsStore.DeleteKey(ActionTable.StoreKey(a));
+        else PrefsStore.SetString(ActionTable.StoreKey(a), Format(b));
+    }
+
+    public static bool IsDefault(GameAction a) => Get(a).Equals(ActionTable.Default(a));
+    public static void Restore(GameAction a) => PrefsStore.DeleteKey(ActionTable.StoreKey(a));
+    public static void RestoreAll() { foreach (var i in ActionTable.All) Restore(i.Action); }
+
+    public static Key? PrimaryKey(GameAction a) => Get(a).PrimaryKey;
+    /// <summary>The key shown on a button and pressing it; the default's when the player cleared every key.</summary>
+    public static Key KeyOf(GameAction a) => Get(a).PrimaryKey ?? Key.None;
+
+    public static bool Held(GameAction a)
+    {
+        var b = Get(a);
+        foreach (var k in b.Keys) if (Input.GetKey(k)) return true;
+        foreach (var p in b.Buttons) if (Input.GetButton(p.Pad, p.Button)) return true;
+        return false;
+    }
+
+    public static bool Pressed(GameAction a)
+    {
+        var b = Get(a);
+        foreach (var k in b.Keys) if (Input.GetKeyDown(k)) return true;
+        foreach (var p in b.Buttons) if (Input.GetButtonDown(p.Pad, p.Button)) return true;
+        return false;
+    }
+
+    /// <summary>The other action of the same place that holds this key, if any.</summary>
+    public static GameAction? ClashOf(GameAction a, Key k)
+    {
+        var ctx = ActionTable.Info(a).Context;
+        foreach (var i in ActionTable.All)
+            if (i.Action != a && i.Context == ctx && Get(i.Action).Keys.Contains(k)) return i.Action;
+        return null;
+    }
+
+    public static GameAction? ClashOf(GameAction a, PadButton p)
+    {
+        var ctx = ActionTable.Info(a).Context;
+        foreach (var i in ActionTable.All)
+            if (i.Action != a && i.Context == ctx && Get(i.Action).Buttons.Contains(p)) return i.Action;
+        return null;
+    }
+
+    /// <summary>
+    /// Binds a key as the action's only key. A clash is reported and nothing changes unless <paramref name="swap"/>:
+    /// then the other action takes this action's old key in the clashing key's place (or loses it if there was none).
+    /// </summary>
+    public static RebindResult BindKey(GameAction a, Key k, bool swap = false)
+    {
+        if (ActionTable.Reserved(k) || k == Key.Escape && a != GameAction.BackToMenu && a != GameAction.MenuBack)
+            return new RebindResult(false, null);
+        var mine = Get(a);
+        var clash = ClashOf(a, k);
+        if (clash is { } other)
+        {
+            if (!swap) return new RebindResult(false, other);
+            var theirs = Get(other);
+            Key? old = mine.PrimaryKey is { } o && !theirs.Keys.Contains(o) ? o : null;
+            var keys = theirs.Keys.Select(x => x == k ? old : x).OfType<Key>().ToList();
+            Set(other, theirs with { Keys = keys });
+        }
+        Set(a, mine with { Keys = new[] { k } });
+        return new RebindResult(true, clash);
+    }
+
+    /// <summary>Binds a controller button as the action's only one on that controller; clash and swap as for keys.</summary>
+    public static RebindResult BindButton(GameAction a, PadButton p, bool swap = false)
+    {
+        var mine = Get(a);
+        var clash = ClashOf(a, p);
+        var oldSame = mine.Buttons.Where(x => x.Pad == p.Pad).Cast<PadButton?>().FirstOrDefault();
+        if (clash is { } other)
+        {
+            if (!swap) return new RebindResult(false, other);
+            var theirs = Get(other);
+            var buttons = theirs.Buttons.Where(x => x != p).ToList();
+            if (oldSame is { } old) buttons.Add(old);
+            Set(other, theirs with { Buttons = buttons });
+        }
+        var mineNow = mine.Buttons.Where(x => x.Pad != p.Pad).Append(p).ToList();
+        Set(a, mine with { Buttons = mineNow });
+        return new RebindResult(true, clash);
+    }
+
+    public static string Format(ActionBinding b) =>
+        string.Join(" ", b.Keys.Select(k => k.ToString()).Concat(b.Buttons.Select(p => p.Pad + ":" + p.Button)));
+
+    /// <summary>Reads the stored text; null when any part is not a key or a controller button.</summary>
+    public static ActionBinding? Parse(string? text)
+    {
+        // Nothing bound is not a value the panel can make: an empty text is damage.
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var keys = new List<Key>();
+        var buttons = new List<PadButton>();
+        foreach (var part in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int colon = part.IndexOf(':');
+            if (colon > 0)
+            {
+                if (!int.TryParse(part[..colon], out int pad) || !int.TryParse(part[(colon + 1)..], out int button)) return null;
+                if (pad < 0 || pad >= DeviceReading.Pads || button < 0 || button >= DeviceReading.PadButtons) return null;
+                if (!buttons.Contains(new(pad, button))) buttons.Add(new(pad, button));
+            }
+            else
+            {
+                if (!Enum.TryParse<Key>(part, ignoreCase: false, out var k) || !Enum.IsDefined(k) || k == Key.None || part.Any(char.IsDigit) && !part.StartsWith("Digit") && !part.StartsWith('F'))
+                    return null;
+                if (!keys.Contains(k)) keys.Add(k);
+            }
+        }
+        return new ActionBinding(keys, buttons);
+    }
+}

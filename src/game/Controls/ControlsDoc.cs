@@ -1,0 +1,80 @@
+using Lintas.Core;
+
+namespace Lintas.Game;
+
+/// <summary>
+/// The README's controls tables, made from the action table: the keys and controller buttons of every row come
+/// from the defaults, so a default changed in the table shows up as a README row to update (a test compares them).
+/// </summary>
+public static class ControlsDoc
+{
+    /// <summary>One table row: what it does, the actions it lists (their keys joined by the separator) and words after them.</summary>
+    public sealed record Row(string Title, GameAction[] Actions, string Separator = " / ", string KeyNote = "", string? Keyboard = null, string? Controller = null);
+
+    static Row R(string title, params GameAction[] actions) => new(title, actions);
+
+    public static readonly IReadOnlyList<Row> Driving = new[]
+    {
+        R("Accelerator / brake pedal", GameAction.Accelerate, GameAction.Brake) with { Controller = "right trigger / left trigger (or the bound axes)" },
+        R("Steer (button mode: the L/R buttons; otherwise the on-screen wheel)", GameAction.SteerLeft, GameAction.SteerRight) with { Controller = "left stick (or the bound wheel)" },
+        R("Parking brake (hold to pull while held; a click, under 0.3 s, sets or releases it)", GameAction.Handbrake),
+        R("Gears P, R, N, D", GameAction.GearP, GameAction.GearR, GameAction.GearN, GameAction.GearD) with { Separator = ", ", KeyNote = " (D steers, so drive sits on E)" },
+        R("Next camera: chase, orbit, driver's seat, roadside", GameAction.Camera),
+        new("Orbit view", Array.Empty<GameAction>(), Keyboard: "drag to turn, mouse wheel to zoom"),
+        R("Hide or show the controls", GameAction.HideControls),
+        R("Back to the menu (no fare is paid)", GameAction.BackToMenu) with { KeyNote = " (the Menu button)" },
+        new("Tilt steering (when the menu chose \"Tilt\")", Array.Empty<GameAction>(), Keyboard: "J / L lean left / right", Controller: "right stick"),
+        R("Headlights on / off", GameAction.Headlights) with { KeyNote = " (L leans the tilt steering)" },
+        R("High beam (on while held)", GameAction.HighBeam),
+        R("Left / right indicator (press again to cancel)", GameAction.IndicatorLeft, GameAction.IndicatorRight) with { KeyNote = " (E is the drive gear)" },
+        R("Hazard lights", GameAction.Hazard),
+        R("Strobe lights", GameAction.Strobe),
+        R("Horn / special horn (each vehicle has its own)", GameAction.Horn, GameAction.SpecialHorn),
+        R("Wipers on / off", GameAction.Wipers),
+        R("Doors: left (with the double door), right, engine cover, luggage hatch or tailboard",
+            GameAction.DoorLeft, GameAction.DoorRight, GameAction.DoorEngine, GameAction.DoorLuggage) with { Separator = ", " },
+        new("Brake lamp and reversing lamp", Array.Empty<GameAction>(), Keyboard: "follow the brake pedal and R by themselves"),
+        new("Full screen", Array.Empty<GameAction>(), Keyboard: "F11"),
+    };
+
+    public static readonly IReadOnlyList<Row> Menu = new[]
+    {
+        R("Previous / next vehicle", GameAction.MenuPrevious, GameAction.MenuNext),
+        R("Buy the vehicle on show, or select it and open the map", GameAction.MenuBuyOrSelect),
+        R("Swing the stand left / right while held", GameAction.MenuLookLeft, GameAction.MenuLookRight),
+        R("Tuning panel: front camber - / +, rear camber - / +, air suspension - / +, save, close", GameAction.MenuTuning)
+            with { KeyNote = ", then 1 / 2, 3 / 4, 5 / 6, Enter, Esc" },
+        R("Settings panels: control mode, graphics, traffic (choices on 1, 2, 3 ...), keys and controllers",
+            GameAction.MenuControlPanel, GameAction.MenuGraphicPanel, GameAction.MenuTrafficPanel, GameAction.MenuBindingsPanel) with { Separator = ", " },
+        R("Reset progress (asks first: the second key deletes, Esc keeps)", GameAction.MenuResetProgress, GameAction.MenuConfirmReset)
+            with { Separator = ", then ", KeyNote = ", in a settings panel" },
+        R("Drive the last route again with the selected vehicle", GameAction.MenuRepeatTrip),
+        R("Outside pages: photos, videos, more games, rate the game", GameAction.MenuPhotos, GameAction.MenuVideos, GameAction.MenuMoreGames, GameAction.MenuRate)
+            with { Separator = ", " },
+        new("Map: origin city, then destination city", Array.Empty<GameAction>(), Keyboard: "1 to 8"),
+        R("Back (settings, shop notice, map, tuning)", GameAction.MenuBack),
+    };
+
+    static string Keys(GameAction a) => string.Join(" or ", ActionTable.Default(a).Keys.Select(ActionTable.KeyName));
+    static string Buttons(GameAction a) => string.Join(" or ", ActionTable.Default(a).Buttons.Select(ActionTable.ButtonName));
+
+    public static string KeyboardCell(Row r) => r.Keyboard ?? string.Join(r.Separator, r.Actions.Select(Keys)) + r.KeyNote;
+
+    public static string ControllerCell(Row r)
+    {
+        if (r.Controller != null) return r.Controller;
+        var cells = r.Actions.Select(Buttons).ToList();
+        return cells.All(c => c == "") ? "" : string.Join(r.Separator, cells.Select(c => c == "" ? "-" : c));
+    }
+
+    /// <summary>The driving table as the README writes it.</summary>
+    public static string DrivingTable() =>
+        "| Action | Keyboard | Controller |\n|---|---|---|\n" +
+        string.Concat(Driving.Select(r => Line(r.Title, KeyboardCell(r), ControllerCell(r))));
+
+    /// <summary>The menu's table as the README writes it.</summary>
+    public static string MenuTable() =>
+        "| Action | Keyboard |\n|---|---|\n" + string.Concat(Menu.Select(r => Line(r.Title, KeyboardCell(r))));
+
+    static string Line(params string[] cells) => "|" + string.Concat(cells.Select(c => c == "" ? " |" : " " + c + " |")) + "\n";
+}
