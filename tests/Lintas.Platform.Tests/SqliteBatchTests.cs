@@ -5,25 +5,9 @@ using Microsoft.Data.Sqlite;
 namespace Lintas.Platform.Tests;
 
 /// <summary>A batch of values is one SQLite transaction: the file holds all of them or none.</summary>
-public sealed class SqliteBatchTests : IDisposable
+public sealed class SqliteBatchTests : StoreFolderTest
 {
-    readonly string dir = Directory.CreateTempSubdirectory("lintas-batch-").FullName;
-    readonly HeadlessHost host = new();
-    readonly LogCapture log;
-    string StorePath => Path.Combine(dir, SqlitePrefsBackend.FileName);
-
-    public SqliteBatchTests()
-    {
-        Log.ToConsole = false;
-        log = Log.Capture();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        host.Dispose();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public SqliteBatchTests() : base("lintas-batch-") { }
 
     static KeyValuePair<string, PrefValue> E(string key, PrefValue v) => KeyValuePair.Create(key, v);
     static IReadOnlyList<KeyValuePair<string, PrefValue>> Purchase(int balance) => new[] { E("Car1", PrefValue.Of(3)), E("Currency", PrefValue.Of(balance)) };

@@ -5,25 +5,9 @@ using Microsoft.Data.Sqlite;
 
 namespace Lintas.Platform.Tests;
 
-public sealed class SqlitePrefsBackendTests : IDisposable
+public sealed class SqlitePrefsBackendTests : StoreFolderTest
 {
-    readonly string dir = Directory.CreateTempSubdirectory("lintas-prefs-").FullName;
-    readonly HeadlessHost host = new();
-    readonly LogCapture log;
-    string StorePath => Path.Combine(dir, SqlitePrefsBackend.FileName);
-
-    public SqlitePrefsBackendTests()
-    {
-        Log.ToConsole = false;
-        log = Log.Capture();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        host.Dispose();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public SqlitePrefsBackendTests() : base("lintas-prefs-") { }
 
     static PrefValue Get(IPrefsBackend b, string key) => b.TryGet(key, out var v) ? v : throw new KeyNotFoundException(key);
 

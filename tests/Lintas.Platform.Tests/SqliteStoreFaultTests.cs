@@ -7,25 +7,9 @@ using Microsoft.Data.Sqlite;
 namespace Lintas.Platform.Tests;
 
 /// <summary>The store when its file is held by someone else, damaged by hand, or shared by two copies of the game.</summary>
-public sealed class SqliteStoreFaultTests : IDisposable
+public sealed class SqliteStoreFaultTests : StoreFolderTest
 {
-    readonly string dir = Directory.CreateTempSubdirectory("lintas-faults-").FullName;
-    readonly HeadlessHost host = new();
-    readonly LogCapture log;
-    string StorePath => Path.Combine(dir, SqlitePrefsBackend.FileName);
-
-    public SqliteStoreFaultTests()
-    {
-        Log.ToConsole = false;
-        log = Log.Capture();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        host.Dispose();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public SqliteStoreFaultTests() : base("lintas-faults-") { }
 
     static SqliteConnection Connect(string path)
     {
