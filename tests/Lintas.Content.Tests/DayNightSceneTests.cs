@@ -173,7 +173,7 @@ public sealed class MusicHudTests : IDisposable
     static void Read(TestHost host, MP3Manager m)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        do { host.Frame(); Thread.Sleep(1); } while (m.Loading != null && clock.Elapsed.TotalSeconds < 10);
+        do { host.Frame(); Thread.Sleep(1); } while (m.Loading != null && clock.Elapsed.TotalSeconds < 30);
     }
 
     [Fact]

@@ -165,8 +165,10 @@ public sealed class MP3Manager : Component
         // The advance of the song before must not fire while this one is still being read.
         advanceIn = null;
         loading = url;
-        // Read off the frame loop: a long song's frames are walked to time it.
-        var read = Task.Run(() => Folders.FileExists(url) ? (true, Mp3Length.FromFile(url)) : (false, (float?)null));
+        // Read off the frame loop: a long song's frames are walked to time it. A thread of its own, so a busy
+        // shared pool never keeps the song waiting.
+        var read = Task.Factory.StartNew(() => Folders.FileExists(url) ? (true, Mp3Length.FromFile(url)) : (false, (float?)null),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         while (!read.IsCompleted) yield return null;
         if (mine != generation) yield break;
         loading = null;
