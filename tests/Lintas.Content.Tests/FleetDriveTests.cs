@@ -14,6 +14,8 @@ public class FleetDriveTests
     public void EveryVehicleRestsOnTheRoadDrivesBrakesAndReverses(int id)
     {
         using var t = PhysicsHost.Create();
+        // Each road section is built in the frame it is asked for, so the drive does not depend on how busy the machine is.
+        RealScenes.BuildWholeScenes(t);
         PrefsStore.SetInt("Currency", 1000);
         PrefsStore.SetString("Origin", "Satu");
         PrefsStore.SetInt("OriginID", 1);
@@ -94,6 +96,8 @@ public class FleetDriveTests
     public void TheNationalRoadOfEverySectionCanBeDrivenAtSixty(int id, int section)
     {
         using var t = PhysicsHost.Create();
+        // Each road section is built in the frame it is asked for, so the drive does not depend on how busy the machine is.
+        RealScenes.BuildWholeScenes(t);
         PrefsStore.SetInt("Currency", 1000);
         PrefsStore.SetString("Origin", WorldLayout.CityOf(section).Word);
         PrefsStore.SetInt("OriginID", section);
