@@ -32,13 +32,7 @@ sealed class PlayHud
 
 public class DrivingHudTests
 {
-    static VehiclePhysics Player()
-    {
-        var car = new SceneObject("Car") { Tag = "Player" };
-        var physics = car.AddComponent<VehiclePhysics>();
-        car.AddComponent<CarInput>();
-        return physics;
-    }
+    static VehiclePhysics Player() => HudPlayer.Create();
 
     static void Tap(TestHost t, Key key)
     {

@@ -9,13 +9,7 @@ namespace Lintas.Content.Tests;
 /// <summary>The driving HUD as a player uses it: the handbrake's hold and click, the wheel picture, the lamps.</summary>
 public class HudControlsTests
 {
-    static VehiclePhysics Player()
-    {
-        var car = new SceneObject("Car") { Tag = "Player" };
-        var physics = car.AddComponent<VehiclePhysics>();
-        car.AddComponent<CarInput>();
-        return physics;
-    }
+    static VehiclePhysics Player() => HudPlayer.Create();
 
     [Theory]
     // seconds the handbrake key is held, whether the parking brake is set afterwards

@@ -1,6 +1,7 @@
 using Lintas.Core;
 using Lintas.Game;
 using Lintas.TestKit;
+using Lintas.Game.Tests;
 using static Lintas.Content.Tests.RealScenes;
 
 namespace Lintas.Content.Tests;
@@ -16,30 +17,6 @@ public class RoadGraphTests
         public bool Given;
         public RmWaypoint[]? Path;
         public void Take(RmWaypoint[]? path) { Given = true; Path = path; }
-    }
-
-    /// <summary>Shortest distances from one node over the enabled connections: the plain search the A* must agree with.</summary>
-    static Dictionary<int, double> Dijkstra(OrderedDictionary<int, RmNode> nodes, int from)
-    {
-        var distance = new Dictionary<int, double> { [from] = 0 };
-        var queue = new PriorityQueue<int, double>();
-        queue.Enqueue(from, 0);
-        var done = new HashSet<int>();
-        while (queue.TryDequeue(out int id, out double d))
-        {
-            if (!done.Add(id)) continue;
-            foreach (var (n, c) in nodes[id].connections)
-            {
-                if (c.disabled) continue;
-                double next = d + Vec3.Distance(nodes[id].position, nodes[n].position);
-                if (!distance.TryGetValue(n, out double known) || next < known)
-                {
-                    distance[n] = next;
-                    queue.Enqueue(n, next);
-                }
-            }
-        }
-        return distance;
     }
 
     [Theory]
@@ -65,7 +42,7 @@ public class RoadGraphTests
         for (int i = 1; i <= Sections.Count; i++)
         {
             int start = service.ClosestNodeID(gm.SpawnOf(i)!.Placement.Position);
-            var shortest = Dijkstra(nodes, start);
+            var shortest = PlainDijkstra.From(nodes, start);
             foreach (var (from, to, answer) in asked.Where(a => a.From == i))
             {
                 var path = answer.Path;

@@ -285,7 +285,7 @@ public class RoutemeshTests
                 var from = new Vec3(random.Next(0, 40), 0f, random.Next(0, 40));
                 var to = new Vec3(random.Next(0, 40), 0f, random.Next(0, 40));
                 var (path, _) = Route(host, from, to);
-                var shortest = Dijkstra(nodes, service.ClosestNodeID(from));
+                var shortest = PlainDijkstra.From(nodes, service.ClosestNodeID(from));
                 int target = service.ClosestNodeID(to);
                 if (!shortest.TryGetValue(target, out double best))
                 {
@@ -303,28 +303,5 @@ public class RoutemeshTests
         }
         // Both kinds of answer were asked for.
         Assert.True(found > 20 && missing > 20, $"{found} found, {missing} missing");
-    }
-
-    static Dictionary<int, double> Dijkstra(OrderedDictionary<int, RmNode> nodes, int from)
-    {
-        var distance = new Dictionary<int, double> { [from] = 0 };
-        var queue = new PriorityQueue<int, double>();
-        queue.Enqueue(from, 0);
-        var done = new HashSet<int>();
-        while (queue.TryDequeue(out int id, out double d))
-        {
-            if (!done.Add(id)) continue;
-            foreach (var (n, c) in nodes[id].connections)
-            {
-                if (c.disabled) continue;
-                double next = d + Vec3.Distance(nodes[id].position, nodes[n].position);
-                if (!distance.TryGetValue(n, out double known) || next < known)
-                {
-                    distance[n] = next;
-                    queue.Enqueue(n, next);
-                }
-            }
-        }
-        return distance;
     }
 }
