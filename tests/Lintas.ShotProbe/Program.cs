@@ -14,6 +14,7 @@ using Lintas.Platform.Physics;
 //   key KEY         presses and releases a key (a name of the Key list)
 //   wait SECONDS    runs frames for that long
 //   show NAME       switches on an object of that name (the vehicle's headlight, before its switch is built)
+//   place X Z YAW   sets the player's vehicle down at world (X, Z), standing, facing YAW degrees
 // Each step is one argument ("time 18:00"). Exit code 0 when every step ran.
 int origin = 1;
 var prefs = new MemoryPrefsBackend();
@@ -85,6 +86,15 @@ foreach (var step in steps)
             if (shown == null) { Console.Error.WriteLine($"probe: no light object {arg}"); return 1; }
             shown.SetActive(true);
             Frames(2);
+            break;
+        case "place":
+            var xyz = arg.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            var car = SceneObject.FindWithTag("Player");
+            if (car == null) { Console.Error.WriteLine("probe: no player vehicle"); return 1; }
+            var rb = car.GetComponent<Rigidbody>();
+            car.Placement.SetPositionAndRotation(new Vec3(xyz[0], car.Placement.Position.Y, xyz[1]), MathX.Euler(0, xyz[2], 0));
+            if (rb != null) { rb.Velocity = Vec3.Zero; rb.AngularVelocity = Vec3.Zero; }
+            Frames(30);
             break;
         case "wait":
             Seconds(float.Parse(arg, CultureInfo.InvariantCulture));

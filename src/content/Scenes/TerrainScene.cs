@@ -38,6 +38,7 @@ public static partial class TerrainScene
         foreach (var p in section.BuildRoads()) yield return 0.5f + 0.1f * p;
         section.BuildSensors();
         foreach (var p in section.BuildCity()) yield return 0.6f + 0.1f * p;
+        section.BuildTrafficLights();
         section.BuildFeatures();
         yield return 0.78f;
         section.BuildSigns();
