@@ -25,29 +25,34 @@ public class HornSensorTests
         return (host, car, car.GetComponent<hornSensor>()!);
     }
 
-    /// <summary>A solid box whose near face is <paramref name="ahead"/> m in front of the car's front, centred <paramref name="across"/> m to its right.</summary>
-    static SceneObject Obstacle(float across, float ahead, float width = 1f, bool trigger = false)
+    /// <summary>
+    /// A box whose near face is <paramref name="ahead"/> m in front of the car's front, centred <paramref name="across"/> m
+    /// to its right: a standing body (as a car is), or without one a piece of the world.
+    /// </summary>
+    static SceneObject Obstacle(float across, float ahead, float width = 1f, bool trigger = false, bool body = true)
     {
         var o = new SceneObject("Obstacle");
         o.Placement.Position = new Vec3(across, 0, 2.2f + ahead + 0.5f);
+        if (body) o.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         o.AddComponent<BoxCollider>(b => { b.Size = new Vec3(width, 1.6f, 1f); b.Center = new Vec3(0, 0.8f, 0); b.IsTrigger = trigger; });
         return o;
     }
 
     [Theory]
-    [InlineData(0f, 5f, 1f, false, true)]      // dead ahead
-    [InlineData(0f, 7.5f, 1f, false, true)]
-    [InlineData(0f, 8.5f, 1f, false, false)]   // past the horn's reach
-    [InlineData(1.75f, 6f, 0.4f, false, true)] // only the right ray, splayed out, meets it
-    [InlineData(-1.75f, 6f, 0.4f, false, true)]
-    [InlineData(3.5f, 6f, 0.4f, false, false)] // beside the lane
-    [InlineData(0f, 5f, 1f, true, false)]      // a trigger (a red light's stop box) is no one to honk at
-    [InlineData(0f, 0f, 0f, false, false)]     // an empty road: the car's own body does not count
-    public void ItHonksAtSomethingSolidWithinEightMetresOfItsThreeRays(float across, float ahead, float width, bool trigger, bool honks)
+    [InlineData(0f, 5f, 1f, false, true, true)]      // dead ahead
+    [InlineData(0f, 7.5f, 1f, false, true, true)]
+    [InlineData(0f, 8.5f, 1f, false, true, false)]   // past the horn's reach
+    [InlineData(1.75f, 6f, 0.4f, false, true, true)] // only the right ray, splayed out, meets it
+    [InlineData(-1.75f, 6f, 0.4f, false, true, true)]
+    [InlineData(3.5f, 6f, 0.4f, false, true, false)] // beside the lane
+    [InlineData(0f, 5f, 1f, true, true, false)]      // a trigger (a red light's stop box) is no one to honk at
+    [InlineData(0f, 5f, 1f, false, false, false)]    // nor is a wall on a bend
+    [InlineData(0f, 0f, 0f, false, true, false)]     // an empty road: the car's own body does not count
+    public void ItHonksAtABodyWithinEightMetresOfItsThreeRays(float across, float ahead, float width, bool trigger, bool body, bool honks)
     {
         var (host, _, sensor) = Car();
         using var _h = host;
-        if (width > 0f) Obstacle(across, ahead, width, trigger);
+        if (width > 0f) Obstacle(across, ahead, width, trigger, body);
         host.Frames(2);
         Assert.Equal(honks ? 1 : 0, sensor.Honks);
         Assert.Equal(honks, sensor.horn!.IsPlaying);

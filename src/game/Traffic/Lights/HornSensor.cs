@@ -4,7 +4,8 @@ namespace Lintas.Game;
 
 /// <summary>
 /// A traffic car's horn at whatever stands close ahead: three short rays (left, centre, right) from the car's
-/// front. A honk sets <see cref="waitingTime"/> to 2..5 s, which counts down; the horn sounds again only once it
+/// front. It honks at bodies (cars, the player, anything with a rigid body), not at the road, the ground or a wall
+/// on a bend: the world keeps them all on one layer, so the mask alone cannot tell them apart. A honk sets <see cref="waitingTime"/> to 2..5 s, which counts down; the horn sounds again only once it
 /// has run out and something is still in the way, so a car stuck behind another honks now and then, not every frame.
 /// </summary>
 #pragma warning disable CS8981 // the design's own lower-case name
@@ -85,7 +86,7 @@ public sealed class hornSensor : Component
             var origin = p.TransformPoint(new Vec3(k, 0, 0));
             var direction = p.TransformDirection(new Vec3(k, 0, lentgh));
             if (Physics.Raycast(origin, direction, out var hit, lentgh, layerMask, ignore: ownColliders)
-                && hit.Distance < Near && waitingTime == 0f)
+                && hit.Distance < Near && hit.Rigidbody != null && waitingTime == 0f)
                 Honk();
         }
     }
