@@ -20,6 +20,9 @@ public static partial class TerrainScene
         /// <summary>One way into a junction (the city's roads are level at its height): where its stop line crosses the road's centre, the way its traffic comes, and the road's widths.</summary>
         readonly record struct Approach(Vec3 Stop, Vec3 Travel, float Inbound, float Paved);
 
+        /// <summary>One phase's lamp objects and the lit lenses gathered for each.</summary>
+        sealed record Phase(SceneObject Merah, MeshBuilder Red, SceneObject Hijau, MeshBuilder Green);
+
         /// <summary>
         /// The lights of the city's two junctions, in two sets: one laid out for keeping left (running as authored)
         /// and one for keeping right, switched off; the section's <see cref="TrafficLightManager"/> runs the set
@@ -54,20 +57,20 @@ public static partial class TerrainScene
                 new Approach(centre + new Vec3(0, 0, CityStopNorth), -Vec3.UnitZ, avenue.HalfWidth, avenue.PavedHalfWidth),
             };
             var o = Child(set, "Lampu Simpang " + name, Vec3.Zero);
-            var (frame, lamps) = Signals(o, approaches, keepRight, extra: 1);
+            var (frame, phases) = Signals(o, approaches, keepRight, extra: 1);
             // Phase four: the walkers' lamps at both ends of both zebras, each looking across at the far kerb.
-            var (red, green) = lamps[3];
+            var walk = phases[3];
             float zebraAvenue = avenue.PavedHalfWidth + 0.5f, zebraRoad = paved + 0.5f;
             foreach (float s in new[] { -1f, 1f })
             {
-                TrafficLightMeshes.Pedestrian(frame, red.Mesh, green.Mesh, Ground(centre + new Vec3(s * zebraAvenue, 0, 11f)), new Vec3(-s, 0, 0));
-                TrafficLightMeshes.Pedestrian(frame, red.Mesh, green.Mesh, Ground(centre + new Vec3(-11f, 0, s * zebraRoad)), new Vec3(0, 0, -s));
+                TrafficLightMeshes.Pedestrian(frame, walk.Red, walk.Green, Ground(centre + new Vec3(s * zebraAvenue, 0, 11f)), new Vec3(-s, 0, 0));
+                TrafficLightMeshes.Pedestrian(frame, walk.Red, walk.Green, Ground(centre + new Vec3(-11f, 0, s * zebraRoad)), new Vec3(0, 0, -s));
             }
-            Finish(o, frame, lamps, lit);
+            Finish(o, frame, phases, lit);
             o.AddComponent<Perempatan>(p =>
             {
-                (p.Merah1, p.Hijau1, p.Merah2, p.Hijau2) = (lamps[0].Red.Object, lamps[0].Green.Object, lamps[1].Red.Object, lamps[1].Green.Object);
-                (p.Merah3, p.Hijau3, p.Merah4, p.Hijau4) = (lamps[2].Red.Object, lamps[2].Green.Object, lamps[3].Red.Object, lamps[3].Green.Object);
+                (p.Merah1, p.Hijau1, p.Merah2, p.Hijau2) = (phases[0].Merah, phases[0].Hijau, phases[1].Merah, phases[1].Hijau);
+                (p.Merah3, p.Hijau3, p.Merah4, p.Hijau4) = (phases[2].Merah, phases[2].Hijau, phases[3].Merah, phases[3].Hijau);
             });
         }
 
@@ -82,12 +85,12 @@ public static partial class TerrainScene
                 new Approach(centre + new Vec3(0, 0, -TeeStopSouth), Vec3.UnitZ, avenue.HalfWidth, avenue.PavedHalfWidth),
             };
             var o = Child(set, "Lampu Simpang Tol " + name, Vec3.Zero);
-            var (frame, lamps) = Signals(o, approaches, keepRight, extra: 0);
-            Finish(o, frame, lamps, lit);
+            var (frame, phases) = Signals(o, approaches, keepRight, extra: 0);
+            Finish(o, frame, phases, lit);
             o.AddComponent<Pertigaan>(p =>
             {
-                (p.Merah1, p.Hijau1, p.Merah2, p.Hijau2) = (lamps[0].Red.Object, lamps[0].Green.Object, lamps[1].Red.Object, lamps[1].Green.Object);
-                (p.Merah3, p.Hijau3) = (lamps[2].Red.Object, lamps[2].Green.Object);
+                (p.Merah1, p.Hijau1, p.Merah2, p.Hijau2) = (phases[0].Merah, phases[0].Hijau, phases[1].Merah, phases[1].Hijau);
+                (p.Merah3, p.Hijau3) = (phases[2].Merah, phases[2].Hijau);
             });
         }
 
@@ -96,18 +99,17 @@ public static partial class TerrainScene
         /// over those lanes; under each red lamp object a stop collider across those lanes, its near face on the
         /// stop line. <paramref name="extra"/> phases get lamp objects without a road of their own.
         /// </summary>
-        (MeshBuilder Frame, ((SceneObject Object, MeshBuilder Mesh) Red, (SceneObject Object, MeshBuilder Mesh) Green)[] Lamps)
-            Signals(SceneObject junction, Approach[] approaches, bool keepRight, int extra)
+        (MeshBuilder Frame, Phase[] Phases) Signals(SceneObject junction, Approach[] approaches, bool keepRight, int extra)
         {
             var frame = new MeshBuilder($"{junction.Name} signals");
-            var lamps = new ((SceneObject, MeshBuilder), (SceneObject, MeshBuilder))[approaches.Length + extra];
-            for (int i = 0; i < lamps.Length; i++)
+            var phases = new Phase[approaches.Length + extra];
+            for (int i = 0; i < phases.Length; i++)
             {
                 var merah = Child(junction, "Merah" + (i + 1), Vec3.Zero);
                 var hijau = Child(junction, "Hijau" + (i + 1), Vec3.Zero);
                 // As authored every approach shows red; the controller's first frame turns the first one green.
                 hijau.SetActive(false);
-                lamps[i] = ((merah, new MeshBuilder($"{junction.Name} red {i + 1}")), (hijau, new MeshBuilder($"{junction.Name} green {i + 1}")));
+                phases[i] = new Phase(merah, new MeshBuilder($"{junction.Name} red {i + 1}"), hijau, new MeshBuilder($"{junction.Name} green {i + 1}"));
             }
             for (int i = 0; i < approaches.Length; i++)
             {
@@ -117,23 +119,23 @@ public static partial class TerrainScene
                 var foot = Ground(a.Stop + side * (a.Paved + PoleKerb) - a.Travel * PoleBack);
                 var armEnd = a.Stop + side * (a.Inbound * 0.5f) - a.Travel * PoleBack;
                 var reach = new Vec3(armEnd.X - foot.X, 0, armEnd.Z - foot.Z);
-                TrafficLightMeshes.Mast(frame, lamps[i].Item1.Item2, lamps[i].Item2.Item2, foot, reach, -a.Travel);
+                TrafficLightMeshes.Mast(frame, phases[i].Red, phases[i].Green, foot, reach, -a.Travel);
 
-                var stop = Child(lamps[i].Item1.Item1, "Stop", a.Stop + side * (a.Inbound * 0.5f) + a.Travel * (StopDepth * 0.5f),
+                var stop = Child(phases[i].Merah, "Stop", a.Stop + side * (a.Inbound * 0.5f) + a.Travel * (StopDepth * 0.5f),
                     MathF.Atan2(a.Travel.X, a.Travel.Z) * 180f / MathF.PI);
                 stop.Tag = RedLight.Tag;
                 Box(stop, new Vec3(a.Inbound - 2f * StopInset, StopHeight, StopDepth), new Vec3(0, StopHeight * 0.5f, 0), trigger: true);
             }
-            return (frame, lamps);
+            return (frame, phases);
         }
 
-        void Finish(SceneObject junction, MeshBuilder frame, ((SceneObject Object, MeshBuilder Mesh) Red, (SceneObject Object, MeshBuilder Mesh) Green)[] lamps, Material lit)
+        void Finish(SceneObject junction, MeshBuilder frame, Phase[] phases, Material lit)
         {
             Draw(Child(junction, "Tiang", Vec3.Zero), frame.Build());
-            foreach (var (red, green) in lamps)
+            foreach (var p in phases)
             {
-                Draw(red.Object, red.Mesh.Build(), lit, false);
-                Draw(green.Object, green.Mesh.Build(), lit, false);
+                Draw(p.Merah, p.Red.Build(), lit, false);
+                Draw(p.Hijau, p.Green.Build(), lit, false);
             }
         }
 
