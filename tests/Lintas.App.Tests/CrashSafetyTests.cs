@@ -83,8 +83,8 @@ public sealed class CrashSafetyTests : IDisposable
         var what = prefs.Changes.Select(c => c.What).ToList();
         foreach (var expected in new[] { "set Car1=3 + Currency=185000", "set Car2=3 + Currency=145000", "set Car4=3 + Currency=90000", "set Car0=3 + Currency=5000",
                      "set CamberFL1=3f", "set CamberFL4=-1f", "set CamberFL0=0f", "set Origin=\"Lima\" + OriginID=5", "set Destination=\"Enam\" + DestinationID=6", "set Setir=\"Tilt\"", "set Setir=\"Tombol\"",
-                     "set Graphic=\"Fantastic\"", "set Traffic=\"Low\"", "set CarID=2", "set CarID=4", "delete all" })
-            Assert.Contains(what, w => w.StartsWith(expected, StringComparison.Ordinal));
+                     "set Graphic=\"Fantastic\"", "set Traffic=\"Low\"", "Bind.Accelerate=\"S\"", "set CarID=2", "set CarID=4", "delete all" })
+            Assert.Contains(what, w => w.Contains(expected, StringComparison.Ordinal));
 
         var state = new Dictionary<string, PrefValue>(seeded, StringComparer.Ordinal);
         var failures = new List<string>();

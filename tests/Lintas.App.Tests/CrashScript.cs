@@ -7,8 +7,8 @@ namespace Lintas.App.Tests;
 
 /// <summary>
 /// A menu session that writes every kind of setting the front end keeps: three purchases, three tunings, the
-/// control, graphics and traffic choices twice, two routes (one driven), a reset of all progress and a
-/// purchase after it. With it, what the store may hold when the game stops at any moment: each key one of the
+/// control, graphics and traffic choices twice, a swap of two key bindings, two routes (one driven), a reset of
+/// all progress and a purchase after it. With it, what the store may hold when the game stops at any moment: each key one of the
 /// values the script writes to it, and the money, the owned vehicles, the selection and the route agreeing.
 /// </summary>
 internal static class CrashScript
@@ -27,7 +27,10 @@ internal static class CrashScript
         "hold Enter 0.1", "wait 0.3", "hold Escape 0.1", "wait 0.3",
         "hold K 0.1", "wait 0.3", "hold 2 0.1", "wait 0.2",
         "hold G 0.1", "wait 0.3", "hold 6 0.1", "wait 0.2",
-        "hold L 0.1", "wait 0.3", "hold 3 0.1", "wait 0.2", "hold Escape 0.1", "wait 0.3",
+        "hold L 0.1", "wait 0.3", "hold 3 0.1", "wait 0.2",
+        // The accelerator rebound to the brake's S, the two swapped: the brake takes W.
+        "hold B 0.1", "wait 0.3", "hold 1 0.1", "wait 0.3", "hold S 0.1", "wait 0.3", "hold Y 0.1", "wait 0.3",
+        "hold Escape 0.1", "wait 0.3",
         // The coach: buy, select, city 3 to city 6, a few seconds of the trip, home.
         "hold Right 0.1", "wait 0.3", "hold Enter 0.1", "wait 0.3",
         "hold Enter 0.1", "wait 0.5", "hold 3 0.1", "wait 0.5", "hold 6 0.1", "wait 5",
@@ -71,6 +74,8 @@ internal static class CrashScript
             ["Setir"] = [S("Tilt"), S("Tombol")],
             ["Graphic"] = [S("Fantastic"), S("Fast")],
             ["Traffic"] = [S("High"), S("Low")],
+            [ActionTable.StoreKey(GameAction.Accelerate)] = [S("S")],
+            [ActionTable.StoreKey(GameAction.Brake)] = [S("W Down")],
         };
         foreach (int id in Bought) legal["Car" + id] = [I(3)];
         foreach (var c in WorldLayout.Cities) legal[Sections.CityNameKey(c.N)] = [S(c.Name)];
@@ -144,6 +149,10 @@ internal static class CrashScript
         foreach (var (word, number) in new[] { ("Origin", "OriginID"), ("Destination", "DestinationID") })
             if (store.TryGetValue(number, out var n) && (!store.TryGetValue(word, out var w) || n.Int < 1 || n.Int > Sections.Count || w.String != Sections.CityWords[n.Int - 1]))
                 faults.Add($"{number}={n.Int} but {word}={(store.TryGetValue(word, out var w2) ? Show(w2) : "missing")}: the fare and the trip disagree");
+
+        // A swap moves a key between two actions: half of it leaves both on one key.
+        bool accelerate = store.ContainsKey(ActionTable.StoreKey(GameAction.Accelerate)), brake = store.ContainsKey(ActionTable.StoreKey(GameAction.Brake));
+        if (accelerate != brake) faults.Add($"only the {(accelerate ? "accelerator" : "brake")} of the swapped pair is stored: both pedals on one key");
 
         foreach (int id in Bought)
         {
