@@ -9,8 +9,11 @@ namespace Lintas.App.Tests;
 /// <summary>
 /// The game stopped dead at any moment of a menu session leaves a store that opens and holds a state the game
 /// can go on from: each value one the game wrote, no money from nowhere, no vehicle without its price paid, no
-/// route whose fare belongs to another trip. In-process every change is replayed one prefix at a time (a stop
-/// after each change of the store); out of process the built game is killed with SIGKILL at random moments.
+/// route whose fare belongs to another trip, no two pedals on one key. In-process every change is replayed one
+/// prefix at a time (a stop after each change of the store); out of process the built game is killed with
+/// SIGKILL at random moments and its folder reopened by the store, and now and then by the game.
+/// Found by these and mended: a route's city word and number, and the two sides of a swap of bindings, were
+/// written as separate changes.
 /// </summary>
 public sealed class CrashSafetyTests : IDisposable
 {
@@ -140,6 +143,8 @@ public sealed class CrashSafetyTests : IDisposable
             var delay = TimeSpan.FromSeconds(rng.NextDouble() * lengths[stretch]);
             var r = Run(Path.Combine(dir, "run" + i), (stretch, delay));
             var faults = r.OpenFault is { } open ? [open] : CrashScript.Faults(r.Store);
+            // Every fifth folder is also opened by the game again (the others only by the store, to keep the test short).
+            if (faults.Count == 0 && i % 5 == 0) faults.AddRange(Restart(Path.Combine(dir, "run" + i), r.Store));
             outcomes[i] = (i, $"{delay.TotalSeconds:0.000} s after \"{Stretches[stretch].From}\" #{Stretches[stretch].Nth}", r.Killed, faults, CrashScript.Dump(r.Store));
         });
 
@@ -162,6 +167,35 @@ public sealed class CrashSafetyTests : IDisposable
     }
 
     static int Count(string output, string text) => output.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>The game started again on the killed folder: it starts, and goes on from what the store holds.</summary>
+    static List<string> Restart(string dataDir, IReadOnlyDictionary<string, PrefValue> before)
+    {
+        var faults = new List<string>();
+        using (var app = AppProcess.Start(["--headless", "--frames", "30", "--data-dir", dataDir]))
+        {
+            if (app.WaitForExit(120) is not 0) faults.Add("the game did not start again on the folder:\n" + app.Output);
+            if (app.Output.Contains("moved it to", StringComparison.Ordinal)) faults.Add("the game moved the store aside:\n" + app.Output);
+        }
+        var after = Read(dataDir, out _);
+        faults.AddRange(CrashScript.Faults(after).Select(f => "after the restart: " + f));
+        foreach (var (key, value) in before)
+            if (!after.TryGetValue(key, out var now) || now != value)
+                faults.Add($"the restart changed {key}={CrashScript.Show(value)} to {(after.TryGetValue(key, out var v) ? CrashScript.Show(v) : "nothing")}");
+        return faults;
+    }
+
+    static Dictionary<string, PrefValue> Read(string dataDir, out string? fault)
+    {
+        using var store = SqlitePrefsBackend.OpenIn(dataDir);
+        fault = !store.IsPersistent ? "the store did not open for writing: " + store.Notice
+            : store.MovedAsidePath != null ? "the store was damaged and moved aside to " + store.MovedAsidePath
+            : store.Notice;
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        foreach (var key in store.Keys.ToList())
+            if (store.TryGet(key, out var v)) values[key] = v;
+        return values;
+    }
 
     sealed record Outcome(bool Killed, IReadOnlyDictionary<string, PrefValue> Store, string? OpenFault, string Output);
 
@@ -188,13 +222,7 @@ public sealed class CrashSafetyTests : IDisposable
         }
         Assert.True(app.WaitForExit(120) != null, "the game did not end\n" + app.Output);
 
-        using var store = SqlitePrefsBackend.OpenIn(dataDir);
-        string? fault = !store.IsPersistent ? "the store did not open for writing: " + store.Notice
-            : store.MovedAsidePath != null ? "the store was damaged and moved aside to " + store.MovedAsidePath
-            : store.Notice;
-        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        foreach (var key in store.Keys.ToList())
-            if (store.TryGet(key, out var v)) values[key] = v;
+        var values = Read(dataDir, out var fault);
         return new Outcome(killed, values, fault, app.Output);
     }
 }
