@@ -41,7 +41,7 @@ public sealed partial class StartupBench : IBenchmark
             else if (args[i] == "--in-xvfb") inXvfb = true;
         }
         bool display = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (!display && !inXvfb && File.Exists("/usr/bin/xvfb-run")) return RunUnderXvfb(runs);
+        if (!display && !inXvfb && RunUnderXvfb(runs) is { } code) return code;
         if (!display) Console.WriteLine("startup: no display and no xvfb-run: the game runs headless, without drawing");
 
         string? app = AppDll();
@@ -132,16 +132,21 @@ public sealed partial class StartupBench : IBenchmark
         return File.Exists(dll) ? dll : null;
     }
 
-    static int RunUnderXvfb(int runs)
+    /// <summary>The bench again inside xvfb-run; null when there is no xvfb-run (the bench then runs the game headless).</summary>
+    static int? RunUnderXvfb(int runs)
     {
         var self = Environment.ProcessPath;
-        if (self == null) { Console.Error.WriteLine("startup: no display, and the bench cannot find itself to start under xvfb-run"); return 2; }
+        if (self == null) return null;
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", self }) psi.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         foreach (var a in new[] { "startup", "--in-xvfb", "--runs", runs.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        return p.ExitCode;
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception) { return null; }
     }
 }
