@@ -48,6 +48,7 @@ public static class GameApp
                 Log.Error($"No scene named '{scene}'. Scenes: {string.Join(", ", host.Scenes.Registered.Order())}");
                 return 2;
             }
+            StartupMarks.Attach(host);
             Log.Info($"Lintas starting: scene '{scene}', data folder {dataDir}{(headless ? ", headless" : "")}");
             SceneHost.LoadScene(scene);
             // A headless run with a script lasts as long as the script (a second more, so its last steps take effect);

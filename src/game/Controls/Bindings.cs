@@ -46,6 +46,18 @@ public static class Bindings
         else PrefsStore.SetString(ActionTable.StoreKey(a), Format(b));
     }
 
+    /// <summary>
+    /// The two sides of a swap as one change of the store, so a crash cannot leave both actions on one input.
+    /// A side equal to its default is then stored as nothing, like <see cref="Set"/>; a crash before that keeps
+    /// the default written out, which reads the same.
+    /// </summary>
+    static void SetBoth(GameAction a, ActionBinding ba, GameAction b, ActionBinding bb)
+    {
+        PrefsStore.SetMany((ActionTable.StoreKey(a), PrefValue.Of(Format(ba))), (ActionTable.StoreKey(b), PrefValue.Of(Format(bb))));
+        if (ba.Equals(ActionTable.Default(a))) PrefsStore.DeleteKey(ActionTable.StoreKey(a));
+        if (bb.Equals(ActionTable.Default(b))) PrefsStore.DeleteKey(ActionTable.StoreKey(b));
+    }
+
     public static bool IsDefault(GameAction a) => Get(a).Equals(ActionTable.Default(a));
     public static void Restore(GameAction a) => PrefsStore.DeleteKey(ActionTable.StoreKey(a));
     public static void RestoreAll() { foreach (var i in ActionTable.All) Restore(i.Action); }
@@ -96,6 +108,7 @@ public static class Bindings
         if (ActionTable.Reserved(k) || k == Key.Escape && a != GameAction.BackToMenu && a != GameAction.MenuBack)
             return new RebindResult(false, null);
         var mine = Get(a);
+        var mineNow = mine with { Keys = new[] { k } };
         var clash = ClashOf(a, k);
         if (clash is { } other)
         {
@@ -103,9 +116,9 @@ public static class Bindings
             var theirs = Get(other);
             Key? old = mine.PrimaryKey is { } o && !theirs.Keys.Contains(o) ? o : null;
             var keys = theirs.Keys.Select(x => x == k ? old : x).OfType<Key>().ToList();
-            Set(other, theirs with { Keys = keys });
+            SetBoth(other, theirs with { Keys = keys }, a, mineNow);
         }
-        Set(a, mine with { Keys = new[] { k } });
+        else Set(a, mineNow);
         return new RebindResult(true, clash);
     }
 
@@ -115,16 +128,16 @@ public static class Bindings
         var mine = Get(a);
         var clash = ClashOf(a, p);
         var oldSame = mine.Buttons.Where(x => x.Pad == p.Pad).Cast<PadButton?>().FirstOrDefault();
+        var mineNow = mine with { Buttons = mine.Buttons.Where(x => x.Pad != p.Pad).Append(p).ToList() };
         if (clash is { } other)
         {
             if (!swap) return new RebindResult(false, other);
             var theirs = Get(other);
             var buttons = theirs.Buttons.Where(x => x != p).ToList();
             if (oldSame is { } old) buttons.Add(old);
-            Set(other, theirs with { Buttons = buttons });
+            SetBoth(other, theirs with { Buttons = buttons }, a, mineNow);
         }
-        var mineNow = mine.Buttons.Where(x => x.Pad != p.Pad).Append(p).ToList();
-        Set(a, mine with { Buttons = mineNow });
+        else Set(a, mineNow);
         return new RebindResult(true, clash);
     }
 

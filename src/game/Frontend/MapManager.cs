@@ -58,8 +58,8 @@ public sealed class MapManager : Component
         PanelOrigin?.SetActive(false);
         PanelDestination?.SetActive(true);
         if (!Sections.IsSection(nomor)) return;
-        PrefsStore.SetString("Origin", Sections.CityWords[nomor - 1]);
-        PrefsStore.SetInt("OriginID", nomor);
+        // The word picks the start and the number the fare: one change, so a crash cannot pair a start with another trip's fare.
+        PrefsStore.SetMany(("Origin", PrefValue.Of(Sections.CityWords[nomor - 1])), ("OriginID", PrefValue.Of(nomor)));
         ChosenOrigin = nomor;
         // A route never ends where it starts.
         var buttons = DestinationButtons;
@@ -79,8 +79,7 @@ public sealed class MapManager : Component
         SndPlayer.playClick();
         if (!Sections.IsSection(nomor) || Leaving) return;
         Leaving = true;
-        PrefsStore.SetString("Destination", Sections.CityWords[nomor - 1]);
-        PrefsStore.SetInt("DestinationID", nomor);
+        PrefsStore.SetMany(("Destination", PrefValue.Of(Sections.CityWords[nomor - 1])), ("DestinationID", PrefValue.Of(nomor)));
         SceneLoading.LoadPlay();
         SndPlayer.playClick();
     }
