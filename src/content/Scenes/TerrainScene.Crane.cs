@@ -12,7 +12,7 @@ public static partial class TerrainScene
         /// its bus stops and clear of the ferry spur in section 6), or far enough short of the finish at the city's
         /// spawn point that a vehicle set down there drives into it.
         /// </summary>
-        const float CraneOut = 250f, CraneShort = 400f;
+        const float CraneOut = 250f, CraneShort = 300f;
 
         /// <summary>The teleport target: three stands on the national road near the city, one taken per trip.</summary>
         void BuildCrane()
@@ -20,7 +20,10 @@ public static partial class TerrainScene
             var crane = new SceneObject("Crane", data);
             var east = LaneStand(eastbound: true, X0 + WorldLayout.CityX + CraneOut);
             var west = LaneStand(eastbound: false, X0 + WorldLayout.CityX - CraneOut);
-            var finish = LaneStand(eastbound: true, X0 + WorldLayout.CityX - CraneShort);
+            // Short of the finish it faces the finish itself, so a vehicle driven straight on meets the gate.
+            var short_ = LaneStand(eastbound: true, X0 + WorldLayout.CityX - CraneShort);
+            var gate = WorldLayout.SpawnPosition(N) - short_.Position;
+            (Vec3 Position, Quat Rotation) finish = (short_.Position, MathX.Euler(0, MathF.Atan2(gate.X, gate.Z) * 180f / MathF.PI, 0));
             crane.Placement.SetPositionAndRotation(east.Position, east.Rotation);
             crane.AddComponent<CranePoint>(c =>
             {

@@ -170,7 +170,7 @@ public sealed partial class GameManager
             body.AngularVelocity = Vec3.Zero;
         }
         else vehicle.Placement.SetPositionAndRotation(at.Position, at.Rotation);
-        GameInput.ClearAll();
+        // The pedals are left as the player holds them: the trip goes on from here at once if the accelerator is down.
         cameraControl?.ResetCamera();
     }
 }
