@@ -80,7 +80,7 @@ public static class ActionTable
         A(GameAction.FinishTakeFare, D, "Ambil ongkos", K(Key.Enter)),
         A(GameAction.FinishWatchAd, D, "Iklan: ongkos x3", K(Key.Y)),
         A(GameAction.TeleportPay, D, "Teleport bayar", K(Key.Z)),
-        A(GameAction.TeleportAd, D, "Teleport iklan", K(Key.I)),
+        A(GameAction.TeleportAd, D, "Teleport iklan", K(Key.Digit5)),
         A(GameAction.Gift, D, "Hadiah", K(Key.F9)),
         A(GameAction.TripPhotos, D, "Foto", K(Key.F5)),
         A(GameAction.TripVideos, D, "Video", K(Key.F6)),
