@@ -130,6 +130,33 @@ public sealed class WalkersBench : IBenchmark
         cam.Placement.Position = walker + new Vec3(-along * 8f, 2.4f, -side * 3.5f);
         cam.Placement.LookAt(walker + new Vec3(along * 5f, 0.9f, side * 1f));
         Shot(host, dir, "walkers-pedestrians.png");
+
+        // A bus at the kerb east of the junction, its kerb-side doors open, four passengers walking to their seats.
+        var lane = WorldLayout.PointAlong(WorldLayout.LaneLine(WorldLayout.Roads(N)[0], 0), centre.X + 120f);
+        var bus = Fleet.Build(0).Instantiate(lane, MathX.Euler(0, 90f, 0));
+        bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+        foreach (var (door, degrees) in new[] { ("Pintu_Kiri", 75f), ("Pintu_Double1", -75f), ("Pintu_Double2", 165f) })
+        {
+            var d = bus.FindDeep(door)!.Placement;
+            d.LocalRotation = d.LocalRotation * MathX.AngleAxis(degrees, Vec3.UnitY);
+        }
+        var group = new SceneObject("Penumpang", bus.FindDeep("TitikPenumpang"));
+        var doorway = bus.Placement.TransformPoint(Fleet.SeatRoutes(Fleet.Classes[0], Fleet.Classes[0].Floor)[0][0]);
+        var movers = new List<WaypointMover>();
+        for (int i = 0; i < 4; i++)
+        {
+            var at = doorway + new Vec3(-1.5f + i * 1.1f, 0, 2.5f + (i % 2) * 0.8f);
+            var p = WalkerFigures.Passenger(group, "Penumpang " + (i + 1), at, 180f, i * 5 + 1, i + 1);
+            movers.Add(p.GetComponent<WaypointMover>()!);
+        }
+        Frames(host, 30);
+        foreach (var m in movers) m.Enabled = true;
+        // However fast the window runs: until the first of them steps over the sill.
+        for (int f = 0; f < 3000 && host.WindowOpen && movers.All(m => m.currentWaypoint < 2); f++) host.Frame();
+        var towards = bus.Placement.TransformPoint(new Vec3(-1.2f, 1.2f, 3f));
+        cam.Placement.Position = bus.Placement.TransformPoint(new Vec3(-9f, 3.2f, 9f));
+        cam.Placement.LookAt(towards);
+        Shot(host, dir, "walkers-boarding.png");
         return 0;
     }
 
