@@ -71,8 +71,58 @@ public sealed class WalkersBench : IBenchmark
             if (cost > worst) { worst = cost; worstSection = n; }
         }
         Console.WriteLine(string.Format(inv, "worst section {0}", worstSection));
+        Activation(inv);
         Console.WriteLine(string.Format(inv, "walkers: {0:F3} ms/frame (goal < {1} ms)", worst, GoalMs));
         return worst < GoalMs ? 0 : 1;
+    }
+
+    /// <summary>
+    /// What the walkers add to a section's longest loading frame (its activation, and the starts the frame after):
+    /// each section loaded as in play, once with its walkers and once with their root switched off before it goes
+    /// live, three times each, the least of each kept (the shared machine's noise only ever adds).
+    /// </summary>
+    static void Activation(CultureInfo inv)
+    {
+        double worst = 0;
+        for (int n = 1; n <= Sections.Count; n++)
+        {
+            double with = double.MaxValue, without = double.MaxValue;
+            for (int r = 0; r < 3; r++)
+            {
+                with = Math.Min(with, LongestLoadFrame(n, walkers: true));
+                without = Math.Min(without, LongestLoadFrame(n, walkers: false));
+            }
+            Console.WriteLine(string.Format(inv, "section {0} longest loading frame: {1:F1} ms with walkers, {2:F1} ms without", n, with, without));
+            worst = Math.Max(worst, with - without);
+        }
+        Console.WriteLine(string.Format(inv, "walkers add at most {0:F1} ms to a section's longest loading frame", worst));
+    }
+
+    static double LongestLoadFrame(int n, bool walkers)
+    {
+        using var host = new HeadlessHost(rethrow: true);
+        host.Log.ToConsole = false;
+        ContentScenes.RegisterAll(host);
+        host.Scenes.Register(Sections.SceneName(n), scene => Switched(TerrainScene.Build(scene, n), scene, walkers));
+        host.Frames(3);
+        var op = host.Scenes.LoadAsync(Sections.SceneName(n), LoadMode.Additive);
+        double longest = 0;
+        for (int i = 0; i < 2000 && !op.IsDone; i++) longest = Math.Max(longest, Timed(host));
+        for (int i = 0; i < 3; i++) longest = Math.Max(longest, Timed(host));
+        return longest;
+    }
+
+    static double Timed(HeadlessHost host)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        host.Frame();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    static IEnumerable<float> Switched(IEnumerable<float> steps, Scene scene, bool walkers)
+    {
+        foreach (var p in steps) yield return p;
+        if (!walkers) scene.FindRoot("Pejalan")!.SetActive(false);
     }
 
     static double Median(List<double> xs)
