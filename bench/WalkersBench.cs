@@ -34,7 +34,9 @@ public sealed class WalkersBench : IBenchmark
         {
             warm.Log.ToConsole = false;
             foreach (var m in LoadSection(warm, 1).GetComponentsInChildren<AnimationStateMachine>()) m.cullingRenderer = null;
-            warm.Frames(1500);
+            // By the clock too: on a busy machine the compiler's thread may take a while to get round to them.
+            var warming = Stopwatch.StartNew();
+            for (int f = 0; f < 1500 || warming.Elapsed.TotalSeconds < 4; f++) warm.Frame();
         }
         double worst = 0;
         int worstSection = 0;
