@@ -10,6 +10,7 @@ public sealed class PushSettings
 
     /// <summary>The address the channel listens on; anything but a loopback address is refused.</summary>
     public string Address = "127.0.0.1";
+    /// <summary>The channel's port; 0 takes any free one (the tests do).</summary>
     public int Port = DefaultPort;
     /// <summary>Bytes of one line (the secret's or a message's); a longer one is refused unread.</summary>
     public int MaxLineBytes = 4096;
@@ -36,7 +37,7 @@ public sealed class PushSettings
         refusal = null;
         if (!IPAddress.TryParse(Address, out var ip)) { refusal = $"'{Address}' is not an IP address"; return null; }
         if (!IPAddress.IsLoopback(ip)) { refusal = $"{Address} is not a loopback address; the channel listens on 127.0.0.1 only"; return null; }
-        if (Port is < 1 or > 65535) { refusal = $"port {Port} is outside 1..65535"; return null; }
+        if (Port is < 0 or > 65535) { refusal = $"port {Port} is outside 1..65535"; return null; }
         return ip;
     }
 }

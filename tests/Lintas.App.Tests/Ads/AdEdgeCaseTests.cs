@@ -135,3 +135,36 @@ public class AdEdgeCaseTests
         Assert.Equal(ConsentStatus.NotRequired, other.Status);
     }
 }
+
+/// <summary>The interface's rewarded component over the real network: it logs the reward and grants nothing itself.</summary>
+public class RewardedComponentTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void TheRewardIsLoggedAfterTheCountdownAndTheNextAdLoadsOnClose(float fill)
+    {
+        using var rig = new LocalServicesRig(fill);
+        var rewarded = new SceneObject("Ads").AddComponent<Rewarded>();
+        rig.Host.Seconds(0.6f);
+        rewarded.ShowRewardedAd();
+        if (fill == 0f)
+        {
+            Assert.True(rig.Log.Contains(LogLevel.Error, "Rewarded ad failed to load an ad with error : " + LocalAdErrors.NoFillFor(Config.Rewarded)));
+            Assert.True(rig.Log.Contains(LogLevel.Error, "Rewarded ad is not ready yet."));
+            Assert.Null(rig.Ads.Showing);
+            return;
+        }
+        var ad = Assert.IsType<LocalFullScreenAd>(rig.Ads.Showing);
+        rig.Host.Seconds(1.9f);
+        Assert.False(rig.Log.ContainsText("Rewarded ad granted a reward"));
+        rig.Host.Seconds(0.2f);
+        Assert.True(rig.Log.Contains(LogLevel.Info, "Rewarded ad granted a reward: 1 bonus"));
+        ad.Close();
+        Assert.True(rig.Log.Contains(LogLevel.Info, "Rewarded ad full screen content closed."));
+        Assert.True(rig.Log.Contains(LogLevel.Info, "Destroying rewarded ad."));
+        rig.Host.Seconds(0.6f);
+        Assert.NotNull(rewarded.LoadedAd);
+        Assert.NotSame(ad, rewarded.LoadedAd);
+    }
+}
