@@ -44,6 +44,33 @@ public class LaunchAdsTests
         }
     }
 
+    [Fact]
+    public void TheBannerOnATripCoversNoneOfTheHudsControls()
+    {
+        using var rig = new LocalServicesRig(fill: 1f, answered: true, seed: () =>
+        {
+            PrefsStore.SetInt("Currency", 5000);
+            PrefsStore.SetString("Origin", "Satu"); PrefsStore.SetInt("OriginID", 1);
+            PrefsStore.SetString("Destination", "Dua"); PrefsStore.SetInt("DestinationID", 2);
+        });
+        rig.LaunchMenu();
+        rig.Host.Seconds(1f);
+        SceneLoading.LoadPlay();
+        Assert.True(rig.Host.RunUntil(() => rig.Host.Scenes.IsLoaded("Play") && !Manager.prossesLoading, 30f), "the trip should load");
+        rig.Host.Seconds(1f);
+        var strip = SceneObject.FindByName("Strip");
+        Assert.NotNull(strip);
+        var rect = WidgetLayout.RectOf(strip!);
+        var buttons = SceneObject.FindAll<Button>().Where(b => b.SceneObject.ActiveInHierarchy && b.SceneObject.Scene.Name == "Play").ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons)
+        {
+            var r = WidgetLayout.RectOf(b.SceneObject);
+            bool overlaps = r.X < rect.X + rect.Width && rect.X < r.X + r.Width && r.Y < rect.Y + rect.Height && rect.Y < r.Y + r.Height;
+            Assert.False(overlaps, $"the banner covers {b.SceneObject.Name}");
+        }
+    }
+
     [Theory]
     [InlineData(false)] // the setting switched off
     [InlineData(true)]  // --no-ads
