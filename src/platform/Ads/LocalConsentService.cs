@@ -118,7 +118,7 @@ public sealed class LocalConsentForm : IConsentForm
         root = Screen(service.Host, "LocalConsentForm", ConsentOrder, new Rgba(0, 0, 0, 0.7f));
         var card = Box("Kartu", root, new(0.5f, 0.5f), Vec2.Zero, new(1300, 720), Card, 30);
         Text("Judul", card, new(0.5f, 1), new(0, -70), new(1200, 70), "PRIVASI DAN IKLAN", 54, Accent);
-        Text("Isi", card, new(0.5f, 1), new(0, -250), new(1180, 260),
+        Text("Isi", card, new(0.5f, 1), new(0, -290), new(1180, 220),
             "Lintas menampilkan iklan rumah tentang kendaraan, rute dan kota di game ini.\n" +
             "Boleh kami memilih iklan dari yang Anda lakukan di game (kendaraan dan rute Anda)?\n" +
             "Jika tidak, iklan tetap tampil tetapi tidak dipilih untuk Anda. Jawaban disimpan di folder data,\n" +

@@ -130,9 +130,9 @@ public sealed class LocalFullScreenAd : IInterstitialAd, IAppOpenAd, IRewardedAd
         Box("Garis", card, new(0.5f, 1), new(0, -12), new(1220, 16), creative.Accent, 8);
         var icon = Box("Ikon", card, new(0.5f, 1), new(0, -150), new(160, 160));
         icon.AddComponent<RawImage>(r => r.Texture = Badge(creative.Accent, 64, "house ad icon"));
-        Text("Judul", card, new(0.5f, 1), new(0, -300), new(1200, 100), creative.Headline, 64, Ink);
-        Text("Isi", card, new(0.5f, 0.5f), new(0, -60), new(1180, 140), creative.Body, 36, Caption);
-        Button("Ajakan", card, new(0.5f, 0), new(0, 110), new(620, 110), creative.CallToAction.ToUpperInvariant(), ActionKey,
+        Text("Judul", card, new(0.5f, 1), new(0, -280), new(1200, 100), creative.Headline, 64, Ink);
+        Text("Isi", card, new(0.5f, 0.5f), new(0, -90), new(1180, 120), creative.Body, 36, Caption);
+        Button("Ajakan", card, new(0.5f, 0), new(0, 60), new(620, 100), creative.CallToAction.ToUpperInvariant(), ActionKey,
             () => Clicked?.Invoke(), 36, creative.Accent, DarkInk);
         countdown = Text("Hitung", root, new(1, 1), new(-420, -60), new(460, 60), "", 32, Ink, TextAlign.Right);
         close = Button("Tutup", root, new(1, 1), new(-130, -60), new(220, 80), "TUTUP", CloseKey, Close, 28);
