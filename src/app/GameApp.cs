@@ -40,7 +40,8 @@ public static class GameApp
             // Outside pages open in the desktop's browser; a headless run has no desktop to show them on.
             if (!headless) OutsidePages.Opener = new SystemPageOpener();
             ContentScenes.RegisterAll(host);
-            using var services = LocalServices.Attach(host, dataDir, options.NoAds, host is DesktopHost ? WindowFocus.IsFocused : null);
+            using var services = LocalServices.Attach(host, dataDir, options.NoAds, host is DesktopHost ? WindowFocus.IsFocused : null,
+                scripted: options.Script != null);
             using var telemetry = TelemetryOutputs.Attach(host, options);
             if (!LoadScript(host, options, out var script)) return 2;
             string scene = options.Scene ?? ContentScenes.FirstScene;

@@ -22,15 +22,18 @@ public sealed class LocalServices : IDisposable
 
     /// <param name="noAds">The run's --no-ads: no advertisement whatever the setting says.</param>
     /// <param name="windowFocus">The window's focus, which moves the app to the background and back; null headless.</param>
-    public static LocalServices Attach(GameHost host, string dataDir, bool noAds, Func<bool>? windowFocus, LocalAdSettings? adSettings = null, PushSettings? pushSettings = null)
+    /// <param name="scripted">A script drives the run: no ads and no permission dialog, so nothing takes the script's keys.</param>
+    public static LocalServices Attach(GameHost host, string dataDir, bool noAds, Func<bool>? windowFocus, LocalAdSettings? adSettings = null,
+        PushSettings? pushSettings = null, bool scripted = false)
     {
         using var scope = host.Enter();
-        AdsSetting.ForcedOff = noAds;
+        AdsSetting.ForcedOff = noAds || scripted;
+        if (scripted) host.Log.Info("A script drives this run: no ads, and no permission is asked");
         var consent = new LocalConsentService(host, dataDir, Config.ConsentTestDevice);
         var ads = new LocalAdNetwork(host, adSettings ?? LocalAdSettings.FromStore(), HouseAds.Catalog, () => consent.CanPersonalise);
         if (windowFocus != null) ads.FollowFocus(windowFocus);
         var push = new LocalPushService(host, dataDir, pushSettings ?? PushSettings.FromStore());
-        var permissions = new LocalPermissionService(host, dataDir);
+        var permissions = new LocalPermissionService(host, dataDir) { AskNothing = scripted };
         host.Ads = ads;
         ConsentServices.Service = consent;
         PushServices.Service = push;

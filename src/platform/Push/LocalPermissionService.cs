@@ -26,6 +26,12 @@ public sealed class LocalPermissionService : IPermissionService
         answers = Read();
     }
 
+    /// <summary>
+    /// Set for a run that a script drives: nothing is asked (a dialog would take the script's keys); a permission not
+    /// answered before counts as refused for this run only, and nothing is remembered.
+    /// </summary>
+    public bool AskNothing { get; set; }
+
     /// <summary>The dialog on screen, if one is asking.</summary>
     public SceneObject? Dialog => dialog;
 
@@ -51,7 +57,7 @@ public sealed class LocalPermissionService : IPermissionService
             Answer(permission, known, callbacks, remember: false);
             return;
         }
-        if (dialog != null) { callbacks.Denied(permission); return; }
+        if (dialog != null || AskNothing) { callbacks.Denied(permission); return; }
         var root = Screen(host, "LocalPermissionDialog", PermissionOrder, new Rgba(0, 0, 0, 0.6f));
         var card = Box("Kartu", root, new(0.5f, 0.5f), Vec2.Zero, new(1100, 520), Card, 30);
         Text("Judul", card, new(0.5f, 1), new(0, -70), new(1000, 70), "IZINKAN NOTIFIKASI?", 50, Accent);
