@@ -39,6 +39,8 @@ public static class GameApp
             host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
             // Outside pages open in the desktop's browser; a headless run has no desktop to show them on.
             if (!headless) OutsidePages.Opener = new SystemPageOpener();
+            // The events are kept beside the settings ("Analytics" = 0 in the store turns them off).
+            Analytics.Service = JsonLinesAnalytics.In(dataDir);
             ContentScenes.RegisterAll(host);
             using var services = LocalServices.Attach(host, dataDir, options.NoAds, host is DesktopHost ? WindowFocus.IsFocused : null,
                 scripted: options.Script != null);

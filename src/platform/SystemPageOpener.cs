@@ -27,12 +27,17 @@ public sealed class SystemPageOpener : IPageOpener
         }
     }
 
-    /// <summary>What is started for an address on each kind of system.</summary>
+    /// <summary>
+    /// What is started for an address on each kind of system. The address goes as it was written in the build's
+    /// list (its original text), not as the parser would rewrite it (a host in other letters, an added slash).
+    /// </summary>
     public static ProcessStartInfo StartInfo(Uri address, bool windows, bool mac)
     {
-        if (windows) return new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true };
+        string text = address.OriginalString;
+        // The system's own file-association call, not a command interpreter: the text is opened, never parsed as a command.
+        if (windows) return new ProcessStartInfo(text) { UseShellExecute = true };
         var psi = new ProcessStartInfo(mac ? "open" : "xdg-open") { UseShellExecute = false };
-        psi.ArgumentList.Add(address.AbsoluteUri);
+        psi.ArgumentList.Add(text);
         return psi;
     }
 

@@ -15,7 +15,7 @@ public class SystemPageOpenerTests
         var psi = SystemPageOpener.StartInfo(address, windows, mac);
         Assert.Equal(program, psi.FileName);
         Assert.False(psi.UseShellExecute);
-        Assert.Equal(new[] { address.AbsoluteUri }, psi.ArgumentList);
+        Assert.Equal(new[] { address.OriginalString }, psi.ArgumentList);
         Assert.Equal("", psi.Arguments);
     }
 
@@ -25,7 +25,7 @@ public class SystemPageOpenerTests
         var address = new Uri("https://example.org/studio");
         var psi = SystemPageOpener.StartInfo(address, windows: true, mac: false);
         Assert.True(psi.UseShellExecute);
-        Assert.Equal(address.AbsoluteUri, psi.FileName);
+        Assert.Equal(address.OriginalString, psi.FileName);
         Assert.Empty(psi.ArgumentList);
     }
 

@@ -5,7 +5,7 @@ using Lintas.Game;
 using Lintas.Platform;
 using Lintas.Platform.Physics;
 
-// Usage: Lintas.ShotProbe [--origin N] [--prefs KEY=VALUE]... STEP...
+// Usage: Lintas.ShotProbe [--origin N] [--destination N] [--prefs KEY=VALUE]... STEP...
 // Starts the play scene in a 1280x720 window at city N's spawn, waits for its road section, then runs the steps:
 //   time HH:MM      sets the day-night clock and waits for the light of that time to be applied
 //   shot FILE.png   saves the next frame
@@ -14,13 +14,15 @@ using Lintas.Platform.Physics;
 //   key KEY         presses and releases a key (a name of the Key list)
 //   wait SECONDS    runs frames for that long
 //   show NAME       switches on an object of that name (the vehicle's headlight, before its switch is built)
+//   arrive          loads the destination's road section, sets the vehicle down short of its finish and drives it in
 // Each step is one argument ("time 18:00"). Exit code 0 when every step ran.
-int origin = 1;
+int origin = 1, destination = 0;
 var prefs = new MemoryPrefsBackend();
 var steps = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--origin" && i + 1 < args.Length) origin = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--destination" && i + 1 < args.Length) destination = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--prefs" && i + 1 < args.Length)
     {
         var kv = args[++i].Split('=', 2);
@@ -28,8 +30,8 @@ for (int i = 0; i < args.Length; i++)
     }
     else steps.Add(args[i]);
 }
-int destination = origin == 8 ? 7 : origin + 1;
-prefs.Set("Currency", PrefValue.Of(5000));
+if (destination == 0) destination = origin == 8 ? 7 : origin + 1;
+if (!prefs.TryGet("Currency", out _)) prefs.Set("Currency", PrefValue.Of(5000));
 prefs.Set("Origin", PrefValue.Of(Sections.CityWords[origin - 1]));
 prefs.Set("OriginID", PrefValue.Of(origin));
 prefs.Set("Destination", PrefValue.Of(Sections.CityWords[destination - 1]));
@@ -88,6 +90,21 @@ foreach (var step in steps)
             break;
         case "wait":
             Seconds(float.Parse(arg, CultureInfo.InvariantCulture));
+            break;
+        case "arrive":
+            var trip = SceneObject.FindWithTag("GameController")!.GetComponent<GameManager>()!;
+            string there = "Terrain " + destination;
+            if (!host.Scenes.IsLoaded(there)) SceneHost.LoadSceneAsync(there, LoadMode.Additive);
+            for (int i = 0; i < 2000 && !host.Scenes.IsLoaded(there); i++) host.Frame();
+            var finish = trip.FinishPoint!.Placement;
+            var body = trip.PlayerVehicle!.GetComponent<Rigidbody>()!;
+            body.MovePosition(finish.Position - finish.Forward * 14f + new Vec3(0, 0.3f, 0));
+            body.MoveRotation(finish.Rotation);
+            body.Velocity = finish.Forward * 6f;
+            body.AngularVelocity = Vec3.Zero;
+            for (int i = 0; i < 600 && !trip.Finish; i++) host.Frame();
+            Console.WriteLine($"probe: arrived {trip.Finish}");
+            Frames(30);
             break;
         default:
             Console.Error.WriteLine($"probe: unknown step '{step}'");

@@ -72,6 +72,9 @@ public static partial class PlayScene
         });
 
         StreamingHud.Build(scene, gm, WorldLayout.Cities.Select(c => c.Name));
+        FinishHud.Build(hud.Finish, gm);
+        TeleportHud.Build(scene, hud.Kontrol, gm);
+        GiftHud.Build(scene, hud.Kontrol, gm);
         BuildContent(scene, gm, traffic);
 
         var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
@@ -173,7 +176,8 @@ public static partial class PlayScene
             g.IndRetingKiri = RetingKiri; g.IndRetingKanan = RetingKanan; g.IndLampu = Lampu; g.IndLampuJauh = LampuJauh;
             HideButton.OnClick.AddListener(g.SembunyiKontrol);
             Home.screenFade = Fade;
-            HomeButton.OnClick.AddListener(() => { Home.TombolHome(); SndPlayer.playClick(); });
+            g.Home = Home;
+            HomeButton.OnClick.AddListener(g.KembaliKemenu);
         }
     }
 
@@ -230,7 +234,7 @@ public static partial class PlayScene
 
         // Arrival panel, shown in place of the controls at the destination.
         h.Finish = Box("PanelFinish", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(900, 460));
-        h.Finish.AddComponent<Image>(i => { i.Color = PanelColor; i.CornerRadius = 24; });
+        h.Finish.AddComponent<Image>(i => { i.Color = new Rgba(0.06f, 0.08f, 0.11f, 0.9f); i.CornerRadius = 24; });
         Label("Judul", h.Finish, new(0, -40), new(860, 70), "Sampai di tujuan", 56, Rgba.White, TextAlign.Center, center: true);
         h.Finish.SetActive(false);
 

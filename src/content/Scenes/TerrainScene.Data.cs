@@ -29,7 +29,7 @@ public static partial class TerrainScene
             data = Root(Sections.DataName(N));
             float west = X0 + WorldLayout.ArrivalInset, east = X0 + Sections.Length - WorldLayout.ArrivalInset;
             var lift = new Vec3(0, ArrivalLift, 0);
-            Child(data, "Crane", WorldLayout.SpawnPosition(N), 90f);
+            BuildCrane();
             Child(data, "Teleport1", WorldLayout.PointAlong(National.Centre, west) + lift, 90f);
             Child(data, "Teleport2", WorldLayout.PointAlong(National.Centre, east) + lift, 270f);
             Child(data, "Teleport3", WorldLayout.PointAlong(Expressway.Centre, west) + lift, 90f);

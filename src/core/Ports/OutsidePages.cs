@@ -42,10 +42,11 @@ public static class OutsidePages
             Log.Warning($"Outside page refused: '{address}' is not one of this build's https pages");
             return false;
         }
+        // The opener gets the address word for word as listed (the Uri keeps that text as its original string).
         var uri = new Uri(address!, UriKind.Absolute);
         bool opened = Opener.Open(uri);
-        if (opened) Log.Info($"Opening outside page {uri.AbsoluteUri}");
-        else Log.Warning($"Outside page {uri.AbsoluteUri} was not opened: no browser could be asked on this system");
+        if (opened) Log.Info($"Opening outside page {address}");
+        else Log.Warning($"Outside page {address} was not opened: no browser could be asked on this system");
         return opened;
     }
 }

@@ -23,6 +23,11 @@ public static class ControlsDoc
         new("Orbit view", Array.Empty<GameAction>(), Keyboard: "drag to turn, mouse wheel to zoom"),
         R("Hide or show the controls", GameAction.HideControls),
         R("Back to the menu (no fare is paid)", GameAction.BackToMenu) with { KeyNote = " (the Menu button)" },
+        R("At the destination: take the fare and go to the menu / watch an ad for three times the fare", GameAction.FinishTakeFare, GameAction.FinishWatchAd),
+        R("Teleport to this section's city: pay 200 / watch an ad", GameAction.TeleportPay, GameAction.TeleportAd)
+            with { KeyNote = " (Esc closes the notice when money is short)" },
+        R("Gift panel", GameAction.Gift) with { KeyNote = " (Esc closes it)" },
+        R("Outside pages: photos, videos", GameAction.TripPhotos, GameAction.TripVideos) with { Separator = ", " },
         new("Tilt steering (when the menu chose \"Tilt\")", Array.Empty<GameAction>(), Keyboard: "J / L lean left / right", Controller: "right stick"),
         R("Headlights on / off", GameAction.Headlights) with { KeyNote = " (L leans the tilt steering)" },
         R("High beam (on while held)", GameAction.HighBeam),

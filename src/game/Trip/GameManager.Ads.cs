@@ -42,6 +42,51 @@ public sealed partial class GameManager
         ad.FullScreenContentClosed += OnRewardedClosed;
     }
 
+    /// <summary>Shows the held advertisement for the offers set; with none ready the player is told so on the HUD.</summary>
+    public void ShowRewardedAd()
+    {
+        if (_rewardedAd == null || !_rewardedAd.CanShowAd())
+        {
+            Log.Error("Rewarded ad is not ready yet.");
+            Notice?.Show(NoAdText);
+            return;
+        }
+        // One reward per showing: a network that reports it twice must not pay twice.
+        bool granted = false;
+        _rewardedAd.Show(reward =>
+        {
+            if (granted)
+            {
+                Log.Warning("Rewarded ad reported its reward again; the repeat is ignored");
+                return;
+            }
+            granted = true;
+            OnRewardEarned(reward);
+        });
+    }
+
+    /// <summary>The reward carries out every offer asked for since the last one, whichever button asked.</summary>
+    void OnRewardEarned(AdReward reward)
+    {
+        Log.Info($"Rewarded ad granted a reward: {reward.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture)} {reward.Type}");
+        if (rewardedTeleport)
+        {
+            TeleportToCrane();
+            rewardedTeleport = false;
+        }
+        if (rewardedFinish)
+        {
+            rewardedFinish = false;
+            // The fare was taken already (by "no" while the advertisement ran): nothing more is paid.
+            if (farePaid) return;
+            farePaid = leaving = true;
+            TotalGaji = 3 * TotalGaji;
+            Keuangan.AddCurrency(TotalGaji);
+            SceneHost.LoadScene(LoadingManager.MenuScene, LoadMode.Single);
+            SceneLoading.HideBannerAds();
+        }
+    }
+
     void OnRewardedClosed()
     {
         Log.Info("Rewarded ad full screen content closed.");

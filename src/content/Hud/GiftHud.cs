@@ -1,0 +1,57 @@
+using Lintas.Core;
+using Lintas.Game;
+using static Lintas.Content.Ui;
+
+namespace Lintas.Content;
+
+/// <summary>What <see cref="GiftHud.Build"/> made.</summary>
+public sealed class GiftHudParts
+{
+    public required GiftManager Manager { get; init; }
+    public required Button Gift { get; init; }
+    public required SceneObject Panel { get; init; }
+    public required Button Take { get; init; }
+    public required Button Close { get; init; }
+    public required Button Photos { get; init; }
+    public required Button Videos { get; init; }
+}
+
+/// <summary>
+/// The small column between the dashboard and the brake pedal: the gift button with its counter and the studio's
+/// two social pages. The gift panel offers a teleport for an advertisement; closing it gives the gift back.
+/// </summary>
+public static class GiftHud
+{
+    public static GiftHudParts Build(Scene scene, SceneObject controls, GameManager gameManager)
+    {
+        var column = Box("Hadiah", controls, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(350, 24), new(160, 232));
+        var photos = TripButtons.Make("TombolInstagram", column, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(160, 68),
+            "FOTO", Bindings.KeyOf(GameAction.TripPhotos), gameManager.TombolInstagram, 22, TripButtons.Plain, Rgba.White);
+        var videos = TripButtons.Make("TombolYoutube", column, new(0.5f, 0), new(0.5f, 0), new(0, 80), new(160, 68),
+            "VIDEO", Bindings.KeyOf(GameAction.TripVideos), gameManager.TombolYoutube, 22, TripButtons.Plain, Rgba.White);
+
+        var (panel, box) = TripButtons.Dialog(scene, "GiftPanel", new(820, 420));
+        TripButtons.Text("Judul", box, new(0, -60), new(760, 60), "Hadiah", 52, Rgba.White);
+        TripButtons.Text("Isi", box, new(0, -150), new(760, 100),
+            "Teleport gratis ke kota daerah ini:\ntonton satu iklan.", 32, TripButtons.Caption);
+
+        GiftManager? manager = null;
+        var gift = TripButtons.Make("TombolGift", column, new(0.5f, 0), new(0.5f, 0), new(0, 160), new(160, 72),
+            "HADIAH", Bindings.KeyOf(GameAction.Gift), () => manager!.TombolGift(), 22, TripButtons.Accent, TripButtons.Ink);
+        // The counter sits on the gift button's corner.
+        var bubble = Box("Jumlah", gift.SceneObject, new(0, 1), new(0, 1), new(0.5f, 0.5f), new(6, -6), new(40, 40));
+        bubble.AddComponent<Image>(i => { i.Color = new Rgba(0.85f, 0.15f, 0.12f, 1f); i.CornerRadius = 20; i.RaycastTarget = false; });
+        var number = Box("Teks", bubble, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero)
+            .AddComponent<TextLabel>(l => { l.FontSize = 24; l.Color = Rgba.White; l.Align = TextAlign.Center; });
+        manager = column.AddComponent<GiftManager>(m => { m.giftButton = gift.SceneObject; m.giftPanel = panel; m.giftNumber = number; });
+        number.Text = manager.counter.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var take = TripButtons.Make("TombolAmbilHadiah", box, new(0.5f, 0), new(0.5f, 0), new(-190, 40), new(340, 100),
+            "TONTON IKLAN", Bindings.KeyOf(GameAction.TeleportAd), () => { panel.SetActive(false); gameManager.TombolTeleport(); }, 30,
+            TripButtons.Accent, TripButtons.Ink);
+        var close = TripButtons.Make("TombolCancelGift", box, new(0.5f, 0), new(0.5f, 0), new(190, 40), new(340, 100),
+            "TUTUP", Bindings.KeyOf(GameAction.BackToMenu), manager.TombolCancelGift, 30, TripButtons.Plain, Rgba.White);
+
+        return new GiftHudParts { Manager = manager, Gift = gift, Panel = panel, Take = take, Close = close, Photos = photos, Videos = videos };
+    }
+}
