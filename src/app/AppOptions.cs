@@ -16,6 +16,8 @@ public sealed class AppOptions
     public string? Telemetry;
     public DashboardTarget? OutGauge;
     public string? ExportRoadGraph;
+    public bool NoAds;
+    public string? SendPush;
     public bool Help;
 
     public const string Usage = """
@@ -30,6 +32,8 @@ public sealed class AppOptions
           --telemetry FILE    write a trip log to FILE, one JSON object a line
           --outgauge HOST:PORT  send OutGauge dashboard packets over UDP
           --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit
+          --no-ads            no advertisements this run (the Ads setting stays as it is)
+          --send-push TEXT    send TEXT as a test push message to the game running on the data folder, then quit
           --help              show this text
         """;
 
@@ -77,6 +81,8 @@ public sealed class AppOptions
                         throw new ArgumentException($"--size takes WxH, at least 320x200 (got '{v}')");
                     break;
                 }
+                case "--no-ads": o.NoAds = true; break;
+                case "--send-push": o.SendPush = Next(); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (--help lists the options)");
             }

@@ -42,6 +42,8 @@ public static class GameApp
             // The events are kept beside the settings ("Analytics" = 0 in the store turns them off).
             Analytics.Service = JsonLinesAnalytics.In(dataDir);
             ContentScenes.RegisterAll(host);
+            using var services = LocalServices.Attach(host, dataDir, options.NoAds, host is DesktopHost ? WindowFocus.IsFocused : null,
+                scripted: options.Script != null);
             using var telemetry = TelemetryOutputs.Attach(host, options);
             if (!LoadScript(host, options, out var script)) return 2;
             string scene = options.Scene ?? ContentScenes.FirstScene;

@@ -6,6 +6,7 @@ try
 {
     options = AppOptions.Parse(args);
     if (options.ExportRoadGraph != null && !options.Help) return RoadGraphExport.Run(options.ExportRoadGraph, Console.Out, Console.Error);
+    if (options.SendPush != null && !options.Help) return SendPushCommand.Run(options, Console.Out, Console.Error);
     if (!options.Help) OptionChecks.Check(options);
 }
 catch (ArgumentException e)

@@ -26,6 +26,7 @@ public static partial class MenuScene
             Choice(body, 0, "RODA KEMUDI", "Setir di layar, diputar dengan mouse", CarInput.SteeringModeKey, "Setir", true, menu.KontrolSetir);
             Choice(body, 1, "MIRINGKAN", "Kemudi dengan stik atau tombol J dan L", CarInput.SteeringModeKey, "Tilt", false, menu.KontrolTilt);
             Choice(body, 2, "TOMBOL", "Tombol kiri dan kanan (A dan D)", CarInput.SteeringModeKey, "Tombol", false, menu.KontrolTombol);
+            AdsRow(body);
         });
         menu.PanelGraphic = SettingsPanel(panels, menu, "PanelGraphic", "GRAFIS", 1, body =>
         {

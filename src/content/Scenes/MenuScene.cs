@@ -56,6 +56,7 @@ public static partial class MenuScene
         BuildFleet(menu);
         yield return 0.6f;
         BuildGarageCanvas(scene, menu, camera);
+        BuildNativeAd(scene, menu);
         BuildSettingsCanvas(scene, menu);
         yield return 0.8f;
         BuildMapCanvas(scene, menu);
@@ -81,6 +82,8 @@ public static partial class MenuScene
         ads.AddComponent<AppOpen>();
         ads.AddComponent<BannerAds>();
         ads.AddComponent<Interstitial>();
+        bool adsOn = AdsSetting.On;
+        BuildAdsHolder(ads, adsOn);
 
         var canvas = new SceneObject("CanvasLoading", root);
         canvas.AddComponent<Canvas>(c => c.SortOrder = 100);
@@ -111,7 +114,7 @@ public static partial class MenuScene
         // Added last so the manager's fields point at objects that already exist when it is created.
         root.AddComponent<LoadingManager>(m =>
         {
-            m.setupAds = false;
+            m.setupAds = !adsOn;
             m.AdsHolder = ads;
             m.LoadingPanel = panel;
             m.circle = circle;
@@ -119,6 +122,7 @@ public static partial class MenuScene
             m.loadingInfo = info;
             m.screenFade = fade;
         });
+        BuildPush(root);
     }
 
     // ---- interface sounds ----

@@ -109,6 +109,60 @@ public interface IAdService
     void LoadAppOpen(string adUnitId, AdOrientation orientation, Action<IAppOpenAd?, AdError?> onLoaded);
     /// <summary>The app moved to the foreground or to the background.</summary>
     event Action<AppState>? AppStateChanged;
+
+    // Added later than the formats above; the defaults keep older services (and test doubles) working.
+
+    /// <summary>How the service behaves around the game: whether it pauses the app while a full-screen ad shows, and
+    /// whether its events are raised on the game thread (they are, for every service of this port).</summary>
+    void Configure(AdServiceOptions options) { }
+
+    /// <summary>A loader of native advertisements for one unit; each <c>LoadAd</c> raises one of its two events.</summary>
+    INativeAdLoader CreateNativeLoader(string adUnitId) => new NoNativeAdLoader();
+
+    /// <summary>Opens the service's inspector of its formats; <paramref name="onClosed"/> gets null when it opened
+    /// and was closed again, or the reason it could not open.</summary>
+    void OpenInspector(Action<AdError?> onClosed) => onClosed(new AdError(0, "This advertising service has no inspector."));
+}
+
+/// <summary>What the game asks of the service at start-up.</summary>
+public readonly record struct AdServiceOptions(bool PauseAppWhileFullScreen, bool EventsOnGameThread);
+
+/// <summary>
+/// A native advertisement: its parts are laid out by the game's own panel, which hands the objects that show
+/// them back to the advertisement so that clicks and impressions are counted.
+/// </summary>
+public interface INativeAd
+{
+    Texture? IconImage { get; }
+    Texture? AdChoicesLogo { get; }
+    string Headline { get; }
+    string Body { get; }
+    string CallToAction { get; }
+    /// <summary>Whether this advertisement was chosen from what the player agreed may be used.</summary>
+    bool Personalised { get; }
+    void RegisterIconView(SceneObject view);
+    void RegisterAdChoicesView(SceneObject view);
+    void RegisterHeadlineView(SceneObject view);
+    void RegisterCallToActionView(SceneObject view);
+    void RegisterBodyView(SceneObject view);
+    void Destroy();
+    event Action? ImpressionRecorded;
+    event Action? Clicked;
+}
+
+public interface INativeAdLoader
+{
+    void LoadAd();
+    event Action<INativeAd>? Loaded;
+    event Action<AdError>? FailedToLoad;
+}
+
+/// <summary>No native advertisements: every load fails with no fill.</summary>
+public sealed class NoNativeAdLoader : INativeAdLoader
+{
+    public void LoadAd() => FailedToLoad?.Invoke(new AdError(3, NoAdService.NoFill));
+    public event Action<INativeAd>? Loaded { add { } remove { } }
+    public event Action<AdError>? FailedToLoad;
 }
 
 /// <summary>No advertising network: the service starts with no adapters and every load finds nothing.</summary>

@@ -15,6 +15,7 @@ public enum GameAction
     MenuPrevious, MenuNext, MenuBuyOrSelect, MenuLookLeft, MenuLookRight, MenuTuning, MenuControlPanel,
     MenuGraphicPanel, MenuTrafficPanel, MenuBindingsPanel, MenuResetProgress, MenuConfirmReset, MenuRepeatTrip, MenuBack,
     MenuPhotos, MenuVideos, MenuMoreGames, MenuRate,
+    MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose,
 }
 
 /// <summary>A button of one controller (0 the first, 1 the second).</summary>
@@ -102,6 +103,11 @@ public static class ActionTable
         A(GameAction.MenuVideos, M, "Video", K(Key.F6)),
         A(GameAction.MenuMoreGames, M, "Game lain", K(Key.F7)),
         A(GameAction.MenuRate, M, "Nilai game", K(Key.F8)),
+        A(GameAction.MenuAdsToggle, M, "Iklan nyala / mati", K(Key.I)),
+        A(GameAction.MenuAdsConsent, M, "Ubah persetujuan iklan", K(Key.P)),
+        A(GameAction.MenuAdInspector, M, "Inspektur iklan", K(Key.F9)),
+        A(GameAction.MenuNativeAdAction, M, "Iklan garasi: buka", K(Key.F10)),
+        A(GameAction.MenuNativeAdClose, M, "Iklan garasi: tutup", K(Key.X)),
     };
 
     static readonly Lazy<Dictionary<GameAction, ActionInfo>> byAction = new(() => All.ToDictionary(i => i.Action));

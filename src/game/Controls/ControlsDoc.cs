@@ -56,6 +56,9 @@ public static class ControlsDoc
         R("Drive the last route again with the selected vehicle", GameAction.MenuRepeatTrip),
         R("Outside pages: photos, videos, more games, rate the game", GameAction.MenuPhotos, GameAction.MenuVideos, GameAction.MenuMoreGames, GameAction.MenuRate)
             with { Separator = ", " },
+        R("Ads on / off, change the consent answer, ad inspector (the control panel's bottom row)", GameAction.MenuAdsToggle, GameAction.MenuAdsConsent, GameAction.MenuAdInspector)
+            with { Separator = ", " },
+        R("The garage's native ad: its call to action, close it", GameAction.MenuNativeAdAction, GameAction.MenuNativeAdClose) with { Separator = ", " },
         new("Map: origin city, then destination city", Array.Empty<GameAction>(), Keyboard: "1 to 8"),
         R("Back (settings, shop notice, map, tuning)", GameAction.MenuBack),
     };

@@ -1,14 +1,42 @@
+using Lintas.Core;
+
 namespace Lintas.Game;
 
-/// <summary>Advertising identifiers of this build. The local ad network accepts any unit name.</summary>
+/// <summary>
+/// Advertising identifiers of this build. Each is a setting of the store, so a build for another network changes
+/// the store, not the code; the defaults name the local ad network's units, which accepts any unit name.
+/// </summary>
 public static class Config
 {
-    public const string AppID = "lintas-local-app";
-    public const string Interstitial = "lintas-local-interstitial";
-    public const string Rewarded = "lintas-local-rewarded";
-    public const string AppOpen = "lintas-local-appopen";
-    public const string NativeAd = "lintas-local-native";
-    public const string Banner = "lintas-local-banner";
+    public const string DefaultAppID = "lintas-local-app";
+    public const string DefaultInterstitial = "lintas-local-interstitial";
+    public const string DefaultRewarded = "lintas-local-rewarded";
+    public const string DefaultAppOpen = "lintas-local-appopen";
+    public const string DefaultNativeAd = "lintas-local-native";
+    public const string DefaultBanner = "lintas-local-banner";
+    /// <summary>The advertising service's test devices: the emulator marker and this machine's stand-in identifier.</summary>
+    public const string DefaultTestDevice1 = "SIMULATOR";
+    public const string DefaultTestDevice2 = "lintas-local-test-device";
+    /// <summary>The consent service's test device (a hashed identifier, as that service expects).</summary>
+    public const string DefaultConsentTestDevice = "lintas-local-consent-test-device";
+
+    public static string AppID => Setting("Ads.AppID", DefaultAppID);
+    public static string Interstitial => Setting("Ads.Interstitial", DefaultInterstitial);
+    public static string Rewarded => Setting("Ads.Rewarded", DefaultRewarded);
+    public static string AppOpen => Setting("Ads.AppOpen", DefaultAppOpen);
+    public static string NativeAd => Setting("Ads.NativeAd", DefaultNativeAd);
+    public static string Banner => Setting("Ads.Banner", DefaultBanner);
+    public static string TestDevice1 => Setting("Ads.TestDevice1", DefaultTestDevice1);
+    public static string TestDevice2 => Setting("Ads.TestDevice2", DefaultTestDevice2);
+    public static string ConsentTestDevice => Setting("Ads.ConsentTestDevice", DefaultConsentTestDevice);
+
+    // An empty value would ask the network for no unit at all: the build's default stands instead.
+    static string Setting(string key, string fallback)
+    {
+        if (GameHost.Current == null) return fallback;
+        var v = PrefsStore.GetString(key, fallback);
+        return string.IsNullOrWhiteSpace(v) ? fallback : v;
+    }
 }
 
 /// <summary>What this build says about the app, and the outside pages it may open (the only ones).</summary>

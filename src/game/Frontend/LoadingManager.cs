@@ -227,6 +227,33 @@ public sealed class LoadingManager : Component
         if (AdsOn) interstitial?.ShowAd();
     }
 
+    /// <summary>
+    /// The settings' switch while the app runs: off takes the banner away and stops the ad holder; on starts the
+    /// holder again and puts a banner up. The splash is a start-up matter and does not come back.
+    /// </summary>
+    public void SwitchAds(bool on)
+    {
+        setupAds = !on;
+        bool hasComponents = appOpen != null || bannerAds != null || interstitial != null;
+        if (!on)
+        {
+            bannerAds?.DestroyBannerView();
+            adsOff = true;
+            AdsHolder?.SetActive(false);
+            return;
+        }
+        if (AdsHolder == null) return;
+        AdsHolder.SetActive(true);
+        if (!hasComponents)
+        {
+            appOpen = AdsHolder.GetComponentInChildren<AppOpen>(includeInactive: true);
+            bannerAds = AdsHolder.GetComponentInChildren<BannerAds>(includeInactive: true);
+            interstitial = AdsHolder.GetComponentInChildren<Interstitial>(includeInactive: true);
+        }
+        adsOff = appOpen == null && bannerAds == null && interstitial == null;
+        if (!prossesLoading) bannerAds?.RequestBanner();
+    }
+
     public void disableAppOpenAds() { if (appOpen != null) appOpen.ShowAppOpen = false; }
 
     public void enableAppOpenAds() { if (appOpen != null) appOpen.ShowAppOpen = true; }

@@ -1,0 +1,202 @@
+using Lintas.Core;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+
+namespace Lintas.Platform;
+
+public sealed partial class LocalPushService
+{
+    public const int MaxSenderChars = 64, MaxBodyChars = 1024;
+
+    /// <summary>One sender's connection, on a pool thread: the secret first, then messages, a line each.</summary>
+    void Serve(TcpClient client)
+    {
+        client.ReceiveTimeout = settings.ReadTimeoutMs;
+        client.SendTimeout = settings.ReadTimeoutMs;
+        var stream = client.GetStream();
+        var reader = new LineReader(stream, settings.MaxLineBytes);
+
+        var (first, firstFault) = reader.Next();
+        if (firstFault == LineFault.TooLong) { Refuse(stream, "oversized", $"a line over {settings.MaxLineBytes} bytes"); return; }
+        if (first == null || !first.StartsWith("AUTH ", StringComparison.Ordinal))
+        {
+            Refuse(stream, "no secret", "the sender did not give the shared secret");
+            return;
+        }
+        if (!credentials!.SecretMatches(first[5..].Trim()))
+        {
+            Refuse(stream, "wrong secret", "the shared secret did not match");
+            return;
+        }
+        Reply(stream, "OK");
+        while (!stopping)
+        {
+            var (line, fault) = reader.Next();
+            if (fault == LineFault.TooLong)
+            {
+                // Nothing more is read from a sender that went over the size: the rest of it never costs us.
+                Refuse(stream, "oversized", $"a message over {settings.MaxLineBytes} bytes");
+                return;
+            }
+            if (line == null) return;
+            if (line.Length == 0) continue;
+            var message = Parse(line, out var why);
+            if (message == null) { Refuse(stream, "malformed", why!); continue; }
+            if (!rate.TryTake() || Volatile.Read(ref inboxCount) >= settings.QueueCapacity)
+            {
+                refusals.Flood($"more than {settings.MaxPerSecond} messages a second");
+                Reply(stream, "REFUSED flooding");
+                continue;
+            }
+            Interlocked.Increment(ref inboxCount);
+            inbox.Enqueue(message);
+            Interlocked.Increment(ref accepted);
+            Reply(stream, "OK");
+        }
+    }
+
+    void Refuse(NetworkStream stream, string reason, string detail)
+    {
+        refusals.Refuse(reason, $"Push input refused ({reason}): {detail}");
+        Reply(stream, "REFUSED " + reason);
+    }
+
+    static void Reply(NetworkStream stream, string text)
+    {
+        try { stream.Write(Encoding.ASCII.GetBytes(text + "\n")); }
+        catch (IOException) { }
+    }
+
+    /// <summary>A message of the channel's form, or null with what is wrong with it.</summary>
+    public static PushMessage? Parse(string line, out string? why)
+    {
+        why = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 4 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { why = "the message is not a JSON object"; return null; }
+            if (!root.TryGetProperty("sender", out var s) || s.ValueKind != JsonValueKind.String || !root.TryGetProperty("body", out var b) || b.ValueKind != JsonValueKind.String)
+            {
+                why = "the message needs a text \"sender\" and a text \"body\"";
+                return null;
+            }
+            string sender = s.GetString()!, body = b.GetString()!;
+            // The sender goes into the log: no line breaks or other control characters, and a short name.
+            if (sender.Length == 0 || sender.Length > MaxSenderChars || sender.Any(char.IsControl)) { why = $"the sender must be 1..{MaxSenderChars} printable characters"; return null; }
+            if (body.Length > MaxBodyChars) { why = $"the body is over {MaxBodyChars} characters"; return null; }
+            return new PushMessage(sender, body);
+        }
+        catch (JsonException) { why = "the message is not valid JSON"; return null; }
+    }
+
+    enum LineFault { None, TooLong }
+
+    /// <summary>Reads lines of at most a given size without ever holding more than that.</summary>
+    sealed class LineReader(Stream stream, int maxBytes)
+    {
+        readonly byte[] buffer = new byte[Math.Max(512, maxBytes + 1)];
+        int start, end;
+
+        public (string? Line, LineFault Fault) Next()
+        {
+            while (true)
+            {
+                int nl = Array.IndexOf(buffer, (byte)'\n', start, end - start);
+                if (nl >= 0)
+                {
+                    int len = nl - start;
+                    if (len > maxBytes) return (null, LineFault.TooLong);
+                    var line = Encoding.UTF8.GetString(buffer, start, len).TrimEnd('\r');
+                    start = nl + 1;
+                    return (line, LineFault.None);
+                }
+                if (end - start > maxBytes) return (null, LineFault.TooLong);
+                if (start > 0) { Buffer.BlockCopy(buffer, start, buffer, 0, end - start); end -= start; start = 0; }
+                int n;
+                try { n = stream.Read(buffer, end, buffer.Length - end); }
+                catch (IOException) { return (null, LineFault.None); }
+                if (n <= 0)
+                {
+                    // The last line may come without its line break.
+                    if (end > start) { var rest = Encoding.UTF8.GetString(buffer, start, end - start).TrimEnd('\r'); start = end; return (rest, LineFault.None); }
+                    return (null, LineFault.None);
+                }
+                end += n;
+            }
+        }
+    }
+
+    /// <summary>Messages let through in the current second.</summary>
+    sealed class RateWindow(int perSecond)
+    {
+        readonly object gate = new();
+        long window = -1;
+        int taken;
+
+        public bool TryTake()
+        {
+            lock (gate)
+            {
+                long now = Environment.TickCount64 / 1000;
+                if (now != window) { window = now; taken = 0; }
+                if (taken >= perSecond) return false;
+                taken++;
+                return true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// One log line per refused input, but never more than a few a second: a flood is one line, and what goes past
+    /// the limit is counted in a line of its own when the second is over.
+    /// </summary>
+    sealed class RefusalLog(Action<string> post)
+    {
+        const int LinesPerSecond = 8;
+        readonly object gate = new();
+        readonly Dictionary<string, int> counts = new();
+        long window = -1;
+        int lines, unlisted;
+        bool floodLogged;
+
+        public IReadOnlyDictionary<string, int> Counts { get { lock (gate) return new Dictionary<string, int>(counts); } }
+
+        public void Refuse(string reason, string line)
+        {
+            lock (gate)
+            {
+                RollLocked();
+                counts[reason] = counts.GetValueOrDefault(reason) + 1;
+                if (lines < LinesPerSecond) { lines++; post(line); }
+                else unlisted++;
+            }
+        }
+
+        public void Flood(string detail)
+        {
+            lock (gate)
+            {
+                RollLocked();
+                counts["flooding"] = counts.GetValueOrDefault("flooding") + 1;
+                if (floodLogged) { unlisted++; return; }
+                floodLogged = true;
+                post($"Push input refused (flooding): {detail}; the rest of this second is refused without a line each");
+            }
+        }
+
+        public void Roll() { lock (gate) RollLocked(); }
+
+        void RollLocked()
+        {
+            long now = Environment.TickCount64 / 1000;
+            if (now == window) return;
+            if (unlisted > 0) post($"Push input refused: {unlisted} more in the last second, not listed one by one");
+            window = now;
+            lines = 0;
+            unlisted = 0;
+            floodLogged = false;
+        }
+    }
+}
