@@ -77,6 +77,7 @@ public static partial class PlayScene
         var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
         var driving = DrivingHud.BuildParts(parts);
         BodyControlsHud.Build(parts, driving.Keys);
+        StopsHud.Build(parts, driving.Keys);
         MusicHud.Build(hud.Canvas, new(0, -215)); // under the row of body-control buttons
         ClockHud.Build(hud.Canvas);
         gm.cameraControl = CameraRig.BuildParts(parts).Controller;

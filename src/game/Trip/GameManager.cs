@@ -80,5 +80,6 @@ public sealed partial class GameManager : Component
         Keuangan.LoadCurrency();
         if (Uang != null) Uang.Text = Keuangan.Format(Keuangan.currency);
         UpdateBody();
+        UpdateStops();
     }
 }

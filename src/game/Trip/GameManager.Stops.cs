@@ -1,0 +1,159 @@
+using Lintas.Core;
+
+namespace Lintas.Game;
+
+/// <summary>The journey's stops: passengers boarding, cargo, the ferry, and fuel at the pumps.</summary>
+public sealed partial class GameManager
+{
+    // ---- stops: what the vehicle's detectors last recorded ----
+    public SceneObject? Barang, Tanda, Muatan;
+    public List<SceneObject> daftarPenumpang = new();
+    /// <summary>The mover of the current ferry, which sails it along its route once enabled.</summary>
+    public Component? waypointMover;
+    public bool Penumpang, KapalMaju;
+    /// <summary>The current ferry's rear ramp.</summary>
+    internal ClipHandle? animPintu;
+    /// <summary>Shown while the vehicle stands at a cargo point, and at a fuel pump with room in its tank.</summary>
+    public SceneObject? ButtonPickup, ButtonIsiBensin;
+    public bool Pickup, FuelPump;
+    /// <summary>The fuel gauge's fill, 0 empty to 1 full.</summary>
+    public Image? FuelGauge;
+
+    PenumpangManager? penumpangManager;
+    PickupManager? pickupManager;
+    KapalManager? kapalManager;
+    FuelManager? fuelManager;
+    FuelTank? fuelTank;
+
+    public PenumpangManager? PlayerPassengers => Fresh(ref penumpangManager);
+    public PickupManager? PlayerCargo => Fresh(ref pickupManager);
+    public KapalManager? PlayerFerry => Fresh(ref kapalManager);
+    public FuelManager? PlayerPump => Fresh(ref fuelManager);
+    public FuelTank? PlayerTank => Fresh(ref fuelTank);
+
+    // The vehicle can be swapped by a test or destroyed at the end of a trip: look again when the one held is gone.
+    T? Fresh<T>(ref T? held) where T : Component
+    {
+        if (held != null && !held.IsDestroyed) return held;
+        return held = DrivenVehicle?.GetComponent<T>();
+    }
+
+    /// <summary>The stops' share of the frame: the passenger stop, then the ferry, then the cargo point and the pump.</summary>
+    void UpdateStops()
+    {
+        if (PlayerPassengers is { } p)
+        {
+            Penumpang = p.Penumpang;
+            if (Penumpang)
+            {
+                ButtonBukaPintu?.SetActive(true);
+                Tanda = p.Tanda;
+                Barang = p.Barang;
+                daftarPenumpang = p.daftarPenumpang;
+            }
+            else ButtonBukaPintu?.SetActive(false);
+        }
+        else ButtonBukaPintu?.SetActive(false);
+
+        if (PlayerFerry is { } k)
+        {
+            KapalMaju = k.KapalMaju;
+            if (KapalMaju)
+            {
+                ButtonKapal?.SetActive(true);
+                Tanda = k.Tanda;
+                Barang = k.Barang;
+                waypointMover = Barang != null ? WalkerSeam.MoverOf(Barang) : null;
+                animPintu = ClipHandle.Of(Barang?.GetComponent<KapalWalk>()?.PintuBelakang);
+            }
+            else ButtonKapal?.SetActive(false);
+        }
+        else ButtonKapal?.SetActive(false);
+
+        // The cargo button follows its detector as the other two do.
+        Pickup = PlayerCargo?.Pickup == true;
+        ButtonPickup?.SetActive(Pickup);
+
+        var tank = PlayerTank;
+        FuelPump = PlayerPump?.FuelPump == true;
+        ButtonIsiBensin?.SetActive(FuelPump && tank != null && !tank.IsFull);
+        if (FuelGauge != null) FuelGauge.FillAmount = tank?.Level ?? 1f;
+    }
+
+    /// <summary>Boards the waiting passengers: each walks its seat route through the door the kerb side opens.</summary>
+    public void AngkutPenumpang()
+    {
+        StopMarker.Lower(Tanda);
+        foreach (var passenger in daftarPenumpang)
+            if (!passenger.IsDestroyed) WalkerSeam.StartWalking(passenger);
+        if (lajurTraffic == LajurTraffic.LajurKanan) rotateKanan = true;
+        else rotateKiri = true;
+        var ridesUnder = PlayerPassengers?.pickupPoint;
+        if (Barang != null && ridesUnder != null) Barang.SetParent(ridesUnder, worldPositionStays: true);
+        SndPlayer.playClick();
+    }
+
+    /// <summary>
+    /// Swaps the load: the one carried goes, the cargo point's goods sit exactly on the load node. An empty load
+    /// node simply takes the new load. Acts on the cargo detector's own record, so a passenger group is never taken.
+    /// </summary>
+    public void PickupBarang()
+    {
+        var cargo = PlayerCargo;
+        var node = cargo?.pickupPoint;
+        if (cargo == null || node == null || cargo.Barang == null) return;
+        Barang = cargo.Barang;
+        Tanda = cargo.Tanda;
+        Muatan = node.ChildCount > 0 ? node.GetChild(0) : null;
+        Muatan?.Destroy();
+        // The old load leaves the tree at once, so the new one is child 0 from this frame on.
+        Muatan?.SetParent(null);
+        Barang.SetParent(node, worldPositionStays: false);
+        Barang.Placement.LocalPosition = Vec3.Zero;
+        Barang.Placement.LocalRotation = Quat.Identity;
+        StopMarker.Lower(Tanda);
+        SndPlayer.playClick();
+    }
+
+    /// <summary>Drives onto the ferry for good: the ferry sails its route with the vehicle held on its deck.</summary>
+    public void TombolKapalMaju()
+    {
+        StopMarker.Lower(Tanda);
+        if (waypointMover != null) waypointMover.Enabled = true;
+        if (PlayerFerry?.Barang is { } ferry && DrivenVehicle is { } vehicle) FerryRide.Board(vehicle, ferry);
+        SndPlayer.playClick();
+    }
+
+    /// <summary>Lowers the ferry's rear ramp again and leaves this ferry used.</summary>
+    public void TombolPintuKapal()
+    {
+        StopMarker.Lower(Tanda);
+        animPintu?.Play("Buka");
+        SndPlayer.playClick();
+    }
+
+    /// <summary>
+    /// Fills the tank at the pump for what the balance pays: a full tank costs <see cref="FuelTank.FullTankPrice"/>,
+    /// a part of it its share, and the balance never goes below zero (with no money nothing is filled, and the
+    /// vehicle still crawls on its reserve).
+    /// </summary>
+    public void RefuelAtPump()
+    {
+        var tank = PlayerTank;
+        if (tank == null || !FuelPump || tank.IsFull)
+        {
+            SndPlayer.playBeep();
+            return;
+        }
+        Keuangan.LoadCurrency();
+        var (level, cost) = FuelTank.Fill(tank.Level, Keuangan.currency, FuelTank.FullTankPrice);
+        if (cost <= 0)
+        {
+            SndPlayer.playBeep();
+            return;
+        }
+        Keuangan.DeductCurrency(cost);
+        tank.Level = level;
+        SndPlayer.playClick();
+    }
+}
