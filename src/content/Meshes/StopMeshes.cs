@@ -4,18 +4,18 @@ using static Lintas.Content.SectionPalette;
 namespace Lintas.Content;
 
 /// <summary>The moving parts of the stops: barrier arms, ferry ramps and the train.</summary>
-static class StopMeshes
+public static class StopMeshes
 {
     static readonly Rgba Red = new(0.9f, 0.1f, 0.1f, 1), RampGrey = new(0.42f, 0.43f, 0.45f, 1);
 
     /// <summary>A level crossing barrier's post, with its bell box and lamps facing the road.</summary>
-    public static Mesh BarrierPost() => new MeshBuilder("barrier post")
+    internal static Mesh BarrierPost() => new MeshBuilder("barrier post")
         .Box(new Vec3(0, 0.6f, 0), new Vec3(0.45f, 1.2f, 0.45f), Concrete)
         .Box(new Vec3(0, 1.6f, 0), new Vec3(0.3f, 0.9f, 0.3f), new Rgba(0.15f, 0.15f, 0.16f, 1))
         .Box(new Vec3(0, 2.15f, 0), new Vec3(0.35f, 0.22f, 0.35f), Red).Build();
 
     /// <summary>The arm, from its hinge along +z, red and white; it lies across the road when down.</summary>
-    public static Mesh BarrierArm(float length)
+    internal static Mesh BarrierArm(float length)
     {
         var m = new MeshBuilder("barrier arm");
         int boards = Math.Max(2, (int)MathF.Round(length));
@@ -25,7 +25,7 @@ static class StopMeshes
     }
 
     /// <summary>A ferry ramp: a plate hinged at its near edge reaching <paramref name="length"/> along +z.</summary>
-    public static Mesh Ramp(float width, float length) => new MeshBuilder("ferry ramp")
+    internal static Mesh Ramp(float width, float length) => new MeshBuilder("ferry ramp")
         .Box(new Vec3(0, 0.08f, length * 0.5f), new Vec3(width, 0.16f, length), RampGrey)
         .Box(new Vec3(-width * 0.5f, 0.4f, length * 0.5f), new Vec3(0.12f, 0.5f, length), Steel)
         .Box(new Vec3(width * 0.5f, 0.4f, length * 0.5f), new Vec3(0.12f, 0.5f, length), Steel).Build();
@@ -34,7 +34,7 @@ static class StopMeshes
     public const float TrainLength = 46f, TrainWidth = 3f, TrainHeight = 4f;
 
     /// <summary>A locomotive and two coaches, coupled, along z.</summary>
-    public static Mesh Train()
+    internal static Mesh Train()
     {
         var m = new MeshBuilder("train");
         var body = new Rgba(0.92f, 0.92f, 0.88f, 1);

@@ -135,6 +135,8 @@ public static partial class PlayScene
             person.AddComponent<MeshRenderer>(r => { r.Mesh = body; r.SharedMaterial = new Material("Penumpang", Rgba.White); });
         }
 
+        StopPassengers.AddWalks(group);
+
         var shelter = new SceneObject("Halte", root);
         shelter.Placement.LocalPosition = new Vec3(side * 6.2f, 0f, 0f);
         var roof = new Rgba(0.2f, 0.45f, 0.55f, 1f);

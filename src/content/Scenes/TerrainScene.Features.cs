@@ -27,6 +27,7 @@ public static partial class TerrainScene
                         int count = 2 + rng.Next(3);
                         for (int k = 0; k < count; k++)
                             Draw(Child(group, "Penumpang " + (k + 1), o.Placement.TransformPoint(new Vec3(-3f + k * 1.6f, 0, -0.6f)), f.Yaw), person);
+                        StopPassengers.AddWalks(group);
                         shelter ??= RoadsideMeshes.Shelter();
                         var s = Child(o, "Shelter", f.Position, f.Yaw);
                         Draw(s, shelter);

@@ -23,7 +23,9 @@ public static partial class TerrainScene
         const float TrainSpeed = 16f, TrainFirstDeparture = 5f, TrainDwell = 40f;
 
         /// <summary>The ferry turns this far out from the piers, crossing at this z; the piers reach this far from the banks.</summary>
-        const float FerryTurn = 60f, FerryLaneZ = 880f, PierReach = 15f;
+        const float FerryTurn = 60f, FerryLaneZ = 895f, PierReach = 15f;
+        /// <summary>The ferry's speed, metres per second.</summary>
+        const float FerrySpeed = 6f;
         /// <summary>The ferry rides with the top of its hull level with the piers, so vehicles roll straight on and off.</summary>
         static float FerryRideY => -(RoadsideMeshes.HullCentre.Y + RoadsideMeshes.HullSize.Y * 0.5f);
         const float RampLength = 4f, RampRaised = 80f, RampSeconds = 4f;
@@ -69,13 +71,12 @@ public static partial class TerrainScene
             Draw(post, StopMeshes.BarrierPost());
             var arm = new SceneObject("Lengan", post);
             arm.Placement.LocalPosition = new Vec3(0.3f, ArmHinge, 0);
-            arm.Placement.LocalRotation = ArmUp;
             Draw(arm, StopMeshes.BarrierArm(reach));
-            StopAnimations.AddBarrier(post, arm, ArmUp, Quat.Identity, ArmSeconds);
+            StopAnimations.AddBarrier(post, arm, ArmUp, Vec3.Zero, ArmSeconds);
             return post;
         }
 
-        static Quat ArmUp => MathX.Euler(-ArmRaised, 0, 0);
+        static Vec3 ArmUp => new(-ArmRaised, 0, 0);
 
         /// <summary>The line's train, standing at the south end until its first departure.</summary>
         void BuildTrain(Road rail)
@@ -132,17 +133,32 @@ public static partial class TerrainScene
             {
                 k.audioSource = engineSound;
                 k.hornClip = SynthClips.FerryHorn;
-                k.PintuBelakang = rear;
-                k.PintuDepan = front;
+                k.animPintuBelakang = rear;
+                k.animPintuDepan = front;
                 k.BowGate = bowGate;
             });
 
+            // The route, west berth to east berth. The ferry keeps its heading all the way (it crabs out into the
+            // lane and back), so it berths square to the east pier. Its ramps, engine and horn go by the points.
             var route = Root("Rute Kapal");
             float lx = X0 + WorldLayout.StraitWest, rx = X0 + WorldLayout.StraitEast, y = FerryRideY;
-            Child(route, "Waypoint 1", new Vec3(lx + WorldLayout.FerryBerth, y, WorldLayout.FerryPierZ), 90f);
-            Child(route, "Waypoint 2", new Vec3(lx + FerryTurn, y, FerryLaneZ), 90f);
-            Child(route, "Waypoint 3", new Vec3(rx - FerryTurn, y, FerryLaneZ), 90f);
-            Child(route, "Waypoint 4", new Vec3(rx - WorldLayout.FerryBerth, y, WorldLayout.FerryPierZ), 90f);
+            void Point(string name, float x, float z, float delay = 0f, string call = "")
+                => Child(route, name, new Vec3(x, y, z), 90f).AddComponent<Waypoint>(w => { w.delay = delay; w.callFunction = call; });
+            Point("Waypoint 1", lx + WorldLayout.FerryBerth, WorldLayout.FerryPierZ, delay: RampSeconds + 1f, call: nameof(KapalWalk.TutupPintu));
+            Point("Waypoint 2", lx + FerryTurn, FerryLaneZ);
+            Point("Waypoint 3", rx - FerryTurn, FerryLaneZ, call: nameof(KapalWalk.ferryHorn));
+            Point("Waypoint 4", rx - WorldLayout.FerryBerth, WorldLayout.FerryPierZ, call: nameof(KapalWalk.BukaPintu));
+            var path = route.AddComponent<WaypointsHolder>();
+            o.AddComponent<WaypointMover>(m =>
+            {
+                m.waypointsHolder = path;
+                m.followingType = FollowType.Simple;
+                m.loopingType = LoopType.Once;
+                m.movementSpeed = FerrySpeed;
+                m.waypointActivationDistance = 0.5f;
+                // Sails only once a vehicle is aboard and its driver says so.
+                m.Enabled = false;
+            });
             // Piers at the ends of the spurs, level with the road.
             foreach (var (px, yaw) in new[] { (lx - PierReach, 90f), (rx + PierReach, 270f) })
             {
@@ -154,17 +170,14 @@ public static partial class TerrainScene
         }
 
         /// <summary>A ramp hinged at a deck end: it reaches out along its own +z when down ("Buka") and stands up when raised.</summary>
-        SceneObject Ramp(SceneObject ferry, string name, Vec3 hingeLocal, float yawLocal)
+        AnimationPlayer Ramp(SceneObject ferry, string name, Vec3 hingeLocal, float yawLocal)
         {
             var hinge = new SceneObject(name, ferry);
             hinge.Placement.LocalPosition = hingeLocal;
             hinge.Placement.LocalRotation = MathX.Euler(0, yawLocal, 0);
             var plate = new SceneObject("Pelat", hinge);
-            var up = MathX.Euler(-RampRaised, 0, 0);
-            plate.Placement.LocalRotation = up;
             Draw(plate, StopMeshes.Ramp(RoadsideMeshes.HullSize.X - 3f, RampLength));
-            StopAnimations.AddRamp(hinge, plate, up, Quat.Identity, RampSeconds);
-            return hinge;
+            return StopAnimations.AddRamp(hinge, plate, new Vec3(-RampRaised, 0, 0), Vec3.Zero, RampSeconds);
         }
     }
 }

@@ -9,10 +9,10 @@ public sealed partial class GameManager
     public SceneObject? Barang, Tanda, Muatan;
     public List<SceneObject> daftarPenumpang = new();
     /// <summary>The mover of the current ferry, which sails it along its route once enabled.</summary>
-    public Component? waypointMover;
+    public WaypointMover? waypointMover;
     public bool Penumpang, KapalMaju;
     /// <summary>The current ferry's rear ramp.</summary>
-    internal ClipHandle? animPintu;
+    public AnimationPlayer? animPintu;
     /// <summary>Shown while the vehicle stands at a cargo point, and at a fuel pump with room in its tank.</summary>
     public SceneObject? ButtonPickup, ButtonIsiBensin;
     public bool Pickup, FuelPump;
@@ -63,8 +63,8 @@ public sealed partial class GameManager
                 ButtonKapal?.SetActive(true);
                 Tanda = k.Tanda;
                 Barang = k.Barang;
-                waypointMover = Barang != null ? WalkerSeam.MoverOf(Barang) : null;
-                animPintu = ClipHandle.Of(Barang?.GetComponent<KapalWalk>()?.PintuBelakang);
+                waypointMover = Barang?.GetComponent<WaypointMover>();
+                animPintu = Barang?.GetComponent<KapalWalk>()?.animPintuBelakang;
             }
             else ButtonKapal?.SetActive(false);
         }
@@ -85,7 +85,7 @@ public sealed partial class GameManager
     {
         StopMarker.Lower(Tanda);
         foreach (var passenger in daftarPenumpang)
-            if (!passenger.IsDestroyed) WalkerSeam.StartWalking(passenger);
+            if (!passenger.IsDestroyed && passenger.GetComponent<WaypointMover>() is { } mover) mover.Enabled = true;
         if (lajurTraffic == LajurTraffic.LajurKanan) rotateKanan = true;
         else rotateKiri = true;
         var ridesUnder = PlayerPassengers?.pickupPoint;

@@ -16,7 +16,7 @@ public sealed class KAManager : Component
     public SceneObject? Sensor, Palang1, Palang2;
     /// <summary>True while the next trigger met is expected from the forward side.</summary>
     public bool Maju = true;
-    ClipHandle? animPintu1, animPintu2;
+    AnimationPlayer? animPintu1, animPintu2;
     /// <summary>The bell, the sound source of the first barrier.</summary>
     public SoundSource? audioSource;
 
@@ -55,8 +55,8 @@ public sealed class KAManager : Component
         Palang1 = StopMarker.ChildOf(Parent, 1);
         Palang2 = StopMarker.ChildOf(Parent, 2);
         Sensor = StopMarker.ChildOf(Parent, 3);
-        animPintu1 = ClipHandle.Of(Palang1);
-        animPintu2 = ClipHandle.Of(Palang2);
+        animPintu1 = Palang1?.GetComponent<AnimationPlayer>();
+        animPintu2 = Palang2?.GetComponent<AnimationPlayer>();
     }
 
     /// <summary>Both barriers down, the bell ringing, the sensor across the road.</summary>

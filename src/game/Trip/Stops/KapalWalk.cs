@@ -12,9 +12,8 @@ public sealed class KapalWalk : Component
     /// <summary>The ferry's engine sound.</summary>
     public SoundSource? audioSource;
     public AudioClip? hornClip;
-    /// <summary>The ramps' nodes; each carries the clip player that lowers ("Buka") and raises ("Tutup") it.</summary>
-    public SceneObject? PintuBelakang, PintuDepan;
-    ClipHandle? animPintuBelakang, animPintuDepan;
+    /// <summary>The rear and front ramps' clip players: "Buka" lowers a ramp, "Tutup" raises it.</summary>
+    public AnimationPlayer? animPintuBelakang, animPintuDepan;
     /// <summary>The rail across the bow that keeps a vehicle aboard until the front ramp is down.</summary>
     public SceneObject? BowGate;
     /// <summary>The scene the vehicle is handed to on arrival.</summary>
@@ -26,8 +25,6 @@ public sealed class KapalWalk : Component
     protected override void OnStart()
     {
         player = SceneObject.FindWithTag("Player");
-        animPintuBelakang = ClipHandle.Of(PintuBelakang);
-        animPintuDepan = ClipHandle.Of(PintuDepan);
         animPintuBelakang?.Play("Buka");
         BowGate?.SetActive(true);
     }
