@@ -49,6 +49,7 @@ public class FerryAndCrossingTests
             var now = ferry.Placement.InverseTransformPoint(rig.Body.Position);
             Assert.True(Vec3.Distance(now, onDeck) < 0.05f, $"slid on the deck to {now} from {onDeck}");
             Assert.True(Vec3.Dot(rig.Vehicle.Placement.Forward, heading) > 0.999f, "turned on the deck");
+            Assert.Equal(0f, rig.Physics.speed);
             midStrait |= MathF.Abs(ferry.Placement.Position.X - (lx + rx) * 0.5f) < 10f;
         }
         Assert.True(midStrait, "never crossed the middle of the strait");

@@ -14,6 +14,9 @@ using Lintas.Platform.Physics;
 //   key KEY         presses and releases a key (a name of the Key list)
 //   wait SECONDS    runs frames for that long
 //   show NAME       switches on an object of that name (the vehicle's headlight, before its switch is built)
+//   place X Y Z YAW sets the player's vehicle down there at rest, facing YAW degrees; "place NAME DX DY DZ YAW"
+//                   sets it down that far from the object of that name
+//   train SECONDS   sets every train's timetable clock
 // Each step is one argument ("time 18:00"). Exit code 0 when every step ran.
 int origin = 1;
 var prefs = new MemoryPrefsBackend();
@@ -84,6 +87,28 @@ foreach (var step in steps)
             var shown = host.Scenes.FindAll<Light>(includeInactive: true).Select(l => l.SceneObject).FirstOrDefault(x => x.Name == arg);
             if (shown == null) { Console.Error.WriteLine($"probe: no light object {arg}"); return 1; }
             shown.SetActive(true);
+            Frames(2);
+            break;
+        case "place":
+            var words = arg.Split(' ').ToList();
+            var from = Vec3.Zero;
+            if (words.Count == 5)
+            {
+                var near = SceneObject.FindByName(words[0]);
+                if (near == null) { Console.Error.WriteLine($"probe: no object {words[0]}"); return 1; }
+                from = near.Placement.Position;
+                words.RemoveAt(0);
+            }
+            var v = words.Select(a => float.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+            var vehicle = SceneObject.FindWithTag("Player");
+            if (vehicle == null || v.Length != 4) { Console.Error.WriteLine("probe: place needs a vehicle and X Y Z YAW"); return 1; }
+            vehicle.Placement.SetPositionAndRotation(from + new Vec3(v[0], v[1], v[2]), MathX.Euler(0, v[3], 0));
+            if (vehicle.GetComponent<Rigidbody>() is { } placed) { placed.Velocity = Vec3.Zero; placed.AngularVelocity = Vec3.Zero; }
+            Frames(2);
+            break;
+        case "train":
+            foreach (var timetable in host.Scenes.FindAll<TrainTimetable>(includeInactive: false))
+                timetable.Clock = float.Parse(arg, CultureInfo.InvariantCulture);
             Frames(2);
             break;
         case "wait":

@@ -23,6 +23,7 @@ public static class StopsHud
 {
     static readonly Rgba Face = new(0.10f, 0.55f, 0.30f, 0.85f);
     static readonly Rgba Ink = new(0.96f, 0.98f, 1f, 1f);
+    const float Width = 240f, Height = 110f;
     static readonly Rgba GaugeBack = new(0.06f, 0.08f, 0.11f, 0.7f), GaugeFill = new(0.95f, 0.70f, 0.15f, 1f);
 
     public static StopsHudParts Build(PlaySceneParts parts, KeyboardDriving? keys)
@@ -32,11 +33,12 @@ public static class StopsHud
 
         Button Add(string name, string caption, GameAction action, Action handler)
         {
-            // The stops never overlap, so their buttons share one place.
-            var o = Box(name, root, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-200, 200), new(320, 110));
+            // The stops never overlap, so their buttons share one place: right of the road ahead, between the
+            // camera button and the parking brake, so they hide none of the world in front of the vehicle.
+            var o = Box(name, root, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-170, 200), new(Width, Height));
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 20; });
             var b = o.AddComponent<Button>(x => x.Key = Bindings.KeyOf(action));
-            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(320, 110), caption, 28, Ink);
+            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 26, Ink);
             var lb = l.SceneObject.GetComponent<RectBox>()!;
             lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero;
             b.OnClick.AddListener(handler);
@@ -48,7 +50,7 @@ public static class StopsHud
         var penumpang = Add("ButtonBukaPintu", "NAIKKAN\nPENUMPANG", GameAction.BoardPassengers, gm.AngkutPenumpang);
         var barang = Add("ButtonPickup", "MUAT BARANG", GameAction.LoadCargo, gm.PickupBarang);
         var kapal = Add("ButtonKapal", "BERANGKAT\nKAPAL", GameAction.BoardFerry, gm.TombolKapalMaju);
-        var bensin = Add("ButtonIsiBensin", "ISI BBM\n(" + FuelTank.FullTankPrice + " / penuh)", GameAction.Refuel, gm.RefuelAtPump);
+        var bensin = Add("ButtonIsiBensin", "ISI BBM\n" + FuelTank.FullTankPrice + " / penuh", GameAction.Refuel, gm.RefuelAtPump);
         gm.ButtonBukaPintu = penumpang.SceneObject;
         gm.ButtonPickup = barang.SceneObject;
         gm.ButtonKapal = kapal.SceneObject;

@@ -1,4 +1,5 @@
 using Lintas.Core;
+using Lintas.Vehicle;
 
 namespace Lintas.Game;
 
@@ -100,6 +101,13 @@ public sealed class FerryRide : Component
             body.Velocity = Vec3.Zero;
             body.AngularVelocity = Vec3.Zero;
         }
+    }
+
+    // Held, the vehicle's wheels stand still on the deck: its own speedometer reads nothing, whatever the
+    // ferry's pace (the held body's velocity only chases the deck between physics steps).
+    protected override void OnFixedUpdate()
+    {
+        if (Riding && GetComponent<VehiclePhysics>() is { } physics) physics.speed = 0f;
     }
 
     public static bool IsRiding(SceneObject vehicle) => vehicle.GetComponent<FerryRide>()?.Riding == true;
