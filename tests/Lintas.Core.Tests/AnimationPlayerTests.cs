@@ -81,6 +81,12 @@ public class AnimationPlayerTests
         Assert.Equal(0f, RollOf(arm), 2); // the first pose is put on at once
         host.Frames(1);
         Assert.Equal(9f, RollOf(arm), 1);
+        player.Play("KAclose"); // asked again while it plays: it carries on
+        host.Frames(1);
+        Assert.Equal(18f, RollOf(arm), 1);
+        player.Play("KAclose", restart: true);
+        host.Frames(1);
+        Assert.Equal(9f, RollOf(arm), 1);
     }
 
     [Theory]

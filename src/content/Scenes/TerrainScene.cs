@@ -47,6 +47,7 @@ public static partial class TerrainScene
         yield return 0.86f;
         foreach (var p in section.BuildTrees()) yield return 0.86f + 0.14f * p;
         section.BuildDecor();
+        section.BuildWalkers();
         yield return 1f;
     }
 

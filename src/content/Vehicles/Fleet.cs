@@ -124,6 +124,7 @@ public static partial class Fleet
         BuildDoors(airSus, c, floor);
         BuildWipers(airSus, c, floor);
         BuildLoad(airSus, c, floor);
+        BuildSeats(airSus, c, floor);
         new SceneObject("Dummy", airSus);
         AddPartHolders(root);
         AddBodyControls(root, c);

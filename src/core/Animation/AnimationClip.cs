@@ -79,6 +79,7 @@ public sealed class AnimationClip
     readonly List<ClipTrack> tracks = new();
     readonly List<ClipEvent> events = new();
     float? length;
+    float lastKey;
 
     public string Name { get; }
     public ClipWrap Wrap { get; set; }
@@ -86,7 +87,7 @@ public sealed class AnimationClip
     public IReadOnlyList<ClipEvent> Events => events;
 
     /// <summary>Seconds of one pass: the last key of any track unless set.</summary>
-    public float Length => length ?? (tracks.Count == 0 ? 0f : tracks.Max(t => t.EndTime));
+    public float Length => length ?? lastKey;
 
     public AnimationClip(string name, ClipWrap wrap = ClipWrap.Once)
     {
@@ -96,7 +97,9 @@ public sealed class AnimationClip
 
     public AnimationClip Track(string path, NodeChannel channel, params PoseKey[] keys)
     {
-        tracks.Add(new ClipTrack(path, channel, keys));
+        var track = new ClipTrack(path, channel, keys);
+        tracks.Add(track);
+        lastKey = MathF.Max(lastKey, track.EndTime);
         return this;
     }
 

@@ -42,8 +42,11 @@ public sealed class AnimationPlayer : Component
         clips.Add(clip);
     }
 
-    /// <summary>Starts the named clip from its beginning (also when it is the one playing); false when there is none.</summary>
-    public bool Play(string name)
+    /// <summary>
+    /// Starts the named clip from its beginning; asked for the clip already playing it carries on unless
+    /// <paramref name="restart"/> (companions ask every frame). False when there is no such clip.
+    /// </summary>
+    public bool Play(string name, bool restart = false)
     {
         var clip = GetClip(name);
         if (clip == null)
@@ -51,6 +54,7 @@ public sealed class AnimationPlayer : Component
             Host?.Log.Warning($"{SceneObject.Name} has no animation clip named {name}");
             return false;
         }
+        if (playing && current == clip && !restart) return true;
         current = clip;
         played = 0f;
         playing = true;
