@@ -7,37 +7,10 @@ namespace Lintas.Content.Tests;
 /// <summary>Boarding at the origin's bus stop on the real play scene, section, fleet and physics.</summary>
 public class PassengerStopTests
 {
-    /// <summary>
-    /// Ten seat paths inside every bus, tagged "Waypoint" as the fleet's own: out of the left door and in, then
-    /// down the aisle to a seat. Built here so the test shows boarding with paths of known shape.
-    /// </summary>
-    static void AddSeatPaths(Scene play)
-    {
-        var trip = play.FindRoot("GameController")!.GetComponent<GameManager>()!;
-        for (int id = 0; id < Fleet.Classes.Count; id++)
-        {
-            var c = Fleet.Classes[id];
-            var root = trip.Vehicle[id].Root;
-            if (root.Find("Waypoint") != null) continue;
-            var seats = new SceneObject("Waypoint", root) { Tag = "Waypoint" };
-            var manager = seats.AddComponent<WaypointManager>();
-            float w = c.Width * 0.5f, front = c.Length * 0.5f - 1.6f;
-            for (int k = 1; k <= 10; k++)
-            {
-                var path = new SceneObject("Kursi" + k, seats);
-                void Point(string name, Vec3 at) { var o = new SceneObject(name, path); o.Placement.LocalPosition = at; o.AddComponent<Waypoint>(); }
-                Point("Luar", new Vec3(-w - 0.8f, 0f, front));
-                Point("Pintu", new Vec3(-w + 0.5f, 0f, front));
-                Point("Kursi", new Vec3((k % 2 == 0 ? 0.5f : -0.5f), 0f, front - 1.5f - (k - 1) / 2 * 0.9f));
-                manager.SetSeat(k, path.AddComponent<WaypointsHolder>());
-            }
-        }
-    }
-
     [Fact]
     public void TheBusStandsInItsStopThePassengersWalkToTheirSeatsAndRideAlongAndTheStopIsUsed()
     {
-        using var rig = new StreamingRig(origin: 1, editPlay: AddSeatPaths);
+        using var rig = new StreamingRig(origin: 1);
         var t = rig.Host;
         t.Seconds(2.5f);
         var trip = rig.Trip;
@@ -59,7 +32,7 @@ public class PassengerStopTests
         Assert.True(group.IsChildOf(rig.Vehicle), "the passengers do not travel with the bus");
 
         // They walk: first towards the open door, then in to their seats.
-        var seats = rig.Vehicle.Find("Waypoint")!.GetComponent<WaypointManager>()!;
+        var seats = rig.Vehicle.FindDeep("Waypoint")!.GetComponent<WaypointManager>()!;
         t.Seconds(0.5f);
         Assert.All(movers, m => Assert.True(m.inMove, $"{m.Name} does not walk"));
         Assert.False(trip.ButtonBukaPintu!.ActiveSelf, "a used stop still shows its button");
@@ -67,7 +40,8 @@ public class PassengerStopTests
         Assert.True(t.RunUntil(() => movers.All(m => m.currentWaypoint < 0), 40f), "not everyone reached a seat");
         for (int i = 0; i < movers.Count; i++)
         {
-            var seat = seats.ForSeat(movers[i].tempatDuduk)!.At(2)!.Position;
+            var path = seats.ForSeat(movers[i].tempatDuduk)!;
+            var seat = path.At(path.waypoints.Count - 1)!.Position;
             Assert.True(Vec3.Distance(passengers[i].Placement.Position, seat) < 0.5f, $"{passengers[i].Name} is not at seat {movers[i].tempatDuduk}");
         }
         Assert.Equal(new[] { 1, 2, 3, 4 }, movers.Select(m => m.tempatDuduk));
@@ -80,5 +54,20 @@ public class PassengerStopTests
         Assert.True(Vec3.Distance(from, rig.Body.Position) > 30f, "the bus did not drive on");
         for (int i = 0; i < passengers.Count; i++)
             Assert.True(Vec3.Distance(rig.Vehicle.Placement.InverseTransformPoint(passengers[i].Placement.Position), inBus[i]) < 0.3f, $"{passengers[i].Name} left its seat");
+    }
+
+    [Theory]
+    [InlineData(LajurTraffic.LajurKiri)]
+    [InlineData(LajurTraffic.LajurKanan)]
+    public void BoardingOpensTheDoorOnTheKerbSideOfTheDrivingSide(LajurTraffic lajur)
+    {
+        using var rig = new StreamingRig(origin: 1, lajur: lajur);
+        rig.Host.Seconds(2.5f);
+        Assert.True(rig.Trip.Penumpang, "the bus does not stand in its stop");
+        rig.Press(Bindings.KeyOf(GameAction.BoardPassengers));
+        Assert.Equal(lajur == LajurTraffic.LajurKiri, rig.Trip.rotateKiri);
+        Assert.Equal(lajur == LajurTraffic.LajurKanan, rig.Trip.rotateKanan);
+        rig.Host.Seconds(1f);
+        Assert.Equal(lajur == LajurTraffic.LajurKiri ? new[] { "left" } : new[] { "right" }, rig.Trip.OpenDoorGroups);
     }
 }

@@ -10,7 +10,7 @@ public static partial class TerrainScene
         public void BuildFeatures()
         {
             var root = Root("Stops");
-            Mesh? shelter = null, person = null, crate = null;
+            Mesh? shelter = null, crate = null;
             foreach (var f in WorldLayout.Features(N))
             {
                 var o = Child(root, f.Name, f.Position, f.Yaw);
@@ -23,11 +23,9 @@ public static partial class TerrainScene
                         trigger.Tag = "Penumpang";
                         Box(trigger, new Vec3(14f, 4f, 7f), new Vec3(0, 2f, 4f), trigger: true);
                         var group = Child(o, "Penumpang", f.Position, f.Yaw);
-                        person ??= RoadsideMeshes.Person();
                         int count = 2 + rng.Next(3);
                         for (int k = 0; k < count; k++)
-                            Draw(Child(group, "Penumpang " + (k + 1), o.Placement.TransformPoint(new Vec3(-3f + k * 1.6f, 0, -0.6f)), f.Yaw), person);
-                        StopPassengers.AddWalks(group);
+                            WalkerFigures.Passenger(group, "Penumpang " + (k + 1), o.Placement.TransformPoint(new Vec3(-3f + k * 1.6f, 0, -0.6f)), f.Yaw, look: N * 11 + k * 7, seat: k + 1);
                         shelter ??= RoadsideMeshes.Shelter();
                         var s = Child(o, "Shelter", f.Position, f.Yaw);
                         Draw(s, shelter);
