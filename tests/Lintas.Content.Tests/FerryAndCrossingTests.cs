@@ -70,6 +70,31 @@ public class FerryAndCrossingTests
         Assert.False(rig.Trip.ButtonKapal!.ActiveSelf);
     }
 
+    [Fact]
+    public void TheFerryDoorHandlerLowersTheRearRampAgainAndLeavesTheFerryUsed()
+    {
+        using var rig = new StreamingRig(origin: WorldLayout.FerrySection);
+        var t = rig.Host;
+        t.Seconds(5f);
+        var ferry = SceneHost.FindRoot("Stops")!.Children.First(c => c.GetComponent<KapalWalk>() != null);
+        var rear = ferry.GetComponent<KapalWalk>()!.animPintuBelakang!;
+        var marker = ferry.Find("Tanda")!;
+        Assert.False(rear.IsPlaying, "the rear ramp is still coming down");
+        rig.Vehicle.Placement.SetPositionAndRotation(marker.Placement.Position + new Vec3(0, 0.4f, 0), MathX.Euler(0, 90f, 0));
+        rig.Body.Velocity = Vec3.Zero;
+        t.Seconds(1f);
+        Assert.True(rig.Trip.KapalMaju);
+        Assert.Same(rear, rig.Trip.animPintu);
+        float y = marker.Placement.Position.Y;
+
+        rig.Trip.TombolPintuKapal();
+        Assert.True(rear.IsPlayingClip("Buka"));
+        Assert.Equal(y - StopMarker.Drop, marker.Placement.Position.Y, 3);
+        t.Seconds(0.5f);
+        Assert.False(rig.Trip.ButtonKapal!.ActiveSelf);
+        Assert.False(ferry.GetComponent<WaypointMover>()!.Enabled, "the ferry sails without being asked");
+    }
+
     public static TheoryData<bool> Directions => new() { true, false };
 
     [Theory]

@@ -79,6 +79,39 @@ public class StopsTests
         Assert.True(cargo.IsChildOf(rig.Vehicle));
     }
 
+    [Fact]
+    public void AUsedCargoPointStaysUsedForTheTripEvenWhenItsSectionIsBuiltAgain()
+    {
+        using var rig = Rig(3, Truck);
+        var t = rig.Host;
+        var marker = Feature(3, StopKind.Cargo).GetChild(0);
+        var at = TriggerCentre(marker);
+        SetDown(rig, at);
+        var cargo = Feature(3, StopKind.Cargo).GetChild(1);
+        var node = rig.Vehicle.GetComponent<PickupManager>()!.pickupPoint!;
+        // A click and the key in one frame: the second press finds the point used.
+        rig.Trip.PickupBarang();
+        rig.Trip.PickupBarang();
+        Assert.Same(cargo, node.GetChild(0));
+        Assert.False(cargo.IsDestroyed, "the second press took the load just taken");
+        Assert.Equal(at.Y - StopMarker.Drop, marker.Placement.Position.Y, 0);
+
+        // Away and back: the section is built anew, the point's marker goes down at once and its goods stay gone.
+        SetDown(rig, at + new Vec3(-60f, 0, 0));
+        var op = t.Scenes.UnloadAsync("Terrain 3");
+        Assert.True(t.RunUntil(() => op.IsDone, 10f));
+        var load = t.Scenes.LoadAsync("Terrain 3", LoadMode.Additive);
+        Assert.True(t.RunUntil(() => load.IsDone, 30f));
+        t.Frames(2);
+        var again = Feature(3, StopKind.Cargo);
+        Assert.NotSame(marker, again.GetChild(0));
+        SetDown(rig, TriggerCentre(again.GetChild(0)));
+        Assert.False(rig.Trip.Pickup);
+        Assert.False(rig.Trip.ButtonPickup!.ActiveSelf, "a used cargo point offers its button again");
+        Assert.False(again.GetChild(1).ActiveSelf, "the goods taken stand there again");
+        Assert.Same(cargo, node.GetChild(0));
+    }
+
     public static TheoryData<float, int, float, int> PumpTable => new()
     {
         // level before, money, level after, money after (a full tank is 750)

@@ -19,6 +19,10 @@ public sealed partial class GameManager
     /// <summary>The fuel gauge's fill, 0 empty to 1 full.</summary>
     public Image? FuelGauge;
 
+    // A stop used once stays used for the trip, also after its section was unloaded and built again.
+    readonly HashSet<string> usedStops = new();
+    readonly HashSet<SceneObject> retiredMarkers = new();
+
     PenumpangManager? penumpangManager;
     PickupManager? pickupManager;
     KapalManager? kapalManager;
@@ -38,12 +42,44 @@ public sealed partial class GameManager
         return held = DrivenVehicle?.GetComponent<T>();
     }
 
+    /// <summary>Where a stop is: its section, its root and its marker (the same after the section is built again).</summary>
+    static string StopKey(SceneObject marker)
+        => (marker.Root.Scene?.Name ?? "") + "/" + (marker.Parent?.Name ?? "") + "/" + marker.Name;
+
+    void UseStop(SceneObject? marker)
+    {
+        if (marker == null) return;
+        usedStops.Add(StopKey(marker));
+        if (retiredMarkers.Add(marker)) StopMarker.Lower(marker);
+    }
+
+    /// <summary>
+    /// A stop's button can be pressed twice before it hides (a click and its key in one frame): the second press
+    /// finds the stop used and does nothing, so it cannot take away the load just taken.
+    /// </summary>
+    bool Used(SceneObject? marker) => marker != null && retiredMarkers.Contains(marker);
+
+    /// <summary>
+    /// True for a stop of a section built again after its use this trip: its marker goes down (once) and what it
+    /// offered, already taken, is not shown again.
+    /// </summary>
+    bool UsedBefore(SceneObject? marker, bool hideOffer)
+    {
+        if (marker == null || !usedStops.Contains(StopKey(marker))) return false;
+        if (retiredMarkers.Add(marker))
+        {
+            StopMarker.Lower(marker);
+            if (hideOffer) StopMarker.ChildOf(marker.Parent, 1)?.SetActive(false);
+        }
+        return true;
+    }
+
     /// <summary>The stops' share of the frame: the passenger stop, then the ferry, then the cargo point and the pump.</summary>
     void UpdateStops()
     {
         if (PlayerPassengers is { } p)
         {
-            Penumpang = p.Penumpang;
+            Penumpang = p.Penumpang && !UsedBefore(p.Tanda, hideOffer: true);
             if (Penumpang)
             {
                 ButtonBukaPintu?.SetActive(true);
@@ -57,7 +93,7 @@ public sealed partial class GameManager
 
         if (PlayerFerry is { } k)
         {
-            KapalMaju = k.KapalMaju;
+            KapalMaju = k.KapalMaju && !UsedBefore(k.Tanda, hideOffer: false);
             if (KapalMaju)
             {
                 ButtonKapal?.SetActive(true);
@@ -71,7 +107,7 @@ public sealed partial class GameManager
         else ButtonKapal?.SetActive(false);
 
         // The cargo button follows its detector as the other two do.
-        Pickup = PlayerCargo?.Pickup == true;
+        Pickup = PlayerCargo is { Pickup: true } cargo && !UsedBefore(cargo.Tanda, hideOffer: true);
         ButtonPickup?.SetActive(Pickup);
 
         var tank = PlayerTank;
@@ -83,7 +119,8 @@ public sealed partial class GameManager
     /// <summary>Boards the waiting passengers: each walks its seat route through the door the kerb side opens.</summary>
     public void AngkutPenumpang()
     {
-        StopMarker.Lower(Tanda);
+        if (Used(Tanda)) { SndPlayer.playClick(); return; }
+        UseStop(Tanda);
         foreach (var passenger in daftarPenumpang)
             if (!passenger.IsDestroyed && passenger.GetComponent<WaypointMover>() is { } mover) mover.Enabled = true;
         if (lajurTraffic == LajurTraffic.LajurKanan) rotateKanan = true;
@@ -101,7 +138,7 @@ public sealed partial class GameManager
     {
         var cargo = PlayerCargo;
         var node = cargo?.pickupPoint;
-        if (cargo == null || node == null || cargo.Barang == null) return;
+        if (cargo == null || node == null || cargo.Barang == null || Used(cargo.Tanda)) { SndPlayer.playClick(); return; }
         Barang = cargo.Barang;
         Tanda = cargo.Tanda;
         Muatan = node.ChildCount > 0 ? node.GetChild(0) : null;
@@ -111,14 +148,15 @@ public sealed partial class GameManager
         Barang.SetParent(node, worldPositionStays: false);
         Barang.Placement.LocalPosition = Vec3.Zero;
         Barang.Placement.LocalRotation = Quat.Identity;
-        StopMarker.Lower(Tanda);
+        UseStop(Tanda);
         SndPlayer.playClick();
     }
 
     /// <summary>Drives onto the ferry for good: the ferry sails its route with the vehicle held on its deck.</summary>
     public void TombolKapalMaju()
     {
-        StopMarker.Lower(Tanda);
+        if (Used(Tanda)) { SndPlayer.playClick(); return; }
+        UseStop(Tanda);
         if (waypointMover != null) waypointMover.Enabled = true;
         if (PlayerFerry?.Barang is { } ferry && DrivenVehicle is { } vehicle) FerryRide.Board(vehicle, ferry);
         SndPlayer.playClick();
@@ -127,7 +165,8 @@ public sealed partial class GameManager
     /// <summary>Lowers the ferry's rear ramp again and leaves this ferry used.</summary>
     public void TombolPintuKapal()
     {
-        StopMarker.Lower(Tanda);
+        if (Used(Tanda)) { SndPlayer.playClick(); return; }
+        UseStop(Tanda);
         animPintu?.Play("Buka");
         SndPlayer.playClick();
     }
