@@ -53,14 +53,6 @@ static class RoadsideMeshes
 
     public static Mesh FuelSign() => new MeshBuilder("fuel sign").Box(new Vec3(0, 4f, 0), new Vec3(2.4f, 8f, 0.4f), new Rgba(0.9f, 0.15f, 0.15f, 1)).Build();
 
-    /// <summary>A level crossing's barrier: a post with a red and white arm along +z.</summary>
-    public static Mesh BarrierArm()
-    {
-        var arm = new MeshBuilder("barrier").Box(new Vec3(0, 0.6f, 0), new Vec3(0.4f, 1.2f, 0.4f), Concrete);
-        for (int k = 0; k < 6; k++) arm.Box(new Vec3(0.3f, 1.1f, 0.5f + k * 1.0f), new Vec3(0.12f, 0.15f, 1.0f), k % 2 == 0 ? new Rgba(0.9f, 0.1f, 0.1f, 1) : Rgba.White);
-        return arm.Build();
-    }
-
     /// <summary>The railway warning cross on its post.</summary>
     public static Mesh Crossbuck() => new MeshBuilder("crossbuck").Cylinder(Vec3.Zero, 0.08f, 3f, 6, Steel)
         .Box(new Vec3(0, 2.8f, 0), new Vec3(1.6f, 0.2f, 0.05f), Rgba.White, MathX.Euler(0, 0, 35))
