@@ -14,7 +14,9 @@ using Lintas.Platform.Physics;
 //   key KEY         presses and releases a key (a name of the Key list)
 //   wait SECONDS    runs frames for that long
 //   show NAME       switches on an object of that name (the vehicle's headlight, before its switch is built)
-//   place X Z YAW   sets the player's vehicle down at world (X, Z), standing, facing YAW degrees
+//   place X Z YAW   sets the player's vehicle down at world (X, Z) on its height, at rest, facing YAW degrees;
+//                   "place X Y Z YAW" at that height, "place NAME DX DY DZ YAW" that far from the object of that name
+//   train SECONDS   sets every train's timetable clock
 //   arrive          loads the destination's road section, sets the vehicle down short of its finish and drives it in
 // Each step is one argument ("time 18:00"). Exit code 0 when every step ran.
 int origin = 1, destination = 0;
@@ -90,13 +92,28 @@ foreach (var step in steps)
             Frames(2);
             break;
         case "place":
-            var xyz = arg.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            var car = SceneObject.FindWithTag("Player");
-            if (car == null) { Console.Error.WriteLine("probe: no player vehicle"); return 1; }
-            var rb = car.GetComponent<Rigidbody>();
-            car.Placement.SetPositionAndRotation(new Vec3(xyz[0], car.Placement.Position.Y, xyz[1]), MathX.Euler(0, xyz[2], 0));
-            if (rb != null) { rb.Velocity = Vec3.Zero; rb.AngularVelocity = Vec3.Zero; }
-            Frames(30);
+            var words = arg.Split(' ').ToList();
+            var from = Vec3.Zero;
+            if (words.Count == 5)
+            {
+                var near = SceneObject.FindByName(words[0]);
+                if (near == null) { Console.Error.WriteLine($"probe: no object {words[0]}"); return 1; }
+                from = near.Placement.Position;
+                words.RemoveAt(0);
+            }
+            var v = words.Select(a => float.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+            var vehicle = SceneObject.FindWithTag("Player");
+            // Three numbers keep the vehicle's own height.
+            if (vehicle != null && v.Length == 3) v = new[] { v[0], vehicle.Placement.Position.Y, v[1], v[2] };
+            if (vehicle == null || v.Length != 4) { Console.Error.WriteLine("probe: place needs a vehicle and X Y Z YAW"); return 1; }
+            vehicle.Placement.SetPositionAndRotation(from + new Vec3(v[0], v[1], v[2]), MathX.Euler(0, v[3], 0));
+            if (vehicle.GetComponent<Rigidbody>() is { } placed) { placed.Velocity = Vec3.Zero; placed.AngularVelocity = Vec3.Zero; }
+            Frames(2);
+            break;
+        case "train":
+            foreach (var timetable in host.Scenes.FindAll<TrainTimetable>(includeInactive: false))
+                timetable.Clock = float.Parse(arg, CultureInfo.InvariantCulture);
+            Frames(2);
             break;
         case "wait":
             Seconds(float.Parse(arg, CultureInfo.InvariantCulture));

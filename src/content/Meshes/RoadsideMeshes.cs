@@ -26,11 +26,6 @@ static class RoadsideMeshes
         .Box(new Vec3(3.6f, 0.9f, 1.2f), new Vec3(0.08f, 1.8f, 0.08f), Steel)
         .Box(new Vec3(0, 0.1f, 0), new Vec3(6.8f, 0.2f, 3.6f), Concrete).Build();
 
-    public static Mesh Person() => new MeshBuilder("passenger")
-        .Box(new Vec3(0, 0.45f, 0), new Vec3(0.35f, 0.9f, 0.25f), new Rgba(0.20f, 0.22f, 0.35f, 1))
-        .Box(new Vec3(0, 1.22f, 0), new Vec3(0.45f, 0.65f, 0.28f), new Rgba(0.80f, 0.30f, 0.25f, 1))
-        .Box(new Vec3(0, 1.68f, 0), new Vec3(0.24f, 0.26f, 0.24f), new Rgba(0.72f, 0.53f, 0.38f, 1)).Build();
-
     public static Mesh Crates() => new MeshBuilder("crates").Box(new Vec3(0, 0.6f, 0), new Vec3(1.2f, 1.2f, 1.2f), new Rgba(0.62f, 0.45f, 0.25f, 1))
         .Box(new Vec3(1.3f, 0.6f, 0.1f), new Vec3(1.2f, 1.2f, 1.2f), new Rgba(0.55f, 0.40f, 0.22f, 1))
         .Box(new Vec3(0.6f, 1.8f, 0), new Vec3(1.2f, 1.2f, 1.2f), new Rgba(0.66f, 0.50f, 0.28f, 1)).Build();
@@ -57,14 +52,6 @@ static class RoadsideMeshes
     public static readonly Vec3 FuelShopCentre = new(0, 2.2f, 16f), FuelShopSize = new(16f, 4.4f, 8f);
 
     public static Mesh FuelSign() => new MeshBuilder("fuel sign").Box(new Vec3(0, 4f, 0), new Vec3(2.4f, 8f, 0.4f), new Rgba(0.9f, 0.15f, 0.15f, 1)).Build();
-
-    /// <summary>A level crossing's barrier: a post with a red and white arm along +z.</summary>
-    public static Mesh BarrierArm()
-    {
-        var arm = new MeshBuilder("barrier").Box(new Vec3(0, 0.6f, 0), new Vec3(0.4f, 1.2f, 0.4f), Concrete);
-        for (int k = 0; k < 6; k++) arm.Box(new Vec3(0.3f, 1.1f, 0.5f + k * 1.0f), new Vec3(0.12f, 0.15f, 1.0f), k % 2 == 0 ? new Rgba(0.9f, 0.1f, 0.1f, 1) : Rgba.White);
-        return arm.Build();
-    }
 
     /// <summary>The railway warning cross on its post.</summary>
     public static Mesh Crossbuck() => new MeshBuilder("crossbuck").Cylinder(Vec3.Zero, 0.08f, 3f, 6, Steel)

@@ -80,6 +80,7 @@ public static partial class PlayScene
         var parts = new PlaySceneParts { Scene = scene, Controller = controller, Canvas = hud.Canvas, ControlsPanel = hud.Kontrol };
         var driving = DrivingHud.BuildParts(parts);
         BodyControlsHud.Build(parts, driving.Keys);
+        StopsHud.Build(parts, driving.Keys);
         MusicHud.Build(hud.Canvas, new(0, -215)); // under the row of body-control buttons
         ClockHud.Build(hud.Canvas);
         gm.cameraControl = CameraRig.BuildParts(parts).Controller;
@@ -122,20 +123,9 @@ public static partial class PlayScene
         marker.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vec3(5f, 3f, 16f); });
 
         var group = new SceneObject("Penumpang", root);
-        var skin = new Rgba(0.78f, 0.58f, 0.42f, 1f);
-        Rgba[] shirts = { new(0.85f, 0.25f, 0.2f, 1f), new(0.2f, 0.45f, 0.8f, 1f), new(0.95f, 0.8f, 0.2f, 1f), new(0.3f, 0.65f, 0.35f, 1f) };
-        for (int i = 0; i < shirts.Length; i++)
-        {
-            var person = new SceneObject("Penumpang " + (i + 1), group);
-            person.Placement.LocalPosition = new Vec3(side * (5.2f + (i % 2) * 0.6f), 0f, -3f + i * 1.8f);
-            person.Placement.LocalRotation = MathX.Euler(0, side < 0 ? 90f : -90f, 0);
-            var body = new MeshBuilder("penumpang")
-                .Box(new Vec3(0, 0.45f, 0), new Vec3(0.34f, 0.9f, 0.24f), new Rgba(0.2f, 0.2f, 0.28f, 1f))
-                .Box(new Vec3(0, 1.2f, 0), new Vec3(0.44f, 0.6f, 0.28f), shirts[i])
-                .Box(new Vec3(0, 1.64f, 0), new Vec3(0.24f, 0.26f, 0.24f), skin)
-                .Build();
-            person.AddComponent<MeshRenderer>(r => { r.Mesh = body; r.SharedMaterial = new Material("Penumpang", Rgba.White); });
-        }
+        // The waiting passengers, facing the road, each for their own seat.
+        for (int i = 0; i < 4; i++)
+            WalkerFigures.Passenger(group, "Penumpang " + (i + 1), new Vec3(side * (5.2f + (i % 2) * 0.6f), 0f, -3f + i * 1.8f), side < 0 ? 90f : -90f, look: i * 5 + 1, seat: i + 1);
 
         var shelter = new SceneObject("Halte", root);
         shelter.Placement.LocalPosition = new Vec3(side * 6.2f, 0f, 0f);

@@ -128,6 +128,7 @@ public static partial class Fleet
         new SceneObject("Dummy", airSus);
         AddPartHolders(root);
         AddBodyControls(root, c);
+        AddStops(root, c);
         root.AddComponent<VehicleView>(v =>
         {
             v.carID = id;

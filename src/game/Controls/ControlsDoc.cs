@@ -38,6 +38,8 @@ public static class ControlsDoc
         R("Wipers on / off", GameAction.Wipers),
         R("Doors: left (with the double door), right, engine cover, luggage hatch or tailboard",
             GameAction.DoorLeft, GameAction.DoorRight, GameAction.DoorEngine, GameAction.DoorLuggage) with { Separator = ", " },
+        R("At a stop (its button shows while you stand in it): board the passengers, load the cargo, sail with the ferry, fill the tank",
+            GameAction.BoardPassengers, GameAction.LoadCargo, GameAction.BoardFerry, GameAction.Refuel) with { Separator = ", " },
         new("Brake lamp and reversing lamp", Array.Empty<GameAction>(), Keyboard: "follow the brake pedal and R by themselves"),
         new("Full screen", Array.Empty<GameAction>(), Keyboard: "F11"),
     };

@@ -80,6 +80,7 @@ public sealed partial class GameManager : Component
         Keuangan.LoadCurrency();
         if (Uang != null) Uang.Text = Keuangan.Format(Keuangan.currency);
         UpdateBody();
+        UpdateStops();
         UpdateArrival();
     }
 }

@@ -1,0 +1,70 @@
+using Lintas.Core;
+using Lintas.Game;
+using static Lintas.Content.Ui;
+
+namespace Lintas.Content;
+
+/// <summary>What <see cref="StopsHud.Build"/> made, for the play scene and for tests.</summary>
+public sealed class StopsHudParts
+{
+    public required Button Penumpang { get; init; }
+    public required Button Barang { get; init; }
+    public required Button Kapal { get; init; }
+    public required Button IsiBensin { get; init; }
+    public required Image FuelGauge { get; init; }
+    public IEnumerable<Button> All => new[] { Penumpang, Barang, Kapal, IsiBensin };
+}
+
+/// <summary>
+/// The stop buttons, one at a time on the right above the gears while the vehicle stands in a stop, each with its
+/// key; and the fuel gauge beside the dashboard.
+/// </summary>
+public static class StopsHud
+{
+    static readonly Rgba Face = new(0.10f, 0.55f, 0.30f, 0.85f);
+    static readonly Rgba Ink = new(0.96f, 0.98f, 1f, 1f);
+    const float Width = 240f, Height = 110f;
+    static readonly Rgba GaugeBack = new(0.06f, 0.08f, 0.11f, 0.7f), GaugeFill = new(0.95f, 0.70f, 0.15f, 1f);
+
+    public static StopsHudParts Build(PlaySceneParts parts, KeyboardDriving? keys)
+    {
+        var gm = parts.Controller.GetComponent<GameManager>()!;
+        var root = parts.ControlsPanel.FindDeep("PanelSembunyi") ?? parts.ControlsPanel;
+
+        Button Add(string name, string caption, GameAction action, Action handler)
+        {
+            // The stops never overlap, so their buttons share one place: right of the road ahead, between the
+            // camera button and the parking brake, so they hide none of the world in front of the vehicle.
+            var o = Box(name, root, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-170, 200), new(Width, Height));
+            o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 20; });
+            var b = o.AddComponent<Button>(x => x.Key = Bindings.KeyOf(action));
+            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 26, Ink);
+            var lb = l.SceneObject.GetComponent<RectBox>()!;
+            lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero;
+            b.OnClick.AddListener(handler);
+            keys?.Bind(b, action);
+            o.SetActive(false);
+            return b;
+        }
+
+        var penumpang = Add("ButtonBukaPintu", "NAIKKAN\nPENUMPANG", GameAction.BoardPassengers, gm.AngkutPenumpang);
+        var barang = Add("ButtonPickup", "MUAT BARANG", GameAction.LoadCargo, gm.PickupBarang);
+        var kapal = Add("ButtonKapal", "BERANGKAT\nKAPAL", GameAction.BoardFerry, gm.TombolKapalMaju);
+        var bensin = Add("ButtonIsiBensin", "ISI BBM\n" + FuelTank.FullTankPrice + " / penuh", GameAction.Refuel, gm.RefuelAtPump);
+        gm.ButtonBukaPintu = penumpang.SceneObject;
+        gm.ButtonPickup = barang.SceneObject;
+        gm.ButtonKapal = kapal.SceneObject;
+        gm.ButtonIsiBensin = bensin.SceneObject;
+
+        // Fuel gauge: a bar that empties from the right, E and F at its ends, left of the dashboard.
+        var gauge = Box("BBM", root, new(0.5f, 0), new(0.5f, 0), new(1, 0), new(-360, 30), new(220, 44));
+        gauge.AddComponent<Image>(i => { i.Color = GaugeBack; i.CornerRadius = 10; i.RaycastTarget = false; });
+        var bar = Box("BBMIsi", gauge, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-60, -16));
+        var fill = bar.AddComponent<Image>(i => { i.Color = GaugeFill; i.Fill = FillMethod.Horizontal; i.FillAmount = 1f; i.RaycastTarget = false; });
+        DrivingHud.Label("E", gauge, new(-95, 0), new(30, 44), "E", 24, Ink);
+        DrivingHud.Label("F", gauge, new(95, 0), new(30, 44), "F", 24, Ink);
+        gm.FuelGauge = fill;
+
+        return new StopsHudParts { Penumpang = penumpang, Barang = barang, Kapal = kapal, IsiBensin = bensin, FuelGauge = fill };
+    }
+}

@@ -1,0 +1,114 @@
+using Lintas.Core;
+using Lintas.Vehicle;
+
+namespace Lintas.Game;
+
+/// <summary>
+/// On the ferry: its ramps, engine sound and horn, worked by name from the waypoints of its route. On arrival the
+/// vehicle is let go into the play scene, so it is not unloaded with the section the ferry belongs to.
+/// </summary>
+public sealed class KapalWalk : Component
+{
+    SceneObject? player;
+    /// <summary>The ferry's engine sound.</summary>
+    public SoundSource? audioSource;
+    public AudioClip? hornClip;
+    /// <summary>The rear and front ramps' clip players: "Buka" lowers a ramp, "Tutup" raises it.</summary>
+    public AnimationPlayer? animPintuBelakang, animPintuDepan;
+    /// <summary>The rail across the bow that keeps a vehicle aboard until the front ramp is down.</summary>
+    public SceneObject? BowGate;
+    /// <summary>The scene the vehicle is handed to on arrival.</summary>
+    public string playScene = "Play";
+
+    /// <summary>True once the ferry has sailed and berthed on the far side.</summary>
+    public bool Arrived { get; private set; }
+
+    protected override void OnStart()
+    {
+        player = SceneObject.FindWithTag("Player");
+        animPintuBelakang?.Play("Buka");
+        BowGate?.SetActive(true);
+    }
+
+    public void TutupPintu()
+    {
+        animPintuBelakang?.Play("Tutup");
+        audioSource?.Play();
+        Horn();
+    }
+
+    public void BukaPintu()
+    {
+        animPintuDepan?.Play("Buka");
+        audioSource?.Stop();
+        Horn();
+        Arrived = true;
+        BowGate?.SetActive(false);
+        player ??= SceneObject.FindWithTag("Player");
+        if (player == null || player.IsDestroyed) return;
+        FerryRide.Release(player);
+        player.SetParent(null);
+        var play = GameHost.Require().Scenes.Get(playScene);
+        if (play != null && player.Parent == null) player.MoveToScene(play);
+    }
+
+    public void ferryHorn() => Horn();
+
+    void Horn()
+    {
+        if (hornClip != null) audioSource?.PlayOneShot(hornClip);
+    }
+}
+
+/// <summary>
+/// A vehicle riding a ferry is held kinematic where it stands on the deck: it moves with the ferry, so starting,
+/// turning and stopping can neither slide it nor fling it, and the sea cannot sink it. Let go, it drives again.
+/// </summary>
+public sealed class FerryRide : Component
+{
+    bool wasKinematic;
+    /// <summary>True while the vehicle is held on a deck.</summary>
+    public bool Riding { get; private set; }
+
+    /// <summary>Holds <paramref name="vehicle"/> on <paramref name="ferry"/>'s deck, keeping its world placement.</summary>
+    public static void Board(SceneObject vehicle, SceneObject ferry)
+    {
+        var body = vehicle.GetComponent<Rigidbody>();
+        var ride = vehicle.GetComponent<FerryRide>() ?? vehicle.AddComponent<FerryRide>();
+        if (!ride.Riding && body != null)
+        {
+            ride.Riding = true;
+            ride.wasKinematic = body.IsKinematic;
+            body.Velocity = Vec3.Zero;
+            body.AngularVelocity = Vec3.Zero;
+            body.IsKinematic = true;
+            body.PropertiesChanged();
+        }
+        vehicle.SetParent(ferry, worldPositionStays: true);
+    }
+
+    /// <summary>Lets the vehicle go at rest where it stands; a vehicle that was not held is left as it is.</summary>
+    public static void Release(SceneObject vehicle)
+    {
+        var ride = vehicle.GetComponent<FerryRide>();
+        if (ride == null || !ride.Riding) return;
+        ride.Riding = false;
+        var body = vehicle.GetComponent<Rigidbody>();
+        if (body != null && !ride.wasKinematic)
+        {
+            body.IsKinematic = false;
+            body.PropertiesChanged();
+            body.Velocity = Vec3.Zero;
+            body.AngularVelocity = Vec3.Zero;
+        }
+    }
+
+    // Held, the vehicle's wheels stand still on the deck: its own speedometer reads nothing, whatever the
+    // ferry's pace (the held body's velocity only chases the deck between physics steps).
+    protected override void OnFixedUpdate()
+    {
+        if (Riding && GetComponent<VehiclePhysics>() is { } physics) physics.speed = 0f;
+    }
+
+    public static bool IsRiding(SceneObject vehicle) => vehicle.GetComponent<FerryRide>()?.Riding == true;
+}
