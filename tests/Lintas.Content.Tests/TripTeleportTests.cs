@@ -62,7 +62,7 @@ public class TripTeleportTests
     {
         var ads = new FakeAdService();
         using var r = new FinishRig(ads: ads);
-        r.Press(Key.Digit5);
+        r.Press(Key.Digit9);
         Assert.True(r.Host.LogLines.Contains(LogLevel.Error, "Rewarded ad is not ready yet."));
         Assert.Equal(GameManager.NoAdText, r.Trip.Notice!.Showing);
         Assert.True(r.Trip.rewardedTeleport);
