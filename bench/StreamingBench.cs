@@ -113,6 +113,9 @@ public sealed class StreamingBench : IBenchmark
 
         void Stage(string name) { stage = name; stageFrame = 0; }
 
+        static (int G0, int G1, int G2, TimeSpan Pause, long Bytes) GcNow()
+            => (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(false));
+
         /// <summary>
         /// One frame that then waits out the rest of its sixtieth of a second, as a window's frames do, so work on
         /// other threads (a section's ground) takes as many frames as it would in the game. Returns the frame's own work.
@@ -193,6 +196,7 @@ public sealed class StreamingBench : IBenchmark
             frameMs.Clear();
             worstMs = 0;
             Stage("prompt");
+            var gc0 = GcNow();
             if (!Drive(lane, 5f, () => gm.PanelLoadingMap!.ActiveSelf, timed: true)) return null;
             Drive(lane, ReactionSeconds, () => false, timed: true);
             if (n == 1) { Drive(lane, 1f, () => false, timed: true); Shot("prompt"); }
@@ -221,7 +225,10 @@ public sealed class StreamingBench : IBenchmark
                 return gm.screenFade!.Color.A <= 0f;
             }, timed: true);
             Stage("driving");
-            return (frameMs.Max(), drivingMs, frames, drivingMs + Paced(arrivedAt), worstWhy);
+            var gc1 = GcNow();
+            string gc = string.Format(CultureInfo.InvariantCulture, "{0}; in the whole change GC {1}/{2}/{3} (gen 0/1/2) pausing {4:F1} ms, {5:F0} MB allocated",
+                worstWhy, gc1.G0 - gc0.G0, gc1.G1 - gc0.G1, gc1.G2 - gc0.G2, (gc1.Pause - gc0.Pause).TotalMilliseconds, (gc1.Bytes - gc0.Bytes) / 1048576.0);
+            return (frameMs.Max(), drivingMs, frames, drivingMs + Paced(arrivedAt), gc);
         }
 
         void DrivingView(int n)

@@ -20,11 +20,14 @@ public static partial class TerrainScene
 
     public static IEnumerable<float> Build(Scene scene, int n)
     {
-        var section = new SectionBuilder(scene, n);
-        // The ground and the road meshes are plain data: worked out on a pool thread while the frames go on,
-        // so no frame of a section change waits for them.
-        var prepared = Task.Run(section.Prepare);
-        section.BuildData();
+        // The section's roads, the ground and the road meshes are plain data: worked out on a pool thread while
+        // the frames go on, so no frame of a section change waits for them.
+        var prepared = Task.Run(() =>
+        {
+            var s = new SectionBuilder(scene, n);
+            s.Prepare();
+            return s;
+        });
         yield return 0.02f;
         while (!prepared.IsCompleted)
         {
@@ -32,21 +35,22 @@ public static partial class TerrainScene
             prepared.Wait(PrepareWaitMs);
             yield return 0.05f;
         }
-        prepared.GetAwaiter().GetResult();
+        var section = prepared.GetAwaiter().GetResult();
+        section.BuildData();
         yield return 0.15f;
         foreach (var p in section.BuildGround()) yield return 0.15f + 0.35f * p;
         foreach (var p in section.BuildRoads()) yield return 0.5f + 0.1f * p;
         section.BuildSensors();
+        yield return 0.6f;
+        // Each of these yields often: a frame of a section change has only a few milliseconds to give.
         foreach (var p in section.BuildCity()) yield return 0.6f + 0.1f * p;
-        section.BuildFeatures();
-        yield return 0.78f;
+        foreach (var p in section.BuildFeatures()) yield return 0.7f + 0.08f * p;
         section.BuildSigns();
-        section.BuildScenery();
-        yield return 0.82f;
-        section.BuildCinematic();
-        yield return 0.86f;
-        foreach (var p in section.BuildTrees()) yield return 0.86f + 0.14f * p;
-        section.BuildDecor();
+        yield return 0.8f;
+        foreach (var p in section.BuildScenery()) yield return 0.8f + 0.02f * p;
+        foreach (var p in section.BuildCinematic()) yield return 0.82f + 0.04f * p;
+        foreach (var p in section.BuildTrees()) yield return 0.86f + 0.12f * p;
+        foreach (var p in section.BuildDecor()) yield return 0.98f + 0.02f * p;
         yield return 1f;
     }
 

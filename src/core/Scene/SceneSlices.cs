@@ -10,8 +10,8 @@ namespace Lintas.Core;
 internal sealed class SceneWalk
 {
     /// <summary>
-    /// Objects a slice handles before it looks at the clock: small scenes stay a one-frame affair even when the
-    /// first hooks of a run are slow to compile, and the clock is not read for every object.
+    /// Objects a scene's first slice handles before it looks at the clock: small scenes stay a one-frame affair
+    /// even when the first hooks of a run are slow to compile. Later slices stop after any object.
     /// </summary>
     public const int SliceFloor = 32;
 
@@ -128,7 +128,6 @@ internal sealed class SceneActivation
         host.HoldStarts(heldStarts);
         try
         {
-            int handled = 0;
             while (walk.Next(out var o, out _, Live))
             {
                 Visited++;
@@ -142,7 +141,7 @@ internal sealed class SceneActivation
                 }
                 if (!o.ActiveInTree && !SceneHostImpl.ActivateOwn(o)) continue;
                 walk.Descend(o);
-                if (++handled >= SceneWalk.SliceFloor && deadline != 0 && Stopwatch.GetTimestamp() >= deadline) return walk.IsDone;
+                if (Visited >= SceneWalk.SliceFloor && deadline != 0 && Stopwatch.GetTimestamp() >= deadline) return walk.IsDone;
             }
             return true;
         }
@@ -171,6 +170,7 @@ internal sealed class SceneRemoval
     readonly GameHost host;
     readonly SceneWalk walk = new();
     bool disabling = true;
+    int handled;
 
     public Scene Scene { get; }
 
@@ -184,7 +184,6 @@ internal sealed class SceneRemoval
     /// <summary>Removes objects until the deadline (a Stopwatch timestamp; 0 for none); true once the scene is empty.</summary>
     public bool Step(long deadline)
     {
-        int handled = 0;
         while (true)
         {
             if (!walk.Next(out var o, out _, Any))

@@ -8,6 +8,8 @@ public sealed partial class Routemesh
     public readonly List<int> openNodes = new();
     /// <summary>The nodes the running (or last) search expanded, in the order it expanded them.</summary>
     public readonly List<int> closedNodes = new();
+    // Membership of the two lists, so a search late in a long route does not scan thousands of entries per neighbour.
+    readonly HashSet<int> openSet = new(), closedSet = new();
 
     /// <summary>
     /// The node nearest a position in a straight line; on equal distances the one added first. −1 without nodes.
@@ -51,6 +53,9 @@ public sealed partial class Routemesh
         openNodes.Clear();
         openNodes.Add(start);
         closedNodes.Clear();
+        openSet.Clear();
+        openSet.Add(start);
+        closedSet.Clear();
         bool found = false;
         int counter = 1;
         currentNodeID = -1;
@@ -63,7 +68,9 @@ public sealed partial class Routemesh
                 if (nodes[openNodes[i]].FCost() < nodes[currentNodeID].FCost()) currentNodeID = openNodes[i];
             int id = currentNodeID;
             openNodes.Remove(id);
+            openSet.Remove(id);
             closedNodes.Add(id);
+            closedSet.Add(id);
             var current = nodes[id];
 
             if (id == target) found = true;
@@ -71,12 +78,12 @@ public sealed partial class Routemesh
             {
                 foreach (var (n, connection) in current.connections)
                 {
-                    if (connection.disabled || closedNodes.Contains(n)) continue;
+                    if (connection.disabled || closedSet.Contains(n)) continue;
                     var next = nodes[n];
                     float g = current.gCost + CalculatePathLength(id, n);
                     // The estimate runs to the target node, not to the target position.
                     float h = Vec3.Distance(next.position, targetNode.position);
-                    if (openNodes.Contains(n))
+                    if (openSet.Contains(n))
                     {
                         if (g + h < next.FCost())
                         {
@@ -91,6 +98,7 @@ public sealed partial class Routemesh
                         next.hCost = h;
                         next.parentNodeID = id;
                         openNodes.Add(n);
+                        openSet.Add(n);
                     }
                 }
             }
