@@ -8,8 +8,10 @@ public sealed partial class Routemesh
     public readonly List<int> openNodes = new();
     /// <summary>The nodes the running (or last) search expanded, in the order it expanded them.</summary>
     public readonly List<int> closedNodes = new();
-    // Membership of the two lists, so a search late in a long route does not scan thousands of entries per neighbour.
+    // Membership of the two lists and the open nodes' F costs beside them: on the world's graph the open set holds
+    // hundreds of nodes, and looking each one up to compare costs made a frame's slice of a search take milliseconds.
     readonly HashSet<int> openSet = new(), closedSet = new();
+    readonly List<float> openCosts = new();
 
     /// <summary>
     /// The node nearest a position in a straight line; on equal distances the one added first. −1 without nodes.
@@ -56,6 +58,8 @@ public sealed partial class Routemesh
         openSet.Clear();
         openSet.Add(start);
         closedSet.Clear();
+        openCosts.Clear();
+        openCosts.Add(nodes[start].FCost());
         bool found = false;
         int counter = 1;
         currentNodeID = -1;
@@ -63,11 +67,13 @@ public sealed partial class Routemesh
 
         while (openNodes.Count > 0 && !found)
         {
-            currentNodeID = openNodes[0];
-            for (int i = 1; i < openNodes.Count; i++)
-                if (nodes[openNodes[i]].FCost() < nodes[currentNodeID].FCost()) currentNodeID = openNodes[i];
+            int best = 0;
+            for (int i = 1; i < openCosts.Count; i++)
+                if (openCosts[i] < openCosts[best]) best = i;
+            currentNodeID = openNodes[best];
             int id = currentNodeID;
-            openNodes.Remove(id);
+            openNodes.RemoveAt(best);
+            openCosts.RemoveAt(best);
             openSet.Remove(id);
             closedNodes.Add(id);
             closedSet.Add(id);
@@ -90,6 +96,7 @@ public sealed partial class Routemesh
                             next.gCost = g;
                             next.hCost = h;
                             next.parentNodeID = id;
+                            openCosts[openNodes.IndexOf(n)] = next.FCost();
                         }
                     }
                     else
@@ -99,6 +106,7 @@ public sealed partial class Routemesh
                         next.parentNodeID = id;
                         openNodes.Add(n);
                         openSet.Add(n);
+                        openCosts.Add(next.FCost());
                     }
                 }
             }
