@@ -140,6 +140,24 @@ public class SceneSliceTests
     }
 
     [Fact]
+    public void TheFrameProfileNamesTheFrameThatActivatesAndTheOneThatRemoves()
+    {
+        using var t = NewHost(0);
+        LoadBig(t);
+        Assert.Equal(Objects, t.Profile.ActivatedObjects);
+        Assert.True(t.Profile[FramePhase.SceneActivate] > 0);
+        Assert.Equal(0, t.Profile.RemovedObjects);
+        t.Frame();
+        Assert.Equal(0, t.Profile.ActivatedObjects);
+        Assert.Equal(0.0, t.Profile[FramePhase.SceneActivate]);
+        SceneHost.UnloadSceneAsync("Big");
+        t.Frame();
+        Assert.Equal(Objects, t.Profile.RemovedObjects);
+        Assert.True(t.Profile[FramePhase.SceneUnload] > 0);
+        Assert.Contains("SceneUnload", t.Profile.Describe());
+    }
+
+    [Fact]
     public void ASceneUnloadedWhileItComesToLifeLeavesNothingHalfMade()
     {
         using var t = NewHost(TinyBudget);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lintas.Core;
 using Lintas.Game;
 
@@ -33,10 +32,7 @@ public static partial class TerrainScene
         while (!prepared.IsCompleted)
         {
             // Spend part of the frame's build budget waiting, so the wait lasts about as many frames on any host.
-            // It spins rather than blocks: a thread that gives up its core on a busy machine can get it back
-            // tens of milliseconds later, and the frame with it.
-            long until = Stopwatch.GetTimestamp() + PrepareWaitMs * Stopwatch.Frequency / 1000;
-            while (!prepared.IsCompleted && Stopwatch.GetTimestamp() < until) Thread.SpinWait(64);
+            prepared.Wait(PrepareWaitMs);
             yield return 0.05f;
         }
         var section = prepared.GetAwaiter().GetResult();
