@@ -140,6 +140,35 @@ public class SceneSliceTests
     }
 
     [Fact]
+    public void NothingInASceneThatIsGoingComesToLifeAgain()
+    {
+        using var t = NewHost(0);
+        // While R1 is told it goes, R0 (already told) is switched off and on again, and a new root is made in the scene.
+        void Tweak(Probe p)
+        {
+            if (p.Label == "R1") p.Then = (me, hook) =>
+            {
+                if (hook != "disable") return;
+                var r0 = me.SceneObject.Scene.FindRoot("R0")!;
+                r0.SetActive(false);
+                r0.SetActive(true);
+                me.SceneObject.Scene.CreateObject("R9").AddComponent<Probe>(x => x.Label = "R9");
+            };
+        }
+        LoadBig(t, Tweak);
+        t.Frame();
+        t.Scenes.LifecycleBudgetSeconds = TinyBudget;
+        Probe.Journal.Clear();
+        var op = SceneHost.UnloadSceneAsync("Big");
+        while (!op.IsDone) t.Frame();
+        var hooks = SceneHooks();
+        Assert.DoesNotContain(hooks, h => h.EndsWith(":enable") || h.EndsWith(":create"));
+        Assert.Equal(Objects, hooks.Count(h => h.EndsWith(":disable")));
+        Assert.Equal(Objects, hooks.Count(h => h.EndsWith(":destroy")));
+        Assert.Empty(RenderWorld.Renderers);
+    }
+
+    [Fact]
     public void TheFrameProfileNamesTheFrameThatActivatesAndTheOneThatRemoves()
     {
         using var t = NewHost(0);

@@ -13,7 +13,7 @@ internal static class SceneHostImpl
     internal static bool IsLiveRoot(SceneObject root)
     {
         var s = root.Root.Scene;
-        return s != null && s.IsActivated && s.Host != null;
+        return s != null && s.IsActivated && !s.IsGoing && s.Host != null;
     }
 
     static void Apply(SceneObject o, bool parentActive)

@@ -282,12 +282,14 @@ public sealed class SceneManager
             loaded.Remove(s);
             if (active == s) active = loaded.Count > 0 ? loaded[0] : null;
             s.IsLoaded = false;
+            s.IsGoing = true;
             op.Removal = new SceneRemoval(host, s);
         }
         var removal = op.Removal;
         if (!removal.Step(deadline)) return false;
         op.Removal = null;
         removal.Scene.IsActivated = false;
+        removal.Scene.IsGoing = false;
         Log.Info($"Scene '{removal.Scene.Name}' unloaded");
         op.Complete();
         return true;

@@ -207,6 +207,8 @@ internal sealed class SceneRemoval
             else
             {
                 if (o.Removed) continue;
+                // Whatever is still live here missed the first pass (it came to life meanwhile): it is told first.
+                if (o.ActiveInTree) SceneHostImpl.DisableOwn(o, host);
                 SceneHostImpl.FinishOwn(o, host);
             }
             walk.Descend(o);
