@@ -101,18 +101,22 @@ public static partial class TerrainScene
         {
             Field = new TerrainField(N, Roads);
             int chunks = (TerrainField.Samples - 1) / ChunkCells;
-            groundChunks = new Mesh[chunks, chunks];
-            for (int ci = 0; ci < chunks; ci++)
-                for (int cj = 0; cj < chunks; cj++) groundChunks[ci, cj] = GroundMesh.Chunk(Field, Theme, ci, cj, ChunkCells);
+            var ground = groundChunks = new Mesh[chunks, chunks];
+            var field = Field;
+            // The chunks and the road pieces are each made on their own, so they are made side by side.
+            Parallel.For(0, chunks * chunks, TerrainField.PrepareThreads, k => ground[k / chunks, k % chunks] = GroundMesh.Chunk(field, Theme, k / chunks, k % chunks, ChunkCells));
+            var spans = new List<(int Road, int Start, int End)>();
             for (int r = 0; r < Roads.Count; r++)
+                for (int start = 0; start < Roads[r].Centre.Count - 1; start += RoadPieceSamples)
+                    spans.Add((r, start, Math.Min(Roads[r].Centre.Count - 1, start + RoadPieceSamples)));
+            var pieces = new (int, int, int, Mesh, Mesh, Mesh)[spans.Count];
+            Parallel.For(0, spans.Count, TerrainField.PrepareThreads, k =>
             {
+                var (r, start, end) = spans[k];
                 var road = Roads[r];
-                for (int start = 0; start < road.Centre.Count - 1; start += RoadPieceSamples)
-                {
-                    int end = Math.Min(road.Centre.Count - 1, start + RoadPieceSamples);
-                    roadPieces.Add((r, start, end, RoadMesh.Surface(road, N, start, end), RoadMesh.Collider(road, N, start, end), RoadMesh.Markings(road, start, end)));
-                }
-            }
+                pieces[k] = (r, start, end, RoadMesh.Surface(road, N, start, end), RoadMesh.Collider(road, N, start, end), RoadMesh.Markings(road, start, end));
+            });
+            roadPieces.AddRange(pieces);
         }
 
         SceneObject Root(string name) => Scene.CreateObject(name);

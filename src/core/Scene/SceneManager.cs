@@ -207,6 +207,8 @@ public sealed class SceneManager
                 pending.RemoveAt(unload);
                 continue;
             }
+            // A frame whose build steps used up their budget leaves the hooks to the next one.
+            if (!op.Immediate && steps > 0 && Stopwatch.GetElapsedTime(started).TotalSeconds > BuildBudgetSeconds) return;
             host.Profile.Charge(FramePhase.SceneBuild);
             bool live = Activate(op, Deadline(ref lifecycleDeadline, op));
             host.Profile.Charge(FramePhase.SceneActivate);
