@@ -169,6 +169,28 @@ public class SceneSliceTests
     }
 
     [Fact]
+    public void ABuildStepThatUsesTheFramesBudgetLeavesTheHooksToTheNextFrame()
+    {
+        using var t = NewHost(0);
+        IEnumerable<float> Slow(Scene s)
+        {
+            s.CreateObject("R0").AddComponent<Probe>(p => p.Label = "R0");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds <= t.Scenes.BuildBudgetSeconds * 1.5) { }
+            yield break;
+        }
+        t.Scenes.Register("Slow", Slow);
+        var op = SceneHost.LoadSceneAsync("Slow", LoadMode.Additive);
+        t.Frame();
+        Assert.False(op.IsDone);
+        Assert.Equal(0.9f, op.Progress, 4);
+        Assert.DoesNotContain("R0:create", Probe.Journal);
+        t.Frame();
+        Assert.True(op.IsDone);
+        Assert.Contains("R0:create", Probe.Journal);
+    }
+
+    [Fact]
     public void TheFrameProfileNamesTheFrameThatActivatesAndTheOneThatRemoves()
     {
         using var t = NewHost(0);
