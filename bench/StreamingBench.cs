@@ -79,14 +79,42 @@ public sealed class StreamingBench : IBenchmark
             return sum;
         }
 
+        /// <summary>The longest timed frame of the change under way, and what it was doing.</summary>
+        double worstMs;
+        string worstWhy = "";
+        /// <summary>Where the change stands, for naming its longest frame: the phase and the frame within it.</summary>
+        string stage = "";
+        int stageFrame;
+
         /// <summary>One frame, timed on the wall clock.</summary>
         double Step()
         {
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            var pause0 = GC.GetTotalPauseDuration();
+            long alloc0 = GC.GetTotalAllocatedBytes(false);
             long t0 = Stopwatch.GetTimestamp();
             if (window != null) window.Frame();
             else ((HeadlessHost)host).Frame();
-            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            stageFrame++;
+            if (ms > worstMs)
+            {
+                worstMs = ms;
+                var p = host.Profile;
+                double pause = (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds;
+                long kb = (GC.GetTotalAllocatedBytes(false) - alloc0) / 1024;
+                worstWhy = string.Format(CultureInfo.InvariantCulture,
+                    "{0} frame {1}: {2}; GC {3}/{4}/{5} (gen 0/1/2) pausing {6:F1} ms, {7} KB allocated; {8} objects activated, {9} removed",
+                    stage, stageFrame, p.Describe(), GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
+                    pause, kb, p.ActivatedObjects, p.RemovedObjects);
+            }
+            return ms;
         }
+
+        void Stage(string name) { stage = name; stageFrame = 0; }
+
+        static (int G0, int G1, int G2, TimeSpan Pause, long Bytes) GcNow()
+            => (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(false));
 
         /// <summary>
         /// One frame that then waits out the rest of its sixtieth of a second, as a window's frames do, so work on
@@ -145,9 +173,10 @@ public sealed class StreamingBench : IBenchmark
             {
                 var leg = Change(n);
                 if (leg == null) { Console.WriteLine($"streaming: the change from section {n} did not finish"); return 2; }
-                var (longest, drivingMs, drivingFrames, clearMs) = leg.Value;
+                var (longest, drivingMs, drivingFrames, clearMs, why) = leg.Value;
                 Console.WriteLine(string.Format(inv, "Terrain {0} -> Terrain {1}: longest frame {2:F1} ms; button to driving again {3:F0} ms ({4} frames at 60 a second), to a clear screen {5:F0} ms",
                     n, n + 1, longest, drivingMs, drivingFrames, clearMs));
+                Console.WriteLine("  longest: " + why);
                 worstFrame = Math.Max(worstFrame, longest);
                 worstDriving = Math.Max(worstDriving, drivingMs);
                 if (shots != null) DrivingView(n + 1);
@@ -158,18 +187,22 @@ public sealed class StreamingBench : IBenchmark
         }
 
         /// <summary>Drives into section n's east sensor and on into section n + 1; null when it never finishes.</summary>
-        (double Longest, double DrivingMs, int DrivingFrames, double ClearMs)? Change(int n)
+        (double Longest, double DrivingMs, int DrivingFrames, double ClearMs, string Why)? Change(int n)
         {
             var lane = Lane(n);
             Place(lane, Sections.West(n) + Sections.Length - LegStart);
             // Warm up on the road, then time every frame from the sensor until the screen is clear again.
             if (!Drive(lane, 30f, () => gm.SectionState == SectionChange.Prompting)) return null;
             frameMs.Clear();
+            worstMs = 0;
+            Stage("prompt");
+            var gc0 = GcNow();
             if (!Drive(lane, 5f, () => gm.PanelLoadingMap!.ActiveSelf, timed: true)) return null;
             Drive(lane, ReactionSeconds, () => false, timed: true);
             if (n == 1) { Drive(lane, 1f, () => false, timed: true); Shot("prompt"); }
 
             Input.Virtual.Hold(StreamingHud.NextKey);
+            Stage("loading");
             int pressedAt = frameMs.Count, frames = 0;
             bool shotLoading = n != 1;
             var pressed = Stopwatch.StartNew();
@@ -184,13 +217,18 @@ public sealed class StreamingBench : IBenchmark
             double drivingMs = pressed.Elapsed.TotalMilliseconds;
             var next = Lane(n + 1);
             int arrivedAt = frameMs.Count;
+            Stage("arrival");
             bool shotArrival = n != 1;
             Drive(next, 4f, () =>
             {
                 if (!shotArrival && Paced(arrivedAt) > 1500) { Shot("arrival"); shotArrival = true; }
                 return gm.screenFade!.Color.A <= 0f;
             }, timed: true);
-            return (frameMs.Max(), drivingMs, frames, drivingMs + Paced(arrivedAt));
+            Stage("driving");
+            var gc1 = GcNow();
+            string gc = string.Format(CultureInfo.InvariantCulture, "{0}; in the whole change GC {1}/{2}/{3} (gen 0/1/2) pausing {4:F1} ms, {5:F0} MB allocated",
+                worstWhy, gc1.G0 - gc0.G0, gc1.G1 - gc0.G1, gc1.G2 - gc0.G2, (gc1.Pause - gc0.Pause).TotalMilliseconds, (gc1.Bytes - gc0.Bytes) / 1048576.0);
+            return (frameMs.Max(), drivingMs, frames, drivingMs + Paced(arrivedAt), gc);
         }
 
         void DrivingView(int n)

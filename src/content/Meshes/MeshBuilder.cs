@@ -214,14 +214,30 @@ public sealed class MeshBuilder
         var mesh = new Mesh
         {
             Name = name,
-            Positions = positions.ToArray(),
-            Normals = normals.ToArray(),
-            Colors = colors.ToArray(),
-            UVs = uvs.ToArray(),
-            Indices = indices.ToArray(),
+            Positions = Settle(positions),
+            Normals = Settle(normals),
+            Colors = Settle(colors),
+            UVs = Settle(uvs),
+            Indices = Settle(indices),
         };
         mesh.MarkChanged();
         return mesh;
+    }
+
+    /// <summary>Arrays of at least this many items go on the pinned heap.</summary>
+    const int SettledFrom = 512;
+
+    /// <summary>
+    /// A mesh's data lives as long as its scene. Large arrays of it are put on the pinned heap, which the young
+    /// collections never copy: a section built in the frames of a change would otherwise have tens of megabytes
+    /// copied twice on their way to the old generation, in pauses that land in those frames.
+    /// </summary>
+    static T[] Settle<T>(List<T> items) where T : unmanaged
+    {
+        if (items.Count < SettledFrom) return items.ToArray();
+        var a = GC.AllocateUninitializedArray<T>(items.Count, pinned: true);
+        items.CopyTo(a);
+        return a;
     }
 
     // One-call shapes.

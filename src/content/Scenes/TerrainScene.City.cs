@@ -35,10 +35,11 @@ public static partial class TerrainScene
             var colliders = Child(root, "Building colliders", Vec3.Zero);
             int built = 0, tried = 0;
             var lots = Lots(centre);
+            yield return 0f;
             foreach (var (p, yaw) in lots)
             {
                 // A frame's worth of lots at a time.
-                if (++tried % 40 == 0) yield return 0.8f * tried / lots.Count;
+                if (++tried % 20 == 0) yield return 0.7f * tried / lots.Count;
                 if (rng.NextDouble() < EmptyLotChance) continue;
                 float dist = Vec2.Distance(new Vec2(p.X, p.Z), new Vec2(centre.X, centre.Z));
                 bool tower = dist < (BigCity ? BigTowerReach : TowerReach) && rng.NextDouble() < (BigCity ? BigTowerChance : TowerChance);
@@ -64,14 +65,14 @@ public static partial class TerrainScene
             for (int k = 0; k < CityBlocks; k++)
             {
                 Draw(Child(root, "Block " + k, Vec3.Zero), blocks[k].Build());
-                yield return 0.8f + 0.05f * (k + 1);
+                yield return 0.7f + 0.05f * (k + 1);
             }
 
             // Junction: a paved square with kerb-side lamp posts at its corners, zebra crossings west and north of it.
             var junction = Child(root, "Simpang " + city.Name, centre);
             Draw(junction, CityMeshes.JunctionLamps());
             Draw(Child(junction, "Zebra", centre), CityMeshes.Zebra(), paint, false);
-            BuildCityLights(root, centre);
+            foreach (var p in BuildCityLights(root, centre)) yield return 0.9f + 0.1f * p;
             Log.Info($"Section {N}: city of {built} buildings");
         }
 

@@ -27,7 +27,7 @@ public static partial class TerrainScene
         /// The city at night: street lamps along the national road and the avenue with their pools of light, and lit
         /// windows in the buildings, all under one <see cref="NightLights"/> that the day-night cycle turns on at dusk.
         /// </summary>
-        void BuildCityLights(SceneObject cityRoot, Vec3 centre)
+        IEnumerable<float> BuildCityLights(SceneObject cityRoot, Vec3 centre)
         {
             var lights = cityRoot.AddComponent<NightLights>(n => n.lampIntensity = LampIntensity);
             var night = Child(cityRoot, "Lampu Kota", Vec3.Zero);
@@ -76,6 +76,7 @@ public static partial class TerrainScene
                 Lamp(foot, -side);
             }
 
+            yield return 0.2f;
             var postMaterial = new Material("Tiang lampu");
             var headMaterial = new Material("Kepala lampu");
             var poolMaterial = new Material("Cahaya lampu", LampLight.WithAlpha(0f)) { Transparent = true, Unlit = true };
@@ -85,14 +86,16 @@ public static partial class TerrainScene
             Draw(poolObj, pools.Build(), poolMaterial, false);
             lights.glows.Add((headMaterial, LampGlow * 1.25f));
             lights.pools.Add((poolObj.GetComponent<MeshRenderer>()!, LampLight.WithAlpha(PoolAlpha)));
+            yield return 0.3f;
 
-            BuildWindows(night, lights);
+            foreach (var p in BuildWindows(night, lights)) yield return 0.3f + 0.7f * p;
             lights.Apply(0f);
         }
 
         /// <summary>Lit windows: a share of each tower's window bands, house windows beside the door, most shop fronts.</summary>
-        void BuildWindows(SceneObject parent, NightLights lights)
+        IEnumerable<float> BuildWindows(SceneObject parent, NightLights lights)
         {
+            int done = 0;
             var pick = new Random(5000 + N * 13);
             var warm = new MeshBuilder($"city {N} warm windows").Color(DarkGlass);
             var cool = new MeshBuilder($"city {N} cool windows").Color(DarkGlass);
@@ -100,6 +103,7 @@ public static partial class TerrainScene
             MeshBuilder Any() => pick.NextDouble() < 0.7 ? warm : cool;
             foreach (var (basePoint, yaw, w, d, h, kind) in windowsOf)
             {
+                if (++done % 40 == 0) yield return 0.7f * done / windowsOf.Count;
                 var rot = MathX.Euler(0, yaw, 0);
                 var front = Vec3.Transform(new Vec3(0, 0, d * 0.5f), rot);
                 var along = Vec3.Transform(Vec3.UnitX, rot);
@@ -135,7 +139,9 @@ public static partial class TerrainScene
             var warmMaterial = new Material("Jendela hangat");
             var coolMaterial = new Material("Jendela terang");
             Draw(Child(parent, "Jendela", Vec3.Zero), warm.Build(), warmMaterial, false);
+            yield return 0.8f;
             Draw(Child(parent, "Jendela terang", Vec3.Zero), cool.Build(), coolMaterial, false);
+            yield return 0.9f;
             Draw(Child(parent, "Jendela gelap", Vec3.Zero), dark.Build(), null, false);
             lights.glows.Add((warmMaterial, WarmWindow * 0.95f));
             lights.glows.Add((coolMaterial, CoolWindow * 0.75f));

@@ -43,14 +43,16 @@ public static partial class TerrainScene
         /// built to the road in front of it. Runs after the city, stops and signs stand and before the trees, which
         /// then keep clear of the cameras.
         /// </summary>
-        public void BuildCinematic()
+        public IEnumerable<float> BuildCinematic()
         {
-            int k = 0, missed = 0;
+            int k = 0, missed = 0, tried = 0;
+            int spots = 2 * (int)MathF.Ceiling((Sections.Length - CinematicSpacing * 0.5f) / CinematicSpacing);
             foreach (var road in new[] { National, Expressway })
             {
                 int i = 0;
                 for (float lx = CinematicSpacing * 0.5f; lx < Sections.Length; lx += CinematicSpacing, i++)
                 {
+                    if (++tried % 4 == 0) yield return tried / (float)spots;
                     float side = (i + (road == National ? 0 : 1)) % 2 == 0 ? 1f : -1f;
                     var spot = CinematicSpot(road, lx, side) ?? CinematicSpot(road, lx, -side);
                     if (spot is { } found)

@@ -18,7 +18,7 @@ public static partial class TerrainScene
         /// junction, a windmill out of town and flags and a turning sign at the fuel station. Drawn from its own
         /// sequence, so the rest of the section stays as it was.
         /// </summary>
-        public void BuildDecor()
+        public IEnumerable<float> BuildDecor()
         {
             var rand = new Random(5000 + N * 13);
             var city = WorldLayout.CityOf(N);
@@ -40,6 +40,7 @@ public static partial class TerrainScene
                 containers[s] = c.Placement;
             }
 
+            yield return 0.3f;
             var pole = DecorMeshes.Pole();
             int n = 0;
             foreach (int dir in new[] { -1, 1 })
@@ -51,6 +52,7 @@ public static partial class TerrainScene
                         n++;
                     }
 
+            yield return 0.6f;
             // A sign turning over the junction.
             var sign = Child(root, "Papan Putar", centre + new Vec3(-14f, Field.HeightAt(centre.X - 14f, centre.Z - 14f), -14f));
             Draw(sign, DecorMeshes.Post(6f));

@@ -7,12 +7,15 @@ public static partial class TerrainScene
     sealed partial class SectionBuilder
     {
         /// <summary>Stops, cargo points, the fuel station, level crossings and the ferry, from the world's feature list.</summary>
-        public void BuildFeatures()
+        public IEnumerable<float> BuildFeatures()
         {
             var root = Root("Stops");
             Mesh? shelter = null, crate = null;
-            foreach (var f in WorldLayout.Features(N))
+            var features = WorldLayout.Features(N);
+            int done = 0;
+            foreach (var f in features)
             {
+                if (done++ > 0) yield return (done - 1) / (float)features.Count;
                 var o = Child(root, f.Name, f.Position, f.Yaw);
                 switch (f.Kind)
                 {

@@ -19,7 +19,7 @@ public static partial class TerrainScene
         const float ForestScale = 500f;
 
         /// <summary>The landscape's water (the strait, the sea, the river, the lake) and the horizon ring round every section.</summary>
-        public void BuildScenery()
+        public IEnumerable<float> BuildScenery()
         {
             var root = Root("Scenery");
             switch (Theme.Kind)
@@ -32,6 +32,7 @@ public static partial class TerrainScene
                 case Landscape.River: Draw(Child(root, "Sungai", Vec3.Zero), SceneryMeshes.River(X0, SectionThemes.RiverCourse, SectionThemes.RiverHalfWidth + 4f), water, false); break;
                 case Landscape.Lake: Draw(Child(root, "Telaga", Vec3.Zero), SceneryMeshes.Lake(X0, SectionThemes.LakeCentre, SectionThemes.LakeRadii + new Vec2(30f)), water, false); break;
             }
+            yield return 0.5f;
             Draw(Child(root, "Horizon", Vec3.Zero), SceneryMeshes.Horizon(Middle, N, rng, Theme.RidgeScale, seaToSouth: Theme.Kind == Landscape.Coast), horizon, false);
         }
 

@@ -20,11 +20,14 @@ public static partial class TerrainScene
 
     public static IEnumerable<float> Build(Scene scene, int n)
     {
-        var section = new SectionBuilder(scene, n);
-        // The ground and the road meshes are plain data: worked out on a pool thread while the frames go on,
-        // so no frame of a section change waits for them.
-        var prepared = Task.Run(section.Prepare);
-        section.BuildData();
+        // The section's roads, the ground and the road meshes are plain data: worked out on a pool thread while
+        // the frames go on, so no frame of a section change waits for them.
+        var prepared = Task.Run(() =>
+        {
+            var s = new SectionBuilder(scene, n);
+            s.Prepare();
+            return s;
+        });
         yield return 0.02f;
         while (!prepared.IsCompleted)
         {
@@ -32,23 +35,25 @@ public static partial class TerrainScene
             prepared.Wait(PrepareWaitMs);
             yield return 0.05f;
         }
-        prepared.GetAwaiter().GetResult();
+        var section = prepared.GetAwaiter().GetResult();
+        section.BuildData();
         yield return 0.15f;
         foreach (var p in section.BuildGround()) yield return 0.15f + 0.35f * p;
         foreach (var p in section.BuildRoads()) yield return 0.5f + 0.1f * p;
         section.BuildSensors();
+        yield return 0.6f;
+        // Each of these yields often: a frame of a section change has only a few milliseconds to give.
         foreach (var p in section.BuildCity()) yield return 0.6f + 0.1f * p;
         section.BuildTrafficLights();
-        section.BuildFeatures();
-        yield return 0.78f;
+        foreach (var p in section.BuildFeatures()) yield return 0.7f + 0.08f * p;
         section.BuildSigns();
-        section.BuildScenery();
-        yield return 0.82f;
-        section.BuildCinematic();
-        yield return 0.86f;
-        foreach (var p in section.BuildTrees()) yield return 0.86f + 0.14f * p;
-        section.BuildDecor();
+        yield return 0.8f;
+        foreach (var p in section.BuildScenery()) yield return 0.8f + 0.02f * p;
+        foreach (var p in section.BuildCinematic()) yield return 0.82f + 0.04f * p;
+        foreach (var p in section.BuildTrees()) yield return 0.86f + 0.12f * p;
+        foreach (var p in section.BuildDecor()) yield return 0.98f + 0.01f * p;
         section.BuildWalkers();
+        yield return 0.99f;
         yield return 1f;
     }
 
@@ -99,18 +104,22 @@ public static partial class TerrainScene
         {
             Field = new TerrainField(N, Roads);
             int chunks = (TerrainField.Samples - 1) / ChunkCells;
-            groundChunks = new Mesh[chunks, chunks];
-            for (int ci = 0; ci < chunks; ci++)
-                for (int cj = 0; cj < chunks; cj++) groundChunks[ci, cj] = GroundMesh.Chunk(Field, Theme, ci, cj, ChunkCells);
+            var ground = groundChunks = new Mesh[chunks, chunks];
+            var field = Field;
+            // The chunks and the road pieces are each made on their own, so they are made side by side.
+            Parallel.For(0, chunks * chunks, TerrainField.PrepareThreads, k => ground[k / chunks, k % chunks] = GroundMesh.Chunk(field, Theme, k / chunks, k % chunks, ChunkCells));
+            var spans = new List<(int Road, int Start, int End)>();
             for (int r = 0; r < Roads.Count; r++)
+                for (int start = 0; start < Roads[r].Centre.Count - 1; start += RoadPieceSamples)
+                    spans.Add((r, start, Math.Min(Roads[r].Centre.Count - 1, start + RoadPieceSamples)));
+            var pieces = new (int, int, int, Mesh, Mesh, Mesh)[spans.Count];
+            Parallel.For(0, spans.Count, TerrainField.PrepareThreads, k =>
             {
+                var (r, start, end) = spans[k];
                 var road = Roads[r];
-                for (int start = 0; start < road.Centre.Count - 1; start += RoadPieceSamples)
-                {
-                    int end = Math.Min(road.Centre.Count - 1, start + RoadPieceSamples);
-                    roadPieces.Add((r, start, end, RoadMesh.Surface(road, N, start, end), RoadMesh.Collider(road, N, start, end), RoadMesh.Markings(road, start, end)));
-                }
-            }
+                pieces[k] = (r, start, end, RoadMesh.Surface(road, N, start, end), RoadMesh.Collider(road, N, start, end), RoadMesh.Markings(road, start, end));
+            });
+            roadPieces.AddRange(pieces);
         }
 
         SceneObject Root(string name) => Scene.CreateObject(name);

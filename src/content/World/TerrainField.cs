@@ -37,6 +37,12 @@ public sealed class TerrainField
     /// <summary>Plan distance from each sample to the nearest paved surface (metres; large when far).</summary>
     public float[,] RoadDistance { get; }
 
+    /// <summary>
+    /// How many threads a section's preparation takes: a few, not every core, so the frame thread is not left
+    /// waiting behind its own game's workers for a core to run on.
+    /// </summary>
+    public static ParallelOptions PrepareThreads => new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
+
     public TerrainField(int section, IReadOnlyList<Road> roads)
     {
         Section = section;
@@ -77,23 +83,29 @@ public sealed class TerrainField
         }
 
         bool shore = Noise[section - 1].Kind is Landscape.Coast or Landscape.Lake;
-        for (int i = 0; i < Samples; i++)
+        var heights = Heights;
+        var distance = RoadDistance;
+        float west = West;
+        // Each sample stands alone: the rows are worked out side by side, so a section change waits less for them.
+        Parallel.For(0, Samples, PrepareThreads, i =>
+        {
             for (int j = 0; j < Samples; j++)
             {
-                float x = West + i * CellSize, z = j * CellSize;
+                float x = west + i * CellSize, z = j * CellSize;
                 float natural = Natural(section, x, z);
-                float d = RoadDistance[i, j];
-                if (d == float.MaxValue) { Heights[i, j] = natural; continue; }
+                float d = distance[i, j];
+                if (d == float.MaxValue) { heights[i, j] = natural; continue; }
                 // Cut flat up to a little past the shoulders, then ease back to the hills; sooner down to a shore,
                 // though not near the section's ends, where the neighbour's roads are cut the usual way.
-                float lx = x - West;
+                float lx = x - west;
                 float blend = shore ? BlendDistance + (ShoreBlendDistance - BlendDistance) * SmoothStep(0f, SectionThemes.WaterMargin, lx) * SmoothStep(0f, SectionThemes.WaterMargin, Size - lx) : BlendDistance;
                 float w = SmoothStep(3f, 3f + blend, d);
                 float flat = roadY[i, j] - UnderRoad;
-                Heights[i, j] = flat + (natural - flat) * w;
+                heights[i, j] = flat + (natural - flat) * w;
                 // Roads reaching the shore must not fill the strait: the water keeps its depth.
-                if (InStrait(section, x)) Heights[i, j] = MathF.Min(Heights[i, j], natural);
+                if (InStrait(section, x)) heights[i, j] = MathF.Min(heights[i, j], natural);
             }
+        });
     }
 
     /// <summary>

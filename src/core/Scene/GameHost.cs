@@ -45,6 +45,8 @@ public class GameHost : IDisposable
     public RenderRegistry RenderWorld { get; } = new();
     public WorldLighting Lighting { get; } = new();
     public DisplayState Display { get; } = new();
+    /// <summary>Where the last frame's time went.</summary>
+    public FrameProfile Profile { get; } = new();
     internal SoundSourceSet SoundSources { get; } = new();
 
     IPhysicsWorld? physics;
@@ -126,9 +128,12 @@ public class GameHost : IDisposable
         if (disposed) throw new ObjectDisposedException(nameof(GameHost));
         current = this;
         Time.BeginFrame(dt);
+        var profile = Profile;
+        profile.Begin();
 
         Input.Apply(InputSource.Read(this), Time.UnscaledDeltaTime);
         Raise(BeforeInputDispatch, nameof(BeforeInputDispatch));
+        profile.Charge(FramePhase.Input);
 
         fixedAccumulator += Time.DeltaTime;
         int steps = 0;
@@ -139,8 +144,11 @@ public class GameHost : IDisposable
             try
             {
                 RunStarts();
+                profile.Charge(FramePhase.Starts);
                 Each(fixedUpdaters, HookMask.FixedUpdate);
+                profile.Charge(FramePhase.FixedUpdate);
                 Physics.Step(fdt);
+                profile.Charge(FramePhase.Physics);
                 Time.AdvanceFixed();
             }
             finally { Time.InFixedStep = false; }
@@ -149,22 +157,32 @@ public class GameHost : IDisposable
         }
         if (steps == MaxFixedStepsPerFrame && fixedAccumulator > fdt) fixedAccumulator = 0f;
         Physics.SyncPoses(MathX.Clamp01(fixedAccumulator / fdt));
+        profile.Charge(FramePhase.Physics);
 
         RunStarts();
+        profile.Charge(FramePhase.Starts);
         Raise(BeforeUpdate, nameof(BeforeUpdate));
         Each(updaters, HookMask.Update);
+        profile.Charge(FramePhase.Update);
         Routines.Tick(endOfFrame: false);
         Timers.Tick();
+        profile.Charge(FramePhase.Routines);
         Each(lateUpdaters, HookMask.LateUpdate);
+        profile.Charge(FramePhase.LateUpdate);
 
         Renderer.Render(this);
         Raise(AfterDraw, nameof(AfterDraw));
+        profile.Charge(FramePhase.Render);
 
         Routines.Tick(endOfFrame: true);
+        profile.Charge(FramePhase.Routines);
         ProcessRemovals();
+        profile.Charge(FramePhase.Removals);
         Scenes.Process();
+        profile.Charge(FramePhase.SceneBuild);
         SoundSources.TickAll(Time.DeltaTime);
         Sound.Update(Time.UnscaledDeltaTime);
+        profile.Charge(FramePhase.Sound);
     }
 
     /// <summary>Runs frames of a fixed length (the headless loop).</summary>
@@ -229,7 +247,23 @@ public class GameHost : IDisposable
     internal void QueueStart(Component c)
     {
         c.StartQueued = true;
-        startQueue.Add(c);
+        (heldStarts ?? startQueue).Add(c);
+    }
+
+    // While a scene is brought to life in slices, its starts wait here until all of it is live.
+    List<Component>? heldStarts;
+
+    internal void HoldStarts(List<Component>? into) => heldStarts = into;
+
+    /// <summary>Queues held starts in the order they were held; those of components in <paramref name="drop"/> are let go instead.</summary>
+    internal void ReleaseStarts(List<Component> held, Scene? drop)
+    {
+        foreach (var c in held)
+        {
+            if (drop != null && c.SceneObjectOrNull?.Root.Scene == drop) { c.StartQueued = false; continue; }
+            startQueue.Add(c);
+        }
+        held.Clear();
     }
 
     internal void Register(Component c)

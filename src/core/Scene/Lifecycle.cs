@@ -10,10 +10,10 @@ internal static class SceneHostImpl
         Apply(o, parentActive);
     }
 
-    static bool IsLiveRoot(SceneObject root)
+    internal static bool IsLiveRoot(SceneObject root)
     {
         var s = root.Root.Scene;
-        return s != null && s.IsActivated && s.Host != null;
+        return s != null && s.IsActivated && !s.IsGoing && s.Host != null;
     }
 
     static void Apply(SceneObject o, bool parentActive)
@@ -26,15 +26,9 @@ internal static class SceneHostImpl
             foreach (var ch in o.ChildList.ToArray()) Apply(ch, true);
             return;
         }
-        o.ActiveInTree = want;
-        var host = o.Scene.Host ?? GameHost.Current;
         if (want)
         {
-            foreach (var c in o.ComponentList.ToArray())
-            {
-                if (!o.ActiveInTree) return; // a hook switched the object off again
-                Activate(c, host!);
-            }
+            if (!ActivateOwn(o)) return;
             foreach (var ch in o.ChildList.ToArray())
             {
                 if (!o.ActiveInTree) return;
@@ -43,6 +37,8 @@ internal static class SceneHostImpl
         }
         else
         {
+            o.ActiveInTree = false;
+            var host = o.Scene.Host ?? GameHost.Current;
             foreach (var c in o.ComponentList.ToArray())
             {
                 if (c.EnabledCalled) { c.EnabledCalled = false; host?.Guard(c, c.OnDisable, "OnDisable"); }
@@ -50,6 +46,23 @@ internal static class SceneHostImpl
             }
             foreach (var ch in o.ChildList.ToArray()) Apply(ch, false);
         }
+    }
+
+    /// <summary>Marks one object live and runs its components' creation and enable hooks; false when a hook switched it off again.</summary>
+    internal static bool ActivateOwn(SceneObject o)
+    {
+        o.ActiveInTree = true;
+        var host = o.Scene.Host ?? GameHost.Current;
+        if (host != null) host.Profile.ActivatedObjects++;
+        // Components a hook adds are brought to life by AddComponent itself; hook removals wait for the frame's end.
+        var list = o.ComponentList;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            if (!o.ActiveInTree) return false; // a hook switched the object off again
+            Activate(list[i], host!);
+        }
+        return o.ActiveInTree;
     }
 
     static void Activate(Component c, GameHost host)
@@ -143,7 +156,15 @@ internal static class SceneHostImpl
 
     static void Finish(SceneObject o, GameHost? host)
     {
+        FinishOwn(o, host);
+        foreach (var ch in o.ChildList.ToArray()) Finish(ch, host);
+    }
+
+    /// <summary>Marks one object removed and runs its components' destroy hooks (its children are left to the caller).</summary>
+    internal static void FinishOwn(SceneObject o, GameHost? host)
+    {
         o.Removed = true;
+        if (host != null) host.Profile.RemovedObjects++;
         o.ActiveInTree = false;
         foreach (var c in o.ComponentList)
         {
@@ -152,7 +173,17 @@ internal static class SceneHostImpl
             c.StopAllRoutines();
             if (c.Created) { host?.Guard(c, c.OnDestroy, "OnDestroy"); host?.Unregister(c); }
         }
-        foreach (var ch in o.ChildList.ToArray()) Finish(ch, host);
+    }
+
+    /// <summary>Takes one live object out of play: its components' disable hooks, its routines stopped (children left to the caller).</summary>
+    internal static void DisableOwn(SceneObject o, GameHost? host)
+    {
+        o.ActiveInTree = false;
+        foreach (var c in o.ComponentList)
+        {
+            if (c.EnabledCalled) { c.EnabledCalled = false; host?.Guard(c, c.OnDisable, "OnDisable"); }
+            c.StopAllRoutines();
+        }
     }
 
     public static void RemoveComponentNow(Component c, GameHost? host)
@@ -176,12 +207,7 @@ internal static class SceneObjectRemovalExt
         static void Walk(SceneObject x, GameHost? host)
         {
             if (!x.ActiveInTree) return;
-            x.ActiveInTree = false;
-            foreach (var c in x.ComponentList)
-            {
-                if (c.EnabledCalled) { c.EnabledCalled = false; host?.Guard(c, c.OnDisable, "OnDisable"); }
-                c.StopAllRoutines();
-            }
+            SceneHostImpl.DisableOwn(x, host);
             foreach (var ch in x.ChildList) Walk(ch, host);
         }
     }

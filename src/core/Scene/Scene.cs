@@ -9,6 +9,8 @@ public sealed class Scene
     /// <summary>Objects of an activated scene are live: their components get lifecycle calls.</summary>
     public bool IsActivated { get; internal set; }
     public bool IsLoaded { get; internal set; }
+    /// <summary>Its objects are being removed a slice at a time: nothing in it comes (back) to life.</summary>
+    internal bool IsGoing { get; set; }
     internal GameHost? Host { get; set; }
 
     public Scene(string name) { Name = name; }

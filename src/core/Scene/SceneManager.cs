@@ -19,6 +19,8 @@ public sealed class SceneOp : AsyncOp
     internal IEnumerator<float>? Work;
     internal bool Built;
     internal bool Immediate;
+    internal SceneActivation? Activation;
+    internal SceneRemoval? Removal;
 
     internal SceneOp(string name, LoadMode mode, bool unload)
     {
@@ -45,6 +47,11 @@ public sealed class SceneManager
     public double BuildBudgetSeconds { get; set; } = 0.008;
     /// <summary>At most this many build steps a frame (tests set 1 to see each step).</summary>
     public int MaxBuildStepsPerFrame { get; set; } = int.MaxValue;
+    /// <summary>
+    /// Time each frame may spend bringing a built scene's objects to life, and removing an unloaded scene's, in
+    /// seconds: a large scene takes several frames, so no frame of a load stalls. 0 does each in one frame.
+    /// </summary>
+    public double LifecycleBudgetSeconds { get; set; } = 0.003;
 
     internal SceneManager(GameHost host)
     {
@@ -85,9 +92,10 @@ public sealed class SceneManager
     /// <summary>Where objects made without a parent go: the scene being built, else the active one.</summary>
     public Scene CreationScene => building ?? Active;
 
+    /// <summary>Whether a scene of this name is loaded and all of it live (not while its objects are still being brought to life).</summary>
     public bool IsLoaded(string name)
     {
-        foreach (var s in loaded) if (s.Name == name) return true;
+        foreach (var s in loaded) if (s.Name == name && s.IsLoaded) return true;
         return false;
     }
 
@@ -116,7 +124,7 @@ public sealed class SceneManager
     public SceneOp UnloadAsync(string name)
     {
         var op = new SceneOp(name, LoadMode.Additive, unload: true);
-        if (!IsLoaded(name) && !pending.Exists(p => !p.IsUnload && p.SceneName == name))
+        if (Get(name) == null && !pending.Exists(p => !p.IsUnload && p.SceneName == name))
         {
             Log.Warning($"Scene '{name}' is not loaded; nothing to unload");
             op.Failed = true;
@@ -141,18 +149,22 @@ public sealed class SceneManager
         o.SetSceneOfRoot(survivors);
     }
 
-    /// <summary>Runs queued loads and unloads in order, within the frame's build budget.</summary>
+    /// <summary>Runs queued loads and unloads in order, within the frame's build and lifecycle budgets.</summary>
     internal void Process()
     {
         if (pending.Count == 0) return;
         long started = Stopwatch.GetTimestamp();
+        long lifecycleDeadline = -1; // set when the frame's first hook runs
         int steps = 0;
         while (pending.Count > 0)
         {
             var op = pending[0];
             if (op.IsUnload)
             {
-                DoUnload(op);
+                host.Profile.Charge(FramePhase.SceneBuild);
+                bool gone = StepUnload(op, Deadline(ref lifecycleDeadline, op));
+                host.Profile.Charge(FramePhase.SceneUnload);
+                if (!gone) return;
                 pending.RemoveAt(0);
                 continue;
             }
@@ -183,40 +195,106 @@ public sealed class SceneManager
                 }
             }
             if (!op.AllowActivation) return;
-            Activate(op);
+            // An unload already asked for this scene: what is live of it goes, the rest is never made.
+            int unload = op.Activation != null ? UnloadOf(op.Target!) : -1;
+            if (unload > 0)
+            {
+                op.Activation!.Cancel();
+                op.Activation = null;
+                Log.Info($"Scene '{op.SceneName}' unloaded before all of it was live");
+                op.Complete();
+                pending[0] = pending[unload];
+                pending.RemoveAt(unload);
+                continue;
+            }
+            // A frame whose build steps used up their budget leaves the hooks to the next one.
+            if (!op.Immediate && steps > 0 && Stopwatch.GetElapsedTime(started).TotalSeconds > BuildBudgetSeconds) return;
+            host.Profile.Charge(FramePhase.SceneBuild);
+            bool live = Activate(op, Deadline(ref lifecycleDeadline, op));
+            host.Profile.Charge(FramePhase.SceneActivate);
+            if (!live) return;
             pending.RemoveAt(0);
         }
     }
 
-    void Activate(SceneOp op)
+    /// <summary>The Stopwatch time the frame's lifecycle work stops at (0: none), fixed when it first starts.</summary>
+    long Deadline(ref long deadline, SceneOp op)
     {
-        var scene = op.Target!;
-        if (op.Mode == LoadMode.Single)
-        {
-            foreach (var s in loaded.ToArray()) Unload(s);
-            loaded.Clear();
-            active = null;
-        }
-        loaded.Add(scene);
-        scene.IsLoaded = true;
-        scene.IsActivated = true;
-        if (op.Mode == LoadMode.Single || active == null) active = scene;
-        foreach (var root in scene.RootList.ToArray()) SceneHostImpl.Refresh(root);
-        Log.Info($"Scene '{scene.Name}' loaded ({op.Mode.ToString().ToLowerInvariant()})");
-        op.Complete();
+        if (op.Immediate || LifecycleBudgetSeconds <= 0) return 0;
+        if (deadline < 0) deadline = Stopwatch.GetTimestamp() + (long)(LifecycleBudgetSeconds * Stopwatch.Frequency);
+        return deadline;
     }
 
-    void DoUnload(SceneOp op)
+    /// <summary>Index of a queued unload of this scene, -1 if none.</summary>
+    int UnloadOf(Scene scene)
     {
-        var s = op.Target ?? Get(op.SceneName);
-        if (s != null && loaded.Contains(s))
+        for (int i = 1; i < pending.Count; i++)
         {
-            Unload(s);
+            var p = pending[i];
+            if (p.IsUnload && (p.Target == scene || p.Target == null && p.SceneName == scene.Name && Get(p.SceneName) == scene)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Brings the built scene to life until the deadline; true when all of it is live and the load is done.</summary>
+    bool Activate(SceneOp op, long deadline)
+    {
+        var scene = op.Target!;
+        if (op.Activation == null)
+        {
+            if (op.Mode == LoadMode.Single)
+            {
+                foreach (var s in loaded.ToArray()) Unload(s);
+                loaded.Clear();
+                active = null;
+            }
+            // In the list from the start, so hooks of its live objects find the objects live before them.
+            loaded.Add(scene);
+            scene.IsActivated = true;
+            if (op.Mode == LoadMode.Single || active == null) active = scene;
+            op.Activation = new SceneActivation(host, scene);
+        }
+        var activation = op.Activation;
+        bool done = activation.Step(deadline);
+        if (!done)
+        {
+            if (activation.Total > 0) op.SetProgress(0.9f + 0.1f * MathX.Clamp01((float)activation.Visited / activation.Total) * 0.99f);
+            return false;
+        }
+        op.Activation = null;
+        activation.Finish();
+        scene.IsLoaded = true;
+        Log.Info($"Scene '{scene.Name}' loaded ({op.Mode.ToString().ToLowerInvariant()})");
+        op.Complete();
+        return true;
+    }
+
+    /// <summary>Removes the scene's objects until the deadline; true when it is gone and the unload is done.</summary>
+    bool StepUnload(SceneOp op, long deadline)
+    {
+        if (op.Removal == null)
+        {
+            var s = op.Target ?? Get(op.SceneName);
+            if (s == null || !loaded.Contains(s))
+            {
+                op.Complete();
+                return true;
+            }
+            // Out of the lookups at once; its objects go over the next frames.
             loaded.Remove(s);
             if (active == s) active = loaded.Count > 0 ? loaded[0] : null;
-            Log.Info($"Scene '{s.Name}' unloaded");
+            s.IsLoaded = false;
+            s.IsGoing = true;
+            op.Removal = new SceneRemoval(host, s);
         }
+        var removal = op.Removal;
+        if (!removal.Step(deadline)) return false;
+        op.Removal = null;
+        removal.Scene.IsActivated = false;
+        removal.Scene.IsGoing = false;
+        Log.Info($"Scene '{removal.Scene.Name}' unloaded");
         op.Complete();
+        return true;
     }
 
     void Unload(Scene s)
@@ -306,6 +384,11 @@ public sealed class SceneManager
 
     internal void UnloadEverything()
     {
+        foreach (var op in pending)
+        {
+            op.Activation?.Cancel();
+            if (op.Removal != null) Unload(op.Removal.Scene);
+        }
         foreach (var s in loaded.ToArray()) Unload(s);
         loaded.Clear();
         Unload(survivors);

@@ -8,6 +8,10 @@ public sealed partial class Routemesh
     public readonly List<int> openNodes = new();
     /// <summary>The nodes the running (or last) search expanded, in the order it expanded them.</summary>
     public readonly List<int> closedNodes = new();
+    // Membership of the two lists and the open nodes' F costs beside them: on the world's graph the open set holds
+    // hundreds of nodes, and looking each one up to compare costs made a frame's slice of a search take milliseconds.
+    readonly HashSet<int> openSet = new(), closedSet = new();
+    readonly List<float> openCosts = new();
 
     /// <summary>
     /// The node nearest a position in a straight line; on equal distances the one added first. −1 without nodes.
@@ -51,6 +55,11 @@ public sealed partial class Routemesh
         openNodes.Clear();
         openNodes.Add(start);
         closedNodes.Clear();
+        openSet.Clear();
+        openSet.Add(start);
+        closedSet.Clear();
+        openCosts.Clear();
+        openCosts.Add(nodes[start].FCost());
         bool found = false;
         int counter = 1;
         currentNodeID = -1;
@@ -58,12 +67,16 @@ public sealed partial class Routemesh
 
         while (openNodes.Count > 0 && !found)
         {
-            currentNodeID = openNodes[0];
-            for (int i = 1; i < openNodes.Count; i++)
-                if (nodes[openNodes[i]].FCost() < nodes[currentNodeID].FCost()) currentNodeID = openNodes[i];
+            int best = 0;
+            for (int i = 1; i < openCosts.Count; i++)
+                if (openCosts[i] < openCosts[best]) best = i;
+            currentNodeID = openNodes[best];
             int id = currentNodeID;
-            openNodes.Remove(id);
+            openNodes.RemoveAt(best);
+            openCosts.RemoveAt(best);
+            openSet.Remove(id);
             closedNodes.Add(id);
+            closedSet.Add(id);
             var current = nodes[id];
 
             if (id == target) found = true;
@@ -71,18 +84,19 @@ public sealed partial class Routemesh
             {
                 foreach (var (n, connection) in current.connections)
                 {
-                    if (connection.disabled || closedNodes.Contains(n)) continue;
+                    if (connection.disabled || closedSet.Contains(n)) continue;
                     var next = nodes[n];
                     float g = current.gCost + CalculatePathLength(id, n);
                     // The estimate runs to the target node, not to the target position.
                     float h = Vec3.Distance(next.position, targetNode.position);
-                    if (openNodes.Contains(n))
+                    if (openSet.Contains(n))
                     {
                         if (g + h < next.FCost())
                         {
                             next.gCost = g;
                             next.hCost = h;
                             next.parentNodeID = id;
+                            openCosts[openNodes.IndexOf(n)] = next.FCost();
                         }
                     }
                     else
@@ -91,6 +105,8 @@ public sealed partial class Routemesh
                         next.hCost = h;
                         next.parentNodeID = id;
                         openNodes.Add(n);
+                        openSet.Add(n);
+                        openCosts.Add(next.FCost());
                     }
                 }
             }

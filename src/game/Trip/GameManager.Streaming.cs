@@ -155,7 +155,7 @@ public sealed partial class GameManager
         }
         cameraControl?.ResetCamera();
 
-        if (currentScene != nextScene && SceneHost.IsLoaded(currentScene)) SceneHost.UnloadSceneAsync(currentScene);
+        if (currentScene != nextScene && SceneHost.IsLoaded(currentScene)) StartRoutine(UnloadAfterArrival(currentScene));
 
         if (loadingBar != null) loadingBar.FillAmount = 0f;
         CanvasLoading?.SetActive(false);
@@ -164,6 +164,13 @@ public sealed partial class GameManager
         GameInput.ClearAll();
         change = SectionChange.Driving;
         promptSensor = null;
+    }
+
+    /// <summary>The old section goes from the frame after the arrival, so the frame that moves the vehicle carries nothing else.</summary>
+    IEnumerator UnloadAfterArrival(string scene)
+    {
+        yield return null;
+        if (scene != Sections.SceneName(section) && SceneHost.IsLoaded(scene)) SceneHost.UnloadSceneAsync(scene);
     }
 
     /// <summary>

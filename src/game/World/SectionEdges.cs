@@ -36,9 +36,9 @@ public sealed class SectionEdges : Component
     static void Place(SceneObject? edge, bool wanted, float x)
     {
         if (edge == null) return;
-        // Switched off while it moves: its road colliders are laid again where it now stands.
-        edge.SetActive(false);
-        if (!wanted) return;
+        if (!wanted) { edge.SetActive(false); return; }
+        // Static colliders follow their placement, so the edge is moved as it stands: laying its road colliders
+        // again would cost a frame of the section change several milliseconds.
         edge.Placement.Position = new Vec3(x, 0, 0);
         edge.SetActive(true);
     }
