@@ -45,27 +45,36 @@ public static class BodyControlsHud
 
     static readonly Rgba Face = new(1f, 1f, 1f, 0.22f);
     static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
-    const float Width = 82f, Height = 72f, Gap = 5f, Count = 13;
+    // Two rows (the lamps and indicators, then the horns, wipers and doors), wide enough for "KLAKSON" at a size
+    // that reads and tall enough for a two-line caption under the key badge.
+    const float Width = 134f, Height = 96f, Gap = 6f, FontSize = 22f;
+    static readonly int[] RowLengths = { 6, 7 };
 
     public static BodyControlsHudParts Build(PlaySceneParts parts, KeyboardDriving? keys)
     {
         var gm = parts.Controller.GetComponent<GameManager>()!;
         var root = parts.ControlsPanel.FindDeep("PanelSembunyi") ?? parts.ControlsPanel;
-        // One row under the top bar, between the minimap on the left and the camera button on the right.
-        var panel = Box("TombolBodi", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -132), new(Count * Width + (Count - 1) * Gap, Height));
+        // Under the top bar, between the minimap on the left and the camera button on the right.
+        int widest = RowLengths.Max();
+        var panel = Box("TombolBodi", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -132),
+            new(widest * Width + (widest - 1) * Gap, RowLengths.Length * Height + (RowLengths.Length - 1) * Gap));
 
         int slot = 0;
         var bound = new List<(Button, GameAction)>();
         Button Add(string name, string caption, GameAction action)
         {
             var key = Bindings.KeyOf(action);
-            var o = Box(name, panel, new(0, 1), new(0, 1), new(0, 1), new(slot * (Width + Gap), 0), new(Width, Height));
+            int row = 0, column = slot;
+            while (column >= RowLengths[row]) column -= RowLengths[row++];
+            // Each row centred in the panel.
+            float rowWidth = RowLengths[row] * Width + (RowLengths[row] - 1) * Gap;
+            var o = Box(name, panel, new(0.5f, 1), new(0.5f, 1), new(0, 1),
+                new(-rowWidth * 0.5f + column * (Width + Gap), -row * (Height + Gap)), new(Width, Height));
             slot++;
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 16; });
             var b = o.AddComponent<Button>(x => x.Key = key);
-            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 19, Ink);
-            var lb = l.SceneObject.GetComponent<RectBox>()!;
-            lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero;
+            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, FontSize, Ink);
+            BelowBadge(l.SceneObject.GetComponent<RectBox>()!, Height);
             bound.Add((b, action));
             return b;
         }

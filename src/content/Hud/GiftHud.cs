@@ -24,7 +24,8 @@ public static class GiftHud
 {
     public static GiftHudParts Build(Scene scene, SceneObject controls, GameManager gameManager)
     {
-        var column = Box("Hadiah", controls, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(350, 24), new(160, 232));
+        // Held to the right edge beside the brake pedal, so a narrower window slides it along with the pedals.
+        var column = Box("Hadiah", controls, new(1, 0), new(1, 0), new(1, 0), new(-450, 24), new(160, 232));
         var photos = TripButtons.Make("TombolInstagram", column, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(160, 68),
             "FOTO", Bindings.KeyOf(GameAction.TripPhotos), gameManager.TombolInstagram, 22, TripButtons.Plain, Rgba.White);
         var videos = TripButtons.Make("TombolYoutube", column, new(0.5f, 0), new(0.5f, 0), new(0, 80), new(160, 68),

@@ -70,6 +70,7 @@ public static class MusicHud
             o.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 12; });
             o.AddComponent<Button>(b => b.Key = key).OnClick.AddListener(action);
             var t = Box("Teks", o, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+            BelowBadge(t.GetComponent<RectBox>()!, 62);
             t.AddComponent<TextLabel>(l => { l.Text = caption; l.FontSize = 26; l.Color = Rgba.White; l.Align = TextAlign.Center; });
             x += 90;
         }
