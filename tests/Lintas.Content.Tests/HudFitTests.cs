@@ -93,7 +93,7 @@ public class HudFitTests
             foreach (var label in o.GetComponentsInChildren<TextLabel>())
             {
                 if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(label.Text)) continue;
-                if (o.FindDeep("Jumlah") is { } counter && label.SceneObject.IsChildOf(counter)) continue; // the gift counter rides the corner on purpose
+                if (Decorations(o).Any(d => label.SceneObject.IsChildOf(d))) continue; // a counter's own figure
                 var lr = WidgetLayout.RectOf(label.SceneObject, screen);
                 string caption = label.Text.Replace("\n", " / ");
                 if (!Inside(lr, r)) faults.Add($"'{o.Name}': caption '{caption}' runs out of its button");
@@ -101,6 +101,9 @@ public class HudFitTests
                     faults.Add($"'{o.Name}': caption '{caption}' lies under its badge");
                 var fit = TextFit.Fit(label.Text, label.FontSize * lr.Scale, lr.Width, lr.Height, Measure);
                 if (!fit.Lines.SequenceEqual(label.Text.Split('\n'))) faults.Add($"'{o.Name}': caption '{caption}' is cut to '{string.Join(" / ", fit.Lines)}'");
+                foreach (var d in Decorations(o))
+                    if (LineBoxes(fit, lr).Any(line => Overlap(line, WidgetLayout.RectOf(d, screen))))
+                        faults.Add($"'{o.Name}': caption '{caption}' lies under '{d.Name}'");
                 else if (screen == new Vec2(1280, 720) && fit.Size < ReadablePixels)
                     faults.Add($"'{o.Name}': caption '{caption}' shrinks to {fit.Size:0.0} px");
             }
@@ -146,6 +149,22 @@ public class HudFitTests
             }
             Visit(canvas.SceneObject);
             foreach (var p in found) yield return p;
+        }
+    }
+
+    /// <summary>What is drawn on a button over its face, besides its caption (a counter on its corner).</summary>
+    static IEnumerable<SceneObject> Decorations(SceneObject button)
+        => button.GetComponentsInChildren<Image>().Select(i => i.SceneObject)
+            .Where(d => d != button && d.ActiveInHierarchy && Drawn(d) && d.GetComponentInParent<Button>()?.SceneObject == button);
+
+    /// <summary>Where the painter draws each fitted line: centred in the label's box, one line height apart.</summary>
+    static IEnumerable<ScreenRect> LineBoxes(TextFit.Fitted fit, ScreenRect r)
+    {
+        float lineH = fit.Size * TextFit.LineHeight, top = r.Y + r.Height * 0.5f + fit.Lines.Length * lineH * 0.5f;
+        for (int i = 0; i < fit.Lines.Length; i++)
+        {
+            float w = Measure(fit.Lines[i], fit.Size), yTop = top - i * lineH - (lineH - fit.Size) * 0.5f;
+            yield return new ScreenRect(r.X + (r.Width - w) * 0.5f, yTop - fit.Size, w, fit.Size, r.Center, 0, r.Scale);
         }
     }
 

@@ -45,31 +45,41 @@ public static class BodyControlsHud
 
     static readonly Rgba Face = new(1f, 1f, 1f, 0.22f);
     static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
-    // Two rows (the lamps and indicators, then the horns, wipers and doors), wide enough for "KLAKSON" at a size
-    // that reads and tall enough for a two-line caption under the key badge.
-    const float Width = 134f, Height = 96f, Gap = 6f, FontSize = 22f;
-    static readonly int[] RowLengths = { 6, 7 };
+    // Two rows (the lamps, indicators and wipers, then the horns and doors), wide enough for "KLAKSON" at a size
+    // that reads and tall enough for a two-line caption under the key badge; together short enough to end above the
+    // horizon of the road ahead. The lower row leaves its middle to the music player's toggle.
+    const float Width = 134f, Height = 92f, Gap = 6f, FontSize = 22f, MiddleGap = 180f, Top = 124f;
+
+    /// <summary>Reference pixels from the canvas's top down to the top of the lower row, where the music toggle goes.</summary>
+    public const float LowerRowTop = Top + Height + Gap;
+    const int TopRow = 7, HalfBottomRow = 3;
+    const float TopRowWidth = TopRow * Width + (TopRow - 1) * Gap, BottomRowWidth = 2 * HalfBottomRow * (Width + Gap) - 2 * Gap + MiddleGap;
+
+    /// <summary>Where the button in a slot (counted along the top row, then the bottom one) has its left edge, from the rows' middle.</summary>
+    static Vec2 SlotAt(int slot)
+    {
+        if (slot < TopRow) return new(-TopRowWidth * 0.5f + slot * (Width + Gap), 0);
+        int column = slot - TopRow;
+        float x = column < HalfBottomRow
+            ? -MiddleGap * 0.5f - (HalfBottomRow - column) * (Width + Gap) + Gap
+            : MiddleGap * 0.5f + (column - HalfBottomRow) * (Width + Gap);
+        return new(x, -(Height + Gap));
+    }
 
     public static BodyControlsHudParts Build(PlaySceneParts parts, KeyboardDriving? keys)
     {
         var gm = parts.Controller.GetComponent<GameManager>()!;
         var root = parts.ControlsPanel.FindDeep("PanelSembunyi") ?? parts.ControlsPanel;
         // Under the top bar, between the minimap on the left and the camera button on the right.
-        int widest = RowLengths.Max();
-        var panel = Box("TombolBodi", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -132),
-            new(widest * Width + (widest - 1) * Gap, RowLengths.Length * Height + (RowLengths.Length - 1) * Gap));
+        var panel = Box("TombolBodi", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -Top),
+            new(MathF.Max(TopRowWidth, BottomRowWidth), 2 * Height + Gap));
 
         int slot = 0;
         var bound = new List<(Button, GameAction)>();
         Button Add(string name, string caption, GameAction action)
         {
             var key = Bindings.KeyOf(action);
-            int row = 0, column = slot;
-            while (column >= RowLengths[row]) column -= RowLengths[row++];
-            // Each row centred in the panel.
-            float rowWidth = RowLengths[row] * Width + (RowLengths[row] - 1) * Gap;
-            var o = Box(name, panel, new(0.5f, 1), new(0.5f, 1), new(0, 1),
-                new(-rowWidth * 0.5f + column * (Width + Gap), -row * (Height + Gap)), new(Width, Height));
+            var o = Box(name, panel, new(0.5f, 1), new(0.5f, 1), new(0, 1), SlotAt(slot), new(Width, Height));
             slot++;
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 16; });
             var b = o.AddComponent<Button>(x => x.Key = key);
@@ -93,13 +103,14 @@ public static class BodyControlsHud
         kiri.OnClick.AddListener(gm.TombolLampuKiri);
         var kanan = Add("TombolRetingKanan", "SEIN >", GameAction.IndicatorRight);
         kanan.OnClick.AddListener(gm.TombolLampuKanan);
+        var wiper = Add("TombolWiper", "WIPER", GameAction.Wipers);
+        wiper.OnClick.AddListener(gm.TombolWiper);
+
         var horn = Add("TombolKlakson", "KLAKSON", GameAction.Horn);
         horn.OnPress.AddListener(gm.TombolHorn);
         var special = Add("TombolKlaksonKhusus", "KLAKSON\nKHUSUS", GameAction.SpecialHorn);
         special.OnPress.AddListener(gm.TombolSpecialHorn);
 
-        var wiper = Add("TombolWiper", "WIPER", GameAction.Wipers);
-        wiper.OnClick.AddListener(gm.TombolWiper);
         var pintu = new[]
         {
             Add("TombolPintuKiri", "PINTU\nKIRI", PintuActions[0]),

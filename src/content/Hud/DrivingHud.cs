@@ -67,9 +67,6 @@ public static class DrivingHud
     /// <summary>A dashboard lamp's lens when unlit, and the symbol drawn on it (dark, so it reads on a lit lens too).</summary>
     public static readonly Rgba LampOff = new(0.20f, 0.22f, 0.25f, 1f), LampSymbol = new(0.05f, 0.05f, 0.06f, 1f);
 
-    /// <summary>Where the dashboard's middle sits from the screen's middle, reference pixels; its tell-tales and fuel gauge go with it.</summary>
-    public const float DashboardX = -60f;
-
     public static void Build(PlaySceneParts parts) => BuildParts(parts);
 
     public static DrivingHudParts BuildParts(PlaySceneParts parts)
@@ -195,8 +192,7 @@ public static class DrivingHud
 
     static (SpeedoMeter, Image) BuildDials(SceneObject root)
     {
-        // A little left of the middle, so the gift column fits between it and the pedals on narrower windows too.
-        var dash = Box("Dashboard", root, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(DashboardX, 16), new(680, 320));
+        var dash = Box("Dashboard", root, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 16), new(680, 320));
         dash.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 40; i.RaycastTarget = false; });
 
         var (rpmNeedle, rpmText) = Dial("RPM", dash, new(-195, 0), 10000f, 520f, 100f, 2000f, v => (v / 1000f).ToString("0"), "x1000 rpm");

@@ -19,7 +19,8 @@ public static class MusicHud
     public static readonly Key PreviousKey = Key.Comma, PlayKey = Key.M, PauseKey = Key.B, StopKey = Key.Slash, NextKey = Key.Period;
     /// <summary>Opens and closes the panel.</summary>
     public static readonly Key ToggleKey = Key.U;
-    const float ToggleWidth = 220f, ToggleHeight = 56f, ToggleGap = 8f;
+    // Narrow enough for the gap in the lower row of body buttons; the panel opens below those buttons.
+    const float ToggleWidth = 170f, ToggleHeight = 56f, ToggleGap = 44f;
 
     /// <summary>Builds the player under a canvas, its toggle's top centre at <paramref name="position"/> from the canvas's top centre.</summary>
     public static MP3Manager Build(SceneObject canvas, Vec2 position)

@@ -57,7 +57,7 @@ public static class StopsHud
         gm.ButtonIsiBensin = bensin.SceneObject;
 
         // Fuel gauge: a bar that empties from the right, E and F at its ends, left of the dashboard.
-        var gauge = Box("BBM", root, new(0.5f, 0), new(0.5f, 0), new(1, 0), new(DrivingHud.DashboardX - 360, 16), new(220, 44));
+        var gauge = Box("BBM", root, new(0.5f, 0), new(0.5f, 0), new(1, 0), new(-360, 16), new(220, 44));
         gauge.AddComponent<Image>(i => { i.Color = GaugeBack; i.CornerRadius = 10; i.RaycastTarget = false; });
         var bar = Box("BBMIsi", gauge, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-60, -16));
         var fill = bar.AddComponent<Image>(i => { i.Color = GaugeFill; i.Fill = FillMethod.Horizontal; i.FillAmount = 1f; i.RaycastTarget = false; });

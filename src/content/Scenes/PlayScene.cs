@@ -81,7 +81,7 @@ public static partial class PlayScene
         var driving = DrivingHud.BuildParts(parts);
         BodyControlsHud.Build(parts, driving.Keys);
         StopsHud.Build(parts, driving.Keys);
-        MusicHud.Build(hud.Canvas, new(0, -340)); // under the rows of body-control buttons
+        MusicHud.Build(hud.Canvas, new(0, -BodyControlsHud.LowerRowTop)); // in the middle of the lower row of body-control buttons
         ClockHud.Build(hud.Canvas);
         gm.cameraControl = CameraRig.BuildParts(parts).Controller;
         var gps = RoadGraphLayout.Build(scene);
@@ -216,7 +216,7 @@ public static partial class PlayScene
         h.Tombol.SetActive(false);
         // Tell-tales in the dashboard's top middle, drawn over it: round lenses, indicators either side of the
         // headlight and high-beam symbols (pictures, not letters, so they are not read as keys).
-        var tells = Box("Indikator", h.Kontrol, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(DrivingHud.DashboardX, 284), new(260, 48));
+        var tells = Box("Indikator", h.Kontrol, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 284), new(260, 48));
         h.RetingKiri = TellTale("IndRetingKiri", tells, -84, "<");
         h.Lampu = TellTale("IndLampu", tells, -28, null, highBeam: false);
         h.LampuJauh = TellTale("IndLampuJauh", tells, 28, null, highBeam: true);
