@@ -286,7 +286,8 @@ public static class DrivingHud
         if (release != null) b.OnRelease.AddListener(release);
         var l = Label("Teks", o, Vec2.Zero, size, caption, fontSize, textColor ?? Ink);
         var lb = l.SceneObject.GetComponent<RectBox>()!;
-        lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero;
+        if (key != null) BelowBadge(lb, size.Y);
+        else { lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero; }
         return b;
     }
 

@@ -46,7 +46,7 @@ public static class TeleportHud
         var noticeCanvas = scene.CreateObject("NoticeCanvas");
         noticeCanvas.AddComponent<Canvas>(c => c.SortOrder = TripButtons.DialogSortOrder + 1);
         Stretch(noticeCanvas.AddComponent<RectBox>());
-        var noticeBox = Box("PesanIklan", noticeCanvas, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -300), new(820, 80));
+        var noticeBox = Box("PesanIklan", noticeCanvas, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -410), new(820, 80));
         noticeBox.AddComponent<Image>(i => { i.Color = new Rgba(0.55f, 0.12f, 0.10f, 0.92f); i.CornerRadius = 20; i.RaycastTarget = false; });
         var noticeText = Box("Teks", noticeBox, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero)
             .AddComponent<TextLabel>(l => { l.FontSize = 34; l.Color = Rgba.White; l.Align = TextAlign.Center; });
