@@ -24,7 +24,9 @@ public static class GiftHud
 {
     public static GiftHudParts Build(Scene scene, SceneObject controls, GameManager gameManager)
     {
-        var column = Box("Hadiah", controls, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(350, 24), new(160, 232));
+        // With the controls that hide on Tab.
+        var root = controls.FindDeep("PanelSembunyi") ?? controls;
+        var column = Box("Hadiah", root, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(350, 24), new(160, 232));
         var photos = TripButtons.Make("TombolInstagram", column, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(160, 68),
             "FOTO", Bindings.KeyOf(GameAction.TripPhotos), gameManager.TombolInstagram, 22, TripButtons.Plain, Rgba.White);
         var videos = TripButtons.Make("TombolYoutube", column, new(0.5f, 0), new(0.5f, 0), new(0, 80), new(160, 68),
