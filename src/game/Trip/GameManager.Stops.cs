@@ -121,9 +121,12 @@ public sealed partial class GameManager
     {
         if (Used(Tanda)) { SndPlayer.playClick(); return; }
         UseStop(Tanda);
+        bool rightDoor = lajurTraffic == LajurTraffic.LajurKanan;
+        // The seat paths come in from the door that opens; the passengers take them as they start to walk.
+        DrivenVehicle?.GetComponentInChildren<SeatDoors>()?.Use(rightDoor);
         foreach (var passenger in daftarPenumpang)
             if (!passenger.IsDestroyed && passenger.GetComponent<WaypointMover>() is { } mover) mover.Enabled = true;
-        if (lajurTraffic == LajurTraffic.LajurKanan) rotateKanan = true;
+        if (rightDoor) rotateKanan = true;
         else rotateKiri = true;
         var ridesUnder = PlayerPassengers?.pickupPoint;
         if (Barang != null && ridesUnder != null) Barang.SetParent(ridesUnder, worldPositionStays: true);
