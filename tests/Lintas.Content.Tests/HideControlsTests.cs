@@ -30,6 +30,8 @@ public class HideControlsTests
         var buttons = panel.GetComponentsInChildren<Button>(includeInactive: true).ToList();
         Assert.True(buttons.Count > 30, $"only {buttons.Count} buttons under the controls");
         Assert.All(buttons, b => Assert.True(WidgetLayout.GroupAlpha(b.SceneObject) == 0f, $"{b.Name} stays visible"));
+        // Nothing of the controls is drawn: the dashboard's lamps go with the dashboard.
+        Assert.All(panel.GetComponentsInChildren<Widget>(includeInactive: true), w => Assert.True(WidgetLayout.GroupAlpha(w.SceneObject) == 0f, $"{w.SceneObject.Name} stays visible"));
         // The top bar stays, so the way back (Tab, the button) is always on screen.
         Assert.Equal(1f, WidgetLayout.GroupAlpha(trip.PanelTopMenu!.FindDeep("ButtonSembunyi")!));
 
