@@ -28,7 +28,9 @@ public static class GiftHud
     {
         // Held to the right edge beside the brake pedal, so a narrower window slides it along with the pedals, and
         // narrow (the key under the caption) so it still clears the dashboard on the smallest window.
-        var column = Box("Hadiah", controls, new(1, 0), new(1, 0), new(1, 0), new(ColumnRight, 24), new(ColumnWidth, 232));
+        // With the controls that hide on Tab.
+        var root = controls.FindDeep("PanelSembunyi") ?? controls;
+        var column = Box("Hadiah", root, new(1, 0), new(1, 0), new(1, 0), new(ColumnRight, 24), new(ColumnWidth, 232));
         var photos = TripButtons.Make("TombolInstagram", column, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(ColumnWidth, 68),
             "FOTO", Bindings.KeyOf(GameAction.TripPhotos), gameManager.TombolInstagram, 22, TripButtons.Plain, Rgba.White, keyBelow: true);
         var videos = TripButtons.Make("TombolYoutube", column, new(0.5f, 0), new(0.5f, 0), new(0, 80), new(ColumnWidth, 68),

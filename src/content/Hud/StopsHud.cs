@@ -50,7 +50,7 @@ public static class StopsHud
         var penumpang = Add("ButtonBukaPintu", "NAIKKAN\nPENUMPANG", GameAction.BoardPassengers, gm.AngkutPenumpang);
         var barang = Add("ButtonPickup", "MUAT BARANG", GameAction.LoadCargo, gm.PickupBarang);
         var kapal = Add("ButtonKapal", "BERANGKAT\nKAPAL", GameAction.BoardFerry, gm.TombolKapalMaju);
-        var bensin = Add("ButtonIsiBensin", "ISI BBM\n" + FuelTank.FullTankPrice + " / penuh", GameAction.Refuel, gm.RefuelAtPump);
+        var bensin = Add("ButtonIsiBensin", "ISI BBM\n" + Keuangan.Format(FuelTank.FullTankPrice) + " / penuh", GameAction.Refuel, gm.RefuelAtPump);
         gm.ButtonBukaPintu = penumpang.SceneObject;
         gm.ButtonPickup = barang.SceneObject;
         gm.ButtonKapal = kapal.SceneObject;

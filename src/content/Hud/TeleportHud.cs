@@ -24,8 +24,10 @@ public static class TeleportHud
 {
     public static TeleportHudParts Build(Scene scene, SceneObject controls, GameManager gameManager)
     {
-        // Right of the camera button, over the gear column; with the controls, so they go at the destination.
-        var column = Box("Teleport", controls, new(1, 1), new(1, 1), new(1, 1), new(-18, -132), new(180, 156));
+        // Right of the camera button, over the gear column; with the controls, so they go at the destination and
+        // hide with them (Tab).
+        var root = controls.FindDeep("PanelSembunyi") ?? controls;
+        var column = Box("Teleport", root, new(1, 1), new(1, 1), new(1, 1), new(-18, -132), new(180, 156));
         var pay = TripButtons.Make("TombolTeleportBayar", column, new(0.5f, 1), new(0.5f, 1), Vec2.Zero, new(180, 72),
             "TELEPORT\n" + Keuangan.Format(GameManager.TeleportPrice), Bindings.KeyOf(GameAction.TeleportPay), gameManager.teleportPlayerPay, 20,
             TripButtons.Plain, Rgba.White);

@@ -81,6 +81,8 @@ public static partial class PlayScene
         var driving = DrivingHud.BuildParts(parts);
         BodyControlsHud.Build(parts, driving.Keys);
         StopsHud.Build(parts, driving.Keys);
+        // The tell-tales sit on the dashboard: they hide with it (Tab), and as its last child they are drawn over it.
+        hud.Kontrol.Find("Indikator")!.SetParent(hud.Sembunyi.SceneObject);
         MusicHud.Build(hud.Canvas, new(0, -BodyControlsHud.LowerRowTop)); // in the middle of the lower row of body-control buttons
         ClockHud.Build(hud.Canvas);
         gm.cameraControl = CameraRig.BuildParts(parts).Controller;
