@@ -38,6 +38,7 @@ public static partial class PlayScene
         low.SetActive(false);
         medium.SetActive(false);
         high.SetActive(false);
+        BuildTraffic(scene, low, medium, high);
 
         var sounds = scene.CreateObject("SndPlayer");
         sounds.AddComponent<SoundSource>(s => s.Volume = 0.8f);
