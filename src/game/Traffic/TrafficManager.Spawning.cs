@@ -119,8 +119,18 @@ public sealed partial class TrafficManager
         if (overlaps.Count > 0) { SkippedOccupied++; return; }
         rng ??= new Random(randomSeed);
         int k = rng.Next(a, b);
-        var car = RecyclerManager.Spawn(PoolLabels[k], at, Quat.Identity);
-        if (car == null) { SkippedNoCar++; return; }
+        if (PlaceCar(i, j, PoolLabels[k], v) == null) SkippedNoCar++;
+    }
+
+    /// <summary>
+    /// Takes a car of pool <paramref name="label"/> out at lane point (i, j), gives it a fresh cursor and driver with
+    /// cruise speed <paramref name="v"/> and turns it along its lane; null when the pool gives none.
+    /// </summary>
+    public SceneObject? PlaceCar(int i, int j, string label, float v)
+    {
+        var at = points![i, j];
+        var car = RecyclerManager.Spawn(label, at, Quat.Identity);
+        if (car == null) return null;
         PlacedTotal++;
         var path = car.AddComponent<MovePath>();
         var ai = car.AddComponent<CarAIController>(c => c.moveSpeed = v);
@@ -130,6 +140,7 @@ public sealed partial class TrafficManager
         var face = fwd ? points[i, j + 1] : points[i, j - 1];
         if ((face - at).LengthSquared() > 1e-6f) car.Placement.LookAt(face);
         placed.Add(ai);
+        return car;
     }
 
     /// <summary>The cars this manager placed that still drive its lanes.</summary>
