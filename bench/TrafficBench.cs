@@ -85,8 +85,19 @@ sealed class TrafficScene
         Vehicle.Placement.SetPositionAndRotation(at + new Vec3(0, 0.3f, road.PavedHalfWidth + 4f), MathX.Euler(0, 90f, 0));
     }
 
-    public static TrafficScene Start(GameHost host, int section, float localX)
+    /// <param name="roadIndex">0 the national road, 1 the expressway.</param>
+    /// <summary>Moves the vehicle to another road's verge and fills that road round it.</summary>
+    public void MoveTo(int section, int roadIndex, float localX)
     {
+        road = WorldLayout.Roads(section)[roadIndex];
+        x = Sections.West(section) + localX;
+        Put();
+        foreach (var m in Managers) m.SpawnAwal();
+    }
+
+    public static TrafficScene Start(GameHost host, int section, float localX, int roadIndex = 1, string graphic = "")
+    {
+        if (graphic.Length > 0) PrefsStore.SetString("Graphic", graphic);
         PrefsStore.SetInt("Currency", 1000);
         PrefsStore.SetString("Traffic", "High");
         PrefsStore.SetString("Origin", Sections.CityWords[section - 1]);
@@ -105,7 +116,7 @@ sealed class TrafficScene
 
         var s = new TrafficScene { Trip = gm, Vehicle = gm.PlayerVehicle ?? throw new InvalidOperationException("no player vehicle") };
         s.Vehicle.GetComponent<Rigidbody>()!.IsKinematic = true;
-        s.road = WorldLayout.Roads(section)[1];
+        s.road = WorldLayout.Roads(section)[roadIndex];
         s.x = Sections.West(section) + localX;
         s.Put();
         host.RunFrames(1, 1f / 60f);
