@@ -36,8 +36,11 @@ public static partial class PlayScene
     /// The pools "Car1".."Car20" and, under each density root, the traffic managers of both through-roads of every
     /// section, gated by section (only the trip's section runs).
     /// </summary>
-    static void BuildTraffic(Scene scene, params SceneObject[] densityRoots)
+    static void BuildTraffic(Scene scene, IEnumerable<Template> vehicles, params SceneObject[] densityRoots)
     {
+        // The player's vehicle takes space on the traffic layer too, so no car is ever set down on it or close by.
+        foreach (var v in vehicles) v.Root.Layer = TrafficFleet.TrafficLayer;
+
         var pools = scene.CreateObject("Pools");
         var templates = TrafficFleet.BuildTemplates();
         pools.AddComponent<RecyclerManager>(m => m.Pools = templates.Select(t => new RecycleBin

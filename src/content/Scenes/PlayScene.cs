@@ -38,7 +38,6 @@ public static partial class PlayScene
         low.SetActive(false);
         medium.SetActive(false);
         high.SetActive(false);
-        BuildTraffic(scene, low, medium, high);
 
         var sounds = scene.CreateObject("SndPlayer");
         sounds.AddComponent<SoundSource>(s => s.Volume = 0.8f);
@@ -55,6 +54,7 @@ public static partial class PlayScene
         var hud = BuildHud(scene);
 
         var vehicles = Fleet.BuildTemplates();
+        BuildTraffic(scene, vehicles, low, medium, high);
         // Every vehicle records the section sensors it drives into.
         foreach (var t in vehicles) t.Root.AddComponent<SpawnManager>();
 

@@ -18,7 +18,10 @@ public sealed partial class TrafficManager : Component
     [NotCopied] public bool[] _forward = Array.Empty<bool>();
     [NotCopied] public Vec3[,]? points;
 
-    /// <summary>Builds the lanes; with <paramref name="withDraw"/> also draws them for the world's author.</summary>
+    /// <summary>
+    /// Builds the lanes. <paramref name="withDraw"/> asks for the world editor's overlay of them as well; the game
+    /// has no world editor, so in play it only builds.
+    /// </summary>
     public void DrawCurved(bool withDraw)
     {
         _forward = new bool[Math.Max(0, numberOfWays)];
@@ -67,11 +70,7 @@ public sealed partial class TrafficManager : Component
             lanes[w, n + 1] = lanes[w, n];
         }
         points = lanes;
-        if (withDraw) DrawLanes();
     }
-
-    // The game has no world editor: the lanes are drawn only where an editor overlay would be.
-    void DrawLanes() { }
 
     public Vec3 getNextPoint(int w, int index) => points![w, index];
     public Vec3 getStartPoint(int w) => points![w, 1];

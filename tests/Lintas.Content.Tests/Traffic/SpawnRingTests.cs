@@ -13,6 +13,7 @@ public sealed class SpawnRingTests
     static TrafficManager Road(TrafficRig t, int ways, params float[] metres)
     {
         t.Rig.Vehicle.Placement.SetPositionAndRotation(Player, MathX.Euler(0, 90f, 0));
+        t.Host.Frames(2); // the kinematic body follows its placement at the next physics step
         var o = new SceneObject("Ring road");
         var tm = new TrafficManager { numberOfWays = ways, lineSpacing = 3f, Enabled = false };
         foreach (float d in metres)
@@ -74,6 +75,16 @@ public sealed class SpawnRingTests
         tm.SpawnTraffic();
         Assert.Equal(placed, tm.PlacedTotal);
         Assert.True(tm.SkippedOccupied >= 8);
+    }
+
+    [Fact]
+    public void NoCarIsSetDownOnThePlayersVehicle()
+    {
+        using var t = new TrafficRig();
+        var tm = Road(t, 1, 0f, 40f, 80f);
+        tm.SpawnAwal();
+        Assert.Equal(1, tm.PlacedTotal); // 40 m on; the point under the vehicle counts as taken
+        Assert.Equal(1, tm.SkippedOccupied);
     }
 
     static int LabelNumber(SceneObject car) => int.Parse(RecyclerManager.GetRecycleBin(car)!.Label!.Substring(3));

@@ -16,9 +16,9 @@ public sealed class TrafficRig : IDisposable
     public readonly TrafficManager Lanes;
     public static float JunctionX => Sections.West(Section) + WorldLayout.CityX;
 
-    public TrafficRig(string traffic = "None")
+    public TrafficRig()
     {
-        Rig = new StreamingRig(origin: Section, editPlay: _ => PrefsStore.SetString("Traffic", traffic));
+        Rig = new StreamingRig(origin: Section);
         Rig.Body.IsKinematic = true;
         ParkPlayer(JunctionX - 50f);
         var road = WorldLayout.Roads(Section)[0];

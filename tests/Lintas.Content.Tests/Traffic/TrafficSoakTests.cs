@@ -18,7 +18,7 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
     [Fact]
     public void TenMinutesOfDenseTrafficThroughThreeSectionsStayInBounds()
     {
-        using var rig = new StreamingRig(origin: 2, editPlay: _ => PrefsStore.SetString("Traffic", "High"));
+        using var rig = new StreamingRig(origin: 2, traffic: "High");
         var host = rig.Host;
         rig.Body.IsKinematic = true;
         var gm = rig.Trip;
@@ -28,6 +28,9 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
         var visited = new HashSet<int>();
         int frames = (int)(Minutes * 60f * 60f), mostLive = 0, checks = 0, overlapsSeen = 0;
         float worstStuck = 0;
+        var gates = SceneObject.FindAll<SectionTraffic>().Single();
+        TrafficManager[] Managers(int n) => n > 0 ? gates.Sections[n]!.GetComponentsInChildren<TrafficManager>(includeInactive: true).ToArray() : Array.Empty<TrafficManager>();
+        int section = gm.CurrentSection, fillCheck = -1;
         float dt = host.FrameTime;
 
         for (int f = 0; f < frames; f++)
@@ -47,6 +50,16 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
             }
             else if (gm.PanelLoadingMap is { ActiveSelf: true }) { rig.Press(StreamingHud.NextKey); x = 0; continue; }
             host.Frame();
+            if (gm.CurrentSection != section)
+            {
+                // The old section's cars are back in their pools before its road goes; the new one's lanes fill.
+                if (section > 0)
+                    foreach (var m in Managers(section)) Assert.Equal(0, m.LiveCars);
+                Assert.DoesNotContain(SceneObject.FindAll<MovePath>(), m => m.trafficManager != null && Managers(section).Contains(m.trafficManager));
+                section = gm.CurrentSection;
+                fillCheck = f + 180;
+            }
+            if (f == fillCheck) Assert.True(Managers(section).Sum(m => m.LiveCars) > 10, $"section {section}'s lanes did not fill");
             if (f % 30 != 0) continue;
 
             checks++;
@@ -58,6 +71,7 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
             foreach (var c in cars)
             {
                 var p = c.Placement.Position;
+                Assert.True(p.Y > -5f, $"{Describe(c)} fell off the world");
                 if (!lastMoved.TryGetValue(c, out var seen) || Vec3.Distance(seen.At, p) > 2f) lastMoved[c] = (p, now);
                 else worstStuck = MathF.Max(worstStuck, now - seen.Since);
             }
