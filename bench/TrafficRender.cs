@@ -36,14 +36,16 @@ static class TrafficRender
 
         using var host = Open();
         var scene = TrafficScene.Start(host, section: 2, localX: 300f, roadIndex: 1, graphic: "Simple", traffic: empty ? "None" : "High");
-        for (int i = 0; i < 20 * 60 && host.WindowOpen; i++) { scene.Cruise(20f, 1f / 60f); host.Frame(); }
+        // Moved by each frame's own time, so on a slow machine the vehicle keeps pace with the traffic it was filled with.
+        float settleUntil = Time.Now + 20f;
+        while (Time.Now < settleUntil && host.WindowOpen) { scene.Cruise(20f, Time.DeltaTime); host.Frame(); }
         var r = host.RaylibRenderer;
         int frames = 0, least = int.MaxValue;
         long calls = 0, drawn = 0;
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds && host.WindowOpen)
         {
-            scene.Cruise(20f, 1f / 60f);
+            scene.Cruise(20f, Time.DeltaTime);
             host.Frame();
             frames++;
             calls += r.DrawCalls;
