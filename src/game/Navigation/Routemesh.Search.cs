@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics;
+using Lintas.Core;
 using System.Runtime.CompilerServices;
 
 namespace Lintas.Game;
@@ -43,6 +45,12 @@ public sealed partial class Routemesh
     /// <summary>Nodes the running (or last) search expanded in the latest frame it ran: never more than <see cref="pathfindFrameLimit"/>.</summary>
     public int SliceExpansions { get; private set; }
 
+    /// <summary>Wall time of the latest frame's slice of a search, answer included, in milliseconds (for the benchmarks).</summary>
+    public double SliceMilliseconds { get; private set; }
+
+    /// <summary>The frame (<see cref="Time.FrameCount"/>) the latest slice ran in; −1 before the first.</summary>
+    public int SliceFrame { get; private set; } = -1;
+
     /// <summary>
     /// The A* search of one request. Open and closed sets are plain lists: on a road network the open set holds a
     /// handful of nodes and a route closes a few hundred, so scanning them costs less than keeping a heap would.
@@ -53,11 +61,13 @@ public sealed partial class Routemesh
     {
         activeJob = job;
         SliceExpansions = 0;
+        long began = Stopwatch.GetTimestamp();
         int start = ClosestNodeID(job.origin);
         int target = ClosestNodeID(job.targetPosition);
         if (start == -1 || target == -1)
         {
             Answer(job, null);
+            EndSlice(began);
             yield break;
         }
 
@@ -71,15 +81,24 @@ public sealed partial class Routemesh
             SliceExpansions += done;
             if (expanded % limit == 0)
             {
+                EndSlice(began);
                 yield return null;
+                began = Stopwatch.GetTimestamp();
                 SliceExpansions = 0;
             }
         }
 
         Answer(job, targetReached ? TracePath(job.targetPosition, target) : null);
+        EndSlice(began);
     }
 
     bool targetReached;
+
+    void EndSlice(long began)
+    {
+        SliceMilliseconds = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        SliceFrame = Time.FrameCount;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BeginSearch(int start)
