@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
-using Lintas.Core;
 using System.Runtime.CompilerServices;
+using Lintas.Core;
 
 namespace Lintas.Game;
 
