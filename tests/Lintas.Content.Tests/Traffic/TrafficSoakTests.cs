@@ -68,6 +68,7 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
             var live = new HashSet<CarAIController>(cars);
             foreach (var gone in lastMoved.Keys.Where(k => !live.Contains(k)).ToList()) lastMoved.Remove(gone);
             float now = f * dt;
+            var reds = SceneObject.FindAllWithTag(RedLight.Tag).Where(o => o.ActiveInHierarchy).ToList();
             foreach (var c in cars)
             {
                 var p = c.Placement.Position;
@@ -77,7 +78,7 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
                 if (!lastMoved.TryGetValue(c, out var seen) || Vec3.Distance(seen.At, p) > 2f) lastMoved[c] = (p, 0f);
                 else
                 {
-                    float stood = seen.Since + (RedAhead(c) ? 0f : 30 * dt);
+                    float stood = seen.Since + (RedAhead(c, reds) ? 0f : 30 * dt);
                     lastMoved[c] = (seen.At, stood);
                     worstStuck = MathF.Max(worstStuck, stood);
                     Assert.True(stood <= StuckLimit, $"{Describe(c)} stood on its lane for {stood:0} s at t = {now:0} s, held {c.tempStop}, player at {rig.Vehicle.Placement.Position}");
@@ -111,12 +112,23 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
         Assert.DoesNotContain(rig.Host.LogLines.Texts(LogLevel.Error), t => t.Contains("Pool") || t.Contains("Recycler") || t.Contains("TrafficManager"));
     }
 
-    /// <summary>Whether a lit red light's stop collider lies ahead of the car within a long queue's length.</summary>
-    static bool RedAhead(CarAIController c)
+    /// <summary>
+    /// Whether the car is held in a queue with a lit red light's stop collider ahead of it (within 15 degrees of its
+    /// heading in plan, 500 m at most): at the highest density the queue at the city cross reaches far back.
+    /// </summary>
+    static bool RedAhead(CarAIController c, List<SceneObject> reds)
     {
-        var pl = c.Placement;
-        return Physics.Raycast(pl.Position + new Vec3(0, 1f, 0), pl.Forward, out _, 300f, Physics.DefaultRaycastLayers,
-            hitTriggers: true, ignore: col => col.SceneObject.Tag != RedLight.Tag);
+        if (!c.tempStop) return false;
+        var p = c.Placement.Position;
+        var f = c.Placement.Forward;
+        foreach (var r in reds)
+        {
+            var to = r.Placement.Position - p;
+            to.Y = 0;
+            float d = to.Length();
+            if (d < 500f && d > 0.1f && (to.X * f.X + to.Z * f.Z) / (d * MathF.Sqrt(f.X * f.X + f.Z * f.Z)) > MathF.Cos(15f * MathF.PI / 180f)) return true;
+        }
+        return false;
     }
 
     static string Describe(CarAIController c)
