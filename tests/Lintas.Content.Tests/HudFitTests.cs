@@ -39,7 +39,7 @@ public class HudFitTests
     public static TheoryData<int, int, string> Cases()
     {
         var d = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (1280, 720), (DesktopHost.MinWidth, DesktopHost.MinHeight) })
+        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (800, 600), (2560, 1080), (DesktopHost.MinWidth, DesktopHost.MinHeight) })
             foreach (var mode in new[] { "Setir", "Tombol" })
                 d.Add(w, h, mode);
         return d;

@@ -33,10 +33,10 @@ public static class StopsHud
 
         Button Add(string name, string caption, GameAction action, Action handler)
         {
-            // The stops never overlap, so their buttons share one place: right of the road ahead, between the
-            // camera button and the parking brake, so they hide none of the world in front of the vehicle.
-            // Low enough to leave the teleport offers above it clear, above the parking brake.
-            var o = Box(name, root, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-170, 170), new(Width, Height));
+            // The stops never overlap, so their buttons share one place: right of the road ahead, under the right
+            // end of the body-control rows and left of the parking brake, so they hide none of the world in front
+            // of the vehicle. Held to the top, so a short (21:9) window doesn't push them into the teleport offers.
+            var o = Box(name, root, new(1, 1), new(1, 1), new(1, 1), new(-410, -320), new(Width, Height));
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 20; });
             var b = o.AddComponent<Button>(x => x.Key = Bindings.KeyOf(action));
             var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 26, Ink);
