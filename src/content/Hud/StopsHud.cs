@@ -21,7 +21,8 @@ public sealed class StopsHudParts
 /// </summary>
 public static class StopsHud
 {
-    static readonly Rgba Face = new(0.10f, 0.55f, 0.30f, 0.85f);
+    // A deep green, so the white caption reads over a bright sky.
+    static readonly Rgba Face = new(0.05f, 0.40f, 0.20f, 0.95f);
     static readonly Rgba Ink = new(0.96f, 0.98f, 1f, 1f);
     const float Width = 240f, Height = 110f;
     static readonly Rgba GaugeBack = new(0.06f, 0.08f, 0.11f, 0.7f), GaugeFill = new(0.95f, 0.70f, 0.15f, 1f);
