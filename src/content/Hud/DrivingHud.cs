@@ -114,8 +114,10 @@ public static class DrivingHud
         var d = GearButton("D", gears, 3, GearDKey, transmisi.buttonD);
 
         // The parking brake: held, a pull that lets off on release; clicked, the parking brake set or released.
-        var handbrake = PressButton("HandBrake", transmisiHolder, new(1, 0), new(-290, 560), new(170, 150), "REM\nTANGAN", HandbrakeKey,
-            null, null, anchorMax: new(1, 0), fontSize: 26);
+        // Its height follows 0.74 of the window's: on a short (21:9) window it comes down toward the gas pedal to
+        // leave the stop button room under the teleport offers.
+        var handbrake = PressButton("HandBrake", transmisiHolder, new(1, 0.74f), new(-290, -244.5f), new(170, 150), "REM\nTANGAN", HandbrakeKey,
+            null, null, anchorMax: new(1, 0.74f), fontSize: 26);
         handbrake.SceneObject.AddComponent<HandbrakeButton>(b => { b.button = handbrake; b.input = input; b.transmisi = transmisi; });
 
         var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, 60), "Pilih gigi D atau R untuk berjalan");

@@ -22,8 +22,9 @@ public sealed class GiftHudParts
 /// </summary>
 public static class GiftHud
 {
-    // Above the brake pedal, between it and the parking brake: beside the pedals there is no room on a 4:3 window.
-    const float ColumnWidth = 110f, ColumnCentre = -345f, ColumnBottom = 278f;
+    // Above the brake pedal, left of the parking brake (which comes down this far on a 21:9 window) and right of
+    // the dashboard: beside the pedals there is no room on a 4:3 window.
+    const float ColumnWidth = 100f, ColumnCentre = -434f, ColumnBottom = 278f;
 
     public static GiftHudParts Build(Scene scene, SceneObject controls, GameManager gameManager)
     {

@@ -34,10 +34,11 @@ public static class StopsHud
 
         Button Add(string name, string caption, GameAction action, Action handler)
         {
-            // The stops never overlap, so their buttons share one place: right of the road ahead, under the right
-            // end of the body-control rows and left of the parking brake, so they hide none of the world in front
-            // of the vehicle. Held to the top, so a short (21:9) window doesn't push them into the teleport offers.
-            var o = Box(name, root, new(1, 1), new(1, 1), new(1, 1), new(-410, -320), new(Width, Height));
+            // The stops never overlap, so their buttons share one place: right of the road ahead, between the
+            // camera button and the parking brake, so they hide none of the world in front of the vehicle. Its
+            // height follows 0.85 of the window's, so on a short (21:9) window it comes down with the parking
+            // brake and stays under the teleport offers.
+            var o = Box(name, root, new(1, 0.85f), new(1, 0.85f), new(1, 0), new(-170, -263), new(Width, Height));
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 20; });
             var b = o.AddComponent<Button>(x => x.Key = Bindings.KeyOf(action));
             var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 26, Ink);
