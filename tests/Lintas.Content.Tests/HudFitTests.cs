@@ -6,7 +6,7 @@ using Lintas.TestKit;
 namespace Lintas.Content.Tests;
 
 /// <summary>
-/// The play HUD on the real play scene, at the common window and at the smallest one the window allows: every
+/// The play HUD on the real play scene, at the common window, at 4:3 and 21:9 shapes and at the smallest window: every
 /// button's caption fits its box whole and clear of its key badge, reads at a usable size, and no button lies on
 /// another button or on a panel (minimap, clock, dials, fuel gauge, wheel).
 /// </summary>
@@ -39,7 +39,7 @@ public class HudFitTests
     public static TheoryData<int, int, string> Cases()
     {
         var d = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (1280, 720), (DesktopHost.MinWidth, DesktopHost.MinHeight) })
+        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (800, 600), (2560, 1080), (DesktopHost.MinWidth, DesktopHost.MinHeight) })
             foreach (var mode in new[] { "Setir", "Tombol" })
                 d.Add(w, h, mode);
         return d;

@@ -43,8 +43,11 @@ public static class BodyControlsHud
     static readonly GameAction[] PintuActions = { GameAction.DoorLeft, GameAction.DoorRight, GameAction.DoorEngine, GameAction.DoorLuggage };
     public static Key[] PintuKeys => PintuActions.Select(Bindings.KeyOf).ToArray();
 
-    static readonly Rgba Face = new(1f, 1f, 1f, 0.22f);
+    // A dark face like the music toggle's, so the white captions read over a bright sky as well as at night.
+    static readonly Rgba Face = new(0.06f, 0.08f, 0.11f, 0.78f);
     static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
+    /// <summary>The headlight button's face while the headlights are on: a solid lamp blue, still dark enough for the white caption.</summary>
+    public static readonly Rgba LitFace = new(0.08f, 0.36f, 0.80f, 0.95f);
     // Two rows (the lamps, indicators and wipers, then the horns and doors), wide enough for "KLAKSON" at a size
     // that reads and tall enough for a two-line caption under the key badge; together short enough to end above the
     // horizon of the road ahead. The lower row leaves its middle to the music player's toggle.
@@ -54,6 +57,17 @@ public static class BodyControlsHud
     public const float LowerRowTop = Top + Height + Gap;
     const int TopRow = 7, HalfBottomRow = 3;
     const float TopRowWidth = TopRow * Width + (TopRow - 1) * Gap, BottomRowWidth = 2 * HalfBottomRow * (Width + Gap) - 2 * Gap + MiddleGap;
+
+    const float LayoutWidth = TopRowWidth > BottomRowWidth ? TopRowWidth : BottomRowWidth;
+
+    /// <summary>
+    /// The rows' box runs from 0.3 of the canvas width less 120 to 0.8 of it less 72: on 16:9 that is the rows at
+    /// their design width in the middle, on 4:3 it narrows them to fit between the minimap and the camera button,
+    /// and on 21:9 it widens them a little. Its middle, where the music toggle goes, is at <see cref="MiddleAnchor"/>
+    /// of the width plus <see cref="MiddleOffset"/>.
+    /// </summary>
+    const float LeftAnchor = 0.3f, LeftOffset = -120f, RightAnchor = 0.8f, RightOffset = -72f;
+    public const float MiddleAnchor = (LeftAnchor + RightAnchor) * 0.5f, MiddleOffset = (LeftOffset + RightOffset) * 0.5f;
 
     /// <summary>Where the button in a slot (counted along the top row, then the bottom one) has its left edge, from the rows' middle.</summary>
     static Vec2 SlotAt(int slot)
@@ -71,15 +85,18 @@ public static class BodyControlsHud
         var gm = parts.Controller.GetComponent<GameManager>()!;
         var root = parts.ControlsPanel.FindDeep("PanelSembunyi") ?? parts.ControlsPanel;
         // Under the top bar, between the minimap on the left and the camera button on the right.
-        var panel = Box("TombolBodi", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -Top),
-            new(MathF.Max(TopRowWidth, BottomRowWidth), 2 * Height + Gap));
+        var panel = Box("TombolBodi", root, new(LeftAnchor, 1), new(RightAnchor, 1), new(0.5f, 1), new(MiddleOffset, -Top),
+            new(RightOffset - LeftOffset, 2 * Height + Gap));
 
         int slot = 0;
         var bound = new List<(Button, GameAction)>();
         Button Add(string name, string caption, GameAction action)
         {
             var key = Bindings.KeyOf(action);
-            var o = Box(name, panel, new(0.5f, 1), new(0.5f, 1), new(0, 1), SlotAt(slot), new(Width, Height));
+            // Each button takes its share of the box's width, so the rows narrow and widen with it.
+            var at = SlotAt(slot);
+            float from = at.X / LayoutWidth + 0.5f, to = (at.X + Width) / LayoutWidth + 0.5f;
+            var o = Box(name, panel, new(from, 1), new(to, 1), new(0.5f, 1), new(0, at.Y), new(0, Height));
             slot++;
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 16; });
             var b = o.AddComponent<Button>(x => x.Key = key);
@@ -124,7 +141,7 @@ public static class BodyControlsHud
         pintu[3].OnClick.AddListener(gm.BukaPintuBawah);
 
         // The headlight button's face follows the headlights like the dashboard's lamp.
-        lampu.SceneObject.AddComponent<ColorImg>(c => { c.updateIndexZero = true; c.updateOnEnable = true; c.colors = new() { Face, new Rgba(0.55f, 0.75f, 1f, 0.6f) }; });
+        lampu.SceneObject.AddComponent<ColorImg>(c => { c.updateIndexZero = true; c.updateOnEnable = true; c.colors = new() { Face, LitFace }; });
 
         // Every body button goes through the driving keys too, so a controller button bound to it presses it.
         if (keys != null) foreach (var (b, action) in bound) keys.Bind(b, action);

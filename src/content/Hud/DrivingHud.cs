@@ -60,6 +60,8 @@ public static class DrivingHud
 
     static readonly Rgba Panel = new(0.06f, 0.08f, 0.11f, 0.72f);
     static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
+    /// <summary>The face of a button without a colour of its own: dark, so its white caption reads over a bright sky.</summary>
+    static readonly Rgba Face = new(0.06f, 0.08f, 0.11f, 0.78f);
     static readonly Rgba Dim = new(0.62f, 0.68f, 0.75f, 1f);
     static readonly Rgba Accent = new(1f, 0.80f, 0.25f, 1f);
     static readonly Rgba Needle = new(1f, 0.32f, 0.18f, 1f);
@@ -101,8 +103,10 @@ public static class DrivingHud
         var brakes = new[] { maju, mundur, netral }
             .Select(set => Pedal("Rem", set, false, () => input.VehicleBrake(1f), () => input.VehicleBrake(0f))).ToArray();
 
-        // Gear column on the right, above the pedals.
-        var gears = Box("Persneling", transmisiHolder, new(1, 0), new(1, 0), new(1, 0), new(-40, 380), new(120, 405));
+        // Gear column on the right, from above the pedals up to under the teleport offers: it takes the window's
+        // height, so a wide, short window (21:9) makes the gears shorter instead of running under the offers.
+        var gears = Box("Persneling", transmisiHolder, new(1, 0), new(1, 1), new(1, 0), new(-40, GearColumnBottom),
+            new(120, -(GearColumnBottom + GearColumnTop)));
         gears.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 20; });
         var p = GearButton("P", gears, 0, GearPKey, transmisi.buttonP);
         var r = GearButton("R", gears, 1, GearRKey, transmisi.buttonR);
@@ -110,8 +114,10 @@ public static class DrivingHud
         var d = GearButton("D", gears, 3, GearDKey, transmisi.buttonD);
 
         // The parking brake: held, a pull that lets off on release; clicked, the parking brake set or released.
-        var handbrake = PressButton("HandBrake", transmisiHolder, new(1, 0), new(-290, 560), new(170, 150), "REM\nTANGAN", HandbrakeKey,
-            null, null, anchorMax: new(1, 0), fontSize: 26);
+        // Its height follows 0.74 of the window's: on a short (21:9) window it comes down toward the gas pedal to
+        // leave the stop button room under the teleport offers.
+        var handbrake = PressButton("HandBrake", transmisiHolder, new(1, 0.74f), new(-290, -244.5f), new(170, 150), "REM\nTANGAN", HandbrakeKey,
+            null, null, anchorMax: new(1, 0.74f), fontSize: 26);
         handbrake.SceneObject.AddComponent<HandbrakeButton>(b => { b.button = handbrake; b.input = input; b.transmisi = transmisi; });
 
         var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, 60), "Pilih gigi D atau R untuk berjalan");
@@ -258,11 +264,26 @@ public static class DrivingHud
             press, release, anchorMax: new(1, 0), pivot: new(1, 0), fontSize: 30);
     }
 
+    /// <summary>Reference pixels from the bottom to the gear column (clear of the gas pedal) and from the top to it (clear of the teleport offers).</summary>
+    const float GearColumnBottom = 380f, GearColumnTop = 295f;
+
     static Button GearButton(string label, SceneObject column, int row, Key key, Action click)
     {
-        var b = PressButton("Persneling" + label, column, new(0.5f, 1), new(0, -15 - row * 95), new(90, 85), label, key,
-            null, null, anchorMax: new(0.5f, 1), pivot: new(0.5f, 1), fontSize: 48, textColor: new Rgba(0.08f, 0.09f, 0.1f, 1f),
+        // A quarter each of the column inside its 15 px rim, 10 px apart (85 tall on 16:9).
+        const float rim = 15f, gap = 10f;
+        var b = PressButton("Persneling" + label, column, new(0.5f, 1), Vec2.Zero, new(90, 85), label, key,
+            null, null, anchorMax: new(0.5f, 1), pivot: new(0.5f, 0.5f), fontSize: 48, textColor: new Rgba(0.08f, 0.09f, 0.1f, 1f),
             color: Rgba.White);
+        var r = b.SceneObject.GetComponent<RectBox>()!;
+        // The column's inner height is h - 2 rim; slot k of 4 spans that height's quarters from the top.
+        float top = 1 - row / 4f, bottom = 1 - (row + 1) / 4f;
+        r.AnchorMin = new(0.5f, bottom); r.AnchorMax = new(0.5f, top);
+        // Anchored in the whole column, then pulled in to the rim: slot edges move by rim·(1 - 2·share from the top).
+        float shiftTop = -rim * (1 - 2 * (row / 4f)), shiftBottom = -rim * (1 - 2 * ((row + 1) / 4f));
+        float yTop = shiftTop - gap * 0.5f, yBottom = shiftBottom + gap * 0.5f;
+        r.SizeDelta = new(90, yTop - yBottom);
+        r.AnchoredPosition = new(0, (yTop + yBottom) * 0.5f);
+        BelowBadgeAnyHeight(b.SceneObject.FindDeep("Teks")!.GetComponent<RectBox>()!);
         b.OnClick.AddListener(click);
         return b;
     }
@@ -281,7 +302,7 @@ public static class DrivingHud
         Action? press, Action? release, Vec2? anchorMax = null, Vec2? pivot = null, float fontSize = 56, Rgba? textColor = null, Rgba? color = null)
     {
         var o = Box(name, parent, anchor, anchorMax ?? anchor, pivot ?? new(0.5f, 0.5f), position, size);
-        o.AddComponent<Image>(i => { i.Color = color ?? new Rgba(1f, 1f, 1f, 0.22f); i.CornerRadius = MathF.Min(size.X, size.Y) * 0.18f; });
+        o.AddComponent<Image>(i => { i.Color = color ?? Face; i.CornerRadius = MathF.Min(size.X, size.Y) * 0.18f; });
         var b = o.AddComponent<Button>(x => x.Key = key);
         if (press != null) b.OnPress.AddListener(press);
         if (release != null) b.OnRelease.AddListener(release);

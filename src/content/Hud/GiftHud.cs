@@ -17,23 +17,24 @@ public sealed class GiftHudParts
 }
 
 /// <summary>
-/// The small column between the dashboard and the brake pedal: the gift button with its counter and the studio's
+/// The small column over the brake pedal: the gift button with its counter and the studio's
 /// two social pages. The gift panel offers a teleport for an advertisement; closing it gives the gift back.
 /// </summary>
 public static class GiftHud
 {
-    const float ColumnWidth = 110f, ColumnRight = -445f;
+    // Above the brake pedal, left of the parking brake (which comes down this far on a 21:9 window) and right of
+    // the dashboard: beside the pedals there is no room on a 4:3 window.
+    const float ColumnWidth = 100f, ColumnCentre = -434f, ColumnBottom = 278f;
 
     public static GiftHudParts Build(Scene scene, SceneObject controls, GameManager gameManager)
     {
-        // Held to the right edge beside the brake pedal, so a narrower window slides it along with the pedals, and
-        // narrow (the key under the caption) so it still clears the dashboard on the smallest window.
-        // With the controls that hide on Tab.
+        // Held to the right edge over the brake pedal, so it moves with the pedals at every window shape; narrow (the
+        // key under the caption) to stay off the gas pedal. With the controls that hide on Tab.
         var root = controls.FindDeep("PanelSembunyi") ?? controls;
-        var column = Box("Hadiah", root, new(1, 0), new(1, 0), new(1, 0), new(ColumnRight, 24), new(ColumnWidth, 232));
-        var photos = TripButtons.Make("TombolInstagram", column, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(ColumnWidth, 68),
+        var column = Box("Hadiah", root, new(1, 0), new(1, 0), new(0.5f, 0), new(ColumnCentre, ColumnBottom), new(ColumnWidth, 202));
+        var photos = TripButtons.Make("TombolInstagram", column, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(ColumnWidth, 62),
             "FOTO", Bindings.KeyOf(GameAction.TripPhotos), gameManager.TombolInstagram, 22, TripButtons.Plain, Rgba.White, keyBelow: true);
-        var videos = TripButtons.Make("TombolYoutube", column, new(0.5f, 0), new(0.5f, 0), new(0, 80), new(ColumnWidth, 68),
+        var videos = TripButtons.Make("TombolYoutube", column, new(0.5f, 0), new(0.5f, 0), new(0, 68), new(ColumnWidth, 62),
             "VIDEO", Bindings.KeyOf(GameAction.TripVideos), gameManager.TombolYoutube, 22, TripButtons.Plain, Rgba.White, keyBelow: true);
 
         var (panel, box) = TripButtons.Dialog(scene, "GiftPanel", new(820, 420));
@@ -42,7 +43,7 @@ public static class GiftHud
             "Teleport gratis ke kota daerah ini:\ntonton satu iklan.", 32, TripButtons.Caption);
 
         GiftManager? manager = null;
-        var gift = TripButtons.Make("TombolGift", column, new(0.5f, 0), new(0.5f, 0), new(0, 160), new(ColumnWidth, 72),
+        var gift = TripButtons.Make("TombolGift", column, new(0.5f, 0), new(0.5f, 0), new(0, 136), new(ColumnWidth, 66),
             "HADIAH", Bindings.KeyOf(GameAction.Gift), () => manager!.TombolGift(), 22, TripButtons.Accent, TripButtons.Ink, keyBelow: true);
         // The counter sits on the gift button's corner, mostly above it, clear of the caption's first line.
         var bubble = Box("Jumlah", gift.SceneObject, new(0, 1), new(0, 1), new(0.5f, 0.5f), new(6, 12), new(40, 40));

@@ -20,19 +20,21 @@ public static class MusicHud
     /// <summary>Opens and closes the panel.</summary>
     public static readonly Key ToggleKey = Key.U;
     // Narrow enough for the gap in the lower row of body buttons; the panel opens below those buttons.
-    const float ToggleWidth = 170f, ToggleHeight = 56f, ToggleGap = 44f;
+    const float ToggleWidth = 150f, ToggleHeight = 56f, ToggleGap = 44f;
+    // The open panel sits a little right of its toggle, so on a 4:3 window it clears the minimap.
+    const float PanelShift = 45f;
 
-    /// <summary>Builds the player under a canvas, its toggle's top centre at <paramref name="position"/> from the canvas's top centre.</summary>
-    public static MP3Manager Build(SceneObject canvas, Vec2 position)
+    /// <summary>Builds the player under a canvas, its toggle's top centre at <paramref name="position"/> from the point <paramref name="anchorX"/> along the canvas's top edge.</summary>
+    public static MP3Manager Build(SceneObject canvas, Vec2 position, float anchorX = 0.5f)
     {
         // The player itself stays live while its panel is closed, so the song plays on and moves to the next.
-        var root = Box("PanelMusik", canvas, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), position, new(Width, ToggleHeight + ToggleGap + Height));
+        var root = Box("PanelMusik", canvas, new(anchorX, 1), new(anchorX, 1), new(0.5f, 1), position, new(Width, ToggleHeight + ToggleGap + Height));
         var source = root.AddComponent<SoundSource>(s => s.Volume = 0.6f);
         var toggle = Box("TombolMusik", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), Vec2.Zero, new(ToggleWidth, ToggleHeight));
         toggle.AddComponent<Image>(i => { i.Color = PanelColor; i.CornerRadius = 14; });
         var toggleText = Box("Teks", toggle, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        toggleText.AddComponent<TextLabel>(l => { l.Text = "MUSIK [U]"; l.FontSize = 26; l.Color = Rgba.White; l.Align = TextAlign.Center; });
-        var panel = Box("IsiMusik", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -(ToggleHeight + ToggleGap)), new(Width, Height));
+        toggleText.AddComponent<TextLabel>(l => { l.Text = "MUSIK [U]"; l.FontSize = 24; l.Color = Rgba.White; l.Align = TextAlign.Center; });
+        var panel = Box("IsiMusik", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(PanelShift, -(ToggleHeight + ToggleGap)), new(Width, Height));
         panel.AddComponent<Image>(i => { i.Color = PanelColor; i.CornerRadius = 18; });
         toggle.AddComponent<Button>(b => b.Key = ToggleKey).OnClick.AddListener(() => panel.SetActive(!panel.ActiveSelf));
 

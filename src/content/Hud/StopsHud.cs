@@ -21,7 +21,8 @@ public sealed class StopsHudParts
 /// </summary>
 public static class StopsHud
 {
-    static readonly Rgba Face = new(0.10f, 0.55f, 0.30f, 0.85f);
+    // A deep green, so the white caption reads over a bright sky.
+    static readonly Rgba Face = new(0.05f, 0.40f, 0.20f, 0.95f);
     static readonly Rgba Ink = new(0.96f, 0.98f, 1f, 1f);
     const float Width = 240f, Height = 110f;
     static readonly Rgba GaugeBack = new(0.06f, 0.08f, 0.11f, 0.7f), GaugeFill = new(0.95f, 0.70f, 0.15f, 1f);
@@ -34,9 +35,10 @@ public static class StopsHud
         Button Add(string name, string caption, GameAction action, Action handler)
         {
             // The stops never overlap, so their buttons share one place: right of the road ahead, between the
-            // camera button and the parking brake, so they hide none of the world in front of the vehicle.
-            // Low enough to leave the teleport offers above it clear, above the parking brake.
-            var o = Box(name, root, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-170, 170), new(Width, Height));
+            // camera button and the parking brake, so they hide none of the world in front of the vehicle. Its
+            // height follows 0.85 of the window's, so on a short (21:9) window it comes down with the parking
+            // brake and stays under the teleport offers.
+            var o = Box(name, root, new(1, 0.85f), new(1, 0.85f), new(1, 0), new(-170, -263), new(Width, Height));
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 20; });
             var b = o.AddComponent<Button>(x => x.Key = Bindings.KeyOf(action));
             var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 26, Ink);

@@ -11,7 +11,7 @@ internal static class TripButtons
     public static readonly Rgba Caption = new(0.72f, 0.78f, 0.85f, 1f);
     public static readonly Rgba Accent = new(1f, 0.80f, 0.25f, 1f);
     public static readonly Rgba Ink = new(0.05f, 0.05f, 0.06f, 1f);
-    public static readonly Rgba Plain = new(1f, 1f, 1f, 0.22f);
+    public static readonly Rgba Plain = new(0.16f, 0.19f, 0.24f, 0.92f);
     /// <summary>The trip's dialogs sit over the HUD and under the fade overlay (40).</summary>
     public const int DialogSortOrder = 30;
 

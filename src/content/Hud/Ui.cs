@@ -33,6 +33,18 @@ internal static class Ui
         r.AnchoredPosition = new(0, (margin - top) * 0.5f);
     }
 
+    /// <summary>
+    /// <see cref="BelowBadge"/> for a button whose height follows the window: the band is held as a share of the
+    /// button's height (the same line as <see cref="BadgeBand"/>), so it is right at any height up to 190.
+    /// </summary>
+    public static void BelowBadgeAnyHeight(RectBox r, float margin = 4f)
+    {
+        const float bandShare = 0.375f, bandBase = 12f;
+        r.AnchorMin = Vec2.Zero; r.AnchorMax = new(1, 1 - bandShare); r.Pivot = new(0.5f, 0.5f);
+        r.SizeDelta = new(-2f * margin, -(bandBase + margin));
+        r.AnchoredPosition = new(0, (margin - bandBase) * 0.5f);
+    }
+
     /// <summary>Makes a rectangle cover its whole parent.</summary>
     public static void Stretch(RectBox r)
     {

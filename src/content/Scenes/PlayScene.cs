@@ -84,7 +84,7 @@ public static partial class PlayScene
         StopsHud.Build(parts, driving.Keys);
         // The tell-tales sit on the dashboard: they hide with it (Tab), and as its last child they are drawn over it.
         hud.Kontrol.Find("Indikator")!.SetParent(hud.Sembunyi.SceneObject);
-        MusicHud.Build(hud.Canvas, new(0, -BodyControlsHud.LowerRowTop)); // in the middle of the lower row of body-control buttons
+        MusicHud.Build(hud.Canvas, new(BodyControlsHud.MiddleOffset, -BodyControlsHud.LowerRowTop), BodyControlsHud.MiddleAnchor); // in the middle of the lower row of body-control buttons
         ClockHud.Build(hud.Canvas);
         gm.cameraControl = CameraRig.BuildParts(parts).Controller;
         var gps = RoadGraphLayout.Build(scene);
