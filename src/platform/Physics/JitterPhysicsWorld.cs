@@ -45,6 +45,9 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         Gravity = new Vec3(0, -9.81f, 0);
     }
 
+    /// <summary>The run of the engine's contact code that the first world starts on a pool thread (once per process).</summary>
+    public static Task ContactCodeWarmUp => JitterWarmUp.Start();
+
     /// <summary>The Jitter world, for diagnostics and benchmarks.</summary>
     public World Native => world;
     public int BodyCount => bodyList.Count;
