@@ -96,10 +96,13 @@ public sealed class StreamingBench : IBenchmark
             long alloc0 = GC.GetTotalAllocatedBytes(false);
             var route = Routemesh.instance;
             int sliceFrame = route?.SliceFrame ?? -1;
+            var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long jitMethods0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             long t0 = Stopwatch.GetTimestamp();
             if (window != null) window.Frame();
             else ((HeadlessHost)host).Frame();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            string physics = (host.Physics as JitterPhysicsWorld)?.TakeStepProfile() ?? "";
             stageFrame++;
             if (route != null && route.SliceFrame != sliceFrame)
             {
@@ -117,6 +120,10 @@ public sealed class StreamingBench : IBenchmark
                     "{0} frame {1}: {2}; GC {3}/{4}/{5} (gen 0/1/2) pausing {6:F1} ms, {7} KB allocated; {8} objects activated, {9} removed",
                     stage, stageFrame, p.Describe(), GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
                     pause, kb, p.ActivatedObjects, p.RemovedObjects);
+                double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
+                if (jitMs >= 1.0) worstWhy += string.Format(CultureInfo.InvariantCulture, "; compiling {0:F1} ms ({1} methods)", jitMs, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods0);
+                if (p.LongestBuildStep.Ms >= 3.0) worstWhy += string.Format(CultureInfo.InvariantCulture, "; longest build step {0:F1} ms, progress {1:F3} -> {2:F3}", p.LongestBuildStep.Ms, p.LongestBuildStep.From, p.LongestBuildStep.To);
+                if (p[FramePhase.Physics] >= 5.0) worstWhy += "; physics: " + physics;
             }
             return ms;
         }

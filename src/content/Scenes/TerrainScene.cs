@@ -120,6 +120,12 @@ public static partial class TerrainScene
                 pieces[k] = (r, start, end, RoadMesh.Surface(road, N, start, end), RoadMesh.Collider(road, N, start, end), RoadMesh.Markings(road, start, end));
             });
             roadPieces.AddRange(pieces);
+            // The sounds of the section's stops are made here too: the ferry's horn alone takes 20 ms to synthesise.
+            foreach (var f in WorldLayout.Features(N))
+            {
+                if (f.Kind == StopKind.Ferry) { _ = SynthClips.FerryHorn; _ = SynthClips.EngineOutside; }
+                else if (f.Kind == StopKind.LevelCrossing) _ = SynthClips.CrossingBell;
+            }
         }
 
         SceneObject Root(string name) => Scene.CreateObject(name);

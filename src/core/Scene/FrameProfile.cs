@@ -27,6 +27,17 @@ public sealed class FrameProfile
     /// <summary>Objects removed in the last frame (scene unloads and removals).</summary>
     public int RemovedObjects { get; internal set; }
 
+    /// <summary>
+    /// The last frame's longest single scene build step, in milliseconds, and the load's yielded progress before and
+    /// after it: the progress values name the step of the builder.
+    /// </summary>
+    public (double Ms, float From, float To) LongestBuildStep { get; private set; }
+
+    internal void BuildStep(double stepMs, float from, float to)
+    {
+        if (stepMs > LongestBuildStep.Ms) LongestBuildStep = (stepMs, from, to);
+    }
+
     /// <summary>The last frame's phases as one line, longest first, phases under 0.05 ms left out.</summary>
     public string Describe()
     {
@@ -44,6 +55,7 @@ public sealed class FrameProfile
         Array.Clear(ms);
         ActivatedObjects = 0;
         RemovedObjects = 0;
+        LongestBuildStep = default;
         mark = Stopwatch.GetTimestamp();
     }
 

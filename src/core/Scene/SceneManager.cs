@@ -180,6 +180,8 @@ public sealed class SceneManager
                 {
                     if (!op.Immediate && (steps >= MaxBuildStepsPerFrame || Stopwatch.GetElapsedTime(started).TotalSeconds > BuildBudgetSeconds && steps > 0)) return;
                     building = op.Target;
+                    long stepStarted = Stopwatch.GetTimestamp();
+                    float before = op.Work?.Current ?? 0f;
                     bool more;
                     try { more = op.Work != null && op.Work.MoveNext(); }
                     catch (Exception e)
@@ -190,6 +192,7 @@ public sealed class SceneManager
                     }
                     finally { building = null; }
                     steps++;
+                    host.Profile.BuildStep(Stopwatch.GetElapsedTime(stepStarted).TotalMilliseconds, before, more ? op.Work!.Current : 1f);
                     if (more) op.SetProgress(0.9f * MathX.Clamp01(op.Work!.Current));
                     else { op.Built = true; op.SetProgress(0.9f); }
                 }

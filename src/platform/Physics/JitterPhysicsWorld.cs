@@ -41,8 +41,12 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         baseNarrowFilter = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = new ContactRecorder(this);
         world.PreSubStep += OnPreSubStep;
+        JitterWarmUp.Start();
         Gravity = new Vec3(0, -9.81f, 0);
     }
+
+    /// <summary>The run of the engine's contact code that the first world starts on a pool thread (once per process).</summary>
+    public static Task ContactCodeWarmUp => JitterWarmUp.Start();
 
     /// <summary>The Jitter world, for diagnostics and benchmarks.</summary>
     public World Native => world;
@@ -390,6 +394,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     {
         if (disposed || dt <= 0) return;
         lastDt = dt;
+        PartBegin();
 
         // Bodies moved by code since the last step follow their objects; kinematic bodies chase their placement.
         foreach (var e in bodyList)
@@ -433,15 +438,20 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             se.StaticBody.Orientation = ToJ(p.Rotation);
         }
         foreach (var he in heightfields) if (he.Collider.Placement.Version != he.Version) he.Refresh();
+        PartEnd(StepPart.Follow);
 
         stepCount++;
         wheelBodies.Clear();
         SimulateWheels(dt);
         SpreadWheelImpulses();
+        PartEnd(StepPart.Wheels);
         touching.Clear();
         AddHeightfieldContacts();
+        PartEnd(StepPart.GroundContacts);
 
         world.Step(dt, false);
+        PartEnd(StepPart.World);
+        WorldStepDone();
 
         foreach (var e in bodyList)
         {
@@ -451,9 +461,13 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             e.Still = e.CurPos == e.PrevPos && e.CurRot == e.PrevRot;
             if (!e.Rb.IsKinematic && !(e.Still && e.Rb.Placement.Version == e.WrittenVersion)) WritePose(e, e.CurPos, e.CurRot);
         }
+        PartEnd(StepPart.WriteBack);
         SleepRestingWheelBodies(dt);
+        PartEnd(StepPart.Sleep);
         UpdateTriggers();
+        PartEnd(StepPart.Triggers);
         UpdateCollisions();
+        PartEnd(StepPart.Collisions);
     }
 
     void WritePose(BodyEntry e, Vec3 comPos, Quat rot)
