@@ -73,12 +73,13 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
             {
                 var p = c.Placement.Position;
                 Assert.True(p.Y > -5f, $"{Describe(c)} fell off the world");
-                // Standing counts only while no red light is lit ahead: a queue at red waits out the light's
-                // cycle (42 s of red on the city cross), and is stuck only if it still stands on at green.
+                // Standing counts only while no red light is lit ahead and no car stands just ahead: a queue at red
+                // waits out the light's cycle (42 s of red on the city cross), and a long one takes more than one
+                // green to clear. Its head is what can be stuck, so a car stuck at green still fails it.
                 if (!lastMoved.TryGetValue(c, out var seen) || Vec3.Distance(seen.At, p) > 2f) lastMoved[c] = (p, 0f);
                 else
                 {
-                    float stood = seen.Since + (RedAhead(c, reds) ? 0f : 30 * dt);
+                    float stood = seen.Since + (RedAhead(c, reds) || QueuedBehind(c, cars) ? 0f : 30 * dt);
                     lastMoved[c] = (seen.At, stood);
                     worstStuck = MathF.Max(worstStuck, stood);
                     Assert.True(stood <= StuckLimit, $"{Describe(c)} stood on its lane for {stood:0} s at t = {now:0} s, held {c.tempStop}, player at {rig.Vehicle.Placement.Position}");
@@ -127,6 +128,24 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
             to.Y = 0;
             float d = to.Length();
             if (d < 500f && d > 0.1f && (to.X * f.X + to.Z * f.Z) / (d * MathF.Sqrt(f.X * f.X + f.Z * f.Z)) > MathF.Cos(15f * MathF.PI / 180f)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the car is held by another traffic car standing within its rays' reach ahead, in its lane.</summary>
+    static bool QueuedBehind(CarAIController c, IReadOnlyList<CarAIController> cars)
+    {
+        if (!c.tempStop) return false;
+        var p = c.Placement.Position;
+        var f = c.Placement.Forward;
+        float fl = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        foreach (var o in cars)
+        {
+            if (o == c) continue;
+            var to = o.Placement.Position - p;
+            to.Y = 0;
+            float d = to.Length();
+            if (d < 20f && d > 0.1f && (to.X * f.X + to.Z * f.Z) / (d * fl) > MathF.Cos(15f * MathF.PI / 180f)) return true;
         }
         return false;
     }
