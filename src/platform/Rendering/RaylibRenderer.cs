@@ -318,7 +318,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetFrameUniforms(eye, quality, cam);
 
         sortEye = eye;
-        foreach (var b in list.Opaque) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0, nearFirst: true);
+        // Small things first, the big ground, verge and road pieces after them: the depth test then turns away the
+        // pixels of the ground that vehicles and houses cover before they are shaded.
+        foreach (var b in list.Opaque) if (!Big(b)) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0, nearFirst: true);
+        foreach (var b in list.Opaque) if (Big(b)) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0, nearFirst: true);
         // The sky after the solid world, just behind it: only the pixels nothing stands in front of are shaded.
         if (cam.Clear == CameraClear.Sky) DrawSky(cam, eye);
         // The solid world goes to the drawing threads while shadows and glass are set up.
@@ -352,6 +355,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>Pieces wider than this (metres across their bounds' half) are drawn after the rest of the solid world.</summary>
+    public const float BigRadius = 40f;
+
+    bool Big(DrawBatch b)
+    {
+        if (b.Count == 0) return false;
+        ref readonly var m = ref b.Transforms[0];
+        float k = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        return gpu.Mesh(b.Mesh).Radius * k > BigRadius;
     }
 
     static bool FullView(Camera cam) => cam.Viewport.X <= 0f && cam.Viewport.Y <= 0f && cam.Viewport.Width >= 1f && cam.Viewport.Height >= 1f;
