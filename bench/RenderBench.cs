@@ -43,6 +43,7 @@ public sealed class RenderBench : IBenchmark
         var r = host.RaylibRenderer;
         int frames = 0;
         long calls = 0, drawn = 0;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds && host.WindowOpen)
         {
@@ -52,6 +53,9 @@ public sealed class RenderBench : IBenchmark
             drawn += r.DrawnObjects;
         }
         double fps = frames / sw.Elapsed.TotalSeconds;
+        // Processor time of every thread (the software rasteriser's too): what a frame costs, whatever else the machine runs.
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, frames);
+        Console.WriteLine($"processor time {cpuMs.ToString("0.0", CultureInfo.InvariantCulture)} ms per frame over all threads");
         Console.WriteLine($"frames {frames} in {sw.Elapsed.TotalSeconds:0.00} s, {calls / Math.Max(1, frames)} draw calls and {drawn / Math.Max(1, frames)} objects drawn per frame (both cameras)");
         if (night) Console.WriteLine($"at night: {DayNightCycle.getHour()}:{DayNightCycle.getMinute():00}, lamps at {DayNightCycle.LampBrightness:0.00}, sun at {DayNightCycle.instance?.SunLight?.Intensity:0.00}");
         Console.WriteLine($"render: {fps.ToString("0.0", CultureInfo.InvariantCulture)} fps (goal >= 60)");

@@ -9,7 +9,8 @@ namespace Lintas.Bench;
 /// The render bench's traffic case: the real play scene in a 1280x720 window at the "Simple" quality level, the
 /// player's vehicle moving along the expressway's verge with the highest traffic density round it and in view.
 /// Prints frames per second and draw calls. Arguments: [seconds] [empty] (the same drive on empty roads, to
-/// compare) [--shots DIR] (saves a view of the traffic on the national road and on the expressway instead of timing).
+/// compare) [--quality NAME] (another quality level, e.g. Fantastic) [--shots DIR] (saves a view of the traffic on
+/// the national road and on the expressway instead of timing).
 /// </summary>
 static class TrafficRender
 {
@@ -19,10 +20,12 @@ static class TrafficRender
     {
         float seconds = 4f;
         string? shots = null;
+        string graphic = "Simple";
         bool empty = args.Contains("empty");
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--shots" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--quality" && i + 1 < args.Length) graphic = args[++i];
             else if (float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
         }
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -30,18 +33,19 @@ static class TrafficRender
         if (shots != null)
         {
             Directory.CreateDirectory(shots);
-            Shoot(Path.Combine(shots, "traffic-national-road.png"), Path.Combine(shots, "traffic-expressway.png"), Path.Combine(shots, "junction-red-queue.png"));
+            Shoot(Path.Combine(shots, "traffic-national-road.png"), Path.Combine(shots, "traffic-expressway.png"), Path.Combine(shots, "junction-red-queue.png"), graphic);
             return 0;
         }
 
         using var host = Open();
-        var scene = TrafficScene.Start(host, section: 2, localX: 300f, roadIndex: 1, graphic: "Simple", traffic: empty ? "None" : "High");
+        var scene = TrafficScene.Start(host, section: 2, localX: 300f, roadIndex: 1, graphic: graphic, traffic: empty ? "None" : "High");
         // Moved by each frame's own time, so on a slow machine the vehicle keeps pace with the traffic it was filled with.
         float settleUntil = Time.Now + 20f;
         while (Time.Now < settleUntil && host.WindowOpen) { scene.Cruise(20f, Time.DeltaTime); host.Frame(); }
         var r = host.RaylibRenderer;
         int frames = 0, least = int.MaxValue;
         long calls = 0, drawn = 0;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds && host.WindowOpen)
         {
@@ -53,6 +57,9 @@ static class TrafficRender
             least = Math.Min(least, scene.LiveCars());
         }
         double fps = frames / sw.Elapsed.TotalSeconds;
+        // Processor time of every thread (the software rasteriser's too): what a frame costs, whatever else the machine runs.
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, frames);
+        Console.WriteLine($"processor time {cpuMs.ToString("0.0", CultureInfo.InvariantCulture)} ms per frame over all threads");
         long perFrame = calls / Math.Max(1, frames);
         Console.WriteLine($"quality {Quality.Names[Quality.Level]}, frames {frames} in {sw.Elapsed.TotalSeconds:0.00} s, AI cars live at least {least}");
         Console.WriteLine($"{perFrame} draw calls (goal < {GoalDrawCalls}) and {drawn / Math.Max(1, frames)} objects drawn per frame (all cameras)");
@@ -74,10 +81,10 @@ static class TrafficRender
     /// A picture of the traffic on the national road, then one on the expressway, each after it has settled, then
     /// one of the city cross's west approach with the cars queued at its red light.
     /// </summary>
-    static void Shoot(string national, string expressway, string junction)
+    static void Shoot(string national, string expressway, string junction, string graphic)
     {
         using var host = Open();
-        var scene = TrafficScene.Start(host, section: 2, localX: 900f, roadIndex: 0, graphic: "Simple");
+        var scene = TrafficScene.Start(host, section: 2, localX: 900f, roadIndex: 0, graphic: graphic);
         void Settle() { for (int i = 0; i < 10 * 60 && host.WindowOpen; i++) { scene.Cruise(12f, 1f / 60f); host.Frame(); } }
         void Save(string path)
         {

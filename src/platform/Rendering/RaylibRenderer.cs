@@ -141,32 +141,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         frameNo++;
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         var cameras = RenderList.OrderCameras(RenderWorld.Cameras);
         int firstScreen = cameras.FindIndex(static c => c.TargetTexture == null);
+        bool scaled = quality.ResolutionScale < 0.999f;
+        // The upscaled scene covers the whole window; clearing it first would only fill it twice.
+        if (!(scaled && firstScreen >= 0)) Raylib.ClearBackground(Color.Black);
         for (int i = 0; i < cameras.Count && (firstScreen < 0 || i < firstScreen); i++)
         {
             var cam = cameras[i];
             var rt = cam.TargetTexture!;
             var target = gpu.Target(rt);
-            if (!TargetDue(cam, rt, target)) continue;
+            if (!TargetDue(cam, rt, target, quality)) continue;
             Raylib.BeginTextureMode(target);
             DrawCamera(cam, rt.Width, rt.Height, flipY: true, quality);
             Raylib.EndTextureMode();
         }
         if (firstScreen >= 0)
         {
-            bool scaled = quality.ResolutionScale < 0.999f;
             if (scaled)
             {
                 var (w, h) = RenderMath.ScaledSize(fbW, fbH, quality.ResolutionScale);
                 EnsureSceneTarget(w, h);
                 Raylib.BeginTextureMode(sceneTarget);
-                Raylib.ClearBackground(Color.Black);
+                // A full-screen view with a sky paints every pixel of the target itself.
+                if (cameras[firstScreen].Clear != CameraClear.Sky || !FullView(cameras[firstScreen])) Raylib.ClearBackground(Color.Black);
                 for (int i = firstScreen; i < cameras.Count; i++) DrawCamera(cameras[i], w, h, flipY: true, quality);
                 Raylib.EndTextureMode();
                 // The scene was drawn upside down into the target, so it reads the right way up here.
+                // It is opaque, so it is copied without blending: a blend would read the whole window back.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, h), new Rectangle(0, 0, fbW, fbH), Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
             }
             else
             {
@@ -190,20 +197,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Maps (orthographic pictures into a target) are redrawn every other frame: 30 pictures a second are plenty for
-    /// a map, and it is as much geometry as the main view. Mirrors and other views follow every frame.
+    /// a map, and it is as much geometry as the main view. Other pictures in a target (the minimap's own view, the
+    /// mirrors) follow the quality level's interval: a small picture drawn again every frame is a second scene to fill.
     /// </summary>
-    bool TargetDue(Camera cam, RenderTarget rt, RenderTexture2D target)
+    bool TargetDue(Camera cam, RenderTarget rt, RenderTexture2D target, QualityProfile quality)
     {
         var stamp = targetStamps.GetOrCreateValue(rt);
-        bool due = !cam.Orthographic || stamp.Texture != target.Texture.Id || frameNo - stamp.Frame >= MapInterval || CapturePath != null;
+        bool due = stamp.Texture != target.Texture.Id || frameNo - stamp.Frame >= TargetInterval(cam, quality) || CapturePath != null;
         if (!due) return false;
         stamp.Frame = frameNo;
         stamp.Texture = target.Texture.Id;
         return true;
     }
 
-    /// <summary>Frames between two pictures of a map camera.</summary>
+    /// <summary>Frames between two pictures of a map camera, at the least.</summary>
     public const int MapInterval = 2;
+
+    /// <summary>Frames between two pictures of a camera drawing into a target at this quality level.</summary>
+    public static int TargetInterval(Camera cam, QualityProfile quality)
+        => Math.Max(1, cam.Orthographic ? Math.Max(MapInterval, quality.TargetInterval) : quality.TargetInterval);
 
     void Capture(string path)
     {
@@ -278,13 +290,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         switch (cam.Clear)
         {
             case CameraClear.Sky:
+                // The sky is drawn on every pixel the world leaves, so only depth needs clearing.
+                ClearDepth();
+                break;
             case CameraClear.SolidColor:
-                Raylib.ClearBackground(ToColor(cam.Clear == CameraClear.Sky ? RenderSettings.FogColor : cam.BackgroundColor));
+                Raylib.ClearBackground(ToColor(cam.BackgroundColor));
                 break;
             case CameraClear.DepthOnly:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                ClearDepth();
                 break;
         }
         // Colour blends as usual, but coverage adds up, so glass and shadows leave the picture opaque
@@ -304,10 +317,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         CulledObjects += list.CulledObjects;
         SetFrameUniforms(eye, quality, cam);
 
-        // The sky first, on the far plane: software drawing threads fill it while the world is still being set up.
-        if (cam.Clear == CameraClear.Sky) { DrawSky(cam, eye); FlushNow(); }
         sortEye = eye;
-        foreach (var b in list.Opaque) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0, nearFirst: true);
+        // Small things first, the big ground, verge and road pieces after them: the depth test then turns away the
+        // pixels of the ground that vehicles and houses cover before they are shaded.
+        foreach (var b in list.Opaque) if (!Big(b)) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0, nearFirst: true);
+        foreach (var b in list.Opaque) if (Big(b)) DrawBatch(b.Mesh, b.Material, b.Transforms, b.Count, b.Material.Unlit ? 1 : 0, nearFirst: true);
+        // The sky after the solid world, just behind it: only the pixels nothing stands in front of are shaded.
+        if (cam.Clear == CameraClear.Sky) DrawSky(cam, eye);
         // The solid world goes to the drawing threads while shadows and glass are set up.
         FlushNow();
 
@@ -339,6 +355,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>Pieces wider than this (metres across their bounds' half) are drawn after the rest of the solid world.</summary>
+    public const float BigRadius = 40f;
+
+    bool Big(DrawBatch b)
+    {
+        if (b.Count == 0) return false;
+        ref readonly var m = ref b.Transforms[0];
+        float k = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        return gpu.Mesh(b.Mesh).Radius * k > BigRadius;
+    }
+
+    static bool FullView(Camera cam) => cam.Viewport.X <= 0f && cam.Viewport.Y <= 0f && cam.Viewport.Width >= 1f && cam.Viewport.Height >= 1f;
+
+    static void ClearDepth()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     void SetFrameUniforms(Vec3 eye, QualityProfile quality, Camera cam)

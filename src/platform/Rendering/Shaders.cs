@@ -29,15 +29,24 @@ static class Shaders
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 viewPos;
-        // Lighting stays per pixel: corners are shaded one after another, pixels many at a time.
+        uniform int shading;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec2 fogRange;
         // Every value blended across a face costs the rasteriser's setup for every face, so only what varies is.
         #ifdef POINTS
         out vec3 fragPos;
-        #endif
-        // Distance to the eye for the fog; nearly straight across a face, and the fog is far off.
-        out float fragDist;
-        // Faces are flat: one normal per face, no need to blend it.
+        // Lamps fall off across a face, so they stay per pixel; they need the face's normal.
         flat out vec3 fragNormal;
+        #endif
+        // How much of the colour the fog leaves, before clamping: straight in the distance, so blending it across a
+        // face is exact, and each pixel only clamps it.
+        out float fragFog;
+        // Faces are flat: one normal per face, so sun and sky light the whole face alike and are worked out once
+        // for it here rather than again in every pixel.
+        flat out vec3 fragLight;
         COLOUR out vec4 fragColor;
         #ifdef TEXTURED
         out vec2 fragUV;
@@ -48,9 +57,19 @@ static class Shaders
         #ifdef POINTS
             fragPos = world.xyz;
         #endif
-            fragDist = length(world.xyz - viewPos);
+            fragFog = (fogRange.y - length(world.xyz - viewPos)) / max(fogRange.y - fogRange.x, 0.001);
             // Copies are turned and scaled evenly (or nearly), so the model matrix carries normals well enough.
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+        #ifdef POINTS
+            fragNormal = n;
+        #endif
+            vec3 light = vec3(1.0);
+            if (shading != 1)
+            {
+                light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                light += sunColor * (shading == 2 ? 0.6 : max(dot(n, -sunDir), 0.0));
+            }
+            fragLight = light;
             fragColor = vertexColor;
         #ifdef TEXTURED
             fragUV = vertexTexCoord;
@@ -64,9 +83,10 @@ static class Shaders
         //DEFINES
         #ifdef POINTS
         in vec3 fragPos;
-        #endif
-        in float fragDist;
         flat in vec3 fragNormal;
+        #endif
+        in float fragFog;
+        flat in vec3 fragLight;
         COLOUR in vec4 fragColor;
         #ifdef TEXTURED
         in vec2 fragUV;
@@ -84,13 +104,8 @@ static class Shaders
         // 0 lit, 1 unlit, 2 lit without facing the sun (text on signs)
         uniform int shading;
         uniform float alphaCutoff;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform int fogOn;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
@@ -105,12 +120,11 @@ static class Shaders
             if (base.a < alphaCutoff) discard;
         #endif
             vec3 c = base.rgb;
+            vec3 light = fragLight;
+        #ifdef POINTS
             if (shading != 1)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                light += sunColor * (shading == 2 ? 0.6 : max(dot(n, -sunDir), 0.0));
-        #ifdef POINTS
+                vec3 n = fragNormal;
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 l = pointPosRange[i].xyz - fragPos;
@@ -119,9 +133,9 @@ static class Shaders
                     float facing = shading == 2 ? 1.0 : max(dot(n, l / max(d, 0.0001)), 0.0);
                     light += pointColor[i] * att * att * facing;
                 }
-        #endif
-                c *= light;
             }
+        #endif
+            c *= light;
         #ifdef TEXTURED
             c += emissionColor * texture(emissionMap, uv).rgb;
         #else
@@ -129,8 +143,7 @@ static class Shaders
         #endif
             if (fogOn == 1)
             {
-                float f = clamp((fogRange.y - fragDist) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                c = mix(fogColor, c, f);
+                c = mix(fogColor, c, clamp(fragFog, 0.0, 1.0));
             }
             finalColor = vec4(c, base.a);
         }
@@ -145,8 +158,9 @@ static class Shaders
         {
             dir = vertexPosition;
             vec4 p = mvp * vec4(vertexPosition, 1.0);
-            // On the far plane, behind everything whatever the size of the box it is drawn on.
-            gl_Position = p.xyww;
+            // Just short of the far plane, behind everything whatever the size of the box it is drawn on; drawn after
+            // the world, it passes the depth test only where the cleared depth is left.
+            gl_Position = vec4(p.xy, p.w * 0.999999, p.w);
         }
         """;
 
