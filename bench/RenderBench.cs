@@ -17,12 +17,13 @@ namespace Lintas.Bench;
 public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
-    public string Description => "window frames per second: 2000 instanced objects, a lit bus, 50 flags and a minimap pass (\"night\": lit by street lamps at night)";
+    public string Description => "window frames per second: 2000 instanced objects, a lit bus, 50 flags and a minimap pass (\"night\": lit by street lamps at night; \"traffic\": the play scene at Simple with full traffic)";
 
     const int Objects = 2000;
 
     public int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "traffic") return TrafficRender.Run(args.Skip(1).ToArray());
         float seconds = 4f;
         bool night = args.Contains("night");
         args = args.Where(a => a != "night").ToArray();

@@ -19,6 +19,8 @@ public class DriveScriptTests
     public void TheDriveScriptAcceleratesBrakesToAStopAndReverses()
     {
         using var t = PhysicsHost.Create();
+        // The pedals on an empty road: a traffic choice that names no density leaves every density off.
+        PrefsStore.SetString("Traffic", "None");
         ContentScenes.RegisterAll(t);
         var script = ScriptPlayer.Load(ScriptPath);
         script.Attach(t);

@@ -46,6 +46,8 @@ public class TelemetryDriveTests
     static Drive Run(AppOptions options, UdpClient? listener = null, Action? beforeStart = null)
     {
         using var t = PhysicsHost.Create();
+        // The pedals on an empty road: a traffic choice that names no density leaves every density off.
+        PrefsStore.SetString("Traffic", "None");
         beforeStart?.Invoke();
         ContentScenes.RegisterAll(t);
         using var telemetry = TelemetryOutputs.Attach(t, options);

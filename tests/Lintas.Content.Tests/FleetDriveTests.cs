@@ -22,6 +22,7 @@ public class FleetDriveTests
         PrefsStore.SetString("Destination", "Dua");
         PrefsStore.SetInt("DestinationID", 2);
         PrefsStore.SetInt("CarID", id);
+        PrefsStore.SetString("Traffic", StreamingRig.NoTraffic);
         ContentScenes.RegisterAll(t);
         SceneHost.LoadScene(PlayScene.Name);
         t.Frame();
@@ -102,6 +103,7 @@ public class FleetDriveTests
         PrefsStore.SetString("Origin", WorldLayout.CityOf(section).Word);
         PrefsStore.SetInt("OriginID", section);
         PrefsStore.SetInt("CarID", id);
+        PrefsStore.SetString("Traffic", StreamingRig.NoTraffic);
         ContentScenes.RegisterAll(t);
         SceneHost.LoadScene(PlayScene.Name);
         t.Frame();

@@ -20,8 +20,12 @@ public sealed class StreamingRig : IDisposable
     public readonly VehiclePhysics Physics;
     public readonly WheelCollider[] Wheels;
 
+    /// <summary>A "Traffic" choice that names no density: the roads stay empty, for tests of the vehicle itself.</summary>
+    public const string NoTraffic = "None";
+
     /// <param name="keyDriver">Keep the vehicle's key reader (so the HUD amounts reach the physics) instead of the steady driver.</param>
-    public StreamingRig(int origin = 1, int carId = 0, LajurTraffic? lajur = null, bool keyDriver = false, Action<Scene>? editPlay = null)
+    /// <param name="traffic">The stored traffic choice; none by default.</param>
+    public StreamingRig(int origin = 1, int carId = 0, LajurTraffic? lajur = null, bool keyDriver = false, Action<Scene>? editPlay = null, string traffic = NoTraffic)
     {
         Host = PhysicsHost.Create();
         PrefsStore.SetInt("Currency", 1000);
@@ -30,6 +34,7 @@ public sealed class StreamingRig : IDisposable
         PrefsStore.SetString("Destination", Sections.CityWords[origin == 8 ? 0 : 7]);
         PrefsStore.SetInt("DestinationID", origin == 8 ? 1 : 8);
         PrefsStore.SetInt("CarID", carId);
+        PrefsStore.SetString("Traffic", traffic);
         ContentScenes.RegisterAll(Host);
         if (lajur != null || editPlay != null)
             Host.Scenes.Register(PlayScene.Name, s =>

@@ -20,6 +20,14 @@ public sealed partial class JitterPhysicsWorld
         return true;
     }
 
+    int rayMask;
+    bool rayTriggers;
+    Func<Collider, bool>? rayIgnore;
+    BodyEntry? raySkip;
+    DynamicTree.RayCastFilterPre? rayPre;
+
+    bool RayPre(IDynamicTreeProxy p) => p is RigidBodyShape s && shapeOwners.TryGetValue(s, out var ce) && Accept(ce, rayMask, rayTriggers, rayIgnore, raySkip);
+
     public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, Func<Collider, bool>? ignore, out RaycastHit hit)
         => RaycastCore(origin, direction, maxDistance, layerMask, hitTriggers, ignore, null, out hit);
 
@@ -31,13 +39,20 @@ public sealed partial class JitterPhysicsWorld
         float best = maxDistance;
         bool found = false;
 
-        bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && shapeOwners.TryGetValue(s, out var ce) && Accept(ce, layerMask, hitTriggers, ignore, skipBody);
-        if (world.DynamicTree.RayCast(ToJ(origin), ToJ(direction), best, Pre, null, out var proxy, out var normal, out var lambda)
-            && proxy is RigidBodyShape shape && shapeOwners.TryGetValue(shape, out var owner))
+        // One filter delegate for every cast (hundreds a step with traffic on wheels): the query's values sit in
+        // fields for it, kept round the call in case an ignore test casts a ray of its own.
+        var saved = (rayMask, rayTriggers, rayIgnore, raySkip);
+        (rayMask, rayTriggers, rayIgnore, raySkip) = (layerMask, hitTriggers, ignore, skipBody);
+        try
         {
-            best = lambda; found = true;
-            hit = new RaycastHit { Collider = owner.Collider, Distance = lambda, Point = origin + direction * lambda, Normal = ToV(normal) };
+            if (world.DynamicTree.RayCast(ToJ(origin), ToJ(direction), best, rayPre ??= RayPre, null, out var proxy, out var normal, out var lambda)
+                && proxy is RigidBodyShape shape && shapeOwners.TryGetValue(shape, out var owner))
+            {
+                best = lambda; found = true;
+                hit = new RaycastHit { Collider = owner.Collider, Distance = lambda, Point = origin + direction * lambda, Normal = ToV(normal) };
+            }
         }
+        finally { (rayMask, rayTriggers, rayIgnore, raySkip) = saved; }
         foreach (var he in heightfields)
         {
             if (!Accept(he, layerMask, hitTriggers, ignore)) continue;

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lintas.Core;
+using Lintas.Platform;
+
+namespace Lintas.Bench;
+
+/// <summary>
+/// The render bench's traffic case: the real play scene in a 1280x720 window at the "Simple" quality level, the
+/// player's vehicle moving along the expressway's verge with the highest traffic density round it and in view.
+/// Prints frames per second and draw calls. Arguments: [seconds] [--shots DIR] (saves a view of the traffic on
+/// the national road and on the expressway instead of timing).
+/// </summary>
+static class TrafficRender
+{
+    const double GoalFps = 60, GoalDrawCalls = 300;
+
+    public static int Run(string[] args)
+    {
+        float seconds = 4f;
+        string? shots = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--shots" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
+            else if (float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+        }
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return RunUnderXvfb(args);
+        if (shots != null)
+        {
+            Directory.CreateDirectory(shots);
+            Shoot(Path.Combine(shots, "traffic-national-road.png"), Path.Combine(shots, "traffic-expressway.png"));
+            return 0;
+        }
+
+        using var host = Open();
+        var scene = TrafficScene.Start(host, section: 2, localX: 300f, roadIndex: 1, graphic: "Simple");
+        for (int i = 0; i < 20 * 60 && host.WindowOpen; i++) { scene.Cruise(20f, 1f / 60f); host.Frame(); }
+        var r = host.RaylibRenderer;
+        int frames = 0, least = int.MaxValue;
+        long calls = 0, drawn = 0;
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds && host.WindowOpen)
+        {
+            scene.Cruise(20f, 1f / 60f);
+            host.Frame();
+            frames++;
+            calls += r.DrawCalls;
+            drawn += r.DrawnObjects;
+            least = Math.Min(least, scene.LiveCars());
+        }
+        double fps = frames / sw.Elapsed.TotalSeconds;
+        long perFrame = calls / Math.Max(1, frames);
+        Console.WriteLine($"quality {Quality.Names[Quality.Level]}, frames {frames} in {sw.Elapsed.TotalSeconds:0.00} s, AI cars live at least {least}");
+        Console.WriteLine($"{perFrame} draw calls (goal < {GoalDrawCalls}) and {drawn / Math.Max(1, frames)} objects drawn per frame (all cameras)");
+        Console.WriteLine($"render traffic: {fps.ToString("0.0", CultureInfo.InvariantCulture)} fps (goal >= {GoalFps})");
+        return fps >= GoalFps && perFrame < GoalDrawCalls ? 0 : 1;
+    }
+
+    static DesktopHost Open()
+    {
+        var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Lintas render bench: traffic", Msaa = false });
+        host.Log.ToConsole = false;
+        host.Open();
+        host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
+        Time.TargetFrameRate = 0;
+        return host;
+    }
+
+    /// <summary>A picture of the traffic on the national road, then one on the expressway, each after it has settled.</summary>
+    static void Shoot(string national, string expressway)
+    {
+        using var host = Open();
+        var scene = TrafficScene.Start(host, section: 2, localX: 900f, roadIndex: 0, graphic: "Simple");
+        void Settle() { for (int i = 0; i < 10 * 60 && host.WindowOpen; i++) { scene.Cruise(12f, 1f / 60f); host.Frame(); } }
+        void Save(string path)
+        {
+            host.CaptureNextFrame(path);
+            host.Frame();
+            host.Frame();
+            Console.WriteLine($"saved {path} ({scene.LiveCars()} AI cars live)");
+        }
+        Settle();
+        Save(national);
+        scene.MoveTo(2, 1, 600f);
+        Settle();
+        Save(expressway);
+    }
+
+    static int RunUnderXvfb(string[] args)
+    {
+        var self = Environment.ProcessPath;
+        if (self == null) { Console.Error.WriteLine("render: no display, and the bench cannot find itself to start under xvfb-run"); return 2; }
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", self }) psi.ArgumentList.Add(a);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(TrafficRender).Assembly.Location);
+        psi.ArgumentList.Add("render");
+        psi.ArgumentList.Add("traffic");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("render: needs a display; install xvfb (apt-get install -y xvfb xauth) or run it on a desktop");
+            return 2;
+        }
+    }
+}

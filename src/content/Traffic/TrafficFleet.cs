@@ -1,0 +1,141 @@
+using Lintas.Core;
+using Lintas.Game;
+using Lintas.Vehicle;
+
+namespace Lintas.Content;
+
+/// <summary>The shapes a traffic car is built in.</summary>
+public enum TrafficShape { Sedan, Hatchback, Wagon, Suv, Sports, Taxi, Pickup, Van, Minibus, BoxTruck, Tanker, DumpTruck, Bus, Lorry }
+
+/// <summary>One traffic car: its shape, size (length, width, height in metres), paint, mass and drive.</summary>
+public sealed record TrafficCar(string Label, TrafficShape Shape, float Length, float Width, float Height, Rgba Paint,
+    float Mass, float WheelRadius, float TopSpeedKmh, CarDriveType Drive)
+{
+    /// <summary>Heavy vehicles stand on longer springs and get a lower acceleration from their torque.</summary>
+    public bool Heavy => Mass >= 4000f;
+}
+
+/// <summary>
+/// The twenty traffic templates "Car1".."Car20": fast cars first ("Car1".."Car15"), slow heavy ones last
+/// ("Car12".."Car20", the vans and minibuses in the middle belong to both). Each is one body mesh in vertex colours
+/// with one shared material, and four wheels on one shared tyre mesh per size, so a road full of traffic draws in a
+/// few dozen calls. Tagged "Car", on the traffic layer 15 the spawner tests for space.
+/// </summary>
+public static class TrafficFleet
+{
+    public const int TrafficLayer = 15;
+    /// <summary>The child a horn sensor's rays start from: the middle of the front bumper.</summary>
+    public const string HornPointName = "HornSensor";
+
+    public static readonly Material BodyMaterial = new("Lalu lintas", Rgba.White);
+    static readonly Material WheelMaterial = new("Roda lalu lintas", Rgba.White);
+
+    static Rgba C(string hex) => Rgba.Hex(hex);
+
+    public static readonly IReadOnlyList<TrafficCar> Cars = new TrafficCar[]
+    {
+        new("Car1", TrafficShape.Sedan, 4.6f, 1.8f, 1.45f, C("#C8102E"), 1300, 0.33f, 150, CarDriveType.FrontWheelDrive),
+        new("Car2", TrafficShape.Hatchback, 3.8f, 1.7f, 1.5f, C("#F2F2F0"), 1050, 0.31f, 140, CarDriveType.FrontWheelDrive),
+        new("Car3", TrafficShape.Wagon, 4.7f, 1.8f, 1.6f, C("#2B4C7E"), 1450, 0.33f, 140, CarDriveType.FrontWheelDrive),
+        new("Car4", TrafficShape.Suv, 4.7f, 1.9f, 1.85f, C("#1E1E22"), 1900, 0.38f, 150, CarDriveType.FourWheelDrive),
+        new("Car5", TrafficShape.Sports, 4.4f, 1.9f, 1.2f, C("#FFB400"), 1350, 0.34f, 180, CarDriveType.RearWheelDrive),
+        new("Car6", TrafficShape.Taxi, 4.6f, 1.8f, 1.45f, C("#3FA9F5"), 1300, 0.33f, 140, CarDriveType.FrontWheelDrive),
+        new("Car7", TrafficShape.Sedan, 4.9f, 1.85f, 1.45f, C("#8A8D91"), 1500, 0.34f, 160, CarDriveType.RearWheelDrive),
+        new("Car8", TrafficShape.Hatchback, 3.6f, 1.65f, 1.55f, C("#6ABF4B"), 950, 0.3f, 130, CarDriveType.FrontWheelDrive),
+        new("Car9", TrafficShape.Suv, 4.9f, 1.95f, 1.9f, C("#7A2E1D"), 2100, 0.39f, 150, CarDriveType.FourWheelDrive),
+        new("Car10", TrafficShape.Wagon, 4.5f, 1.75f, 1.7f, C("#D9D2B6"), 1400, 0.32f, 140, CarDriveType.FrontWheelDrive),
+        new("Car11", TrafficShape.Sports, 4.3f, 1.85f, 1.25f, C("#3B3B98"), 1300, 0.34f, 180, CarDriveType.RearWheelDrive),
+        new("Car12", TrafficShape.Pickup, 5.1f, 1.8f, 1.75f, C("#E8E4DA"), 1700, 0.36f, 130, CarDriveType.RearWheelDrive),
+        new("Car13", TrafficShape.Van, 4.7f, 1.75f, 1.95f, C("#5E7F9E"), 1800, 0.34f, 120, CarDriveType.RearWheelDrive),
+        new("Car14", TrafficShape.Minibus, 5.4f, 1.9f, 2.3f, C("#1C7C54"), 2600, 0.36f, 110, CarDriveType.RearWheelDrive),
+        new("Car15", TrafficShape.Pickup, 5.3f, 1.85f, 1.8f, C("#B23A48"), 1850, 0.37f, 130, CarDriveType.FourWheelDrive),
+        new("Car16", TrafficShape.BoxTruck, 7.5f, 2.3f, 3.3f, C("#F4F1E8"), 7000, 0.48f, 95, CarDriveType.RearWheelDrive),
+        new("Car17", TrafficShape.Tanker, 8.5f, 2.4f, 3.1f, C("#D94F04"), 11000, 0.5f, 90, CarDriveType.RearWheelDrive),
+        new("Car18", TrafficShape.DumpTruck, 7.2f, 2.4f, 3.0f, C("#E3B505"), 12000, 0.52f, 85, CarDriveType.RearWheelDrive),
+        new("Car19", TrafficShape.Bus, 11.5f, 2.5f, 3.3f, C("#2E86AB"), 12500, 0.52f, 100, CarDriveType.RearWheelDrive),
+        new("Car20", TrafficShape.Lorry, 10f, 2.45f, 3.5f, C("#4F6D3A"), 14000, 0.52f, 85, CarDriveType.RearWheelDrive),
+    };
+
+    /// <summary>All twenty templates, "Car1" first.</summary>
+    public static Template[] BuildTemplates()
+    {
+        var list = new Template[Cars.Count];
+        for (int i = 0; i < Cars.Count; i++) list[i] = Build(Cars[i]);
+        return list;
+    }
+
+    public static Template Build(TrafficCar car)
+    {
+        var t = new Template(car.Label);
+        var root = t.Root;
+        root.Tag = "Car";
+        root.Layer = TrafficLayer;
+        float r = car.WheelRadius;
+        float travel = car.Heavy ? 0.3f : 0.22f;
+        float clearance = r * 0.75f;
+        // The centre of mass low between the axles: traffic that tips over in a bend is gone from the road.
+        var com = new Vec3(0, car.Heavy ? 0.9f : 0.45f, 0);
+        root.AddComponent<Rigidbody>(b => { b.Mass = car.Mass; b.CenterOfMass = com; b.AngularDrag = 0.5f; });
+        root.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vec3(car.Width, car.Height - clearance, car.Length);
+            b.Center = new Vec3(0, clearance + (car.Height - clearance) * 0.5f, 0);
+            b.Friction = 0.5f;
+        });
+
+        var body = new SceneObject("Body", root);
+        body.AddComponent<MeshRenderer>(m => { m.Mesh = TrafficMeshes.Body(car); m.SharedMaterial = BodyMaterial; });
+
+        float track = car.Width - 0.3f;
+        float overhang = car.Shape switch { TrafficShape.Bus => 2.4f, TrafficShape.Lorry or TrafficShape.Tanker => 1.6f, _ => car.Heavy ? 1.3f : 0.85f };
+        float wheelbase = car.Length - 2f * overhang;
+        float cornerMass = car.Mass / 4f;
+        float spring = Suspension.RateToHold(cornerMass * 9.81f, travel * 0.5f);
+        float damper = Suspension.DamperRate(0.45f, spring, cornerMass);
+        float tyreWidth = car.Heavy ? 0.42f : 0.24f;
+        var colliders = new WheelCollider[4];
+        var tyres = new Placement[4];
+        string[] names = { "FL", "FR", "RL", "RR" };
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i % 2 == 0 ? -0.5f : 0.5f) * track;
+            float z = (i < 2 ? 0.5f : -0.5f) * wheelbase;
+            var node = new SceneObject("Wheel" + names[i], root);
+            // The wheel's top of travel: at rest, half-way down, the tyre stands on the ground under the origin.
+            node.Placement.LocalPosition = new Vec3(x, r + travel * 0.5f, z);
+            colliders[i] = node.AddComponent<WheelCollider>(w =>
+            {
+                w.Radius = r;
+                w.Mass = car.Heavy ? 60f : 18f;
+                w.SuspensionDistance = travel;
+                w.Spring = spring;
+                w.Damper = damper;
+            });
+            var tyre = new SceneObject("Ban" + names[i], root);
+            tyre.Placement.LocalPosition = new Vec3(x, r, z);
+            tyre.AddComponent<MeshRenderer>(m => { m.Mesh = WheelMeshes.Get(r, tyreWidth, x < 0); m.SharedMaterial = WheelMaterial; });
+            tyres[i] = tyre.Placement;
+        }
+        root.AddComponent<CarWheels>(w =>
+        {
+            w.WheelColliders = colliders;
+            w.tireMeshes = tyres;
+            w.useCustomCenterOfMass = true;
+            w.centerOfMassOffset = com;
+        });
+        float accel = car.Heavy ? 1.6f : 3.2f;
+        root.AddComponent<CarMove>(m =>
+        {
+            m.m_CarDriveType = car.Drive;
+            m.m_Topspeed = car.TopSpeedKmh;
+            m.m_FullTorqueOverAllWheels = car.Mass * accel * r;
+            m.m_BrakeTorque = car.Mass * 12f * r;
+            m.m_Downforce = car.Heavy ? 60f : 100f;
+        });
+
+        // The horn sensor's ray origin; the sensor component itself is fitted here with the junction lights.
+        var horn = new SceneObject(HornPointName, root);
+        horn.Placement.LocalPosition = new Vec3(0, Math.Min(1f, car.Height * 0.5f), car.Length * 0.5f + 0.1f);
+        return t;
+    }
+}
