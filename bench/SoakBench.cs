@@ -24,7 +24,7 @@ public sealed class SoakBench : IBenchmark
 
     const double HeapGoalPercent = 10.0, WorkingSetGoalMb = 600.0;
     /// <summary>Error lines that say an advertisement was not there to show: expected, since the network answers on its own clock.</summary>
-    static readonly string[] ExpectedErrors = { "not ready", "No fill", "Network error", "failed to load" };
+    static readonly string[] ExpectedErrors = { "ad is not ready yet", "ad failed to load an ad with error" };
 
     public int Run(string[] args)
     {
@@ -128,7 +128,9 @@ public sealed class SoakBench : IBenchmark
 
         readonly List<string> events = new();
         Census? playStart, playEnd, menuFirst, menuLast;
-        long heapEarly = -1, heapLate = -1;
+        readonly List<(int Trip, int From, int To, long Bytes)> changeHeaps = new();
+        readonly List<long> menuHeaps = new();
+        long heapEarly = -1, heapLate = -1, heapMenuFirst = -1, heapMenuLast = -1;
         double heapEarlyAt, heapLateAt;
         int rescues, sectionsDriven, trips, faresPaid, adsClosed, ferries, boardings;
         double drivenMetres;
@@ -156,6 +158,7 @@ public sealed class SoakBench : IBenchmark
             frames++;
             sim += host.FrameTime;
             if (heapEarly < 0 && sim >= total / 6.0) { heapEarly = Heap(); heapEarlyAt = sim; }
+            if (heapLate < 0 && sim >= total) { heapLate = Heap(); heapLateAt = sim; }
         }
 
         /// <summary>Presses a key for two frames, as a player's tap; the next press waits for it to come up.</summary>
@@ -244,14 +247,14 @@ public sealed class SoakBench : IBenchmark
                 Trip(east, round);
                 round++;
             }
-            // Another trip while one still fits.
-            while (round < 2 || total - sim > 6 * 60);
+            // Trips until the time is up; two at least.
+            while (round < 2 || sim < total);
             // The menu once more after the last pay, to compare with the first.
             if (!Until(() => SceneHost.IsLoaded(MenuScene.Name) && !SceneHost.IsLoaded(PlayScene.Name), 20f)) throw new InvalidOperationException("the menu did not come back");
             Seconds(4f);
             menuLast = Count();
-            heapLate = Heap();
-            heapLateAt = sim;
+            heapMenuLast = Heap();
+            if (heapLate < 0) { heapLate = heapMenuLast; heapLateAt = sim; }
             Note("menu again: " + menuLast);
         }
 
@@ -260,10 +263,14 @@ public sealed class SoakBench : IBenchmark
             if (!Until(() => SceneHost.IsLoaded(MenuScene.Name) && !SceneHost.IsLoaded(PlayScene.Name), 30f)) throw new InvalidOperationException("no menu");
             // The splash (first start) or the fade back.
             Seconds(round == 0 ? 11f : 4f);
+            long menuHeap = Heap();
+            menuHeaps.Add(menuHeap);
+            Note(string.Format(CultureInfo.InvariantCulture, "menu, heap {0:F1} MB", menuHeap / 1048576.0));
             var menu = host.Scenes.FindAll<MenuManager>(false).FirstOrDefault() ?? throw new InvalidOperationException("no menu manager");
             if (round == 0)
             {
                 menuFirst = Count();
+                heapMenuFirst = Heap();
                 Note("menu: " + menuFirst);
                 // Steering by the on-screen buttons, and the densest traffic.
                 Tap(Bindings.KeyOf(GameAction.MenuControlPanel)); Tap(Key.Digit3);
@@ -324,7 +331,8 @@ public sealed class SoakBench : IBenchmark
                 float leg = (float)Math.Clamp((total - sim) / left - 25.0, 20.0, 170.0);
                 if (playStart == null && k == 0) { Drive(n, road, east, 10f); playStart = Count(); Note("play: " + playStart); leg -= 10f; }
                 if (east && n == WorldLayout.FerrySection) { Drive(n, road, east, leg * 0.5f); Ferry(n); leg *= 0.5f; }
-                Drive(n, road, east, leg);
+                if (n == (east ? Sections.Count : 1)) DriveTo(n, road, east, leg, (east ? 1f : -1f) * (WorldLayout.CityX - 350f));
+                else Drive(n, road, east, leg);
                 sectionsDriven++;
                 if (n == (east ? Sections.Count : 1)) { Arrive(n, road, east); return; }
                 Change(n, road, east);
@@ -350,8 +358,8 @@ public sealed class SoakBench : IBenchmark
             float x = east ? Sections.West(n) + Sections.Length - 140f : Sections.West(n) + 140f;
             if (east ? body.Position.X < x : body.Position.X > x) Place(n, road, east, x);
             var lane = Lane(n, road, east);
-            if (!DriveUntil(lane, () => gm.SectionState == SectionChange.Prompting, 40f))
-                throw new InvalidOperationException($"no prompt at the end of section {n} (at {body.Position})");
+            if (!DriveUntil(lane, () => gm.SectionState == SectionChange.Prompting, 120f))
+                throw new InvalidOperationException($"no prompt at the end of section {n} ({Where()})");
             // The prompt's panel shows once the screen is dark.
             if (!Until(() => { Let(); return gm.PanelLoadingMap?.ActiveSelf == true; }, 10f)) throw new InvalidOperationException($"the prompt of section {n} never showed");
             Until(() => { Let(); return false; }, Reaction);
@@ -359,7 +367,9 @@ public sealed class SoakBench : IBenchmark
             int next = east ? n + 1 : n - 1;
             if (!Until(() => { Let(); return gm.SectionState == SectionChange.Driving && !gm.IsVehicleHeld && gm.CurrentSection == next; }, 90f))
                 throw new InvalidOperationException($"the change from section {n} to {next} did not finish: {gm.SectionState}, held {gm.IsVehicleHeld}, section {gm.CurrentSection}, ad showing {ads.Showing != null}, at {body.Position}");
-            Note($"section {n} -> {next}; {Count()}");
+            long heap = Heap();
+            changeHeaps.Add((trips + 1, n, next, heap));
+            Note(string.Format(CultureInfo.InvariantCulture, "section {0} -> {1}; {2}; heap {3:F1} MB", n, next, Count(), heap / 1048576.0));
         }
 
         /// <summary>The pedals left alone (the game holds the vehicle while a section loads).</summary>
@@ -405,7 +415,7 @@ public sealed class SoakBench : IBenchmark
             float start = east ? at.X - 200f : at.X + 200f;
             bool past = east ? body.Position.X > at.X - 40f : body.Position.X < at.X + 40f;
             if (finishRoad != road || past || Math.Abs(body.Position.X - at.X) > 200f) Place(n, finishRoad, east, start);
-            if (!DriveUntil(lane, () => gm.Finish, 60f)) throw new InvalidOperationException($"never reached the finish at {at} (at {body.Position})");
+            if (!DriveUntil(lane, () => gm.Finish, 240f)) throw new InvalidOperationException($"never reached the finish at {at} ({Where()})");
             int money = PrefsStore.GetInt("Currency");
             Hold(() => false, 1.5f);
             Tap(Bindings.KeyOf(GameAction.FinishTakeFare), 0.5f);
@@ -453,7 +463,17 @@ public sealed class SoakBench : IBenchmark
             DriveUntil(lane, () => east ? body.Position.X > end : body.Position.X < end, seconds);
         }
 
+        /// <summary>Drives section n's lane for a stretch, or until <paramref name="localX"/> from the section's west end (negative: from the east end going west).</summary>
+        void DriveTo(int n, int road, bool east, float seconds, float localX)
+        {
+            var lane = Lane(n, road, east);
+            float end = east ? Sections.West(n) + localX : Sections.West(n) + Sections.Length + localX;
+            DriveUntil(lane, () => east ? body.Position.X > end : body.Position.X < end, seconds);
+        }
+
         float stuck, blocked;
+        string lastObstacle = "none";
+        string Where() => string.Format(CultureInfo.InvariantCulture, "at {0}, {1:F1} km/h, last obstacle {2}, blocked {3:F0} s", body.Position, vp.SpeedKmh, lastObstacle, blocked);
 
         /// <summary>The lane follower, frame by frame: steers for a point ahead, holds the speed, brakes for what stands in front.</summary>
         bool DriveUntil(Vec3[] lane, Func<bool> done, float seconds, float kmh = Kmh)
@@ -491,8 +511,10 @@ public sealed class SoakBench : IBenchmark
             var fwd = vehicle.Placement.Forward;
             var origin = body.Position + fwd * 7f + Vec3.UnitY * 1.2f;
             float reach = 8f + kmh / 3.6f * 1.6f;
-            return Physics.Raycast(origin, fwd, out var hit, reach, Physics.DefaultRaycastLayers, false, c => c.AttachedRigidbody == body || c.SceneObject.IsChildOf(vehicle))
+            bool ahead = Physics.Raycast(origin, fwd, out var hit, reach, Physics.DefaultRaycastLayers, false, c => c.AttachedRigidbody == body || c.SceneObject.IsChildOf(vehicle))
                 && hit.Rigidbody != null && hit.Rigidbody != body;
+            if (ahead) lastObstacle = string.Format(CultureInfo.InvariantCulture, "'{0}' ({1}) {2:F1} m ahead at {3:F1} km/h", hit.Rigidbody!.SceneObject.Name, hit.Rigidbody.SceneObject.Tag, hit.Distance, hit.Rigidbody.Velocity.Length() * 3.6f);
+            return ahead;
         }
 
         /// <summary>Sets the vehicle back on its lane a little on when it stands stuck, lies on its side or has left the road.</summary>
@@ -506,7 +528,7 @@ public sealed class SoakBench : IBenchmark
             var (on, _) = Follow(lane, body.Position, 40f);
             var (further, _) = Follow(lane, body.Position, 45f);
             var heading = MathX.LookRotation(new Vec3(further.X - on.X, 0, further.Z - on.Z));
-            Note($"rescue: {(over ? "on its side" : off ? "off the road" : stuck >= 15f ? "stuck" : "blocked")} at {body.Position}; set down 40 m on");
+            Note($"rescue: {(over ? "on its side" : off ? "off the road" : stuck >= 15f ? "stuck" : "blocked")} {Where()}; set down 40 m on");
             vehicle.Placement.SetPositionAndRotation(on + new Vec3(0, 0.35f, 0), heading);
             body.Velocity = Vec3.Transform(Vec3.UnitZ, heading) * 5f;
             body.AngularVelocity = Vec3.Zero;
@@ -555,7 +577,7 @@ public sealed class SoakBench : IBenchmark
             int exceptionCount = exceptions.Count + crashed;
             Console.WriteLine($"exceptions: {exceptionCount} (goal 0)");
             foreach (var g in exceptions.GroupBy(e => Short(e.Text)).Take(10)) Console.WriteLine($"  {g.Count()} x {g.Key}");
-            Console.WriteLine($"error lines: {unexpected.Count} unexpected (goal 0), {expected.Count} expected:");
+            Console.WriteLine($"error lines: {unexpected.Count} unexpected (goal 0), {expected.Count} expected (an advertisement not there to show: \"{string.Join("\", \"", ExpectedErrors)}\"):");
             foreach (var g in expected.GroupBy(e => Short(e.Text))) Console.WriteLine($"  expected {g.Count()} x {g.Key}");
             foreach (var g in unexpected.GroupBy(e => Short(e.Text)).Take(20)) Console.WriteLine($"  {g.Count()} x {g.Key}");
             lock (log.Warnings)
@@ -585,6 +607,12 @@ public sealed class SoakBench : IBenchmark
             double heapChange = heapEarly > 0 && heapLate > 0 ? (heapLate - heapEarly) * 100.0 / heapEarly : double.NaN;
             Console.WriteLine(string.Format(inv, "managed heap after a full collection: {0:F1} MB at {1:F1} min, {2:F1} MB at {3:F1} min: {4:+0.0;-0.0} % (goal within {5:F0} %)",
                 heapEarly / 1048576.0, heapEarlyAt / 60.0, heapLate / 1048576.0, heapLateAt / 60.0, heapChange, HeapGoalPercent));
+            menuHeaps.Add(heapMenuLast);
+            Console.WriteLine("managed heap in the menu before each trip and at the end: " + string.Join(", ", menuHeaps.Select(b => (b / 1048576.0).ToString("F1", inv) + " MB")));
+            // The same change on a later trip the same way: growth there is what the trips leave behind.
+            foreach (var g in changeHeaps.GroupBy(c => (c.From, c.To)).Where(g => g.Count() > 1))
+                Console.WriteLine(string.Format(inv, "  heap at the change {0} -> {1}, trip by trip: {2}", g.Key.From, g.Key.To,
+                    string.Join(", ", g.Select(c => string.Format(inv, "trip {0} {1:F1} MB", c.Trip, c.Bytes / 1048576.0)))));
             double peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
             Console.WriteLine(string.Format(inv, "peak working set: {0:F0} MB (goal < {1:F0} MB)", peakMb, WorkingSetGoalMb));
 
