@@ -82,6 +82,8 @@ public sealed class StreamingBench : IBenchmark
         /// <summary>The longest timed frame of the change under way, and what it was doing.</summary>
         double worstMs;
         string worstWhy = "";
+        /// <summary>The GPS route search's longest slice in the change under way.</summary>
+        double worstSliceMs, worstSliceWithGcMs;
         /// <summary>Where the change stands, for naming its longest frame: the phase and the frame within it.</summary>
         string stage = "";
         int stageFrame;
@@ -92,11 +94,19 @@ public sealed class StreamingBench : IBenchmark
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             var pause0 = GC.GetTotalPauseDuration();
             long alloc0 = GC.GetTotalAllocatedBytes(false);
+            var route = Routemesh.instance;
+            int sliceFrame = route?.SliceFrame ?? -1;
             long t0 = Stopwatch.GetTimestamp();
             if (window != null) window.Frame();
             else ((HeadlessHost)host).Frame();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             stageFrame++;
+            if (route != null && route.SliceFrame != sliceFrame)
+            {
+                // A collection's pause lands in whatever runs; it is counted apart from the search's own time.
+                if (GC.CollectionCount(0) == g0) worstSliceMs = Math.Max(worstSliceMs, route.SliceMilliseconds);
+                else worstSliceWithGcMs = Math.Max(worstSliceWithGcMs, route.SliceMilliseconds);
+            }
             if (ms > worstMs)
             {
                 worstMs = ms;
@@ -177,6 +187,7 @@ public sealed class StreamingBench : IBenchmark
                 Console.WriteLine(string.Format(inv, "Terrain {0} -> Terrain {1}: longest frame {2:F1} ms; button to driving again {3:F0} ms ({4} frames at 60 a second), to a clear screen {5:F0} ms",
                     n, n + 1, longest, drivingMs, drivingFrames, clearMs));
                 Console.WriteLine("  longest: " + why);
+                Console.WriteLine(string.Format(inv, "  the GPS route search's longest slice: {0:F1} ms ({1:F1} ms in a frame with a collection)", worstSliceMs, worstSliceWithGcMs));
                 worstFrame = Math.Max(worstFrame, longest);
                 worstDriving = Math.Max(worstDriving, drivingMs);
                 if (shots != null) DrivingView(n + 1);
@@ -195,6 +206,7 @@ public sealed class StreamingBench : IBenchmark
             if (!Drive(lane, 30f, () => gm.SectionState == SectionChange.Prompting)) return null;
             frameMs.Clear();
             worstMs = 0;
+            worstSliceMs = worstSliceWithGcMs = 0;
             Stage("prompt");
             var gc0 = GcNow();
             if (!Drive(lane, 5f, () => gm.PanelLoadingMap!.ActiveSelf, timed: true)) return null;

@@ -95,11 +95,11 @@ sealed class TrafficScene
         foreach (var m in Managers) m.SpawnAwal();
     }
 
-    public static TrafficScene Start(GameHost host, int section, float localX, int roadIndex = 1, string graphic = "")
+    public static TrafficScene Start(GameHost host, int section, float localX, int roadIndex = 1, string graphic = "", string traffic = "High")
     {
         if (graphic.Length > 0) PrefsStore.SetString("Graphic", graphic);
         PrefsStore.SetInt("Currency", 1000);
-        PrefsStore.SetString("Traffic", "High");
+        PrefsStore.SetString("Traffic", traffic);
         PrefsStore.SetString("Origin", Sections.CityWords[section - 1]);
         PrefsStore.SetInt("OriginID", section);
         PrefsStore.SetString("Destination", Sections.CityWords[7]);
@@ -120,8 +120,8 @@ sealed class TrafficScene
         s.x = Sections.West(section) + localX;
         s.Put();
         host.RunFrames(1, 1f / 60f);
-        var high = host.Scenes.FindAll<SectionTraffic>(false).Single();
-        s.Managers = high.Sections[section]!.GetComponentsInChildren<TrafficManager>().ToArray();
+        var gate = host.Scenes.FindAll<SectionTraffic>(false).SingleOrDefault();
+        s.Managers = gate?.Sections[section]!.GetComponentsInChildren<TrafficManager>().ToArray() ?? Array.Empty<TrafficManager>();
         // The trip started on the national road: fill the expressway round the vehicle now it stands there.
         foreach (var m in s.Managers) m.SpawnAwal();
         return s;

@@ -8,8 +8,8 @@ namespace Lintas.Bench;
 /// <summary>
 /// The render bench's traffic case: the real play scene in a 1280x720 window at the "Simple" quality level, the
 /// player's vehicle moving along the expressway's verge with the highest traffic density round it and in view.
-/// Prints frames per second and draw calls. Arguments: [seconds] [--shots DIR] (saves a view of the traffic on
-/// the national road and on the expressway instead of timing).
+/// Prints frames per second and draw calls. Arguments: [seconds] [empty] (the same drive on empty roads, to
+/// compare) [--shots DIR] (saves a view of the traffic on the national road and on the expressway instead of timing).
 /// </summary>
 static class TrafficRender
 {
@@ -19,6 +19,7 @@ static class TrafficRender
     {
         float seconds = 4f;
         string? shots = null;
+        bool empty = args.Contains("empty");
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--shots" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
@@ -34,15 +35,17 @@ static class TrafficRender
         }
 
         using var host = Open();
-        var scene = TrafficScene.Start(host, section: 2, localX: 300f, roadIndex: 1, graphic: "Simple");
-        for (int i = 0; i < 20 * 60 && host.WindowOpen; i++) { scene.Cruise(20f, 1f / 60f); host.Frame(); }
+        var scene = TrafficScene.Start(host, section: 2, localX: 300f, roadIndex: 1, graphic: "Simple", traffic: empty ? "None" : "High");
+        // Moved by each frame's own time, so on a slow machine the vehicle keeps pace with the traffic it was filled with.
+        float settleUntil = Time.Now + 20f;
+        while (Time.Now < settleUntil && host.WindowOpen) { scene.Cruise(20f, Time.DeltaTime); host.Frame(); }
         var r = host.RaylibRenderer;
         int frames = 0, least = int.MaxValue;
         long calls = 0, drawn = 0;
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds && host.WindowOpen)
         {
-            scene.Cruise(20f, 1f / 60f);
+            scene.Cruise(20f, Time.DeltaTime);
             host.Frame();
             frames++;
             calls += r.DrawCalls;
@@ -53,8 +56,8 @@ static class TrafficRender
         long perFrame = calls / Math.Max(1, frames);
         Console.WriteLine($"quality {Quality.Names[Quality.Level]}, frames {frames} in {sw.Elapsed.TotalSeconds:0.00} s, AI cars live at least {least}");
         Console.WriteLine($"{perFrame} draw calls (goal < {GoalDrawCalls}) and {drawn / Math.Max(1, frames)} objects drawn per frame (all cameras)");
-        Console.WriteLine($"render traffic: {fps.ToString("0.0", CultureInfo.InvariantCulture)} fps (goal >= {GoalFps})");
-        return fps >= GoalFps && perFrame < GoalDrawCalls ? 0 : 1;
+        Console.WriteLine($"render traffic{(empty ? " (empty roads)" : "")}: {fps.ToString("0.0", CultureInfo.InvariantCulture)} fps (goal >= {GoalFps})");
+        return fps >= GoalFps && perFrame < GoalDrawCalls && (empty || least >= 80) ? 0 : 1;
     }
 
     static DesktopHost Open()

@@ -387,7 +387,7 @@ public sealed unsafe class WidgetPainter
     };
 
     /// <summary>A caption that already reads "[Tab]" needs no badge saying it again.</summary>
-    static bool CaptionShowsKey(SceneObject o, Key key)
+    public static bool CaptionShowsKey(SceneObject o, Key key)
     {
         string shown = "[" + KeyLabel(key) + "]";
         foreach (var label in o.GetComponentsInChildren<TextLabel>())
@@ -395,17 +395,39 @@ public sealed unsafe class WidgetPainter
         return false;
     }
 
+    /// <summary>Where a key badge sits on a button and its text size, in screen pixels (y up).</summary>
+    public readonly record struct Badge(float X, float Y, float Width, float Height, float Size)
+    {
+        public Vec2 Min => new(X, Y);
+        public Vec2 Max => new(X + Width, Y + Height);
+    }
+
+    /// <summary>Reference pixels of a badge's text, the least screen pixels it keeps while its button has room, and its gap from the corner.</summary>
+    public const float BadgeSize = 24f, BadgeMinSize = 10f, BadgeInset = 2f;
+
+    /// <summary>
+    /// The badge in the button's top right corner. It never outgrows its button: at most 0.3 of the button's
+    /// height, and narrowed to its width, so on a small window it does not cover the caption or the neighbours.
+    /// </summary>
+    /// <param name="measure">Width in pixels of a text at a size, as the painter measures it.</param>
+    public static Badge BadgeOn(ScreenRect r, string text, Func<string, float, float> measure)
+    {
+        float size = MathF.Min(MathF.Max(BadgeMinSize, BadgeSize * r.Scale), r.Height * 0.3f);
+        float room = r.Width - 2 * BadgeInset, w = measure(text, size) + size * 0.5f;
+        if (w > room && w > 0) { size *= MathF.Max(0f, room) / w; w = measure(text, size) + size * 0.5f; }
+        float h = size * 1.25f;
+        return new Badge(r.X + r.Width - w - BadgeInset, r.Y + r.Height - h - BadgeInset, w, h, size);
+    }
+
     void DrawBadge(Key key, ScreenRect r, float sh, float alpha)
     {
         string text = "[" + KeyLabel(key) + "]";
-        float size = MathF.Max(10, MathF.Min(24 * r.Scale, r.Height * 0.3f));
         var f = Font();
-        float spacing = ownFont ? size * 0.02f : size / 10f;
-        var m = Raylib.MeasureTextEx(f, text, size, spacing);
-        float w = m.X + size * 0.5f, h = size * 1.25f;
-        float x = r.X + r.Width - w - 2, y = r.Y + r.Height - h - 2;
+        var b = BadgeOn(r, text, measure ??= (t, size) => Raylib.MeasureTextEx(Font(), t, size, Spacing(size)).X);
+        if (b.Size < 1) return;
+        float size = b.Size, x = b.X, y = b.Y, w = b.Width, h = b.Height;
         Box(Down(x, y, w, h, sh), h * 0.3f, ToColor(new Rgba(0, 0, 0, 0.55f), alpha));
-        Raylib.DrawTextEx(f, text, new Vec2(MathF.Round(x + size * 0.25f), MathF.Round(sh - y - h + (h - size) * 0.5f)), size, spacing,
+        Raylib.DrawTextEx(f, text, new Vec2(MathF.Round(x + size * 0.25f), MathF.Round(sh - y - h + (h - size) * 0.5f)), size, Spacing(size),
             ToColor(new Rgba(1, 0.95f, 0.6f), alpha));
     }
 }

@@ -57,7 +57,7 @@ public class PlaySceneTests
             new[] { gm.Crane, gm.Teleport1, gm.Teleport2, gm.Teleport3, gm.Teleport4, gm.CinematicParent }.Select(o => o!.Name));
         Assert.False(gm.CanvasLoading!.ActiveSelf);
         Assert.Equal(0f, gm.loadingBar!.FillAmount);
-        Assert.Equal("2000", gm.gaji!.Text);
+        Assert.Equal("2,000", gm.gaji!.Text);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public class PlaySceneTests
         Route(origin, originId, destination, destinationId);
         var gm = StartPlay(host);
         Assert.Equal(fare, gm.TotalGaji);
-        Assert.Equal(fare.ToString(System.Globalization.CultureInfo.InvariantCulture), gm.gaji!.Text);
+        Assert.Equal(Keuangan.Format(fare), gm.gaji!.Text);
     }
 
     [Fact]

@@ -5,8 +5,8 @@ using Lintas.Game;
 using Lintas.Platform;
 using Lintas.Platform.Physics;
 
-// Usage: Lintas.ShotProbe [--origin N] [--destination N] [--prefs KEY=VALUE]... STEP...
-// Starts the play scene in a 1280x720 window at city N's spawn, waits for its road section, then runs the steps:
+// Usage: Lintas.ShotProbe [--origin N] [--destination N] [--size WxH] [--prefs KEY=VALUE]... STEP...
+// Starts the play scene in a 1280x720 window (or --size) at city N's spawn, waits for its road section, then runs the steps:
 //   time HH:MM      sets the day-night clock and waits for the light of that time to be applied
 //   shot FILE.png   saves the next frame
 //   click NAME      clicks the widget object of that name
@@ -19,13 +19,19 @@ using Lintas.Platform.Physics;
 //   train SECONDS   sets every train's timetable clock
 //   arrive          loads the destination's road section, sets the vehicle down short of its finish and drives it in
 // Each step is one argument ("time 18:00"). Exit code 0 when every step ran.
-int origin = 1, destination = 0;
+int origin = 1, destination = 0, width = 1280, height = 720;
 var prefs = new MemoryPrefsBackend();
 var steps = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--origin" && i + 1 < args.Length) origin = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--destination" && i + 1 < args.Length) destination = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--size" && i + 1 < args.Length)
+    {
+        var wh = args[++i].Split('x');
+        width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+        height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+    }
     else if (args[i] == "--prefs" && i + 1 < args.Length)
     {
         var kv = args[++i].Split('=', 2);
@@ -40,7 +46,7 @@ prefs.Set("OriginID", PrefValue.Of(origin));
 prefs.Set("Destination", PrefValue.Of(Sections.CityWords[destination - 1]));
 prefs.Set("DestinationID", PrefValue.Of(destination));
 
-using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Lintas shot probe" });
+using var host = new DesktopHost(new DesktopOptions { Width = width, Height = height, Title = "Lintas shot probe" });
 host.Prefs = prefs;
 host.Open();
 host.Physics = new JitterPhysicsWorld();

@@ -45,27 +45,46 @@ public static class BodyControlsHud
 
     static readonly Rgba Face = new(1f, 1f, 1f, 0.22f);
     static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
-    const float Width = 82f, Height = 72f, Gap = 5f, Count = 13;
+    // Two rows (the lamps, indicators and wipers, then the horns and doors), wide enough for "KLAKSON" at a size
+    // that reads and tall enough for a two-line caption under the key badge; together short enough to end above the
+    // horizon of the road ahead. The lower row leaves its middle to the music player's toggle.
+    const float Width = 134f, Height = 92f, Gap = 6f, FontSize = 22f, MiddleGap = 180f, Top = 124f;
+
+    /// <summary>Reference pixels from the canvas's top down to the top of the lower row, where the music toggle goes.</summary>
+    public const float LowerRowTop = Top + Height + Gap;
+    const int TopRow = 7, HalfBottomRow = 3;
+    const float TopRowWidth = TopRow * Width + (TopRow - 1) * Gap, BottomRowWidth = 2 * HalfBottomRow * (Width + Gap) - 2 * Gap + MiddleGap;
+
+    /// <summary>Where the button in a slot (counted along the top row, then the bottom one) has its left edge, from the rows' middle.</summary>
+    static Vec2 SlotAt(int slot)
+    {
+        if (slot < TopRow) return new(-TopRowWidth * 0.5f + slot * (Width + Gap), 0);
+        int column = slot - TopRow;
+        float x = column < HalfBottomRow
+            ? -MiddleGap * 0.5f - (HalfBottomRow - column) * (Width + Gap) + Gap
+            : MiddleGap * 0.5f + (column - HalfBottomRow) * (Width + Gap);
+        return new(x, -(Height + Gap));
+    }
 
     public static BodyControlsHudParts Build(PlaySceneParts parts, KeyboardDriving? keys)
     {
         var gm = parts.Controller.GetComponent<GameManager>()!;
         var root = parts.ControlsPanel.FindDeep("PanelSembunyi") ?? parts.ControlsPanel;
-        // One row under the top bar, between the minimap on the left and the camera button on the right.
-        var panel = Box("TombolBodi", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -132), new(Count * Width + (Count - 1) * Gap, Height));
+        // Under the top bar, between the minimap on the left and the camera button on the right.
+        var panel = Box("TombolBodi", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -Top),
+            new(MathF.Max(TopRowWidth, BottomRowWidth), 2 * Height + Gap));
 
         int slot = 0;
         var bound = new List<(Button, GameAction)>();
         Button Add(string name, string caption, GameAction action)
         {
             var key = Bindings.KeyOf(action);
-            var o = Box(name, panel, new(0, 1), new(0, 1), new(0, 1), new(slot * (Width + Gap), 0), new(Width, Height));
+            var o = Box(name, panel, new(0.5f, 1), new(0.5f, 1), new(0, 1), SlotAt(slot), new(Width, Height));
             slot++;
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 16; });
             var b = o.AddComponent<Button>(x => x.Key = key);
-            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 19, Ink);
-            var lb = l.SceneObject.GetComponent<RectBox>()!;
-            lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero;
+            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, FontSize, Ink);
+            BelowBadge(l.SceneObject.GetComponent<RectBox>()!, Height);
             bound.Add((b, action));
             return b;
         }
@@ -84,13 +103,14 @@ public static class BodyControlsHud
         kiri.OnClick.AddListener(gm.TombolLampuKiri);
         var kanan = Add("TombolRetingKanan", "SEIN >", GameAction.IndicatorRight);
         kanan.OnClick.AddListener(gm.TombolLampuKanan);
+        var wiper = Add("TombolWiper", "WIPER", GameAction.Wipers);
+        wiper.OnClick.AddListener(gm.TombolWiper);
+
         var horn = Add("TombolKlakson", "KLAKSON", GameAction.Horn);
         horn.OnPress.AddListener(gm.TombolHorn);
         var special = Add("TombolKlaksonKhusus", "KLAKSON\nKHUSUS", GameAction.SpecialHorn);
         special.OnPress.AddListener(gm.TombolSpecialHorn);
 
-        var wiper = Add("TombolWiper", "WIPER", GameAction.Wipers);
-        wiper.OnClick.AddListener(gm.TombolWiper);
         var pintu = new[]
         {
             Add("TombolPintuKiri", "PINTU\nKIRI", PintuActions[0]),

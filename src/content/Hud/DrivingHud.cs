@@ -238,8 +238,9 @@ public static class DrivingHud
             tick.AddComponent<Image>(i => { i.Color = Dim; i.RaycastTarget = false; });
             tick.Placement.LocalEulerAngles = new Vec3(0, 0, a * MathX.Rad2Deg);
         }
-        Label("Satuan", dial, new(0, -52), new(200, 30), unit, 20, Dim);
-        var text = Label(name + "Text", dial, new(0, -90), new(200, 34), "0", 26, Accent);
+        // The unit above the hub and the reading below it, both narrow enough to stay clear of the figures.
+        Label("Satuan", dial, new(0, 48), new(120, 30), unit, 20, Dim);
+        var text = Label(name + "Text", dial, new(0, -45), new(120, 34), "0", 26, Accent);
         var needle = Box("Needle" + name, dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0f), Vec2.Zero, new(10, size * 0.44f));
         needle.AddComponent<Image>(i => { i.Color = Needle; i.CornerRadius = 4; i.RaycastTarget = false; });
         needle.Placement.EulerAngles = new Vec3(0, 0, startAngle);
@@ -286,7 +287,8 @@ public static class DrivingHud
         if (release != null) b.OnRelease.AddListener(release);
         var l = Label("Teks", o, Vec2.Zero, size, caption, fontSize, textColor ?? Ink);
         var lb = l.SceneObject.GetComponent<RectBox>()!;
-        lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero;
+        if (key != null) BelowBadge(lb, size.Y);
+        else { lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero; }
         return b;
     }
 

@@ -22,13 +22,19 @@ public sealed class GiftHudParts
 /// </summary>
 public static class GiftHud
 {
+    const float ColumnWidth = 110f, ColumnRight = -445f;
+
     public static GiftHudParts Build(Scene scene, SceneObject controls, GameManager gameManager)
     {
-        var column = Box("Hadiah", controls, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(350, 24), new(160, 232));
-        var photos = TripButtons.Make("TombolInstagram", column, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(160, 68),
-            "FOTO", Bindings.KeyOf(GameAction.TripPhotos), gameManager.TombolInstagram, 22, TripButtons.Plain, Rgba.White);
-        var videos = TripButtons.Make("TombolYoutube", column, new(0.5f, 0), new(0.5f, 0), new(0, 80), new(160, 68),
-            "VIDEO", Bindings.KeyOf(GameAction.TripVideos), gameManager.TombolYoutube, 22, TripButtons.Plain, Rgba.White);
+        // Held to the right edge beside the brake pedal, so a narrower window slides it along with the pedals, and
+        // narrow (the key under the caption) so it still clears the dashboard on the smallest window.
+        // With the controls that hide on Tab.
+        var root = controls.FindDeep("PanelSembunyi") ?? controls;
+        var column = Box("Hadiah", root, new(1, 0), new(1, 0), new(1, 0), new(ColumnRight, 24), new(ColumnWidth, 232));
+        var photos = TripButtons.Make("TombolInstagram", column, new(0.5f, 0), new(0.5f, 0), new(0, 0), new(ColumnWidth, 68),
+            "FOTO", Bindings.KeyOf(GameAction.TripPhotos), gameManager.TombolInstagram, 22, TripButtons.Plain, Rgba.White, keyBelow: true);
+        var videos = TripButtons.Make("TombolYoutube", column, new(0.5f, 0), new(0.5f, 0), new(0, 80), new(ColumnWidth, 68),
+            "VIDEO", Bindings.KeyOf(GameAction.TripVideos), gameManager.TombolYoutube, 22, TripButtons.Plain, Rgba.White, keyBelow: true);
 
         var (panel, box) = TripButtons.Dialog(scene, "GiftPanel", new(820, 420));
         TripButtons.Text("Judul", box, new(0, -60), new(760, 60), "Hadiah", 52, Rgba.White);
@@ -36,10 +42,10 @@ public static class GiftHud
             "Teleport gratis ke kota daerah ini:\ntonton satu iklan.", 32, TripButtons.Caption);
 
         GiftManager? manager = null;
-        var gift = TripButtons.Make("TombolGift", column, new(0.5f, 0), new(0.5f, 0), new(0, 160), new(160, 72),
-            "HADIAH", Bindings.KeyOf(GameAction.Gift), () => manager!.TombolGift(), 22, TripButtons.Accent, TripButtons.Ink);
-        // The counter sits on the gift button's corner.
-        var bubble = Box("Jumlah", gift.SceneObject, new(0, 1), new(0, 1), new(0.5f, 0.5f), new(6, -6), new(40, 40));
+        var gift = TripButtons.Make("TombolGift", column, new(0.5f, 0), new(0.5f, 0), new(0, 160), new(ColumnWidth, 72),
+            "HADIAH", Bindings.KeyOf(GameAction.Gift), () => manager!.TombolGift(), 22, TripButtons.Accent, TripButtons.Ink, keyBelow: true);
+        // The counter sits on the gift button's corner, mostly above it, clear of the caption's first line.
+        var bubble = Box("Jumlah", gift.SceneObject, new(0, 1), new(0, 1), new(0.5f, 0.5f), new(6, 12), new(40, 40));
         bubble.AddComponent<Image>(i => { i.Color = new Rgba(0.85f, 0.15f, 0.12f, 1f); i.CornerRadius = 20; i.RaycastTarget = false; });
         var number = Box("Teks", bubble, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero)
             .AddComponent<TextLabel>(l => { l.FontSize = 24; l.Color = Rgba.White; l.Align = TextAlign.Center; });

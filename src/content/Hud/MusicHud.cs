@@ -19,7 +19,8 @@ public static class MusicHud
     public static readonly Key PreviousKey = Key.Comma, PlayKey = Key.M, PauseKey = Key.B, StopKey = Key.Slash, NextKey = Key.Period;
     /// <summary>Opens and closes the panel.</summary>
     public static readonly Key ToggleKey = Key.U;
-    const float ToggleWidth = 220f, ToggleHeight = 56f, ToggleGap = 8f;
+    // Narrow enough for the gap in the lower row of body buttons; the panel opens below those buttons.
+    const float ToggleWidth = 170f, ToggleHeight = 56f, ToggleGap = 44f;
 
     /// <summary>Builds the player under a canvas, its toggle's top centre at <paramref name="position"/> from the canvas's top centre.</summary>
     public static MP3Manager Build(SceneObject canvas, Vec2 position)
@@ -70,6 +71,7 @@ public static class MusicHud
             o.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 12; });
             o.AddComponent<Button>(b => b.Key = key).OnClick.AddListener(action);
             var t = Box("Teks", o, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+            BelowBadge(t.GetComponent<RectBox>()!, 62);
             t.AddComponent<TextLabel>(l => { l.Text = caption; l.FontSize = 26; l.Color = Rgba.White; l.Align = TextAlign.Center; });
             x += 90;
         }

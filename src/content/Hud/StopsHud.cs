@@ -35,12 +35,12 @@ public static class StopsHud
         {
             // The stops never overlap, so their buttons share one place: right of the road ahead, between the
             // camera button and the parking brake, so they hide none of the world in front of the vehicle.
-            var o = Box(name, root, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-170, 200), new(Width, Height));
+            // Low enough to leave the teleport offers above it clear, above the parking brake.
+            var o = Box(name, root, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-170, 170), new(Width, Height));
             o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 20; });
             var b = o.AddComponent<Button>(x => x.Key = Bindings.KeyOf(action));
             var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, 26, Ink);
-            var lb = l.SceneObject.GetComponent<RectBox>()!;
-            lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero;
+            BelowBadge(l.SceneObject.GetComponent<RectBox>()!, Height);
             b.OnClick.AddListener(handler);
             keys?.Bind(b, action);
             o.SetActive(false);
@@ -50,14 +50,14 @@ public static class StopsHud
         var penumpang = Add("ButtonBukaPintu", "NAIKKAN\nPENUMPANG", GameAction.BoardPassengers, gm.AngkutPenumpang);
         var barang = Add("ButtonPickup", "MUAT BARANG", GameAction.LoadCargo, gm.PickupBarang);
         var kapal = Add("ButtonKapal", "BERANGKAT\nKAPAL", GameAction.BoardFerry, gm.TombolKapalMaju);
-        var bensin = Add("ButtonIsiBensin", "ISI BBM\n" + FuelTank.FullTankPrice + " / penuh", GameAction.Refuel, gm.RefuelAtPump);
+        var bensin = Add("ButtonIsiBensin", "ISI BBM\n" + Keuangan.Format(FuelTank.FullTankPrice) + " / penuh", GameAction.Refuel, gm.RefuelAtPump);
         gm.ButtonBukaPintu = penumpang.SceneObject;
         gm.ButtonPickup = barang.SceneObject;
         gm.ButtonKapal = kapal.SceneObject;
         gm.ButtonIsiBensin = bensin.SceneObject;
 
         // Fuel gauge: a bar that empties from the right, E and F at its ends, left of the dashboard.
-        var gauge = Box("BBM", root, new(0.5f, 0), new(0.5f, 0), new(1, 0), new(-360, 30), new(220, 44));
+        var gauge = Box("BBM", root, new(0.5f, 0), new(0.5f, 0), new(1, 0), new(-360, 16), new(220, 44));
         gauge.AddComponent<Image>(i => { i.Color = GaugeBack; i.CornerRadius = 10; i.RaycastTarget = false; });
         var bar = Box("BBMIsi", gauge, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-60, -16));
         var fill = bar.AddComponent<Image>(i => { i.Color = GaugeFill; i.Fill = FillMethod.Horizontal; i.FillAmount = 1f; i.RaycastTarget = false; });

@@ -24,8 +24,10 @@ public static class TeleportHud
 {
     public static TeleportHudParts Build(Scene scene, SceneObject controls, GameManager gameManager)
     {
-        // Right of the camera button, over the gear column; with the controls, so they go at the destination.
-        var column = Box("Teleport", controls, new(1, 1), new(1, 1), new(1, 1), new(-18, -132), new(180, 156));
+        // Right of the camera button, over the gear column; with the controls, so they go at the destination and
+        // hide with them (Tab).
+        var root = controls.FindDeep("PanelSembunyi") ?? controls;
+        var column = Box("Teleport", root, new(1, 1), new(1, 1), new(1, 1), new(-18, -132), new(180, 156));
         var pay = TripButtons.Make("TombolTeleportBayar", column, new(0.5f, 1), new(0.5f, 1), Vec2.Zero, new(180, 72),
             "TELEPORT\n" + Keuangan.Format(GameManager.TeleportPrice), Bindings.KeyOf(GameAction.TeleportPay), gameManager.teleportPlayerPay, 20,
             TripButtons.Plain, Rgba.White);
@@ -46,7 +48,7 @@ public static class TeleportHud
         var noticeCanvas = scene.CreateObject("NoticeCanvas");
         noticeCanvas.AddComponent<Canvas>(c => c.SortOrder = TripButtons.DialogSortOrder + 1);
         Stretch(noticeCanvas.AddComponent<RectBox>());
-        var noticeBox = Box("PesanIklan", noticeCanvas, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -300), new(820, 80));
+        var noticeBox = Box("PesanIklan", noticeCanvas, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -410), new(820, 80));
         noticeBox.AddComponent<Image>(i => { i.Color = new Rgba(0.55f, 0.12f, 0.10f, 0.92f); i.CornerRadius = 20; i.RaycastTarget = false; });
         var noticeText = Box("Teks", noticeBox, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero)
             .AddComponent<TextLabel>(l => { l.FontSize = 34; l.Color = Rgba.White; l.Align = TextAlign.Center; });

@@ -15,16 +15,16 @@ internal static class TripButtons
     /// <summary>The trip's dialogs sit over the HUD and under the fade overlay (40).</summary>
     public const int DialogSortOrder = 30;
 
-    /// <summary>A button whose caption ends with its key in brackets, so the key is always shown on it.</summary>
+    /// <summary>A button whose caption ends with its key in brackets, so the key is always shown on it; on a line of its own for a narrow button.</summary>
     public static Button Make(string name, SceneObject parent, Vec2 anchor, Vec2 pivot, Vec2 position, Vec2 size, string caption, Key key,
-        Action click, float fontSize, Rgba face, Rgba ink)
+        Action click, float fontSize, Rgba face, Rgba ink, bool keyBelow = false)
     {
         var o = Box(name, parent, anchor, anchor, pivot, position, size);
         o.AddComponent<Image>(i => { i.Color = face; i.CornerRadius = MathF.Min(size.X, size.Y) * 0.2f; });
         var b = o.AddComponent<Button>(x => x.Key = key);
         b.OnClick.AddListener(click);
         var text = Box("Teks", o, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        text.AddComponent<TextLabel>(l => { l.Text = caption + " [" + ActionTable.KeyName(key) + "]"; l.FontSize = fontSize; l.Color = ink; l.Align = TextAlign.Center; });
+        text.AddComponent<TextLabel>(l => { l.Text = caption + (keyBelow ? "\n[" : " [") + ActionTable.KeyName(key) + "]"; l.FontSize = fontSize; l.Color = ink; l.Align = TextAlign.Center; });
         return b;
     }
 

@@ -82,7 +82,9 @@ public static partial class PlayScene
         var driving = DrivingHud.BuildParts(parts);
         BodyControlsHud.Build(parts, driving.Keys);
         StopsHud.Build(parts, driving.Keys);
-        MusicHud.Build(hud.Canvas, new(0, -215)); // under the row of body-control buttons
+        // The tell-tales sit on the dashboard: they hide with it (Tab), and as its last child they are drawn over it.
+        hud.Kontrol.Find("Indikator")!.SetParent(hud.Sembunyi.SceneObject);
+        MusicHud.Build(hud.Canvas, new(0, -BodyControlsHud.LowerRowTop)); // in the middle of the lower row of body-control buttons
         ClockHud.Build(hud.Canvas);
         gm.cameraControl = CameraRig.BuildParts(parts).Controller;
         var gps = RoadGraphLayout.Build(scene);
@@ -200,7 +202,7 @@ public static partial class PlayScene
         home.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
         h.HomeButton = home.AddComponent<Button>(b => b.Key = Bindings.KeyOf(GameAction.BackToMenu));
         h.Home = home.AddComponent<KembaliKemenu>();
-        Label("Teks", home, Vec2.Zero, new(130, 80), "Menu", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f));
+        BelowBadge(Label("Teks", home, Vec2.Zero, new(130, 80), "Menu", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f)).SceneObject.GetComponent<RectBox>()!, 80);
         var hide = Box("ButtonSembunyi", h.TopMenu, new(1, 1), new(1, 1), new(1, 0.5f), new(-30, -60), new(240, 80));
         hide.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
         h.HideButton = hide.AddComponent<Button>(b => b.Key = Bindings.KeyOf(GameAction.HideControls));

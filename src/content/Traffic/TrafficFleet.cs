@@ -18,14 +18,12 @@ public sealed record TrafficCar(string Label, TrafficShape Shape, float Length, 
 /// <summary>
 /// The twenty traffic templates "Car1".."Car20": fast cars first ("Car1".."Car15"), slow heavy ones last
 /// ("Car12".."Car20", the vans and minibuses in the middle belong to both). Each is one body mesh in vertex colours
-/// with one shared material, and four wheels on one shared tyre mesh per size, so a road full of traffic draws in a
-/// few dozen calls. Tagged "Car", on the traffic layer 15 the spawner tests for space.
+/// with one shared material, and four wheels on tyres of three sizes (small, tall, heavy), so a road full of traffic
+/// draws in a few dozen calls. Tagged "Car", on the traffic layer 15 the spawner tests for space.
 /// </summary>
 public static class TrafficFleet
 {
     public const int TrafficLayer = 15;
-    /// <summary>The child a horn sensor's rays start from: the middle of the front bumper.</summary>
-    public const string HornPointName = "HornSensor";
 
     public static readonly Material BodyMaterial = new("Lalu lintas", Rgba.White);
     static readonly Material WheelMaterial = new("Roda lalu lintas", Rgba.White);
@@ -34,26 +32,26 @@ public static class TrafficFleet
 
     public static readonly IReadOnlyList<TrafficCar> Cars = new TrafficCar[]
     {
-        new("Car1", TrafficShape.Sedan, 4.6f, 1.8f, 1.45f, C("#C8102E"), 1300, 0.33f, 150, CarDriveType.FrontWheelDrive),
-        new("Car2", TrafficShape.Hatchback, 3.8f, 1.7f, 1.5f, C("#F2F2F0"), 1050, 0.31f, 140, CarDriveType.FrontWheelDrive),
-        new("Car3", TrafficShape.Wagon, 4.7f, 1.8f, 1.6f, C("#2B4C7E"), 1450, 0.33f, 140, CarDriveType.FrontWheelDrive),
-        new("Car4", TrafficShape.Suv, 4.7f, 1.9f, 1.85f, C("#1E1E22"), 1900, 0.38f, 150, CarDriveType.FourWheelDrive),
-        new("Car5", TrafficShape.Sports, 4.4f, 1.9f, 1.2f, C("#FFB400"), 1350, 0.34f, 180, CarDriveType.RearWheelDrive),
-        new("Car6", TrafficShape.Taxi, 4.6f, 1.8f, 1.45f, C("#3FA9F5"), 1300, 0.33f, 140, CarDriveType.FrontWheelDrive),
-        new("Car7", TrafficShape.Sedan, 4.9f, 1.85f, 1.45f, C("#8A8D91"), 1500, 0.34f, 160, CarDriveType.RearWheelDrive),
-        new("Car8", TrafficShape.Hatchback, 3.6f, 1.65f, 1.55f, C("#6ABF4B"), 950, 0.3f, 130, CarDriveType.FrontWheelDrive),
-        new("Car9", TrafficShape.Suv, 4.9f, 1.95f, 1.9f, C("#7A2E1D"), 2100, 0.39f, 150, CarDriveType.FourWheelDrive),
+        new("Car1", TrafficShape.Sedan, 4.6f, 1.8f, 1.45f, C("#C8102E"), 1300, 0.32f, 150, CarDriveType.FrontWheelDrive),
+        new("Car2", TrafficShape.Hatchback, 3.8f, 1.7f, 1.5f, C("#F2F2F0"), 1050, 0.32f, 140, CarDriveType.FrontWheelDrive),
+        new("Car3", TrafficShape.Wagon, 4.7f, 1.8f, 1.6f, C("#2B4C7E"), 1450, 0.32f, 140, CarDriveType.FrontWheelDrive),
+        new("Car4", TrafficShape.Suv, 4.7f, 1.9f, 1.85f, C("#1E1E22"), 1900, 0.37f, 150, CarDriveType.FourWheelDrive),
+        new("Car5", TrafficShape.Sports, 4.4f, 1.9f, 1.2f, C("#FFB400"), 1350, 0.32f, 180, CarDriveType.RearWheelDrive),
+        new("Car6", TrafficShape.Taxi, 4.6f, 1.8f, 1.45f, C("#3FA9F5"), 1300, 0.32f, 140, CarDriveType.FrontWheelDrive),
+        new("Car7", TrafficShape.Sedan, 4.9f, 1.85f, 1.45f, C("#8A8D91"), 1500, 0.32f, 160, CarDriveType.RearWheelDrive),
+        new("Car8", TrafficShape.Hatchback, 3.6f, 1.65f, 1.55f, C("#6ABF4B"), 950, 0.32f, 130, CarDriveType.FrontWheelDrive),
+        new("Car9", TrafficShape.Suv, 4.9f, 1.95f, 1.9f, C("#7A2E1D"), 2100, 0.37f, 150, CarDriveType.FourWheelDrive),
         new("Car10", TrafficShape.Wagon, 4.5f, 1.75f, 1.7f, C("#D9D2B6"), 1400, 0.32f, 140, CarDriveType.FrontWheelDrive),
-        new("Car11", TrafficShape.Sports, 4.3f, 1.85f, 1.25f, C("#3B3B98"), 1300, 0.34f, 180, CarDriveType.RearWheelDrive),
-        new("Car12", TrafficShape.Pickup, 5.1f, 1.8f, 1.75f, C("#E8E4DA"), 1700, 0.36f, 130, CarDriveType.RearWheelDrive),
-        new("Car13", TrafficShape.Van, 4.7f, 1.75f, 1.95f, C("#5E7F9E"), 1800, 0.34f, 120, CarDriveType.RearWheelDrive),
-        new("Car14", TrafficShape.Minibus, 5.4f, 1.9f, 2.3f, C("#1C7C54"), 2600, 0.36f, 110, CarDriveType.RearWheelDrive),
+        new("Car11", TrafficShape.Sports, 4.3f, 1.85f, 1.25f, C("#3B3B98"), 1300, 0.32f, 180, CarDriveType.RearWheelDrive),
+        new("Car12", TrafficShape.Pickup, 5.1f, 1.8f, 1.75f, C("#E8E4DA"), 1700, 0.37f, 130, CarDriveType.RearWheelDrive),
+        new("Car13", TrafficShape.Van, 4.7f, 1.75f, 1.95f, C("#5E7F9E"), 1800, 0.37f, 120, CarDriveType.RearWheelDrive),
+        new("Car14", TrafficShape.Minibus, 5.4f, 1.9f, 2.3f, C("#1C7C54"), 2600, 0.37f, 110, CarDriveType.RearWheelDrive),
         new("Car15", TrafficShape.Pickup, 5.3f, 1.85f, 1.8f, C("#B23A48"), 1850, 0.37f, 130, CarDriveType.FourWheelDrive),
-        new("Car16", TrafficShape.BoxTruck, 7.5f, 2.3f, 3.3f, C("#F4F1E8"), 7000, 0.48f, 95, CarDriveType.RearWheelDrive),
+        new("Car16", TrafficShape.BoxTruck, 7.5f, 2.3f, 3.3f, C("#F4F1E8"), 7000, 0.5f, 95, CarDriveType.RearWheelDrive),
         new("Car17", TrafficShape.Tanker, 8.5f, 2.4f, 3.1f, C("#D94F04"), 11000, 0.5f, 90, CarDriveType.RearWheelDrive),
-        new("Car18", TrafficShape.DumpTruck, 7.2f, 2.4f, 3.0f, C("#E3B505"), 12000, 0.52f, 85, CarDriveType.RearWheelDrive),
-        new("Car19", TrafficShape.Bus, 11.5f, 2.5f, 3.3f, C("#2E86AB"), 12500, 0.52f, 100, CarDriveType.RearWheelDrive),
-        new("Car20", TrafficShape.Lorry, 10f, 2.45f, 3.5f, C("#4F6D3A"), 14000, 0.52f, 85, CarDriveType.RearWheelDrive),
+        new("Car18", TrafficShape.DumpTruck, 7.2f, 2.4f, 3.0f, C("#E3B505"), 12000, 0.5f, 85, CarDriveType.RearWheelDrive),
+        new("Car19", TrafficShape.Bus, 11.5f, 2.5f, 3.3f, C("#2E86AB"), 12500, 0.5f, 100, CarDriveType.RearWheelDrive),
+        new("Car20", TrafficShape.Lorry, 10f, 2.45f, 3.5f, C("#4F6D3A"), 14000, 0.5f, 85, CarDriveType.RearWheelDrive),
     };
 
     /// <summary>All twenty templates, "Car1" first.</summary>
@@ -113,7 +111,7 @@ public static class TrafficFleet
             });
             var tyre = new SceneObject("Ban" + names[i], root);
             tyre.Placement.LocalPosition = new Vec3(x, r, z);
-            tyre.AddComponent<MeshRenderer>(m => { m.Mesh = WheelMeshes.Get(r, tyreWidth, x < 0); m.SharedMaterial = WheelMaterial; });
+            tyre.AddComponent<MeshRenderer>(m => { m.Mesh = TrafficMeshes.Tyre(r, tyreWidth); m.SharedMaterial = WheelMaterial; m.CastShadows = false; });
             tyres[i] = tyre.Placement;
         }
         root.AddComponent<CarWheels>(w =>
@@ -133,9 +131,8 @@ public static class TrafficFleet
             m.m_Downforce = car.Heavy ? 60f : 100f;
         });
 
-        // The horn sensor's ray origin; the sensor component itself is fitted here with the junction lights.
-        var horn = new SceneObject(HornPointName, root);
-        horn.Placement.LocalPosition = new Vec3(0, Math.Min(1f, car.Height * 0.5f), car.Length * 0.5f + 0.1f);
+        // Honks at whatever stands in its way; its ray starts just ahead of the body.
+        hornSensor.AttachTo(root, SynthClips.Horn);
         return t;
     }
 }

@@ -14,6 +14,22 @@ static class TrafficMeshes
     static readonly Rgba Steel = new(0.62f, 0.64f, 0.66f, 1f);
 
     static readonly ConcurrentDictionary<string, Lazy<Mesh>> cache = new();
+    static readonly ConcurrentDictionary<(float, float), Lazy<Mesh>> tyres = new();
+
+    /// <summary>
+    /// A traffic tyre: fewer sides than the player's, the same on both faces (so one mesh serves either side), with
+    /// a hub of its own sides so its turning shows. Laid along x, centred.
+    /// </summary>
+    public static Mesh Tyre(float radius, float width) => tyres.GetOrAdd((radius, width), k => new Lazy<Mesh>(() =>
+    {
+        var lay = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        var b = new MeshBuilder("ban lalu lintas");
+        b.Transform(lay * Matrix4x4.CreateTranslation(k.Item2 * 0.5f, 0, 0)).Cylinder(Vec3.Zero, k.Item1, k.Item2, 8, VehiclePalette.Tyre);
+        b.Transform(lay * Matrix4x4.CreateTranslation(k.Item2 * 0.5f + 0.01f, 0, 0)).Cylinder(Vec3.Zero, k.Item1 * 0.55f, k.Item2 + 0.02f, 5, VehiclePalette.Rim);
+        var mesh = b.ResetTransform().Build();
+        mesh.Bounds();
+        return mesh;
+    })).Value;
 
     public static Mesh Body(TrafficCar car) => cache.GetOrAdd(car.Label, _ => new Lazy<Mesh>(() => Build(car))).Value;
 

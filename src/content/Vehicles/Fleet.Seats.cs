@@ -22,29 +22,40 @@ public static partial class Fleet
 
     /// <summary>
     /// The ten seat paths of the vehicle, from outside the boarding door (the kerb side's front door; the truck's
-    /// tailboard) to each seat, under "Waypoint" (tagged so) with its <see cref="WaypointManager"/>. Passengers of a
-    /// stop take them by seat number when they board; the points move with the body.
+    /// tailboard) to each seat, under "Waypoint" (tagged so) with its <see cref="WaypointManager"/>; and the same
+    /// ten mirrored, in from the right-hand door, for boarding where traffic keeps right (<see cref="SeatDoors"/>).
+    /// Passengers of a stop take them by seat number when they board; the points move with the body.
     /// </summary>
     static void BuildSeats(SceneObject airSus, FleetVehicle c, float floor)
     {
         var seats = new SceneObject("Waypoint", airSus) { Tag = "Waypoint" };
         var manager = seats.AddComponent<WaypointManager>();
         var routes = SeatRoutes(c, floor);
+        var left = new List<WaypointsHolder>();
+        var right = new List<WaypointsHolder>();
         for (int n = 1; n <= routes.Count; n++)
         {
-            var holder = new SceneObject("Kursi " + n, seats);
-            var path = holder.AddComponent<WaypointsHolder>();
-            var points = routes[n - 1];
-            for (int i = 0; i < points.Count; i++)
-            {
-                var p = new SceneObject(i == points.Count - 1 ? "Kursi" : "Titik " + (i + 1), holder);
-                p.Placement.LocalPosition = points[i];
-                var w = p.AddComponent<Waypoint>();
-                if (i == points.Count - 1) w.callFunction = SeatedCall;
-                path.AddWaypoint(w);
-            }
-            manager.SetSeat(n, path);
+            left.Add(SeatPath(seats, "Kursi " + n, routes[n - 1]));
+            manager.SetSeat(n, left[^1]);
         }
+        for (int n = 1; n <= routes.Count; n++)
+            right.Add(SeatPath(seats, "Kursi Kanan " + n, routes[n - 1].Select(p => p with { X = -p.X }).ToList()));
+        seats.AddComponent<SeatDoors>(d => { d.Left = left; d.Right = right; });
+    }
+
+    static WaypointsHolder SeatPath(SceneObject seats, string name, List<Vec3> points)
+    {
+        var holder = new SceneObject(name, seats);
+        var path = holder.AddComponent<WaypointsHolder>();
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = new SceneObject(i == points.Count - 1 ? "Kursi" : "Titik " + (i + 1), holder);
+            p.Placement.LocalPosition = points[i];
+            var w = p.AddComponent<Waypoint>();
+            if (i == points.Count - 1) w.callFunction = SeatedCall;
+            path.AddWaypoint(w);
+        }
+        return path;
     }
 
     /// <summary>The points of the ten seat paths in the body's frame, seat 1 nearest the door, left seat before right in each row.</summary>

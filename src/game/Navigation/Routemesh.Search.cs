@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Lintas.Core;
 
 namespace Lintas.Game;
 
@@ -16,6 +19,9 @@ public sealed partial class Routemesh
     /// <summary>
     /// The node nearest a position in a straight line; on equal distances the one added first. −1 without nodes.
     /// </summary>
+    // The search's loops are compiled fully optimised at once: left to the tiered compiler, a loop of thousands of
+    // steps in one frame is recompiled mid-run on the frame thread, and that compile took 15-25 ms on a busy machine.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int ClosestNodeID(Vec3 position)
     {
         if (nodes == null) return -1;
@@ -36,21 +42,67 @@ public sealed partial class Routemesh
     /// <summary>Length of the connection from one node to another: the straight line between them.</summary>
     public float CalculatePathLength(int fromNodeID, int toNodeID) => Vec3.Distance(nodes![fromNodeID].position, nodes[toNodeID].position);
 
+    /// <summary>Nodes the running (or last) search expanded in the latest frame it ran: never more than <see cref="pathfindFrameLimit"/>.</summary>
+    public int SliceExpansions { get; private set; }
+
+    /// <summary>Wall time of the latest frame's slice of a search, answer included, in milliseconds (for the benchmarks).</summary>
+    public double SliceMilliseconds { get; private set; }
+
+    /// <summary>The frame (<see cref="Time.FrameCount"/>) the latest slice ran in; −1 before the first.</summary>
+    public int SliceFrame { get; private set; } = -1;
+
     /// <summary>
     /// The A* search of one request. Open and closed sets are plain lists: on a road network the open set holds a
     /// handful of nodes and a route closes a few hundred, so scanning them costs less than keeping a heap would.
+    /// A frame expands at most <see cref="pathfindFrameLimit"/> nodes; the search waits for the next frame after
+    /// every multiple of it, even when the last of them found the target.
     /// </summary>
     IEnumerator Search(RmJob job)
     {
         activeJob = job;
+        SliceExpansions = 0;
+        long began = Stopwatch.GetTimestamp();
         int start = ClosestNodeID(job.origin);
         int target = ClosestNodeID(job.targetPosition);
         if (start == -1 || target == -1)
         {
             Answer(job, null);
+            EndSlice(began);
             yield break;
         }
 
+        BeginSearch(start);
+        int expanded = 0;
+        while (openNodes.Count > 0 && !targetReached)
+        {
+            int limit = pathfindFrameLimit;
+            int done = ExpandNodes(target, limit - expanded % limit);
+            expanded += done;
+            SliceExpansions += done;
+            if (expanded % limit == 0)
+            {
+                EndSlice(began);
+                yield return null;
+                began = Stopwatch.GetTimestamp();
+                SliceExpansions = 0;
+            }
+        }
+
+        Answer(job, targetReached ? TracePath(job.targetPosition, target) : null);
+        EndSlice(began);
+    }
+
+    bool targetReached;
+
+    void EndSlice(long began)
+    {
+        SliceMilliseconds = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        SliceFrame = Time.FrameCount;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void BeginSearch(int start)
+    {
         foreach (var node in nodes!.Values) node.ResetPathfindingVars();
         openNodes.Clear();
         openNodes.Add(start);
@@ -60,12 +112,17 @@ public sealed partial class Routemesh
         closedSet.Clear();
         openCosts.Clear();
         openCosts.Add(nodes[start].FCost());
-        bool found = false;
-        int counter = 1;
+        targetReached = false;
         currentNodeID = -1;
-        var targetNode = nodes[target];
+    }
 
-        while (openNodes.Count > 0 && !found)
+    /// <summary>Expands up to <paramref name="max"/> nodes, fewer when the target is reached or the open set runs out; returns how many.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    int ExpandNodes(int target, int max)
+    {
+        var targetNode = nodes![target];
+        int done = 0;
+        while (done < max && openNodes.Count > 0 && !targetReached)
         {
             int best = 0;
             for (int i = 1; i < openCosts.Count; i++)
@@ -78,44 +135,42 @@ public sealed partial class Routemesh
             closedNodes.Add(id);
             closedSet.Add(id);
             var current = nodes[id];
+            done++;
 
-            if (id == target) found = true;
-            else
+            if (id == target)
             {
-                foreach (var (n, connection) in current.connections)
+                targetReached = true;
+                break;
+            }
+            foreach (var (n, connection) in current.connections)
+            {
+                if (connection.disabled || closedSet.Contains(n)) continue;
+                var next = nodes[n];
+                float g = current.gCost + CalculatePathLength(id, n);
+                // The estimate runs to the target node, not to the target position.
+                float h = Vec3.Distance(next.position, targetNode.position);
+                if (openSet.Contains(n))
                 {
-                    if (connection.disabled || closedSet.Contains(n)) continue;
-                    var next = nodes[n];
-                    float g = current.gCost + CalculatePathLength(id, n);
-                    // The estimate runs to the target node, not to the target position.
-                    float h = Vec3.Distance(next.position, targetNode.position);
-                    if (openSet.Contains(n))
-                    {
-                        if (g + h < next.FCost())
-                        {
-                            next.gCost = g;
-                            next.hCost = h;
-                            next.parentNodeID = id;
-                            openCosts[openNodes.IndexOf(n)] = next.FCost();
-                        }
-                    }
-                    else
+                    if (g + h < next.FCost())
                     {
                         next.gCost = g;
                         next.hCost = h;
                         next.parentNodeID = id;
-                        openNodes.Add(n);
-                        openSet.Add(n);
-                        openCosts.Add(next.FCost());
+                        openCosts[openNodes.IndexOf(n)] = next.FCost();
                     }
                 }
+                else
+                {
+                    next.gCost = g;
+                    next.hCost = h;
+                    next.parentNodeID = id;
+                    openNodes.Add(n);
+                    openSet.Add(n);
+                    openCosts.Add(next.FCost());
+                }
             }
-
-            if (counter % pathfindFrameLimit == 0) yield return null;
-            counter++;
         }
-
-        Answer(job, found ? TracePath(job.targetPosition, target) : null);
+        return done;
     }
 
     /// <summary>Calls back once and takes the request off the queue, even when the callback fails.</summary>
@@ -133,6 +188,7 @@ public sealed partial class Routemesh
     /// The route from the start node to a target node, then the exact target position: one waypoint per node,
     /// built back from the target along the parents and turned round.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public RmWaypoint[] TracePath(Vec3 targetPosition, int targetNodeID)
     {
         // Counted first, then filled from the end: one array, already in route order.

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Lintas.Core;
 
 namespace Lintas.Game;
@@ -35,7 +37,24 @@ public sealed partial class Routemesh : Component
     public int currentNodeID = -1;
     Routine? search;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        _ = Compiled.Value;
+    }
+
+    /// <summary>
+    /// The search's fully optimised methods compiled once per process on a pool thread while the scene is still being
+    /// made, so the first search of a trip does not wait for the compiler on the frame thread.
+    /// </summary>
+    static readonly Lazy<Task> Compiled = new(() => Task.Run(() =>
+    {
+        foreach (var name in new[] { nameof(ClosestNodeID), nameof(BeginSearch), nameof(ExpandNodes), nameof(TracePath) })
+        {
+            var method = typeof(Routemesh).GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (method != null) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+    }));
 
     protected override void OnDestroy()
     {

@@ -90,6 +90,16 @@ public sealed class TripLogFormat
         {
             w.WriteString("event", s.Event);
             if (s.Event == TripEvents.Section && s.FromSection > 0) w.WriteNumber("from_section", s.FromSection);
+            if (s.Details != null)
+                foreach (var (key, value) in s.Details)
+                    switch (value)
+                    {
+                        case string text: w.WriteString(key, text); break;
+                        case bool flag: w.WriteBoolean(key, flag); break;
+                        case int whole: w.WriteNumber(key, whole); break;
+                        case double number: Number(key, number, 3); break;
+                        case float number: Number(key, number, 3); break;
+                    }
         }
         w.WriteEndObject();
         w.Flush();
@@ -113,4 +123,12 @@ public static class TripEvents
     public const string Section = "section";
     /// <summary>The vehicle reached the finish.</summary>
     public const string Arrival = "arrival";
+    /// <summary>A stop was used: passengers boarded, cargo loaded or the tank filled.</summary>
+    public const string Stop = "stop";
+    /// <summary>The ferry sailed with the vehicle, or arrived with it.</summary>
+    public const string Ferry = "ferry";
+    /// <summary>The fare was paid.</summary>
+    public const string Pay = "pay";
+    /// <summary>The vehicle was teleported.</summary>
+    public const string Teleport = "teleport";
 }

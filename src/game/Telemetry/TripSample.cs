@@ -62,8 +62,10 @@ public struct TripSample
     /// <summary>Metres left along the drawn GPS line.</summary>
     public float RouteLeft;
 
-    /// <summary>What happened on this line ("section", "arrival"); null on an ordinary line.</summary>
+    /// <summary>What happened on this line (a name of <see cref="TripEvents"/>); null on an ordinary line.</summary>
     public string? Event;
+    /// <summary>The event's details, written after it in order; null for none.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>>? Details;
     /// <summary>For a "section" event: the section left, 0 on the trip's first.</summary>
     public int FromSection;
 

@@ -60,12 +60,13 @@ public sealed class TripTelemetry : IDisposable
         var clock = host.Time;
         bool lineDue = tripLog != null && lines.Due(clock.DeltaTime);
         bool packetDue = dashboard != null && packets.Due(clock.UnscaledDeltaTime);
+        TellArrival();
         if (!lineDue && !packetDue) return;
 
         var s = Read();
         if (lineDue)
         {
-            MarkEvent(ref s);
+            MarkSection(ref s);
             tripLog!.WriteLine(format.Line(s));
         }
         if (packetDue)
@@ -109,6 +110,7 @@ public sealed class TripTelemetry : IDisposable
     void BeginTrip(GameManager gm)
     {
         manager = gm;
+        gm.Happened += OnTripEvent;
         selector = host.Scenes.FindAll<Transmisi>(false).FirstOrDefault();
         gps = host.Scenes.FindAll<RoutemeshGPS>(false).FirstOrDefault();
         destination = 0;
@@ -129,6 +131,7 @@ public sealed class TripTelemetry : IDisposable
 
     void EndTrip()
     {
+        if (manager != null) manager.Happened -= OnTripEvent;
         manager = null;
         player = null;
         drive = null;
@@ -189,21 +192,47 @@ public sealed class TripTelemetry : IDisposable
         return s;
     }
 
-    /// <summary>One event a line: an arrival goes first, a section still to announce waits for the next line.</summary>
-    void MarkEvent(ref TripSample s)
+    /// <summary>
+    /// The section rides on the first regular line it is in: it is a state of the trip that comes in with a load,
+    /// not a moment, so it needs no line of its own.
+    /// </summary>
+    void MarkSection(ref TripSample s)
     {
-        if (!arrived && audio != null && audio.Finish)
-        {
-            arrived = true;
-            s.Event = TripEvents.Arrival;
-            return;
-        }
         if (s.Section > 0 && s.Section != announcedSection && host.Scenes.IsLoaded(Sections.SceneName(s.Section)))
         {
             s.Event = TripEvents.Section;
             s.FromSection = announcedSection;
             announcedSection = s.Section;
         }
+    }
+
+    /// <summary>The arrival, once, on a line of its own on the frame the vehicle reaches the finish (before anything paid for it).</summary>
+    void TellArrival()
+    {
+        if (arrived || tripLog == null || audio == null || audio.IsDestroyed || !audio.Finish) return;
+        arrived = true;
+        WriteEvent(TripEvents.Arrival, null);
+    }
+
+    /// <summary>What the trip tells happened goes out at once, on a line of its own with the state of that moment.</summary>
+    void OnTripEvent(TripEvent e)
+    {
+        if (disposed || tripLog == null || manager == null) return;
+        if (player == null || player.IsDestroyed)
+        {
+            if (manager.PlayerVehicle is not { IsDestroyed: false } own) return;
+            TakeVehicle(own);
+        }
+        TellArrival();
+        WriteEvent(e.Name, e.Details);
+    }
+
+    void WriteEvent(string name, IReadOnlyList<KeyValuePair<string, object>>? details)
+    {
+        var s = Read();
+        s.Event = name;
+        s.Details = details;
+        tripLog!.WriteLine(format.Line(s));
     }
 
     /// <summary>Stops reporting and closes the outputs it was given.</summary>

@@ -71,7 +71,7 @@ public sealed partial class GameManager
         Log.Info($"Rewarded ad granted a reward: {reward.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture)} {reward.Type}");
         if (rewardedTeleport)
         {
-            TeleportToCrane();
+            if (TeleportToCrane()) Tell(TripEvent.Teleport(rewarded: true, 0, Crane!.Placement.Position));
             rewardedTeleport = false;
         }
         if (rewardedFinish)
@@ -82,6 +82,7 @@ public sealed partial class GameManager
             farePaid = leaving = true;
             TotalGaji = 3 * TotalGaji;
             Keuangan.AddCurrency(TotalGaji);
+            Tell(TripEvent.Pay(TotalGaji, tripled: true));
             SceneHost.LoadScene(LoadingManager.MenuScene, LoadMode.Single);
             SceneLoading.HideBannerAds();
         }

@@ -48,6 +48,7 @@ public sealed partial class GameManager
         farePaid = leaving = true;
         SceneLoading.LoadMenu();
         Keuangan.AddCurrency(TotalGaji);
+        Tell(TripEvent.Pay(TotalGaji, tripled: false));
         SndPlayer.playClick();
         TripAnalytics.Send(TripAnalytics.FinishNo);
     }
@@ -82,7 +83,7 @@ public sealed partial class GameManager
             if (CanTeleport())
             {
                 Keuangan.DeductCurrency(TeleportPrice);
-                TeleportToCrane();
+                if (TeleportToCrane()) Tell(TripEvent.Teleport(rewarded: false, TeleportPrice, Crane!.Placement.Position));
             }
         }
         else
@@ -156,9 +157,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>Puts the vehicle at the section's teleport point, standing still; the trip goes on from there.</summary>
-    void TeleportToCrane()
+    bool TeleportToCrane()
     {
-        if (!CanTeleport()) return;
+        if (!CanTeleport()) return false;
         var vehicle = DrivenVehicle!;
         var at = Crane!.Placement;
         var body = vehicle.GetComponent<Rigidbody>();
@@ -172,5 +173,6 @@ public sealed partial class GameManager
         else vehicle.Placement.SetPositionAndRotation(at.Position, at.Rotation);
         // The pedals are left as the player holds them: the trip goes on from here at once if the accelerator is down.
         cameraControl?.ResetCamera();
+        return true;
     }
 }

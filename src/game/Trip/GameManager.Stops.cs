@@ -121,13 +121,18 @@ public sealed partial class GameManager
     {
         if (Used(Tanda)) { SndPlayer.playClick(); return; }
         UseStop(Tanda);
+        bool rightDoor = lajurTraffic == LajurTraffic.LajurKanan;
+        // The seat paths come in from the door that opens; the passengers take them as they start to walk.
+        DrivenVehicle?.GetComponentInChildren<SeatDoors>()?.Use(rightDoor);
+        int boarded = 0;
         foreach (var passenger in daftarPenumpang)
-            if (!passenger.IsDestroyed && passenger.GetComponent<WaypointMover>() is { } mover) mover.Enabled = true;
-        if (lajurTraffic == LajurTraffic.LajurKanan) rotateKanan = true;
+            if (!passenger.IsDestroyed && passenger.GetComponent<WaypointMover>() is { } mover) { mover.Enabled = true; boarded++; }
+        if (rightDoor) rotateKanan = true;
         else rotateKiri = true;
         var ridesUnder = PlayerPassengers?.pickupPoint;
         if (Barang != null && ridesUnder != null) Barang.SetParent(ridesUnder, worldPositionStays: true);
         SndPlayer.playClick();
+        Tell(TripEvent.Passengers(StopName(Tanda), boarded));
     }
 
     /// <summary>
@@ -150,6 +155,7 @@ public sealed partial class GameManager
         Barang.Placement.LocalRotation = Quat.Identity;
         UseStop(Tanda);
         SndPlayer.playClick();
+        Tell(TripEvent.Cargo(StopName(Tanda), swapped: Muatan != null));
     }
 
     /// <summary>Drives onto the ferry for good: the ferry sails its route with the vehicle held on its deck.</summary>
@@ -158,8 +164,11 @@ public sealed partial class GameManager
         if (Used(Tanda)) { SndPlayer.playClick(); return; }
         UseStop(Tanda);
         if (waypointMover != null) waypointMover.Enabled = true;
-        if (PlayerFerry?.Barang is { } ferry && DrivenVehicle is { } vehicle) FerryRide.Board(vehicle, ferry);
+        var ferry = PlayerFerry?.Barang;
+        if (ferry != null && DrivenVehicle is { } vehicle) FerryRide.Board(vehicle, ferry);
+        WatchFerry(ferry ?? Barang);
         SndPlayer.playClick();
+        Tell(TripEvent.FerrySailed((ferry ?? Barang)?.Name ?? ""));
     }
 
     /// <summary>Lowers the ferry's rear ramp again and leaves this ferry used.</summary>
@@ -192,7 +201,9 @@ public sealed partial class GameManager
             return;
         }
         Keuangan.DeductCurrency(cost);
+        float added = level - tank.Level;
         tank.Level = level;
         SndPlayer.playClick();
+        Tell(TripEvent.Fuel(StopName(PlayerPump?.Tanda), added, level, cost));
     }
 }

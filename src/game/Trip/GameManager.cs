@@ -66,7 +66,7 @@ public sealed partial class GameManager : Component
     protected override void OnStart()
     {
         TotalGaji = Fare.For(PrefsStore.GetInt("OriginID"), PrefsStore.GetInt("DestinationID"));
-        if (gaji != null) gaji.Text = TotalGaji.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (gaji != null) gaji.Text = Keuangan.Format(TotalGaji);
         if (IndRetingKiri != null) originalColor = IndRetingKiri.Color;
         StartRoutine(ScreenFadeOut(0.5f));
         FindVehicleParts();

@@ -40,11 +40,12 @@ public sealed class CarDrivingTests
         if (withBody) blocker.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.Mass = 1200f; });
         var (car, ai) = t.Place(TrafficRig.JunctionX - 200f, "Car1", 20f);
 
-        t.Host.Seconds(14f);
+        // Stopped by it first, then (standing and no faster than it) inching up to within 5 m, where it holds.
+        t.Host.Seconds(24f);
         float gap = blocker.Placement.Position.X - 2.2f - (car.Placement.Position.X + 2.3f);
         Assert.True(car.ActiveSelf);
         Assert.True(ai.tempStop);
-        Assert.InRange(gap, 0.5f, 15f);
+        Assert.InRange(gap, 0.3f, CarAIController.CloseGap);
         AssertStanding(t, car);
         // Waiting behind it is not being stuck: the car is still out after far longer than the 5 s stillness limit.
         t.Host.Seconds(8f);

@@ -23,6 +23,9 @@ public sealed class KapalWalk : Component
     /// <summary>True once the ferry has sailed and berthed on the far side.</summary>
     public bool Arrived { get; private set; }
 
+    /// <summary>Raised when the ferry has berthed on the far side and let the vehicle go.</summary>
+    public event Action? Berthed;
+
     protected override void OnStart()
     {
         player = SceneObject.FindWithTag("Player");
@@ -50,6 +53,7 @@ public sealed class KapalWalk : Component
         player.SetParent(null);
         var play = GameHost.Require().Scenes.Get(playScene);
         if (play != null && player.Parent == null) player.MoveToScene(play);
+        Berthed?.Invoke();
     }
 
     public void ferryHorn() => Horn();

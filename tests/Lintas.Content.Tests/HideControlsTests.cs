@@ -1,0 +1,53 @@
+using Lintas.Content;
+using Lintas.Core;
+using Lintas.Game;
+
+namespace Lintas.Content.Tests;
+
+/// <summary>Tab hides every control of the trip's HUD, the offers and the stop buttons among them, and brings them back.</summary>
+public class HideControlsTests
+{
+    static readonly string[] Offers =
+        { "TombolTeleportBayar", "TombolTeleportIklan", "TombolGift", "TombolInstagram", "TombolYoutube", "ButtonBukaPintu" };
+
+    [Fact]
+    public void TabHidesEveryControlAndTheStopButtonStillFollowsItsStop()
+    {
+        using var rig = new StreamingRig(origin: 1);
+        var t = rig.Host;
+        t.Seconds(2.5f);
+        var trip = rig.Trip;
+        var panel = trip.PanelKontrol!;
+        SceneObject Named(string n) => panel.FindDeep(n) ?? throw new InvalidOperationException(n);
+        Assert.True(trip.Penumpang, "the bus does not stand in its stop");
+        Assert.All(Offers, n => Assert.Equal(1f, WidgetLayout.GroupAlpha(Named(n))));
+        var tab = Bindings.KeyOf(GameAction.HideControls);
+
+        rig.Press(tab);
+        Assert.True(trip.IsKontrolHidden);
+        Assert.All(Offers, n => Assert.Equal(0f, WidgetLayout.GroupAlpha(Named(n))));
+        // Every button of the controls, not only the ones named above.
+        var buttons = panel.GetComponentsInChildren<Button>(includeInactive: true).ToList();
+        Assert.True(buttons.Count > 30, $"only {buttons.Count} buttons under the controls");
+        Assert.All(buttons, b => Assert.True(WidgetLayout.GroupAlpha(b.SceneObject) == 0f, $"{b.Name} stays visible"));
+        // Nothing of the controls is drawn: the dashboard's lamps go with the dashboard.
+        Assert.All(panel.GetComponentsInChildren<Widget>(includeInactive: true), w => Assert.True(WidgetLayout.GroupAlpha(w.SceneObject) == 0f, $"{w.SceneObject.Name} stays visible"));
+        // The top bar stays, so the way back (Tab, the button) is always on screen.
+        Assert.Equal(1f, WidgetLayout.GroupAlpha(trip.PanelTopMenu!.FindDeep("ButtonSembunyi")!));
+
+        // Hidden, the stop button still follows its stop: shown while the bus stands in it, gone once boarded.
+        var stopButton = Named("ButtonBukaPintu");
+        t.Seconds(0.5f);
+        Assert.True(stopButton.ActiveSelf);
+        rig.Press(Bindings.KeyOf(GameAction.BoardPassengers));
+        t.Seconds(0.5f);
+        Assert.False(trip.Penumpang);
+        Assert.False(stopButton.ActiveSelf);
+
+        rig.Press(tab);
+        Assert.False(trip.IsKontrolHidden);
+        Assert.All(Offers.Where(n => n != "ButtonBukaPintu"), n => Assert.True(Named(n).ActiveInHierarchy && WidgetLayout.GroupAlpha(Named(n)) == 1f, n));
+        Assert.All(buttons, b => Assert.Equal(1f, WidgetLayout.GroupAlpha(b.SceneObject)));
+        Assert.False(stopButton.ActiveSelf);
+    }
+}
