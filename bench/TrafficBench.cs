@@ -86,13 +86,13 @@ sealed class TrafficScene
     }
 
     /// <param name="roadIndex">0 the national road, 1 the expressway.</param>
-    /// <summary>Moves the vehicle to another road's verge and fills that road round it.</summary>
-    public void MoveTo(int section, int roadIndex, float localX)
+    /// <summary>Moves the vehicle to another road's verge and (unless told not to) fills that road round it.</summary>
+    public void MoveTo(int section, int roadIndex, float localX, bool fill = true)
     {
         road = WorldLayout.Roads(section)[roadIndex];
         x = Sections.West(section) + localX;
         Put();
-        foreach (var m in Managers) m.SpawnAwal();
+        if (fill) foreach (var m in Managers) m.SpawnAwal();
     }
 
     public static TrafficScene Start(GameHost host, int section, float localX, int roadIndex = 1, string graphic = "", string traffic = "High")

@@ -30,7 +30,7 @@ static class TrafficRender
         if (shots != null)
         {
             Directory.CreateDirectory(shots);
-            Shoot(Path.Combine(shots, "traffic-national-road.png"), Path.Combine(shots, "traffic-expressway.png"));
+            Shoot(Path.Combine(shots, "traffic-national-road.png"), Path.Combine(shots, "traffic-expressway.png"), Path.Combine(shots, "junction-red-queue.png"));
             return 0;
         }
 
@@ -70,8 +70,11 @@ static class TrafficRender
         return host;
     }
 
-    /// <summary>A picture of the traffic on the national road, then one on the expressway, each after it has settled.</summary>
-    static void Shoot(string national, string expressway)
+    /// <summary>
+    /// A picture of the traffic on the national road, then one on the expressway, each after it has settled, then
+    /// one of the city cross's west approach with the cars queued at its red light.
+    /// </summary>
+    static void Shoot(string national, string expressway, string junction)
     {
         using var host = Open();
         var scene = TrafficScene.Start(host, section: 2, localX: 900f, roadIndex: 0, graphic: "Simple");
@@ -88,6 +91,17 @@ static class TrafficRender
         scene.MoveTo(2, 1, 600f);
         Settle();
         Save(expressway);
+
+        // Parked on the verge short of the city cross; the west approach turns red as the lanes fill and stays red
+        // for the next 39 s while the cars come up to the stop line and queue.
+        scene.MoveTo(2, 0, Lintas.Content.WorldLayout.CityX - 45f);
+        var cross = host.Scenes.FindAll<Lintas.Game.Perempatan>(includeInactive: false).FirstOrDefault();
+        if (cross != null) cross.timer = Lintas.Game.LightCycle.Green + Lintas.Game.LightCycle.Clearance;
+        for (int i = 0; i < 16 * 60 && host.WindowOpen; i++) { scene.Cruise(0f, 1f / 60f); host.Frame(); }
+        // Then back and up the verge at walking pace, so the chase camera settles behind the vehicle looking at the queue.
+        scene.MoveTo(2, 0, Lintas.Content.WorldLayout.CityX - 110f, fill: false);
+        for (int i = 0; i < 6 * 60 && host.WindowOpen; i++) { scene.Cruise(4f, 1f / 60f); host.Frame(); }
+        Save(junction);
     }
 
     static int RunUnderXvfb(string[] args)

@@ -46,7 +46,9 @@ public sealed class FinishTripScriptTests : IDisposable
         {
             t.Frame();
             trip ??= SceneObject.FindWithTag("GameController")?.GetComponent<GameManager>();
-            if (trip == null) continue;
+            // The script's timeline assumes a clear road (traffic queued at the city cross's red light holds the bus):
+            // set after the first start's fresh store is made, before the trip reads it.
+            if (trip == null) { if (SceneHost.IsLoaded(MenuScene.Name)) PrefsStore.SetString("Traffic", "None"); continue; }
             if (!trip.IsDestroyed && trip.PlayerVehicle is { } v)
             {
                 float x = v.Placement.Position.X;
@@ -72,6 +74,13 @@ public sealed class FinishTripScriptTests : IDisposable
     [Fact]
     public void TheBuiltGameRunsItHeadlessAndLeavesTheBalanceInTheStoreAndTheEventsInTheirFile()
     {
+        // A first start's balance, with the traffic off: the script's timeline assumes a clear road.
+        Directory.CreateDirectory(DataDir);
+        using (var seed = SqlitePrefsBackend.OpenIn(DataDir))
+        {
+            seed.Set("Currency", PrefValue.Of(Fresh));
+            seed.Set("Traffic", PrefValue.Of("None"));
+        }
         var r = AppRunner.Run(["--headless", "--script", ScriptPath, "--data-dir", DataDir], window: false, timeoutSeconds: 400);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("Scene 'Terrain 2' loaded", r.Output);

@@ -7,7 +7,9 @@ namespace Lintas.Content.Tests;
 /// <summary>
 /// The real play scene and section 2 with no traffic density chosen (so the roads stay empty), the player's vehicle
 /// parked kinematic on the national road's north verge near the city junction, and a traffic manager of its own
-/// along the national road, west to east, switched off so that only the cars a test places drive on it.
+/// along the national road, west to east, switched off so that only the cars a test places drive on it. The
+/// section's junction lights are switched off unless a test asks for them, so tests of lanes and queues are not
+/// held at red by the clock.
 /// </summary>
 public sealed class TrafficRig : IDisposable
 {
@@ -16,9 +18,11 @@ public sealed class TrafficRig : IDisposable
     public readonly TrafficManager Lanes;
     public static float JunctionX => Sections.West(Section) + WorldLayout.CityX;
 
-    public TrafficRig()
+    public TrafficRig(LajurTraffic? lajur = null, bool lights = false)
     {
-        Rig = new StreamingRig(origin: Section);
+        Rig = new StreamingRig(origin: Section, lajur: lajur);
+        if (!lights)
+            foreach (var set in SceneObject.FindAll<TrafficLightManager>()) set.SceneObject.SetActive(false);
         Rig.Body.IsKinematic = true;
         ParkPlayer(JunctionX - 50f);
         var road = WorldLayout.Roads(Section)[0];
@@ -57,20 +61,20 @@ public sealed class TrafficRig : IDisposable
         return best;
     }
 
-    /// <summary>Places a car of <paramref name="label"/> on lane 0 (eastbound) near world x at cruise speed v.</summary>
-    public (SceneObject Car, CarAIController Driver) Place(float x, string label = "Car1", float v = 20f)
+    /// <summary>Places a car of <paramref name="label"/> on lane <paramref name="w"/> (0: eastbound when keeping left) near world x at cruise speed v.</summary>
+    public (SceneObject Car, CarAIController Driver) Place(float x, string label = "Car1", float v = 20f, int w = 0)
     {
-        var car = Lanes.PlaceCar(0, IndexNear(0, x), label, v) ?? throw new InvalidOperationException("the pool gave no car");
+        var car = Lanes.PlaceCar(w, IndexNear(w, x), label, v) ?? throw new InvalidOperationException("the pool gave no car");
         Rig.Host.Frame();
         return (car, car.GetComponent<CarAIController>()!);
     }
 
-    /// <summary>Sideways distance in plan from lane 0's polyline.</summary>
-    public float OffLane(Vec3 p)
+    /// <summary>Sideways distance in plan from lane <paramref name="w"/>'s polyline.</summary>
+    public float OffLane(Vec3 p, int w = 0)
     {
-        int n = Lanes.getPointsTotal(0);
+        int n = Lanes.getPointsTotal(0); // every lane has as many points as the first
         var line = new Vec3[n];
-        for (int j = 0; j < n; j++) line[j] = Lanes.points![0, j];
+        for (int j = 0; j < n; j++) line[j] = Lanes.points![w, j];
         return WorldLayout.Nearest(line, p.X, p.Z).Distance;
     }
 

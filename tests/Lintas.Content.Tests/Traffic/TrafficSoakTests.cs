@@ -24,7 +24,7 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
         var gm = rig.Trip;
         float x = Sections.West(2) + 200f;
         var pools = SceneObject.FindFirst<RecyclerManager>()!.Pools;
-        var lastMoved = new Dictionary<CarAIController, (Vec3 At, float Since)>();
+        var lastMoved = new Dictionary<CarAIController, (Vec3 At, float Since)>(); // Since: seconds stood there
         var visited = new HashSet<int>();
         int frames = (int)(Minutes * 60f * 60f), mostLive = 0, checks = 0, overlapsSeen = 0;
         float worstStuck = 0;
@@ -68,12 +68,21 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
             var live = new HashSet<CarAIController>(cars);
             foreach (var gone in lastMoved.Keys.Where(k => !live.Contains(k)).ToList()) lastMoved.Remove(gone);
             float now = f * dt;
+            var reds = SceneObject.FindAllWithTag(RedLight.Tag).Where(o => o.ActiveInHierarchy).ToList();
             foreach (var c in cars)
             {
                 var p = c.Placement.Position;
                 Assert.True(p.Y > -5f, $"{Describe(c)} fell off the world");
-                if (!lastMoved.TryGetValue(c, out var seen) || Vec3.Distance(seen.At, p) > 2f) lastMoved[c] = (p, now);
-                else worstStuck = MathF.Max(worstStuck, now - seen.Since);
+                // Standing counts only while no red light is lit ahead: a queue at red waits out the light's
+                // cycle (42 s of red on the city cross), and is stuck only if it still stands on at green.
+                if (!lastMoved.TryGetValue(c, out var seen) || Vec3.Distance(seen.At, p) > 2f) lastMoved[c] = (p, 0f);
+                else
+                {
+                    float stood = seen.Since + (RedAhead(c, reds) ? 0f : 30 * dt);
+                    lastMoved[c] = (seen.At, stood);
+                    worstStuck = MathF.Max(worstStuck, stood);
+                    Assert.True(stood <= StuckLimit, $"{Describe(c)} stood on its lane for {stood:0} s at t = {now:0} s, held {c.tempStop}, player at {rig.Vehicle.Placement.Position}");
+                }
             }
             Assert.True(worstStuck <= StuckLimit, $"a car stood on its lane for {worstStuck:0} s at t = {now:0} s");
 
@@ -101,6 +110,25 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
         Assert.True(mostLive >= 30, $"only {mostLive} cars at most");
         // Faults in hooks are rethrown by the test host; the pools and managers report theirs as error lines.
         Assert.DoesNotContain(rig.Host.LogLines.Texts(LogLevel.Error), t => t.Contains("Pool") || t.Contains("Recycler") || t.Contains("TrafficManager"));
+    }
+
+    /// <summary>
+    /// Whether the car is held in a queue with a lit red light's stop collider ahead of it (within 15 degrees of its
+    /// heading in plan, 500 m at most): at the highest density the queue at the city cross reaches far back.
+    /// </summary>
+    static bool RedAhead(CarAIController c, List<SceneObject> reds)
+    {
+        if (!c.tempStop) return false;
+        var p = c.Placement.Position;
+        var f = c.Placement.Forward;
+        foreach (var r in reds)
+        {
+            var to = r.Placement.Position - p;
+            to.Y = 0;
+            float d = to.Length();
+            if (d < 500f && d > 0.1f && (to.X * f.X + to.Z * f.Z) / (d * MathF.Sqrt(f.X * f.X + f.Z * f.Z)) > MathF.Cos(15f * MathF.PI / 180f)) return true;
+        }
+        return false;
     }
 
     static string Describe(CarAIController c)
