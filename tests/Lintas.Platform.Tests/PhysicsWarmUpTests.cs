@@ -29,7 +29,7 @@ public class PhysicsWarmUpTests
         var crate = Box("Crate", new Vec3(0, 2f, 0), new Vec3(1, 1, 1), mass: 50f);
         // The game's world steps while the warm-up (still running or done) steps its own.
         for (int i = 0; i < 180; i++) t.Frame();
-        Assert.True(warm.Wait(TimeSpan.FromSeconds(60)), "the warm-up did not finish");
+        Assert.True(SpinWait.SpinUntil(() => warm.IsCompleted, TimeSpan.FromSeconds(60)), "the warm-up did not finish");
         Assert.Null(warm.Exception);
         Assert.InRange(crate.Placement.Position.Y, 0.45f, 0.55f); // landed and resting on the floor
         Assert.InRange(MathF.Abs(crate.Placement.Position.X) + MathF.Abs(crate.Placement.Position.Z), 0f, 0.05f);
