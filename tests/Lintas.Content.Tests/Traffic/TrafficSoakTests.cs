@@ -79,7 +79,7 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
                 if (!lastMoved.TryGetValue(c, out var seen) || Vec3.Distance(seen.At, p) > 2f) lastMoved[c] = (p, 0f);
                 else
                 {
-                    float stood = seen.Since + (RedAhead(c, reds) || QueuedBehind(c, cars) ? 0f : 30 * dt);
+                    float stood = seen.Since + (RedAhead(c, reds) || QueuedBehind(c, cars, rig.Vehicle) ? 0f : 30 * dt);
                     lastMoved[c] = (seen.At, stood);
                     worstStuck = MathF.Max(worstStuck, stood);
                     Assert.True(stood <= StuckLimit, $"{Describe(c)} stood on its lane for {stood:0} s at t = {now:0} s, held {c.tempStop}, player at {rig.Vehicle.Placement.Position}");
@@ -132,22 +132,26 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
         return false;
     }
 
-    /// <summary>Whether the car is held by another traffic car standing within its rays' reach ahead, in its lane.</summary>
-    static bool QueuedBehind(CarAIController c, IReadOnlyList<CarAIController> cars)
+    /// <summary>
+    /// Whether the car is held by another traffic car, or the player's vehicle, standing within its rays' reach ahead
+    /// in its lane (the player's bus is long, so its middle may stand further off).
+    /// </summary>
+    static bool QueuedBehind(CarAIController c, IReadOnlyList<CarAIController> cars, SceneObject player)
     {
         if (!c.tempStop) return false;
         var p = c.Placement.Position;
         var f = c.Placement.Forward;
         float fl = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
-        foreach (var o in cars)
+        bool Ahead(Vec3 at, float reach)
         {
-            if (o == c) continue;
-            var to = o.Placement.Position - p;
+            var to = at - p;
             to.Y = 0;
             float d = to.Length();
-            if (d < 20f && d > 0.1f && (to.X * f.X + to.Z * f.Z) / (d * fl) > MathF.Cos(15f * MathF.PI / 180f)) return true;
+            return d < reach && d > 0.1f && (to.X * f.X + to.Z * f.Z) / (d * fl) > MathF.Cos(15f * MathF.PI / 180f);
         }
-        return false;
+        foreach (var o in cars)
+            if (o != c && Ahead(o.Placement.Position, 20f)) return true;
+        return Ahead(player.Placement.Position, 30f);
     }
 
     static string Describe(CarAIController c)
