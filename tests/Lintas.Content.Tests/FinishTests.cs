@@ -43,8 +43,10 @@ public class FinishTests
         r.Arrive();
         r.Press(Key.Enter);
         Assert.True(r.Trip.IsDestroyed || r.Trip.FarePaid);
-        // Pressed again, by key and by hand, every frame the trip is still there.
+        // Pressed again at once, in the frame of the first press, and then by key and by hand every frame the trip is
+        // still there (the menu may come in on the next frame already).
         int presses = 0;
+        for (; presses < 3; presses++) r.Trip.TombolFinishNo();
         Assert.True(r.Host.RunUntil(() =>
         {
             if (!r.Trip.IsDestroyed)
