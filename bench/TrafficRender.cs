@@ -39,6 +39,8 @@ static class TrafficRender
 
         using var host = Open();
         var scene = TrafficScene.Start(host, section: 2, localX: 300f, roadIndex: 1, graphic: graphic, traffic: empty ? "None" : "High");
+        // The trip holds the game at 60 frames a second; the bench measures what the machine can draw, so it lets go.
+        Time.TargetFrameRate = 0;
         // Moved by each frame's own time, so on a slow machine the vehicle keeps pace with the traffic it was filled with.
         float settleUntil = Time.Now + 20f;
         while (Time.Now < settleUntil && host.WindowOpen) { scene.Cruise(20f, Time.DeltaTime); host.Frame(); }
