@@ -200,7 +200,7 @@ public sealed class RouteBench : IBenchmark
                 for (int f = 0; f < seconds * 60f; f++)
                 {
                     if (done()) return true;
-                    if (lane != null && !gm.IsVehicleHeld) Steer(lane, vehicle, vp);
+                    if (lane != null && !gm.IsVehicleHeld) LaneDriver.Steer(lane, vehicle.Placement.Position, vehicle, vp, LegKmh);
                     Step();
                 }
                 return done();
@@ -246,24 +246,6 @@ public sealed class RouteBench : IBenchmark
             var first = WorldLayout.LaneLine(WorldLayout.Roads(1)[0], 0);
             var second = WorldLayout.LaneLine(WorldLayout.Roads(2)[0], 0);
             return first.Concat(second.Skip(1)).ToArray();
-        }
-
-        static void Steer(Vec3[] lane, SceneObject vehicle, VehiclePhysics vp)
-        {
-            var p = vehicle.Placement.Position;
-            int seg = 0;
-            float best = float.MaxValue;
-            for (int i = 0; i + 1 < lane.Length; i++)
-            {
-                float d = Vec2.DistanceSquared(new Vec2(lane[i].X, lane[i].Z), new Vec2(p.X, p.Z));
-                if (d < best) { best = d; seg = i; }
-            }
-            var ahead = lane[Math.Min(lane.Length - 1, seg + 2 + (int)(MathF.Abs(vp.speed) * 0.08f))];
-            var local = vehicle.Placement.InverseTransformPoint(ahead);
-            float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
-            vp.steerInput = Math.Clamp(1.5f * angle / vp.maxSteerAngle, -1f, 1f);
-            vp.throttleInput = vp.SpeedKmh < LegKmh ? 1f : 0f;
-            vp.brakeInput = vp.SpeedKmh > LegKmh + 8f ? 0.4f : 0f;
         }
     }
 }

@@ -305,29 +305,12 @@ public sealed class StreamingBench : IBenchmark
             while (game < seconds)
             {
                 if (done()) return true;
-                if (!gm.IsVehicleHeld) Steer(lane);
+                if (!gm.IsVehicleHeld) LaneDriver.Steer(lane, body.Position, vehicle, vp, LegKmh);
                 double ms = Step();
                 if (timed) frameMs.Add(ms);
                 game += window != null ? Time.DeltaTime : ((HeadlessHost)host).FrameTime;
             }
             return done();
-        }
-
-        void Steer(Vec3[] lane)
-        {
-            var p = body.Position;
-            int seg = 0; float best = float.MaxValue;
-            for (int i = 0; i + 1 < lane.Length; i++)
-            {
-                float d = Vec2.DistanceSquared(new Vec2(lane[i].X, lane[i].Z), new Vec2(p.X, p.Z));
-                if (d < best) { best = d; seg = i; }
-            }
-            var ahead = lane[Math.Min(lane.Length - 1, seg + 2 + (int)(MathF.Abs(vp.speed) * 0.08f))];
-            var local = vehicle.Placement.InverseTransformPoint(ahead);
-            float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
-            vp.steerInput = Math.Clamp(1.5f * angle / vp.maxSteerAngle, -1f, 1f);
-            vp.throttleInput = vp.SpeedKmh < LegKmh ? 1f : 0f;
-            vp.brakeInput = vp.SpeedKmh > LegKmh + 8f ? 0.4f : 0f;
         }
     }
 
