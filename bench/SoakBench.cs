@@ -14,8 +14,9 @@ namespace Lintas.Bench;
 /// purchase, the map), a trip east on the national road from city 1 to city 8 (passengers at the start, the ferry over
 /// the strait) and one west on the expressway from city 8 to city 1, each section driven for a stretch by a lane
 /// follower of the bench's own through the same input amounts a player's pedals and buttons set, teleport-assisted to
-/// its end, the prompt answered, arrival and pay, and the menu again. Prints exceptions, error lines, pool and object
-/// counts, the managed heap after a full collection at a sixth of the run and at its end, and the peak working set.
+/// its end, the prompt answered, arrival and pay, and the menu again; then east again. The trips are paced five twelfths
+/// of the run apart, so the heap read at a sixth of the run and at its end is read at the same point of trips 1 and 3.
+/// Prints exceptions, error lines, pool and object counts, those two heap readings, and the peak working set.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -132,6 +133,12 @@ public sealed class SoakBench : IBenchmark
         readonly List<long> menuHeaps = new();
         long heapEarly = -1, heapLate = -1, heapMenuFirst = -1, heapMenuLast = -1;
         double heapEarlyAt, heapLateAt;
+        string heapEarlyWhere = "", heapLateWhere = "";
+        /// <summary>When the first trip's cities were chosen; each later trip is chosen a period after the one before.</summary>
+        double firstTripAt = -1;
+        /// <summary>The trips are paced this far apart, so the reading at a sixth of the run and the one at its end fall
+        /// at the same point of the first and the third trip (both east, the same sections loaded).</summary>
+        double Period => total * 5.0 / 12.0;
         int rescues, sectionsDriven, trips, faresPaid, adsClosed, ferries, boardings;
         double drivenMetres;
         readonly Stopwatch wall = Stopwatch.StartNew();
@@ -157,8 +164,9 @@ public sealed class SoakBench : IBenchmark
             host.Frame();
             frames++;
             sim += host.FrameTime;
-            if (heapEarly < 0 && sim >= total / 6.0) { heapEarly = Heap(); heapEarlyAt = sim; }
-            if (heapLate < 0 && sim >= total) { heapLate = Heap(); heapLateAt = sim; }
+            // Each reading waits for a frame with no section coming or going, so it counts one section's world.
+            if (heapEarly < 0 && sim >= total / 6.0 && Quiet()) { heapEarly = Heap(); heapEarlyAt = sim; heapEarlyWhere = Whereabouts(); }
+            if (heapLate < 0 && sim >= total && Quiet()) { heapLate = Heap(); heapLateAt = sim; heapLateWhere = Whereabouts(); }
         }
 
         /// <summary>Presses a key for two frames, as a player's tap; the next press waits for it to come up.</summary>
@@ -196,8 +204,17 @@ public sealed class SoakBench : IBenchmark
             return done();
         }
 
+        bool Quiet() => !host.Scenes.IsBusy && (Controller() is not { } g || g.SectionState == SectionChange.Driving);
+
+        string Whereabouts() => Controller() is { } g
+            ? string.Format(CultureInfo.InvariantCulture, "trip {0}, section {1}", trips + 1, g.CurrentSection)
+            : "in the menu";
+
         static long Heap()
         {
+            // The large-object heap is compacted too: its free gaps change with the order sections were built in, and
+            // would otherwise show as heap that nothing holds.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -254,7 +271,7 @@ public sealed class SoakBench : IBenchmark
             Seconds(4f);
             menuLast = Count();
             heapMenuLast = Heap();
-            if (heapLate < 0) { heapLate = heapMenuLast; heapLateAt = sim; }
+            if (heapLate < 0) { heapLate = heapMenuLast; heapLateAt = sim; heapLateWhere = "in the menu"; }
             Note("menu again: " + menuLast);
         }
 
@@ -292,6 +309,13 @@ public sealed class SoakBench : IBenchmark
             }
             Tap(MenuScene.BuyOrSelectKey, 0.6f);
             int from = east ? 1 : Sections.Count, to = east ? Sections.Count : 1;
+            // A player browses the garage until the trip's slot comes.
+            if (firstTripAt < 0) firstTripAt = sim;
+            else if (sim < firstTripAt + round * Period)
+            {
+                Note(string.Format(CultureInfo.InvariantCulture, "in the garage until {0:F1} min", (firstTripAt + round * Period) / 60.0));
+                Until(() => sim >= firstTripAt + round * Period, (float)Period);
+            }
             Tap(Key.Digit0 + from, 0.6f);
             Tap(Key.Digit0 + to, 0.3f);
             if (!Until(() => SceneHost.IsLoaded(PlayScene.Name) && Controller() is { } g && SceneHost.IsLoaded(Sections.SceneName(from)) && !g.IsVehicleHeld, 60f))
@@ -326,9 +350,11 @@ public sealed class SoakBench : IBenchmark
             for (int k = 0; k < Sections.Count; k++)
             {
                 int n = east ? 1 + k : Sections.Count - k;
-                // What is left of the run, shared among the sections left (the last trip's); at least a real stretch each.
-                int left = (east ? Sections.Count - k : n) + (round == 0 ? Sections.Count : 0);
-                float leg = (float)Math.Clamp((total - sim) / left - 25.0, 20.0, 170.0);
+                // What is left of the trip's period (less the menu's half minute), shared among its sections left; at
+                // least a real stretch each.
+                int left = Sections.Count - k;
+                double due = firstTripAt + (round + 1) * Period - 30.0;
+                float leg = (float)Math.Clamp((due - sim) / left - 25.0, 20.0, 170.0);
                 if (playStart == null && k == 0) { Drive(n, road, east, 10f); playStart = Count(); Note("play: " + playStart); leg -= 10f; }
                 if (east && n == WorldLayout.FerrySection) { Drive(n, road, east, leg * 0.5f); Ferry(n); leg *= 0.5f; }
                 if (n == (east ? Sections.Count : 1)) DriveTo(n, road, east, leg, (east ? 1f : -1f) * (WorldLayout.CityX - 350f));
@@ -605,8 +631,8 @@ public sealed class SoakBench : IBenchmark
             if (playStart is { } p0 && playEnd is { } p1 && p1.PoolCopies > p0.PoolCapacity) bounded = false;
 
             double heapChange = heapEarly > 0 && heapLate > 0 ? (heapLate - heapEarly) * 100.0 / heapEarly : double.NaN;
-            Console.WriteLine(string.Format(inv, "managed heap after a full collection: {0:F1} MB at {1:F1} min, {2:F1} MB at {3:F1} min: {4:+0.0;-0.0} % (goal within {5:F0} %)",
-                heapEarly / 1048576.0, heapEarlyAt / 60.0, heapLate / 1048576.0, heapLateAt / 60.0, heapChange, HeapGoalPercent));
+            Console.WriteLine(string.Format(inv, "managed heap after a full collection: {0:F1} MB at {1:F1} min ({2}), {3:F1} MB at {4:F1} min ({5}): {6:+0.0;-0.0} % (goal within {7:F0} %)",
+                heapEarly / 1048576.0, heapEarlyAt / 60.0, heapEarlyWhere, heapLate / 1048576.0, heapLateAt / 60.0, heapLateWhere, heapChange, HeapGoalPercent));
             menuHeaps.Add(heapMenuLast);
             Console.WriteLine("managed heap in the menu before each trip and at the end: " + string.Join(", ", menuHeaps.Select(b => (b / 1048576.0).ToString("F1", inv) + " MB")));
             // The same change on a later trip the same way: growth there is what the trips leave behind.
