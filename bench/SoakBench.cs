@@ -139,6 +139,8 @@ public sealed class SoakBench : IBenchmark
         /// <summary>The trips are paced this far apart, so the reading at a sixth of the run and the one at its end fall
         /// at the same point of the first and the third trip (both east, the same sections loaded).</summary>
         double Period => total * 5.0 / 12.0;
+        /// <summary>Whether every trip was chosen on its slot; a short run's trips take longer than their period.</summary>
+        bool paced = true;
         int rescues, sectionsDriven, trips, faresPaid, adsClosed, ferries, boardings;
         double drivenMetres;
         readonly Stopwatch wall = Stopwatch.StartNew();
@@ -311,6 +313,7 @@ public sealed class SoakBench : IBenchmark
             int from = east ? 1 : Sections.Count, to = east ? Sections.Count : 1;
             // A player browses the garage until the trip's slot comes.
             if (firstTripAt < 0) firstTripAt = sim;
+            else if (sim > firstTripAt + round * Period + 5.0) paced = false;
             else if (sim < firstTripAt + round * Period)
             {
                 Note(string.Format(CultureInfo.InvariantCulture, "in the garage until {0:F1} min", (firstTripAt + round * Period) / 60.0));
@@ -646,10 +649,13 @@ public sealed class SoakBench : IBenchmark
             if (exceptionCount > 0) missed.Add("exceptions");
             if (unexpected.Count > 0) missed.Add("error lines");
             if (!bounded) missed.Add("objects");
-            if (!(Math.Abs(heapChange) <= HeapGoalPercent)) missed.Add("heap");
+            // Unpaced, the two readings are at different places of different trips, so they say nothing of growth.
+            bool heapJudged = paced && trips >= 3;
+            if (!heapJudged) Console.WriteLine("  heap not judged: the trips could not be paced so the readings fall at the same point of trips 1 and 3 (a run of 30 minutes or more can)");
+            else if (!(Math.Abs(heapChange) <= HeapGoalPercent)) missed.Add("heap");
             if (peakMb >= WorkingSetGoalMb) missed.Add("working set");
             if (trips < 2) missed.Add("fewer than two trips");
-            Console.WriteLine(missed.Count == 0 ? "all goals met" : "missed: " + string.Join(", ", missed));
+            Console.WriteLine(missed.Count == 0 ? (heapJudged ? "all goals met" : "all goals met but the heap's, not judged") : "missed: " + string.Join(", ", missed));
             Console.WriteLine(string.Format(inv, "soak: {0} faults in {1:F0} min (goal 0 exceptions, 0 unexpected error lines, heap within 10 %, peak < 600 MB)",
                 exceptionCount + unexpected.Count, sim / 60.0));
             return missed.Count == 0 ? 0 : 1;
