@@ -255,6 +255,8 @@ public class SceneSliceTests
 
         // The same scene loads again, whole.
         t.Scenes.LifecycleBudgetSeconds = 0;
+        // Its build and its coming to life in one frame, however busy the machine.
+        t.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
         var again = SceneHost.LoadSceneAsync("Big", LoadMode.Additive);
         t.Frame();
         Assert.True(again.IsDone);

@@ -97,7 +97,8 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
                 Assert.True(bin.PooledObjects.Count + active <= bin.ObjectCount, $"{bin.Label}: {bin.PooledObjects.Count} resting and {active} out of {bin.ObjectCount}");
             }
 
-            var resting = cars.Where(c => c.rigbody!.Velocity.Length() < 0.5f).ToList();
+            // A copy set down in this frame starts (and finds its body box) in the next one.
+            var resting = cars.Where(c => c.bc != null && c.rigbody!.Velocity.Length() < 0.5f).ToList();
             for (int i = 0; i < resting.Count; i++)
                 for (int j = i + 1; j < resting.Count; j++)
                     if (Overlap(resting[i], resting[j]))
