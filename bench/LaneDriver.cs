@@ -1,3 +1,4 @@
+using Lintas.Content;
 using Lintas.Core;
 using Lintas.Vehicle;
 
@@ -6,6 +7,19 @@ namespace Lintas.Bench;
 /// <summary>The benches' own driver: follows a lane's points at a set speed through the vehicle's inputs.</summary>
 static class LaneDriver
 {
+    /// <summary>The trip the driving benches take: the city bus from city 1 to city 8; the play scene is there after the next frame.</summary>
+    public static void StartTripEast(GameHost host)
+    {
+        PrefsStore.SetInt("Currency", 1000);
+        PrefsStore.SetString("Origin", "Satu");
+        PrefsStore.SetInt("OriginID", 1);
+        PrefsStore.SetString("Destination", "Delapan");
+        PrefsStore.SetInt("DestinationID", 8);
+        PrefsStore.SetInt("CarID", 0);
+        ContentScenes.RegisterAll(host);
+        SceneHost.LoadScene(PlayScene.Name);
+    }
+
     /// <param name="position">Where the vehicle stands now (its body's position, when the caller has it).</param>
     public static void Steer(Vec3[] lane, Vec3 position, SceneObject vehicle, VehiclePhysics vp, float kmh)
     {

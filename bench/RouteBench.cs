@@ -155,14 +155,7 @@ public sealed class RouteBench : IBenchmark
             using var host = new HeadlessHost(rethrow: true);
             host.Log.ToConsole = false;
             host.Physics = new JitterPhysicsWorld();
-            PrefsStore.SetInt("Currency", 1000);
-            PrefsStore.SetString("Origin", "Satu");
-            PrefsStore.SetInt("OriginID", 1);
-            PrefsStore.SetString("Destination", "Delapan");
-            PrefsStore.SetInt("DestinationID", 8);
-            PrefsStore.SetInt("CarID", 0);
-            ContentScenes.RegisterAll(host);
-            SceneHost.LoadScene(PlayScene.Name);
+            LaneDriver.StartTripEast(host);
             host.Frame();
             var gm = SceneObject.FindWithTag("GameController")!.GetComponent<GameManager>()!;
             var vehicle = gm.PlayerVehicle!;

@@ -523,7 +523,7 @@ public sealed class SoakBench : IBenchmark
 
         void Steer(Vec3[] lane, float kmh)
         {
-            var (ahead, _) = Follow(lane, body.Position, 10f + MathF.Abs(vp.speed) * 0.8f);
+            var (ahead, _) = WorldLayout.Follow(lane, body.Position, 10f + MathF.Abs(vp.speed) * 0.8f);
             var local = vehicle.Placement.InverseTransformPoint(ahead);
             float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
             GameInput.steerAmount = Math.Clamp(1.5f * angle / vp.maxSteerAngle, -1f, 1f);
@@ -550,12 +550,12 @@ public sealed class SoakBench : IBenchmark
         void Rescue(Vec3[] lane)
         {
             if (gm.IsVehicleHeld || gm.KapalMaju) { stuck = 0; return; }
-            var (near, offset) = Follow(lane, body.Position, 0f);
+            var (near, offset) = WorldLayout.Follow(lane, body.Position, 0f);
             stuck = vp.SpeedKmh < 2f && blocked == 0 ? stuck + host.FrameTime : 0f;
             bool over = Vec3.Dot(vehicle.Placement.Up, Vec3.UnitY) < 0.5f, off = offset > 12f || body.Position.Y < near.Y - 5f;
             if (stuck < 15f && blocked < 45f && !over && !off) return;
-            var (on, _) = Follow(lane, body.Position, 40f);
-            var (further, _) = Follow(lane, body.Position, 45f);
+            var (on, _) = WorldLayout.Follow(lane, body.Position, 40f);
+            var (further, _) = WorldLayout.Follow(lane, body.Position, 45f);
             var heading = MathX.LookRotation(new Vec3(further.X - on.X, 0, further.Z - on.Z));
             Note($"rescue: {(over ? "on its side" : off ? "off the road" : stuck >= 15f ? "stuck" : "blocked")} {Where()}; set down 40 m on");
             vehicle.Placement.SetPositionAndRotation(on + new Vec3(0, 0.35f, 0), heading);
@@ -563,31 +563,6 @@ public sealed class SoakBench : IBenchmark
             body.AngularVelocity = Vec3.Zero;
             rescues++;
             stuck = blocked = 0;
-        }
-
-        static (Vec3 Ahead, float Offset) Follow(Vec3[] line, Vec3 p, float lookAhead)
-        {
-            static Vec2 Flat(Vec3 v) => new(v.X, v.Z);
-            int seg = 0;
-            float best = float.MaxValue, along = 0;
-            for (int i = 0; i < line.Length - 1; i++)
-            {
-                var a = Flat(line[i]);
-                var ab = Flat(line[i + 1]) - a;
-                float u = Math.Clamp(Vec2.Dot(Flat(p) - a, ab) / ab.LengthSquared(), 0f, 1f);
-                float d = Vec2.Distance(Flat(p), a + ab * u);
-                if (d < best) { best = d; seg = i; along = u; }
-            }
-            var point = Vec3.Lerp(line[seg], line[seg + 1], along);
-            float left = lookAhead;
-            for (int i = seg + 1; i < line.Length; i++)
-            {
-                float step = Vec3.Distance(point, line[i]);
-                if (step >= left) return (point + (line[i] - point) * (left / step), best);
-                left -= step;
-                point = line[i];
-            }
-            return (line[^1], best);
         }
 
         // ---- the report

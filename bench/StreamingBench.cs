@@ -155,14 +155,7 @@ public sealed class StreamingBench : IBenchmark
 
         public int Run()
         {
-            PrefsStore.SetInt("Currency", 1000);
-            PrefsStore.SetString("Origin", "Satu");
-            PrefsStore.SetInt("OriginID", 1);
-            PrefsStore.SetString("Destination", "Delapan");
-            PrefsStore.SetInt("DestinationID", 8);
-            PrefsStore.SetInt("CarID", 0);
-            ContentScenes.RegisterAll(host);
-            SceneHost.LoadScene(PlayScene.Name);
+            LaneDriver.StartTripEast(host);
             Step();
             gm = SceneObject.FindWithTag("GameController")!.GetComponent<GameManager>()!;
             vehicle = gm.PlayerVehicle!;

@@ -123,7 +123,7 @@ public class FleetDriveTests
         while (body.Position.X < end)
         {
             Assert.True(clock < 150f, $"{name}: only at x {body.Position.X} after {clock} s");
-            var (ahead, offset) = StreamingRig.Follow(lane, body.Position, 10f + MathF.Abs(vp.speed) * 0.8f);
+            var (ahead, offset) = WorldLayout.Follow(lane, body.Position, 10f + MathF.Abs(vp.speed) * 0.8f);
             var local = v.Placement.InverseTransformPoint(ahead);
             float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
             vp.steerInput = Math.Clamp(1.5f * angle / vp.maxSteerAngle, -1f, 1f);

@@ -95,7 +95,7 @@ public sealed class StreamingRig : IDisposable
     /// </summary>
     public float Drive(Vec3[] lane, float kmh, float seconds = 0.1f)
     {
-        var (ahead, offset) = Follow(lane, Body.Position, 10f + MathF.Abs(Physics.speed) * 0.8f);
+        var (ahead, offset) = WorldLayout.Follow(lane, Body.Position, 10f + MathF.Abs(Physics.speed) * 0.8f);
         var local = Vehicle.Placement.InverseTransformPoint(ahead);
         float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
         Physics.steerInput = Math.Clamp(1.5f * angle / Physics.maxSteerAngle, -1f, 1f);
@@ -120,32 +120,6 @@ public sealed class StreamingRig : IDisposable
     {
         var name = c?.SceneObject.Name ?? "";
         return name.StartsWith("National road") || name.StartsWith("Expressway");
-    }
-
-    /// <summary>The point <paramref name="lookAhead"/> metres on along the line from the nearest point to <paramref name="p"/>, and the sideways distance to it.</summary>
-    public static (Vec3 Ahead, float Offset) Follow(Vec3[] line, Vec3 p, float lookAhead)
-    {
-        static Vec2 Flat(Vec3 v) => new(v.X, v.Z);
-        int seg = 0;
-        float best = float.MaxValue, along = 0;
-        for (int i = 0; i < line.Length - 1; i++)
-        {
-            var a = Flat(line[i]);
-            var ab = Flat(line[i + 1]) - a;
-            float u = Math.Clamp(Vec2.Dot(Flat(p) - a, ab) / ab.LengthSquared(), 0f, 1f);
-            float d = Vec2.Distance(Flat(p), a + ab * u);
-            if (d < best) { best = d; seg = i; along = u; }
-        }
-        var point = Vec3.Lerp(line[seg], line[seg + 1], along);
-        float left = lookAhead;
-        for (int i = seg + 1; i < line.Length; i++)
-        {
-            float step = Vec3.Distance(point, line[i]);
-            if (step >= left) return (point + (line[i] - point) * (left / step), best);
-            left -= step;
-            point = line[i];
-        }
-        return (line[^1], best);
     }
 
     public void Dispose() => Host.Dispose();

@@ -264,6 +264,32 @@ public static partial class WorldLayout
 
     public static float HeightAlong(IReadOnlyList<Vec3> line, float x) => PointAlong(line, x).Y;
 
+    /// <summary>The point <paramref name="lookAhead"/> metres on along the line from the nearest point to <paramref name="p"/>, and the sideways distance to it.</summary>
+    public static (Vec3 Ahead, float Offset) Follow(IReadOnlyList<Vec3> line, Vec3 p, float lookAhead)
+    {
+        static Vec2 Flat(Vec3 v) => new(v.X, v.Z);
+        int seg = 0;
+        float best = float.MaxValue, along = 0;
+        for (int i = 0; i < line.Count - 1; i++)
+        {
+            var a = Flat(line[i]);
+            var ab = Flat(line[i + 1]) - a;
+            float u = Math.Clamp(Vec2.Dot(Flat(p) - a, ab) / ab.LengthSquared(), 0f, 1f);
+            float d = Vec2.Distance(Flat(p), a + ab * u);
+            if (d < best) { best = d; seg = i; along = u; }
+        }
+        var point = Vec3.Lerp(line[seg], line[seg + 1], along);
+        float left = lookAhead;
+        for (int i = seg + 1; i < line.Count; i++)
+        {
+            float step = Vec3.Distance(point, line[i]);
+            if (step >= left) return (point + (line[i] - point) * (left / step), best);
+            left -= step;
+            point = line[i];
+        }
+        return (line[^1], best);
+    }
+
     /// <summary>
     /// Sideways offset of lane <paramref name="lane"/> from the centre line, lanes counted from the kerb on the
     /// centre line's left (+z for an east-running road) across to the other kerb. With traffic keeping left,
