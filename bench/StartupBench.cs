@@ -134,19 +134,5 @@ public sealed partial class StartupBench : IBenchmark
 
     /// <summary>The bench again inside xvfb-run; null when there is no xvfb-run (the bench then runs the game headless).</summary>
     static int? RunUnderXvfb(int runs)
-    {
-        var self = Environment.ProcessPath;
-        if (self == null) return null;
-        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", self }) psi.ArgumentList.Add(a);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        foreach (var a in new[] { "startup", "--in-xvfb", "--runs", runs.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception) { return null; }
-    }
+        => Xvfb.RunSelf(new[] { "startup", "--in-xvfb", "--runs", runs.ToString(CultureInfo.InvariantCulture) }, "1600x900x24");
 }

@@ -308,24 +308,5 @@ public sealed class StreamingBench : IBenchmark
     }
 
     static int RunUnderXvfb(string shots, bool viewsOnly)
-    {
-        var self = Environment.ProcessPath;
-        if (self == null) { Console.Error.WriteLine("streaming: no display, and the bench cannot find itself to start under xvfb-run"); return 2; }
-        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", self }) psi.ArgumentList.Add(a);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(StreamingBench).Assembly.Location);
-        foreach (var a in new[] { "streaming", "--shots", shots }) psi.ArgumentList.Add(a);
-        if (viewsOnly) psi.ArgumentList.Add("--views-only");
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Console.Error.WriteLine("streaming: --shots needs a display; install xvfb (apt-get install -y xvfb xauth) or run it on a desktop");
-            return 2;
-        }
-    }
+        => Xvfb.RunSelfOrExplain("streaming", new[] { "streaming", "--shots", shots }.Concat(viewsOnly ? new[] { "--views-only" } : Array.Empty<string>()), "--shots needs a display");
 }

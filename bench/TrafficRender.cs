@@ -113,26 +113,5 @@ static class TrafficRender
         Save(junction);
     }
 
-    static int RunUnderXvfb(string[] args)
-    {
-        var self = Environment.ProcessPath;
-        if (self == null) { Console.Error.WriteLine("render: no display, and the bench cannot find itself to start under xvfb-run"); return 2; }
-        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", self }) psi.ArgumentList.Add(a);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(TrafficRender).Assembly.Location);
-        psi.ArgumentList.Add("render");
-        psi.ArgumentList.Add("traffic");
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Console.Error.WriteLine("render: needs a display; install xvfb (apt-get install -y xvfb xauth) or run it on a desktop");
-            return 2;
-        }
-    }
+    static int RunUnderXvfb(string[] args) => Xvfb.RunSelfOrExplain("render", new[] { "render", "traffic" }.Concat(args));
 }

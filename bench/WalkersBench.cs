@@ -222,24 +222,5 @@ public sealed class WalkersBench : IBenchmark
 
     static void Frames(DesktopHost host, int n) { for (int i = 0; i < n && host.WindowOpen; i++) host.Frame(); }
 
-    static int RunUnderXvfb(string dir)
-    {
-        var self = Environment.ProcessPath;
-        if (self == null) { Console.Error.WriteLine("walkers: no display, and the bench cannot find itself to start under xvfb-run"); return 2; }
-        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", self }) psi.ArgumentList.Add(a);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(WalkersBench).Assembly.Location);
-        foreach (var a in new[] { "walkers", "--shots", dir }) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Console.Error.WriteLine("walkers: needs a display; install xvfb (apt-get install -y xvfb xauth) or run it on a desktop");
-            return 2;
-        }
-    }
+    static int RunUnderXvfb(string dir) => Xvfb.RunSelfOrExplain("walkers", new[] { "walkers", "--shots", dir });
 }
