@@ -9,64 +9,22 @@ namespace Lintas.Game;
 /// </summary>
 public sealed class Rewarded : Component
 {
-    [NotCopied] IRewardedAd? _rewardedAd;
+    // Not copied with the component (readonly): a copy keeps its own advertisement.
+    readonly RewardedAdSlot slot;
 
-    public IRewardedAd? LoadedAd => _rewardedAd;
+    public Rewarded() => slot = new RewardedAdSlot(this);
+
+    public IRewardedAd? LoadedAd => slot.Ad;
 
     protected override void OnStart() => LoadRewardedAd();
 
-    public void LoadRewardedAd()
-    {
-        if (_rewardedAd != null) DestroyRewardedAd();
-        AdServices.Service.LoadRewarded(Config.Rewarded, OnLoaded);
-    }
-
-    void OnLoaded(IRewardedAd? ad, AdError? error)
-    {
-        if (IsDestroyed)
-        {
-            ad?.Destroy();
-            return;
-        }
-        if (error != null)
-        {
-            Log.Error("Rewarded ad failed to load an ad with error : " + error);
-            return;
-        }
-        if (ad == null)
-        {
-            Log.Error("Unexpected error: Rewarded load event fired with null ad and null error.");
-            return;
-        }
-        _rewardedAd = ad;
-        ad.FullScreenContentClosed += OnClosed;
-    }
-
-    void OnClosed()
-    {
-        Log.Info("Rewarded ad full screen content closed.");
-        LoadRewardedAd();
-    }
+    public void LoadRewardedAd() => slot.Load();
 
     public void ShowRewardedAd()
-    {
-        if (_rewardedAd == null || !_rewardedAd.CanShowAd())
-        {
-            Log.Error("Rewarded ad is not ready yet.");
-            return;
-        }
-        _rewardedAd.Show(reward =>
+        => slot.Show(reward =>
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type)));
-    }
 
-    public void DestroyRewardedAd()
-    {
-        if (_rewardedAd == null) return;
-        Log.Info("Destroying rewarded ad.");
-        _rewardedAd.FullScreenContentClosed -= OnClosed;
-        _rewardedAd.Destroy();
-        _rewardedAd = null;
-    }
+    public void DestroyRewardedAd() => slot.Destroy();
 
     protected override void OnDestroy() => DestroyRewardedAd();
 }

@@ -1,86 +1,124 @@
+using System.Collections;
 using Lintas.Core;
+using Lintas.Vehicle;
 
 namespace Lintas.Game;
 
 /// <summary>
-/// The play scene's controller, on the object tagged "GameController". It turns the menu's stored choices
-/// into a running trip: route, first road section, finish marker, passenger stop, the player's vehicle,
-/// the fare and the control, graphics and traffic settings. It also owns the HUD elements of the trip.
+/// The play scene's controller, on the object tagged "GameController". It turns the menu's stored choices into a
+/// running trip. It is a facade: its named members (GameManager.Members.cs) forward to the parts that hold the
+/// behaviour and its state, each in its own file:
+/// <see cref="TripRoute"/> (route, fare, the vehicle made at start), <see cref="SectionStreamer"/> (road sections
+/// and their changes), <see cref="BodyControls"/> (lamps, indicators, doors, wipers, horns), <see cref="TripStops"/>
+/// (passengers, cargo, ferry, fuel), <see cref="TripFinish"/> (arrival, fare, teleport, the way home),
+/// <see cref="TripAds"/> (the rewarded advertisement) and <see cref="TripSettings"/> (the menu's choices).
+/// Parts reach one another only through this facade or its events.
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    // ---- route and vehicle ----
-    public int TotalGaji;
-    public List<Template> Vehicle = new();
-    SceneObject? player;
-    public LajurTraffic lajurTraffic = LajurTraffic.LajurKiri;
-    public Template? PenumpangKiri, PenumpangKanan;
-    public Template? finishObject;
-    SceneObject? finishPoint;
-    SceneObject? Spawnpoint;
-    public double posisiX;
-    public SceneObject? Spawn1, Spawn2, Spawn3, Spawn4, Spawn5, Spawn6, Spawn7, Spawn8;
+    readonly TripRoute route;
+    readonly SectionStreamer streamer;
+    readonly BodyControls body;
+    readonly TripStops stops;
+    readonly TripFinish finishing;
+    readonly TripAds ads;
+    readonly TripSettings settings = new();
 
-    // ---- HUD ----
-    public TextLabel? Origin, Destination;
-    /// <summary>The eight cities' authored display names, shown when the store holds no "Kota" names.</summary>
-    public string[]? namaKota;
-    public SceneObject? Shop;
-    public TextLabel? gaji;
-    public TextLabel? Uang;
-    Rgba originalColor;
-    public Rgba activeColor = new(1f, 1f, 1f, 1f);
-    public Rgba yellowColor = new(1f, 0.92156863f, 0.015686275f, 1f);
-    public Image? IndRetingKiri, IndRetingKanan, IndLampu, IndLampuJauh;
-    public SceneObject? PanelTopMenu, PanelKontrol, PanelFinish;
-    public SceneObject? ButtonBukaPintu, ButtonKapal;
-    public SceneObject? KontrolSetir, KontrolTombol;
+    VehiclePhysics? vehicleController;
+    VehicleAudio? vehicleAudio;
+    VehicleLamp? vehicleLamp;
+    VehicleDoors? vehicleDoors;
+    VehicleWiper? vehicleWiper;
+
+    public GameManager()
+    {
+        route = new TripRoute(this);
+        streamer = new SectionStreamer(this);
+        body = new BodyControls(this);
+        stops = new TripStops(this);
+        finishing = new TripFinish(this);
+        ads = new TripAds(this);
+        // A reward carries out the offers the finish and teleport buttons asked for.
+        ads.RewardEarned += finishing.OnRewardEarned;
+    }
+
+    public TripRoute Route => route;
+    public SectionStreamer Streamer => streamer;
+    public BodyControls Body => body;
+    public TripStops Stops => stops;
+    public TripFinish Finishing => finishing;
+    public TripAds Ads => ads;
+    public TripSettings Settings => settings;
+
+    /// <summary>The fade overlay over the HUD, shared by the start, the section changes and the way home.</summary>
     public Image? screenFade;
-    public CanvasGroup? PanelSembunyi;
-    bool isKontrol;
-    public SceneObject? TrafficLow, TrafficMedium, TrafficHight;
 
-    /// <summary>The player's vehicle made at start; null when one already stood in the scene.</summary>
-    public SceneObject? PlayerVehicle => player;
-    /// <summary>The origin's spawn point.</summary>
-    public SceneObject? SpawnPoint => Spawnpoint;
-    /// <summary>The destination's spawn point, where the finish marker stands.</summary>
-    public SceneObject? FinishPoint => finishPoint;
-    /// <summary>The off colour of the indicator icons, taken from the left indicator before the first frame.</summary>
-    public Rgba OriginalColor => originalColor;
-    /// <summary>Whether the controls are hidden.</summary>
-    public bool IsKontrolHidden => isKontrol;
+    /// <summary>
+    /// Raised on the frame something happens on the trip: a stop used, the ferry sailing or arriving, the fare paid,
+    /// a teleport. The trip log listens.
+    /// </summary>
+    public event Action<TripEvent>? Happened;
+
+    internal void Tell(TripEvent e) => Happened?.Invoke(e);
+
+    /// <summary>The vehicle the trip moves: the one made at start, else the one that stood in the scene.</summary>
+    internal SceneObject? DrivenVehicle => route.PlayerVehicle is { IsDestroyed: false } made ? made : SceneObject.FindWithTag("Player");
+
+    /// <summary>The vehicle physics component of the player's vehicle, when it has one.</summary>
+    public VehiclePhysics? VehicleController => vehicleController;
+    /// <summary>The player's vehicle audio component, when it has one.</summary>
+    public VehicleAudio? PlayerAudio => vehicleAudio;
+    public VehicleLamp? PlayerLamp => vehicleLamp;
+    public VehicleDoors? PlayerDoors => vehicleDoors;
+    public VehicleWiper? PlayerWiper => vehicleWiper;
+
+    /// <summary>Takes the fade overlay from opaque to clear at <paramref name="speed"/> alpha per second.</summary>
+    public IEnumerator ScreenFadeOut(float speed) => ScreenFade.Run(screenFade, toOpaque: false, speed);
+
+    /// <summary>Takes the fade overlay from clear to opaque at <paramref name="speed"/> alpha per second.</summary>
+    public IEnumerator ScreenFadeIn(float speed) => ScreenFade.Run(screenFade, toOpaque: true, speed);
 
     protected override void OnCreate()
     {
-        LoadRewardedAd();
-        ResolveRoute();
-        PlaceFinishAndStop();
-        CreateVehicle();
+        ads.LoadRewardedAd();
+        route.Create();
         Time.TargetFrameRate = 60;
-        PilihKemudi();
-        PilihGraphic();
-        PilihTraffic();
+        settings.PilihKemudi();
+        settings.PilihGraphic();
+        settings.PilihTraffic();
     }
 
     protected override void OnStart()
     {
-        TotalGaji = Fare.For(PrefsStore.GetInt("OriginID"), PrefsStore.GetInt("DestinationID"));
-        if (gaji != null) gaji.Text = Keuangan.Format(TotalGaji);
-        if (IndRetingKiri != null) originalColor = IndRetingKiri.Color;
+        route.Start();
         StartRoutine(ScreenFadeOut(0.5f));
         FindVehicleParts();
-        StartBody();
+        body.Start();
     }
 
     protected override void OnUpdate()
     {
-        CopySensor();
-        // The store is the authority for money: whatever wrote it last shows this frame.
-        Keuangan.LoadCurrency();
-        if (Uang != null) Uang.Text = Keuangan.Format(Keuangan.currency);
-        UpdateBody();
-        UpdateStops();
-        UpdateArrival();
+        streamer.CopySensor();
+        route.Update();
+        body.Update();
+        stops.Update();
+        finishing.Update();
     }
+
+    /// <summary>The trip's advertisement goes with the trip.</summary>
+    protected override void OnDestroy() => ads.EndTrip();
+
+    /// <summary>Gathers the player's vehicle parts the trip works with; each may be absent.</summary>
+    void FindVehicleParts()
+    {
+        if (route.PlayerVehicle is not { } player) return;
+        vehicleController = player.GetComponent<VehiclePhysics>();
+        vehicleAudio = player.GetComponent<VehicleAudio>();
+        vehicleLamp = player.GetComponent<VehicleLamp>();
+        vehicleDoors = player.GetComponent<VehicleDoors>();
+        vehicleWiper = player.GetComponent<VehicleWiper>();
+        streamer.UseSensors(player.GetComponent<SpawnManager>());
+    }
+
+    internal void HoldUntilFirstSection(Rigidbody vehicle) => streamer.HoldUntilFirstSection(vehicle);
 }

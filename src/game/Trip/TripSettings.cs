@@ -2,8 +2,17 @@ using Lintas.Core;
 
 namespace Lintas.Game;
 
-public sealed partial class GameManager
+/// <summary>The menu's choices applied to the trip (control set, graphics level, traffic density) and the hide-controls toggle.</summary>
+public sealed class TripSettings
 {
+    public SceneObject? KontrolSetir, KontrolTombol;
+    public SceneObject? TrafficLow, TrafficMedium, TrafficHight;
+    public CanvasGroup? PanelSembunyi;
+    bool isKontrol;
+
+    /// <summary>Whether the controls are hidden.</summary>
+    public bool IsKontrolHidden => isKontrol;
+
     /// <summary>Shows the control set the "Setir" choice asks for; an unknown value leaves the scene as authored.</summary>
     public void PilihKemudi()
     {
@@ -44,5 +53,14 @@ public sealed partial class GameManager
             case "": TrafficMedium?.SetActive(true); break;
             case "High": TrafficHight?.SetActive(true); break;
         }
+    }
+
+    /// <summary>The hide-controls button: fades the controls out or back in. They keep taking touches while hidden.</summary>
+    public void SembunyiKontrol()
+    {
+        bool wasHidden = isKontrol;
+        isKontrol = !isKontrol;
+        if (PanelSembunyi != null) PanelSembunyi.Alpha = MathX.Clamp01(PanelSembunyi.Alpha + (wasHidden ? 1f : -1f));
+        SndPlayer.playClick();
     }
 }

@@ -6,17 +6,26 @@ namespace Lintas.Game;
 /// <summary>Where a trip stands in a section change: driving, asked to go on, or loading the next section.</summary>
 public enum SectionChange { Driving, Prompting, Loading }
 
-public sealed partial class GameManager
+/// <summary>
+/// The trip's road sections: the first loaded beside the play scene, then each change a sensor asks for (the fade
+/// and the prompt, the vehicle held while the screen is dark, the next section loaded, the vehicle moved to its
+/// arrival point, the old section let go). It holds the data nodes of the section the vehicle is in.
+/// </summary>
+public sealed class SectionStreamer
 {
-    // ---- section loading ----
+    readonly GameManager trip;
+
+    public SectionStreamer(GameManager trip) => this.trip = trip;
+
     public CameraController? cameraControl;
     public Image? loadingBar;
-    SceneOp? @async;
     public SceneObject? CanvasLoading;
-    string currentScene = "", nextScene = "";
-    int sensorID;
     public SceneObject? PanelLoadingMap;
     public SceneObject? Crane, Esquina, Teleport1, Teleport2, Teleport3, Teleport4, CinematicParent;
+
+    SceneOp? @async;
+    string currentScene = "", nextScene = "";
+    int sensorID;
     SpawnManager? spawnManager;
 
     SectionChange change;
@@ -44,8 +53,16 @@ public sealed partial class GameManager
     public string SensorNextScene => nextScene;
     public int SensorID => sensorID;
 
-    /// <summary>The vehicle a section change moves: the one made at start, else the one that stood in the scene.</summary>
-    SceneObject? DrivenVehicle => player != null && !player.IsDestroyed ? player : SceneObject.FindWithTag("Player");
+    /// <summary>The sensor recorder of the vehicle made at start.</summary>
+    internal void UseSensors(SpawnManager? sensors) => spawnManager = sensors;
+
+    /// <summary>The vehicle just made stands still while the road under it is still loading; the first section lets it go.</summary>
+    internal void HoldUntilFirstSection(Rigidbody body)
+    {
+        body.IsKinematic = true;
+        body.PropertiesChanged();
+        heldBody = body;
+    }
 
     /// <summary>Loads the first road section beside the play scene, showing progress, then clears the fade.</summary>
     public IEnumerator LoadSceneAwal(string terrain)
@@ -59,11 +76,11 @@ public sealed partial class GameManager
                 yield return null;
             }
         }
-        if (TakeSectionNodes(Sections.DataName(posisiX))) section = (int)posisiX;
+        if (TakeSectionNodes(Sections.DataName(trip.posisiX))) section = (int)trip.posisiX;
         ReleaseHeldVehicle();
         if (loadingBar != null) loadingBar.FillAmount = 0f;
         CanvasLoading?.SetActive(false);
-        StartRoutine(ScreenFadeOut(0.5f));
+        trip.StartRoutine(trip.ScreenFadeOut(0.5f));
     }
 
     /// <summary>The vehicle drove into a sensor: fade to dark, then ask to go on. Runs on the vehicle.</summary>
@@ -73,14 +90,14 @@ public sealed partial class GameManager
         int mine = ++promptCount;
         change = SectionChange.Prompting;
         promptSensor = VehicleSensors?.Tanda;
-        RestartChangeFade(ScreenFadeIn(0.5f));
+        RestartChangeFade(trip.ScreenFadeIn(0.5f));
         yield return new WaitSeconds(1f);
         // A later sensor took over this prompt, or the button was already pressed.
         if (mine != promptCount || change != SectionChange.Prompting) yield break;
         PanelLoadingMap?.SetActive(true);
         // Once the screen is dark nothing of the road can be seen: hold the vehicle there until the player goes on,
         // so it can neither run off the loaded world nor into anything unseen.
-        while (mine == promptCount && change == SectionChange.Prompting && screenFade != null && screenFade.Color.A < 1f) yield return null;
+        while (mine == promptCount && change == SectionChange.Prompting && trip.screenFade != null && trip.screenFade.Color.A < 1f) yield return null;
         if (mine == promptCount && change == SectionChange.Prompting) HoldVehicle();
     }
 
@@ -91,7 +108,7 @@ public sealed partial class GameManager
         CopySensor();
         HoldVehicle();
         change = SectionChange.Loading;
-        StartRoutine(LoadSceneSpawn(currentScene, nextScene, sensorID));
+        trip.StartRoutine(LoadSceneSpawn(currentScene, nextScene, sensorID));
         PanelLoadingMap?.SetActive(false);
         SndPlayer.playClick();
     }
@@ -124,7 +141,7 @@ public sealed partial class GameManager
         }
 
         var data = SceneHost.FindRoot(nextScene + " Data");
-        var arrival = ArrivalFor(sensorID, lajurTraffic);
+        var arrival = ArrivalFor(sensorID, trip.lajurTraffic);
         var point = data != null && arrival.Teleport > 0 && arrival.Teleport < data.ChildCount ? data.GetChild(arrival.Teleport) : null;
         if (point == null)
         {
@@ -141,7 +158,7 @@ public sealed partial class GameManager
 
         // Let go first, then move: a free body is moved at once, keeping its velocity.
         ReleaseHeldVehicle();
-        if (DrivenVehicle is { } vehicle)
+        if (trip.DrivenVehicle is { } vehicle)
         {
             var p = point.Placement;
             var at = p.Position + new Vec3(0, 0, arrival.ZOffset);
@@ -155,11 +172,11 @@ public sealed partial class GameManager
         }
         cameraControl?.ResetCamera();
 
-        if (currentScene != nextScene && SceneHost.IsLoaded(currentScene)) StartRoutine(UnloadAfterArrival(currentScene));
+        if (currentScene != nextScene && SceneHost.IsLoaded(currentScene)) trip.StartRoutine(UnloadAfterArrival(currentScene));
 
         if (loadingBar != null) loadingBar.FillAmount = 0f;
         CanvasLoading?.SetActive(false);
-        RestartChangeFade(ScreenFadeOut(0.5f));
+        RestartChangeFade(trip.ScreenFadeOut(0.5f));
         SceneLoading.ShowBannerAds();
         GameInput.ClearAll();
         change = SectionChange.Driving;
@@ -203,7 +220,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The sensor's way on, from the vehicle's <see cref="SpawnManager"/>: done every frame and before the button acts.</summary>
-    void CopySensor()
+    internal void CopySensor()
     {
         if (VehicleSensors is not { } s) return;
         currentScene = s.currentScene;
@@ -212,7 +229,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The vehicle's sensor recorder; looked for again when the vehicle was not made by the trip.</summary>
-    SpawnManager? VehicleSensors => spawnManager != null && !spawnManager.IsDestroyed ? spawnManager : spawnManager = DrivenVehicle?.GetComponent<SpawnManager>();
+    SpawnManager? VehicleSensors => spawnManager != null && !spawnManager.IsDestroyed ? spawnManager : spawnManager = trip.DrivenVehicle?.GetComponent<SpawnManager>();
 
     /// <summary>The section change cannot go on: one line in the log, the vehicle goes on where it is, the screen clears.</summary>
     void Abandon(string line)
@@ -221,7 +238,7 @@ public sealed partial class GameManager
         ReleaseHeldVehicle();
         if (loadingBar != null) loadingBar.FillAmount = 0f;
         CanvasLoading?.SetActive(false);
-        RestartChangeFade(ScreenFadeOut(0.5f));
+        RestartChangeFade(trip.ScreenFadeOut(0.5f));
         SceneLoading.ShowBannerAds();
         change = SectionChange.Driving;
         promptSensor = null;
@@ -230,14 +247,14 @@ public sealed partial class GameManager
     /// <summary>One fade at a time for a section change: the fade back in must not fight a fade out still running.</summary>
     void RestartChangeFade(IEnumerator fade)
     {
-        StopRoutine(changeFade);
-        changeFade = StartRoutine(fade);
+        trip.StopRoutine(changeFade);
+        changeFade = trip.StartRoutine(fade);
     }
 
     void HoldVehicle()
     {
         if (heldBody != null) return;
-        var body = DrivenVehicle?.GetComponent<Rigidbody>();
+        var body = trip.DrivenVehicle?.GetComponent<Rigidbody>();
         if (body == null || body.IsKinematic) return;
         heldVelocity = body.Velocity;
         heldSpin = body.AngularVelocity;

@@ -2,10 +2,17 @@ using Lintas.Core;
 
 namespace Lintas.Game;
 
-/// <summary>The journey's stops: passengers boarding, cargo, the ferry, and fuel at the pumps.</summary>
-public sealed partial class GameManager
+/// <summary>
+/// The journey's stops: passengers boarding, cargo, the ferry, and fuel at the pumps. Each button follows what the
+/// vehicle's detectors last recorded, and a stop used once stays used for the trip.
+/// </summary>
+public sealed class TripStops
 {
-    // ---- stops: what the vehicle's detectors last recorded ----
+    readonly GameManager trip;
+
+    public TripStops(GameManager trip) => this.trip = trip;
+
+    // ---- what the vehicle's detectors last recorded ----
     public SceneObject? Barang, Tanda, Muatan;
     public List<SceneObject> daftarPenumpang = new();
     /// <summary>The mover of the current ferry, which sails it along its route once enabled.</summary>
@@ -13,9 +20,13 @@ public sealed partial class GameManager
     public bool Penumpang, KapalMaju;
     /// <summary>The current ferry's rear ramp.</summary>
     public AnimationPlayer? animPintu;
+    public bool Pickup, FuelPump;
+
+    // ---- the HUD ----
+    /// <summary>Shown while the vehicle stands at a passenger stop, and at a ferry it may board.</summary>
+    public SceneObject? ButtonBukaPintu, ButtonKapal;
     /// <summary>Shown while the vehicle stands at a cargo point, and at a fuel pump with room in its tank.</summary>
     public SceneObject? ButtonPickup, ButtonIsiBensin;
-    public bool Pickup, FuelPump;
     /// <summary>The fuel gauge's fill, 0 empty to 1 full.</summary>
     public Image? FuelGauge;
 
@@ -28,6 +39,7 @@ public sealed partial class GameManager
     KapalManager? kapalManager;
     FuelManager? fuelManager;
     FuelTank? fuelTank;
+    KapalWalk? sailing;
 
     public PenumpangManager? PlayerPassengers => Fresh(ref penumpangManager);
     public PickupManager? PlayerCargo => Fresh(ref pickupManager);
@@ -39,12 +51,15 @@ public sealed partial class GameManager
     T? Fresh<T>(ref T? held) where T : Component
     {
         if (held != null && !held.IsDestroyed) return held;
-        return held = DrivenVehicle?.GetComponent<T>();
+        return held = trip.DrivenVehicle?.GetComponent<T>();
     }
 
     /// <summary>Where a stop is: its section, its root and its marker (the same after the section is built again).</summary>
     static string StopKey(SceneObject marker)
         => (marker.Root.Scene?.Name ?? "") + "/" + (marker.Parent?.Name ?? "") + "/" + marker.Name;
+
+    /// <summary>A stop's name in the log: the stop the marker belongs to.</summary>
+    static string StopName(SceneObject? marker) => marker?.Parent?.Name ?? marker?.Name ?? "";
 
     void UseStop(SceneObject? marker)
     {
@@ -75,7 +90,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The stops' share of the frame: the passenger stop, then the ferry, then the cargo point and the pump.</summary>
-    void UpdateStops()
+    internal void Update()
     {
         if (PlayerPassengers is { } p)
         {
@@ -121,18 +136,18 @@ public sealed partial class GameManager
     {
         if (Used(Tanda)) { SndPlayer.playClick(); return; }
         UseStop(Tanda);
-        bool rightDoor = lajurTraffic == LajurTraffic.LajurKanan;
+        bool rightDoor = trip.lajurTraffic == LajurTraffic.LajurKanan;
         // The seat paths come in from the door that opens; the passengers take them as they start to walk.
-        DrivenVehicle?.GetComponentInChildren<SeatDoors>()?.Use(rightDoor);
+        trip.DrivenVehicle?.GetComponentInChildren<SeatDoors>()?.Use(rightDoor);
         int boarded = 0;
         foreach (var passenger in daftarPenumpang)
             if (!passenger.IsDestroyed && passenger.GetComponent<WaypointMover>() is { } mover) { mover.Enabled = true; boarded++; }
-        if (rightDoor) rotateKanan = true;
-        else rotateKiri = true;
+        if (rightDoor) trip.rotateKanan = true;
+        else trip.rotateKiri = true;
         var ridesUnder = PlayerPassengers?.pickupPoint;
         if (Barang != null && ridesUnder != null) Barang.SetParent(ridesUnder, worldPositionStays: true);
         SndPlayer.playClick();
-        Tell(TripEvent.Passengers(StopName(Tanda), boarded));
+        trip.Tell(TripEvent.Passengers(StopName(Tanda), boarded));
     }
 
     /// <summary>
@@ -155,7 +170,7 @@ public sealed partial class GameManager
         Barang.Placement.LocalRotation = Quat.Identity;
         UseStop(Tanda);
         SndPlayer.playClick();
-        Tell(TripEvent.Cargo(StopName(Tanda), swapped: Muatan != null));
+        trip.Tell(TripEvent.Cargo(StopName(Tanda), swapped: Muatan != null));
     }
 
     /// <summary>Drives onto the ferry for good: the ferry sails its route with the vehicle held on its deck.</summary>
@@ -165,10 +180,10 @@ public sealed partial class GameManager
         UseStop(Tanda);
         if (waypointMover != null) waypointMover.Enabled = true;
         var ferry = PlayerFerry?.Barang;
-        if (ferry != null && DrivenVehicle is { } vehicle) FerryRide.Board(vehicle, ferry);
+        if (ferry != null && trip.DrivenVehicle is { } vehicle) FerryRide.Board(vehicle, ferry);
         WatchFerry(ferry ?? Barang);
         SndPlayer.playClick();
-        Tell(TripEvent.FerrySailed((ferry ?? Barang)?.Name ?? ""));
+        trip.Tell(TripEvent.FerrySailed((ferry ?? Barang)?.Name ?? ""));
     }
 
     /// <summary>Lowers the ferry's rear ramp again and leaves this ferry used.</summary>
@@ -204,6 +219,23 @@ public sealed partial class GameManager
         float added = level - tank.Level;
         tank.Level = level;
         SndPlayer.playClick();
-        Tell(TripEvent.Fuel(StopName(PlayerPump?.Tanda), added, level, cost));
+        trip.Tell(TripEvent.Fuel(StopName(PlayerPump?.Tanda), added, level, cost));
+    }
+
+    /// <summary>Watches the ferry just boarded, to tell of its arrival on the frame it berths.</summary>
+    void WatchFerry(SceneObject? ferry)
+    {
+        if (sailing != null) sailing.Berthed -= OnFerryBerthed;
+        sailing = ferry?.GetComponent<KapalWalk>();
+        if (sailing != null) sailing.Berthed += OnFerryBerthed;
+    }
+
+    void OnFerryBerthed()
+    {
+        var ferry = sailing;
+        if (ferry == null) return;
+        ferry.Berthed -= OnFerryBerthed;
+        sailing = null;
+        trip.Tell(TripEvent.FerryArrived(ferry.Name));
     }
 }

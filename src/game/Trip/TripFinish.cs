@@ -3,22 +3,31 @@ using Lintas.Core;
 
 namespace Lintas.Game;
 
-public sealed partial class GameManager
+/// <summary>
+/// The end of the trip and the ways round it: the arrival panel, the fare paid once ("no", or three times for an
+/// advertisement), the teleport to the section's crane (paid, or for an advertisement), the shop when the balance
+/// is short, and the way home without pay.
+/// </summary>
+public sealed class TripFinish
 {
+    readonly GameManager trip;
+
+    public TripFinish(GameManager trip) => this.trip = trip;
+
     /// <summary>What the paid teleport costs.</summary>
     public const int TeleportPrice = 200;
-    public const string NoAdText = "Iklan belum siap, coba lagi nanti";
 
-    // ---- finish, teleport and the way home ----
     /// <summary>Copied from the vehicle's audio component: it drove into the finish. Stays set for the rest of the trip.</summary>
     public bool Finish;
+    /// <summary>The offers the next reward carries out.</summary>
     public bool rewardedTeleport, rewardedFinish;
-    /// <summary>Where the shop panel says how much is missing.</summary>
+    /// <summary>The panels the arrival swaps: the controls and the top bar go, the arrival panel comes.</summary>
+    public SceneObject? PanelTopMenu, PanelKontrol, PanelFinish;
+    /// <summary>The shop panel, and where it says how much is missing.</summary>
+    public SceneObject? Shop;
     public TextLabel? ShopText;
-    /// <summary>The HUD's short message, for an offer with no ad ready.</summary>
-    public HudNotice? Notice;
     /// <summary>The HUD's way-home component; when absent the trip fades and loads the menu itself.</summary>
-    public Lintas.Game.KembaliKemenu? Home;
+    public KembaliKemenu? Home;
 
     bool farePaid, leaving;
 
@@ -28,9 +37,9 @@ public sealed partial class GameManager
     public bool IsLeaving => leaving;
 
     /// <summary>At the destination the arrival panel takes the place of the controls, and the controls let go.</summary>
-    void UpdateArrival()
+    internal void Update()
     {
-        if (vehicleAudio != null) Finish = vehicleAudio.Finish;
+        if (trip.PlayerAudio is { } audio) Finish = audio.Finish;
         if (!Finish) return;
         PanelKontrol?.SetActive(false);
         PanelFinish?.SetActive(true);
@@ -47,8 +56,8 @@ public sealed partial class GameManager
         if (farePaid || leaving) return;
         farePaid = leaving = true;
         SceneLoading.LoadMenu();
-        Keuangan.AddCurrency(TotalGaji);
-        Tell(TripEvent.Pay(TotalGaji, tripled: false));
+        Keuangan.AddCurrency(trip.TotalGaji);
+        trip.Tell(TripEvent.Pay(trip.TotalGaji, tripled: false));
         SndPlayer.playClick();
         TripAnalytics.Send(TripAnalytics.FinishNo);
     }
@@ -58,7 +67,7 @@ public sealed partial class GameManager
     {
         if (farePaid || leaving) return;
         rewardedFinish = true;
-        ShowRewardedAd();
+        trip.ShowRewardedAd();
         SndPlayer.playClick();
         TripAnalytics.Send(TripAnalytics.FinishYes);
     }
@@ -68,9 +77,31 @@ public sealed partial class GameManager
     {
         Shop?.SetActive(false);
         rewardedTeleport = true;
-        ShowRewardedAd();
+        trip.ShowRewardedAd();
         SndPlayer.playClick();
         TripAnalytics.Send(TripAnalytics.Teleport);
+    }
+
+    /// <summary>The reward carries out every offer asked for since the last one, whichever button asked.</summary>
+    internal void OnRewardEarned(AdReward reward)
+    {
+        if (rewardedTeleport)
+        {
+            if (TeleportToCrane()) trip.Tell(TripEvent.Teleport(rewarded: true, 0, trip.Crane!.Placement.Position));
+            rewardedTeleport = false;
+        }
+        if (rewardedFinish)
+        {
+            rewardedFinish = false;
+            // The fare was taken already (by "no" while the advertisement ran): nothing more is paid.
+            if (farePaid) return;
+            farePaid = leaving = true;
+            trip.TotalGaji = 3 * trip.TotalGaji;
+            Keuangan.AddCurrency(trip.TotalGaji);
+            trip.Tell(TripEvent.Pay(trip.TotalGaji, tripled: true));
+            SceneHost.LoadScene(LoadingManager.MenuScene, LoadMode.Single);
+            SceneLoading.HideBannerAds();
+        }
     }
 
     /// <summary>The paid teleport: 200 from the balance, or the shop when that is short.</summary>
@@ -83,7 +114,7 @@ public sealed partial class GameManager
             if (CanTeleport())
             {
                 Keuangan.DeductCurrency(TeleportPrice);
-                if (TeleportToCrane()) Tell(TripEvent.Teleport(rewarded: false, TeleportPrice, Crane!.Placement.Position));
+                if (TeleportToCrane()) trip.Tell(TripEvent.Teleport(rewarded: false, TeleportPrice, trip.Crane!.Placement.Position));
             }
         }
         else
@@ -120,7 +151,7 @@ public sealed partial class GameManager
     /// <summary>Fades to opaque for a second, then loads the menu alone. No fare is paid.</summary>
     public IEnumerator KeSceneAwal()
     {
-        StartRoutine(ScreenFadeIn(1f));
+        trip.StartRoutine(trip.ScreenFadeIn(1f));
         yield return new WaitSeconds(1f);
         SceneHost.LoadScene(LoadingManager.MenuScene, LoadMode.Single);
     }
@@ -145,13 +176,13 @@ public sealed partial class GameManager
         if (leaving) return false;
         leaving = true;
         if (Home != null) Home.TombolHome();
-        else StartRoutine(KeSceneAwal());
+        else trip.StartRoutine(KeSceneAwal());
         return true;
     }
 
     bool CanTeleport()
     {
-        if (Crane != null && !Crane.IsDestroyed && DrivenVehicle != null) return true;
+        if (trip.Crane is { IsDestroyed: false } && trip.DrivenVehicle != null) return true;
         Log.Warning("Teleport not possible: this road section has no teleport point");
         return false;
     }
@@ -160,8 +191,8 @@ public sealed partial class GameManager
     bool TeleportToCrane()
     {
         if (!CanTeleport()) return false;
-        var vehicle = DrivenVehicle!;
-        var at = Crane!.Placement;
+        var vehicle = trip.DrivenVehicle!;
+        var at = trip.Crane!.Placement;
         var body = vehicle.GetComponent<Rigidbody>();
         if (body != null)
         {
@@ -172,7 +203,7 @@ public sealed partial class GameManager
         }
         else vehicle.Placement.SetPositionAndRotation(at.Position, at.Rotation);
         // The pedals are left as the player holds them: the trip goes on from here at once if the accelerator is down.
-        cameraControl?.ResetCamera();
+        trip.cameraControl?.ResetCamera();
         return true;
     }
 }

@@ -1,11 +1,20 @@
 using System.Collections;
 using Lintas.Core;
+using Lintas.Vehicle;
 
 namespace Lintas.Game;
 
-/// <summary>The dashboard's body controls: lamps, indicators, strobes, horns, wipers and the four door groups.</summary>
-public sealed partial class GameManager
+/// <summary>
+/// The dashboard's body controls: lamps, indicators, hazard, strobe, horns, wipers and the four door groups. They
+/// work on the player's <see cref="VehicleLamp"/>, <see cref="VehicleDoors"/> and <see cref="VehicleWiper"/> as
+/// they are; what is kept here is only what the controls themselves decide (which lamps are on, the doors' targets).
+/// </summary>
+public sealed class BodyControls
 {
+    readonly GameManager trip;
+
+    public BodyControls(GameManager trip) => this.trip = trip;
+
     sealed class LampState { public bool LampuOn; }
 
     /// <summary>Headlights on, readable without an instance (per host, like every class-level value here).</summary>
@@ -18,15 +27,52 @@ public sealed partial class GameManager
     /// <summary>Half a blink of the indicators, seconds.</summary>
     public const float BlinkHalfPeriod = 0.2f;
 
+    /// <summary>The child of an indicator lens that shows its lit flash.</summary>
+    public const string IndicatorGlowName = "Nyala";
+
+    // ---- the dashboard's tell-tales ----
+    public Image? IndRetingKiri, IndRetingKanan, IndLampu, IndLampuJauh;
+    public Rgba activeColor = new(1f, 1f, 1f, 1f);
+    public Rgba yellowColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    Rgba originalColor;
+
+    /// <summary>The off colour of the indicator icons, taken from the left indicator before the first frame.</summary>
+    public Rgba OriginalColor => originalColor;
+
+    // ---- what the controls decided ----
     /// <summary>The brake lamp and the reversing lamp as the vehicle last showed them (they follow the pedal and R).</summary>
     public bool isRem, isMundur;
+    public bool isShowing, isHazard, isKiri, isKanan, isStrobo;
+    public bool isWiper;
+    /// <summary>Each door group's target pose; the closed pose is the one the doors have before the first frame.</summary>
+    public Quat Rotasi_Pintu_Kiri, Rotasi_Pintu_Double1, Rotasi_Pintu_Double2, Rotasi_Pintu_Kanan, Rotasi_Pintu_Atas, Rotasi_Pintu_Bawah;
+    /// <summary>Each door group closed (true) as last turned towards.</summary>
+    public bool kiri = true, kanan = true, atas = true, bawah = true;
+    /// <summary>Each door group asked open by the player.</summary>
+    public bool rotateKiri, rotateKanan, rotateAtas, rotateBawah;
 
     // Glow objects in front of the indicator lenses; they blink in step with the dashboard icons.
     SceneObject?[] glowKiri = Array.Empty<SceneObject?>(), glowKanan = Array.Empty<SceneObject?>();
+    Transmisi? transmisi;
 
-    /// <summary>A trip starts with every lamp off, whatever the last trip on this host left.</summary>
-    void StartBody()
+    VehicleLamp? Lamp => trip.PlayerLamp;
+    VehicleDoors? Doors => trip.PlayerDoors;
+    VehicleAudio? Audio => trip.PlayerAudio;
+
+    /// <summary>A trip starts with every lamp off, whatever the last trip on this host left, and its doors closed as they stand.</summary>
+    internal void Start()
     {
+        if (IndRetingKiri != null) originalColor = IndRetingKiri.Color;
+        if (Doors is { } d)
+        {
+            static Quat Pose(SceneObject? o) => o?.Placement.LocalRotation ?? Quat.Identity;
+            Rotasi_Pintu_Kiri = Pose(d.PintuKiri);
+            Rotasi_Pintu_Double1 = Pose(d.PintuDouble1);
+            Rotasi_Pintu_Double2 = Pose(d.PintuDouble2);
+            Rotasi_Pintu_Kanan = Pose(d.PintuKanan);
+            Rotasi_Pintu_Atas = Pose(d.PintuAtas);
+            Rotasi_Pintu_Bawah = Pose(d.PintuBawah);
+        }
         LampuOn = false;
         FindBodyGlows();
     }
@@ -34,13 +80,11 @@ public sealed partial class GameManager
     void FindBodyGlows()
     {
         static SceneObject? Glow(MeshRenderer? lens) => lens?.SceneObjectOrNull?.Find(IndicatorGlowName);
-        glowKiri = new[] { Glow(LampuRetingKiri), Glow(LampuRetingKiriG) };
-        glowKanan = new[] { Glow(LampuRetingKanan), Glow(LampuRetingKananG) };
+        var l = Lamp;
+        glowKiri = new[] { Glow(l?.LampuRetingKiri), Glow(l?.LampuRetingKiriG) };
+        glowKanan = new[] { Glow(l?.LampuRetingKanan), Glow(l?.LampuRetingKananG) };
         foreach (var g in glowKiri.Concat(glowKanan)) g?.SetActive(false);
     }
-
-    /// <summary>The child of an indicator lens that shows its lit flash.</summary>
-    public const string IndicatorGlowName = "Nyala";
 
     static void Set(MeshRenderer? r, Material? m)
     {
@@ -59,23 +103,24 @@ public sealed partial class GameManager
 
     public void TombolLampuUtama()
     {
+        var l = Lamp;
         isShowing = !isShowing;
-        LampuNyalaDepan?.SetActive(isShowing);
-        LampuNyalaBelakang?.SetActive(isShowing || isRem);
+        l?.LampuNyalaDepan?.SetActive(isShowing);
+        l?.LampuNyalaBelakang?.SetActive(isShowing || isRem);
         if (isShowing)
         {
-            Set(LampuDepan, LampuPutih);
-            Set(LampuBelakang, isMundur ? LampuPutih : LampuMerah);
-            Set(LampuBelakangG, LampuMerah);
+            Set(l?.LampuDepan, l?.LampuPutih);
+            Set(l?.LampuBelakang, isMundur ? l?.LampuPutih : l?.LampuMerah);
+            Set(l?.LampuBelakangG, l?.LampuMerah);
             LampuOn = true;
             SetIcon(IndLampu, activeColor);
         }
         else
         {
             // The high beam held keeps the head lens lit; a held brake keeps the tail lit; R keeps its white.
-            Set(LampuDepan, LampuJauh?.ActiveSelf == true ? LampuPutih : LampuMati);
-            Set(LampuBelakang, isMundur ? LampuPutih : isRem ? LampuMerah : LampuMati);
-            Set(LampuBelakangG, isRem ? LampuMerah : LampuMati);
+            Set(l?.LampuDepan, l?.LampuJauh?.ActiveSelf == true ? l?.LampuPutih : l?.LampuMati);
+            Set(l?.LampuBelakang, isMundur ? l?.LampuPutih : isRem ? l?.LampuMerah : l?.LampuMati);
+            Set(l?.LampuBelakangG, isRem ? l?.LampuMerah : l?.LampuMati);
             LampuOn = false;
             SetIcon(IndLampu, originalColor);
         }
@@ -86,17 +131,19 @@ public sealed partial class GameManager
 
     public void TombolLampuJauh()
     {
-        Set(LampuDepan, LampuPutih);
-        LampuJauh?.SetActive(true);
+        var l = Lamp;
+        Set(l?.LampuDepan, l?.LampuPutih);
+        l?.LampuJauh?.SetActive(true);
         SetIcon(IndLampuJauh, activeColor);
         SndPlayer.playClick();
     }
 
     public void TombolLampuJauhMati()
     {
-        LampuJauh?.SetActive(false);
+        var l = Lamp;
+        l?.LampuJauh?.SetActive(false);
         SetIcon(IndLampuJauh, originalColor);
-        Set(LampuDepan, LampuOn ? LampuPutih : LampuMati);
+        Set(l?.LampuDepan, LampuOn ? l?.LampuPutih : l?.LampuMati);
     }
 
     public void TombolLampuKiri()
@@ -106,13 +153,13 @@ public sealed partial class GameManager
         if (!isKiri)
         {
             SetSide(kiri: true, on: false);
-            Reting?.SetActive(false);
+            Lamp?.Reting?.SetActive(false);
         }
         else
         {
             SetSide(kiri: true, on: true);
-            Reting?.SetActive(true);
-            StartRoutine(BlinkKiri());
+            Lamp?.Reting?.SetActive(true);
+            trip.StartRoutine(BlinkKiri());
             isKanan = false;
             isHazard = false;
         }
@@ -126,13 +173,13 @@ public sealed partial class GameManager
         if (!isKanan)
         {
             SetSide(kiri: false, on: false);
-            Reting?.SetActive(false);
+            Lamp?.Reting?.SetActive(false);
         }
         else
         {
             SetSide(kiri: false, on: true);
-            Reting?.SetActive(true);
-            StartRoutine(BlinkKanan());
+            Lamp?.Reting?.SetActive(true);
+            trip.StartRoutine(BlinkKanan());
             isHazard = false;
             isKiri = false;
         }
@@ -144,16 +191,16 @@ public sealed partial class GameManager
         isHazard = !isHazard;
         if (!isHazard)
         {
-            Reting?.SetActive(false);
+            Lamp?.Reting?.SetActive(false);
             SetSide(kiri: true, on: false);
             SetSide(kiri: false, on: false);
         }
         else
         {
-            Reting?.SetActive(true);
+            Lamp?.Reting?.SetActive(true);
             SetSide(kiri: true, on: true);
             SetSide(kiri: false, on: true);
-            StartRoutine(BlinkHazard());
+            trip.StartRoutine(BlinkHazard());
             isKiri = false;
             isKanan = false;
         }
@@ -163,9 +210,10 @@ public sealed partial class GameManager
     /// <summary>Both lenses of one side amber or off; switched off, the side's flash goes out at once.</summary>
     void SetSide(bool kiri, bool on)
     {
-        var m = on ? LampuKuning : LampuMati;
-        if (kiri) { Set(LampuRetingKiri, m); Set(LampuRetingKiriG, m); }
-        else { Set(LampuRetingKanan, m); Set(LampuRetingKananG, m); }
+        var l = Lamp;
+        var m = on ? l?.LampuKuning : l?.LampuMati;
+        if (kiri) { Set(l?.LampuRetingKiri, m); Set(l?.LampuRetingKiriG, m); }
+        else { Set(l?.LampuRetingKanan, m); Set(l?.LampuRetingKananG, m); }
         if (!on) ShowGlows(kiri ? glowKiri : glowKanan, false);
     }
 
@@ -214,64 +262,67 @@ public sealed partial class GameManager
 
     public void TombolLampuStrobo()
     {
+        var l = Lamp;
         isStrobo = !isStrobo;
-        var m = isStrobo ? LampuStroboOn : LampuStroboOff;
-        Set(StroboLamp, m);
-        Set(StroboList, m);
+        var m = isStrobo ? l?.LampuStroboOn : l?.LampuStroboOff;
+        Set(l?.StroboLamp, m);
+        Set(l?.StroboList, m);
     }
 
     public void TombolLampuRem()
     {
+        var l = Lamp;
         isRem = true;
-        LampuNyalaBelakang?.SetActive(true);
-        Set(LampuBelakang, isMundur ? LampuPutih : LampuMerah);
-        Set(LampuBelakangG, LampuMerah);
-        vehicleAudio?.BrakeDown();
+        l?.LampuNyalaBelakang?.SetActive(true);
+        Set(l?.LampuBelakang, isMundur ? l?.LampuPutih : l?.LampuMerah);
+        Set(l?.LampuBelakangG, l?.LampuMerah);
+        Audio?.BrakeDown();
     }
 
     public void TombolLampuRemMati()
     {
+        var l = Lamp;
         isRem = false;
-        LampuNyalaBelakang?.SetActive(LampuOn);
-        var tail = LampuOn ? LampuMerah : LampuMati;
-        Set(LampuBelakang, isMundur ? LampuPutih : tail);
-        Set(LampuBelakangG, tail);
-        vehicleAudio?.DoBrake();
-        vehicleAudio?.BrakeUp();
+        l?.LampuNyalaBelakang?.SetActive(LampuOn);
+        var tail = LampuOn ? l?.LampuMerah : l?.LampuMati;
+        Set(l?.LampuBelakang, isMundur ? l?.LampuPutih : tail);
+        Set(l?.LampuBelakangG, tail);
+        Audio?.DoBrake();
+        Audio?.BrakeUp();
     }
 
     public void TombolLampuMundur()
     {
         isMundur = true;
-        Set(LampuBelakang, LampuPutih);
+        Set(Lamp?.LampuBelakang, Lamp?.LampuPutih);
     }
 
     public void TombolLampuMundurMati()
     {
         isMundur = false;
-        Set(LampuBelakang, LampuOn || isRem ? LampuMerah : LampuMati);
+        Set(Lamp?.LampuBelakang, LampuOn || isRem ? Lamp?.LampuMerah : Lamp?.LampuMati);
     }
 
     public void TombolHorn()
     {
-        if (vehicleAudio != null) vehicleAudio.DoHorn();
+        if (Audio is { } audio) audio.DoHorn();
         else SndPlayer.playBeep();
     }
 
     public void TombolSpecialHorn()
     {
-        if (vehicleAudio != null) vehicleAudio.DoSpecial();
+        if (Audio is { } audio) audio.DoSpecial();
         else SndPlayer.playBeep();
     }
 
     public void TombolWiper()
     {
         isWiper = !isWiper;
-        if (vehicleWiper != null)
+        if (trip.PlayerWiper is { } wiper)
         {
-            foreach (var w in new[] { WiperKiri, WiperKanan })
+            foreach (var w in new[] { wiper.WiperKiri, wiper.WiperKanan })
                 if (w?.GetComponent<WiperSweep>() is { } sweep) sweep.Enabled = isWiper;
-            SuaraWiper?.SetActive(isWiper);
+            wiper.SuaraWiper?.SetActive(isWiper);
         }
         SndPlayer.playClick();
     }
@@ -298,11 +349,11 @@ public sealed partial class GameManager
     /// <summary>The lamps and door groups for the trip's outputs; parts the vehicle lacks stay unknown.</summary>
     public void ReadBody(ref TripSample s)
     {
-        if (vehicleLamp != null && !vehicleLamp.IsDestroyed)
+        if (Lamp is { IsDestroyed: false } l)
         {
             s.HasLamps = true;
             s.HeadLamp = isShowing;
-            s.HighBeam = LampuJauh?.ActiveSelf == true;
+            s.HighBeam = l.LampuJauh?.ActiveSelf == true;
             s.SignalLeft = isKiri;
             s.SignalRight = isKanan;
             s.Hazard = isHazard;
@@ -310,7 +361,7 @@ public sealed partial class GameManager
             s.BrakeLamp = isRem;
             s.ReverseLamp = isMundur;
         }
-        if (vehicleDoors != null && !vehicleDoors.IsDestroyed)
+        if (Doors is { IsDestroyed: false })
         {
             s.HasDoors = true;
             s.DoorsOpen = (kiri ? 0 : DoorGroups.Left) | (kanan ? 0 : DoorGroups.Right) | (atas ? 0 : DoorGroups.Top) | (bawah ? 0 : DoorGroups.Bottom);
@@ -324,7 +375,7 @@ public sealed partial class GameManager
     /// <summary>The doors' part of the frame: new targets for groups whose request changed, then every door eases towards its target.</summary>
     void UpdateDoors(float dt)
     {
-        if (vehicleDoors == null) return;
+        if (Doors is not { } d) return;
         if (rotateKiri && kiri)
         {
             Rotasi_Pintu_Kiri = Turn(Rotasi_Pintu_Kiri, Up, 75f);
@@ -347,12 +398,12 @@ public sealed partial class GameManager
         else if (!rotateBawah && !bawah) { Rotasi_Pintu_Bawah = Turn(Rotasi_Pintu_Bawah, LeftAxis, -60f); bawah = true; }
 
         float k = MathX.Clamp01(2f * dt);
-        Ease(PintuKiri, Rotasi_Pintu_Kiri, k);
-        Ease(PintuDouble1, Rotasi_Pintu_Double1, k);
-        Ease(PintuDouble2, Rotasi_Pintu_Double2, k);
-        Ease(PintuKanan, Rotasi_Pintu_Kanan, k);
-        Ease(PintuAtas, Rotasi_Pintu_Atas, k);
-        Ease(PintuBawah, Rotasi_Pintu_Bawah, k);
+        Ease(d.PintuKiri, Rotasi_Pintu_Kiri, k);
+        Ease(d.PintuDouble1, Rotasi_Pintu_Double1, k);
+        Ease(d.PintuDouble2, Rotasi_Pintu_Double2, k);
+        Ease(d.PintuKanan, Rotasi_Pintu_Kanan, k);
+        Ease(d.PintuAtas, Rotasi_Pintu_Atas, k);
+        Ease(d.PintuBawah, Rotasi_Pintu_Bawah, k);
     }
 
     static void Ease(SceneObject? door, Quat target, float k)
@@ -367,8 +418,8 @@ public sealed partial class GameManager
     /// </summary>
     void FollowPedals()
     {
-        var v = vehicleController;
-        if (v == null || vehicleLamp == null) return;
+        var v = trip.VehicleController;
+        if (v == null || Lamp == null) return;
         bool braking = v.brakeInput > 0.01f;
         transmisi ??= SceneObject.FindFirst<Transmisi>();
         bool reversing = transmisi?.SelectedGear == 'R' || (v.gear < 0 && v.throttleInput < -0.001f);
@@ -384,10 +435,8 @@ public sealed partial class GameManager
         }
     }
 
-    Transmisi? transmisi;
-
     /// <summary>The body's share of the frame: the doors, then the lamps that follow the pedals.</summary>
-    void UpdateBody()
+    internal void Update()
     {
         UpdateDoors(Time.DeltaTime);
         FollowPedals();

@@ -2,8 +2,43 @@ using Lintas.Core;
 
 namespace Lintas.Game;
 
-public sealed partial class GameManager
+/// <summary>
+/// The trip's route and fare: the origin and destination the menu stored (a damaged store falls back to cities the
+/// other end is not), the first section to load, the finish marker and the passenger stop, the player's vehicle,
+/// the fare for the route, and the top bar's names, fare and balance.
+/// </summary>
+public sealed class TripRoute
 {
+    readonly GameManager trip;
+
+    public TripRoute(GameManager trip) => this.trip = trip;
+
+    public int TotalGaji;
+    public List<Template> Vehicle = new();
+    public LajurTraffic lajurTraffic = LajurTraffic.LajurKiri;
+    public Template? PenumpangKiri, PenumpangKanan;
+    public Template? finishObject;
+    public double posisiX;
+    public SceneObject? Spawn1, Spawn2, Spawn3, Spawn4, Spawn5, Spawn6, Spawn7, Spawn8;
+
+    // ---- the top bar ----
+    public TextLabel? Origin, Destination;
+    /// <summary>The eight cities' authored display names, shown when the store holds no "Kota" names.</summary>
+    public string[]? namaKota;
+    public TextLabel? gaji;
+    public TextLabel? Uang;
+
+    SceneObject? player;
+    SceneObject? finishPoint;
+    SceneObject? Spawnpoint;
+
+    /// <summary>The player's vehicle made at start; null when one already stood in the scene.</summary>
+    public SceneObject? PlayerVehicle => player;
+    /// <summary>The origin's spawn point.</summary>
+    public SceneObject? SpawnPoint => Spawnpoint;
+    /// <summary>The destination's spawn point, where the finish marker stands.</summary>
+    public SceneObject? FinishPoint => finishPoint;
+
     /// <summary>The spawn point of city n (1..8), as the author set it.</summary>
     public SceneObject? SpawnOf(int city) => city switch
     {
@@ -11,6 +46,29 @@ public sealed partial class GameManager
         5 => Spawn5, 6 => Spawn6, 7 => Spawn7, 8 => Spawn8,
         _ => null,
     };
+
+    /// <summary>On creation: the route, its first section, the finish marker and stop, then the vehicle.</summary>
+    internal void Create()
+    {
+        ResolveRoute();
+        PlaceFinishAndStop();
+        CreateVehicle();
+    }
+
+    /// <summary>Before the first frame: the fare for the route on the top bar.</summary>
+    internal void Start()
+    {
+        TotalGaji = Fare.For(PrefsStore.GetInt("OriginID"), PrefsStore.GetInt("DestinationID"));
+        if (gaji != null) gaji.Text = Keuangan.Format(TotalGaji);
+    }
+
+    /// <summary>Every frame: the balance on the top bar.</summary>
+    internal void Update()
+    {
+        // The store is the authority for money: whatever wrote it last shows this frame.
+        Keuangan.LoadCurrency();
+        if (Uang != null) Uang.Text = Keuangan.Format(Keuangan.currency);
+    }
 
     void ResolveRoute()
     {
@@ -47,7 +105,7 @@ public sealed partial class GameManager
         else
         {
             posisiX = Sections.Of(Spawnpoint.Placement.Position.X);
-            StartRoutine(LoadSceneAwal(Sections.SceneName(posisiX)));
+            trip.StartRoutine(trip.LoadSceneAwal(Sections.SceneName(posisiX)));
         }
 
         if (Destination != null) Destination.Text = CityLabel(destination);
@@ -102,11 +160,7 @@ public sealed partial class GameManager
 
         // The road under the spawn point is still loading: keep the vehicle where it stands until it is there.
         var body = player.GetComponent<Rigidbody>();
-        if (body != null && !body.IsKinematic && @async != null && !@async.IsDone)
-        {
-            body.IsKinematic = true;
-            body.PropertiesChanged();
-            heldBody = body;
-        }
+        if (body != null && !body.IsKinematic && trip.SectionLoad is { IsDone: false })
+            trip.HoldUntilFirstSection(body);
     }
 }
