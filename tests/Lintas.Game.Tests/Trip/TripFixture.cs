@@ -19,6 +19,8 @@ public sealed class TripFixture
     public LajurTraffic Lajur = LajurTraffic.LajurKiri;
     /// <summary>Build steps of each road section (one per frame when the host builds one step a frame).</summary>
     public int SectionBuildSteps = 1;
+    /// <summary>More of the controller's wiring, made in the play scene as it is built (a vehicle with parts, HUD icons...).</summary>
+    public Action<Scene, GameManager>? Configure;
 
     public GameManager? Manager;
 
@@ -80,6 +82,7 @@ public sealed class TripFixture
             g.screenFade = fade;
             g.KontrolSetir = setir;
             g.KontrolTombol = tombol;
+            Configure?.Invoke(scene, g);
         });
     }
 
