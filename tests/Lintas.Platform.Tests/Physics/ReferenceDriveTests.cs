@@ -23,7 +23,7 @@ public class ReferenceDriveTests(ITestOutputHelper output)
     const float PositionTolerance = 0.05f;
     const float VelocityTolerance = 0.05f;
 
-    /// <summary>A bus and a car on a gentle slope, and a car on a heavy pontoon that moves under it.</summary>
+    /// <summary>A bus and a car on a gentle slope, a car on a heavy pontoon, and one on a ferry's moving deck.</summary>
     static string Drive()
     {
         using var t = PhysicsHost.Create();
@@ -36,14 +36,22 @@ public class ReferenceDriveTests(ITestOutputHelper output)
         pontoon.AddComponent<BoxCollider>(b => b.Size = new Vec3(16, 1, 40));
         var rider = Bus(new Vec3(-40, -1.85f, -165), c: VehicleClasses.Car);
         pontoon.Placement.Rotation = MathX.Euler(-MathF.Atan(0.02f) * (180f / MathF.PI), 0, 0);
-        var vehicles = new[] { bus, car, rider };
-        var bodies = new Rigidbody[] { bus.Body!, car.Body!, rider.Body!, pontoon.GetComponent<Rigidbody>()! };
+        // A ferry's deck: moved by script, it carries the car on it and takes nothing back.
+        var deck = new SceneObject("Deck");
+        deck.Placement.Position = new Vec3(-90, -3.2f, -150);
+        deck.Placement.Rotation = pontoon.Placement.Rotation;
+        deck.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; r.Mass = 400000f; });
+        deck.AddComponent<BoxCollider>(b => b.Size = new Vec3(20, 1, 80));
+        var passenger = Bus(new Vec3(-90, -2.6f, -180), c: VehicleClasses.Car);
+        var vehicles = new[] { bus, car, rider, passenger };
+        var bodies = new Rigidbody[] { bus.Body!, car.Body!, rider.Body!, pontoon.GetComponent<Rigidbody>()!, passenger.Body!, deck.GetComponent<Rigidbody>()! };
 
         var trace = new StringBuilder();
         for (int i = 0; i < Steps; i++)
         {
             float s = i * 0.02f;
-            foreach (var v in vehicles) Script(v, s, v == rider ? 0.4f : 1f);
+            foreach (var v in vehicles) Script(v, s, v == rider || v == passenger ? 0.4f : 1f);
+            if (s >= 1f) deck.Placement.Position += new Vec3(1.5f, 0.05f, 0) * 0.02f;
             t.Step(0.02f);
             trace.Append(i.ToString(CultureInfo.InvariantCulture));
             foreach (var b in bodies)
