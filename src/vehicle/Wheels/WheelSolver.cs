@@ -3,7 +3,8 @@ using Lintas.Core;
 namespace Lintas.Vehicle;
 
 /// <summary>
-/// Ray-cast wheels on their bodies, one step in three passes: every spring pushes, then every tyre grips against the
+/// Ray-cast wheels on their bodies, one step in three passes: every spring pushes (all measured on the body as it
+/// came into the step, as forces would be), then every tyre grips against the
 /// body's motion as a whole (with this step's gravity included, so a held vehicle does not creep), then a few passes
 /// settle the grip that holds. Bodies are reached only through <see cref="IWheelBody"/>.
 /// </summary>
@@ -18,6 +19,7 @@ public static class WheelSolver
     public static void Step(IReadOnlyList<WheelState> wheels, float dt)
     {
         for (int i = 0; i < wheels.Count; i++) Suspend(wheels[i], dt);
+        for (int i = 0; i < wheels.Count; i++) if (wheels[i].Grounded) Push(wheels[i], dt);
         for (int i = 0; i < wheels.Count; i++) if (wheels[i].Grounded) Grip(wheels[i], dt);
         for (int pass = 0; pass < GripPasses; pass++)
             for (int i = 0; i < wheels.Count; i++) if (wheels[i].Grounded) HoldGrip(wheels[i], dt);
@@ -25,8 +27,8 @@ public static class WheelSolver
     }
 
     /// <summary>
-    /// The spring and damper along the wheel's down axis push the body off the ground the cast finds; the contact and
-    /// the tyre's directions there are kept for the tyre pass. A wheel in the air spins freely.
+    /// The spring and damper along the wheel's down axis: how hard they push off the ground the cast finds, and the
+    /// contact and the tyre's directions there, kept for the push and the tyre pass. A wheel in the air spins freely.
     /// </summary>
     public static void Suspend(WheelState s, float dt)
     {
@@ -55,13 +57,18 @@ public static class WheelSolver
         var point = hit.Point;
         float compVel = -Vec3.Dot(ContactVelocity(body, hit.Body, point), mount.Up);
         float load = Suspension.Load(suspension.Force(compression, compVel), Vec3.Dot(mount.Up, n));
-        body.ApplyImpulse(point, n * (load * dt));
 
         (s.Forward, s.Sideways) = GroundDirections(mount, n);
         s.Grounded = true;
         s.Point = point; s.Normal = n; s.Load = load; s.Travel = travel;
         s.Ground = hit.Body; s.Collider = hit.Collider;
     }
+
+    /// <summary>
+    /// The spring's push, once every wheel has measured: a damper that saw the pushes of the wheels before it would
+    /// read them as the body's motion and share the load out by the order of the wheels.
+    /// </summary>
+    public static void Push(WheelState s, float dt) => s.Body!.ApplyImpulse(s.Point, s.Normal * (s.Load * dt));
 
     /// <summary>
     /// The tyre, once every spring has pushed: rolls with the wheel lengthwise and stops the slide sideways, as far as

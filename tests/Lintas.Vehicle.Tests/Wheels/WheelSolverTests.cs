@@ -6,6 +6,30 @@ namespace Lintas.Vehicle.Tests;
 /// <summary>The wheel loop's passes on a simple body over flat ground, without a physics engine.</summary>
 public class WheelSolverTests
 {
+    // Light to heavy; set down at rest or dropped from a few centimetres, the springs end up carrying the weight.
+    [Theory]
+    [InlineData(1200f, 35000f, 0f)]
+    [InlineData(1200f, 35000f, 0.05f)]
+    [InlineData(4000f, 120000f, 0.03f)]
+    [InlineData(12000f, 300000f, 0f)]
+    public void AWheelAtRestUnderLoadHoldsTheBody(float mass, float spring, float drop)
+    {
+        float damper = Suspension.DamperRate(0.5f, spring, mass / 4f);
+        using var rig = new WheelRig(mass, spring, damper, drop: drop);
+        rig.Run(3f);
+        float y = rig.Body.Position.Y;
+        rig.Run(1f);
+        Assert.InRange(rig.Body.Position.Y - y, -0.001f, 0.001f);
+        Assert.InRange(rig.Body.Velocity.Length(), 0f, 0.001f);
+        foreach (var s in rig.Wheels)
+        {
+            Assert.True(s.Wheel.IsGrounded);
+            Assert.Equal(rig.WeightShare, s.Wheel.Hit.Force, rig.WeightShare * 0.005f);
+            // The spring alone carries it: compression times rate.
+            Assert.Equal(rig.WeightShare, spring * (s.Wheel.SuspensionDistance - s.Wheel.Travel), rig.WeightShare * 0.005f);
+        }
+    }
+
     // In the air: the body feels nothing; the motor spins a wheel up, the bearings slow it, the brake stops it.
     [Theory]
     [InlineData(300f, 0f, 0f, 1)]
@@ -107,6 +131,7 @@ public class WheelSolverTests
         rig.Solve();
         // The first wheel meets the body as it came; the others after the wheels before them have pushed.
         var first = rig.Wheels[0].Wheel.Hit;
+        Assert.Equal(-MathF.Tan(angle * MathX.Deg2Rad), first.SidewaysSlip, 1e-3f);
         Assert.Equal(shareOfLoad, MathF.Abs(rig.Wheels[0].SidewaysImpulse) / (first.Force * WheelRig.Dt), 0.002f);
         foreach (var s in rig.Wheels)
         {
