@@ -127,7 +127,8 @@ public static class WheelSolver
 
     /// <summary>
     /// One more go at the grip that holds: sideways always, lengthwise for a held wheel, topping up this step's
-    /// impulses to stop what slip the other wheels' corrections left, within the same ellipse.
+    /// impulses to stop what slip the other wheels' corrections left, within the same ellipse; a moving ground takes
+    /// the top-up back as it took the first go.
     /// </summary>
     public static void HoldGrip(WheelState s, float dt)
     {
@@ -140,6 +141,7 @@ public static class WheelSolver
         var imp = s.Forward * (newLong - s.ForwardImpulse) + s.Sideways * (newLat - s.SidewaysImpulse);
         s.ForwardImpulse = newLong; s.SidewaysImpulse = newLat;
         body.ApplyImpulse(s.Point, imp);
+        if (s.Ground is { TakesImpulses: true } ground) ground.ApplyImpulse(s.Point, -imp);
     }
 
     /// <summary>How fast the body's point slides over the ground under it (fixed ground stands still).</summary>

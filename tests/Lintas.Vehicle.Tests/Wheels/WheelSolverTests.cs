@@ -184,4 +184,22 @@ public class WheelSolverTests
         Assert.Equal(vz, v.Z, 0.05f);
         Assert.Equal(Vec3.Zero, deck.Impulses);
     }
+
+    // A deck that moves by the push it gets takes back all that its wheels give the body: the two momenta balance.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(800f, 0f, 0f)]
+    [InlineData(0f, 0f, 12f)]
+    [InlineData(3000f, 0f, -25f)]
+    [InlineData(0f, 4000f, 5f)]
+    public void AGroundThatMovesTakesTheReaction(float motor, float brake, float steer)
+    {
+        using var rig = new WheelRig();
+        var deck = Deck(rig, 6000f, Vec3.Zero, takesImpulses: true);
+        rig.Roll(5f);
+        foreach (var s in rig.Wheels) { s.Wheel.MotorTorque = motor; s.Wheel.BrakeTorque = brake; s.Wheel.SteerAngle = steer; }
+        rig.Solve();
+        var total = rig.Body.Impulses + deck.Impulses;
+        Assert.True(total.Length() < 1e-3f * rig.Body.Impulses.Length() + 1e-3f, $"body {rig.Body.Impulses}, deck {deck.Impulses}");
+    }
 }
