@@ -111,7 +111,6 @@ public sealed partial class JitterPhysicsWorld
     /// <summary>A Jitter body as the wheel solver sees it; velocities are read and written straight on the body.</summary>
     internal sealed class WheelBody(JitterPhysicsWorld world, BodyEntry e) : IWheelBody
     {
-        public Vec3 CenterOfMass => ToV(e.Jb.Position);
         public Vec3 Origin => ToV(e.Jb.Position) - Vec3.Transform(e.ComLocal, ToQ(e.Jb.Orientation));
         public Quat Rotation => ToQ(e.Jb.Orientation);
         public Placement Placement => e.Rb.Placement;

@@ -8,8 +8,6 @@ namespace Lintas.Vehicle;
 /// </summary>
 public interface IWheelBody
 {
-    /// <summary>The body's centre of mass in the world.</summary>
-    Vec3 CenterOfMass { get; }
     /// <summary>Where the body's object stands this step, as simulated (its drawn placement may lag between steps).</summary>
     Vec3 Origin { get; }
     Quat Rotation { get; }

@@ -35,7 +35,7 @@ sealed class TestBody : IWheelBody
         InvInertiaLocal = new Vec3(12f / (mass * (y2 + z2)), 12f / (mass * (x2 + z2)), 12f / (mass * (x2 + y2)));
     }
 
-    public Vec3 CenterOfMass => Position;
+    /// <summary>The centre of mass is the object's origin here.</summary>
     public Vec3 Origin => Position;
     public Placement Placement => Object.Placement;
 
