@@ -18,10 +18,11 @@ public class ReferenceDriveTests(ITestOutputHelper output)
     const int Steps = 800;
     /// <summary>
     /// How far a recorded position may drift. The same build on the same machine repeats the trace bit for bit; another
-    /// runtime's sine and cosine may round differently in the last bit, which the drive carries along.
+    /// runtime's sine and cosine may round differently in the last bit, and a gear shift that comes one step sooner
+    /// leaves a speed difference the drive carries along (the start nudged by one bit ends 15 cm away).
     /// </summary>
-    const float PositionTolerance = 0.05f;
-    const float VelocityTolerance = 0.05f;
+    const float PositionTolerance = 0.25f;
+    const float VelocityTolerance = 0.1f;
 
     /// <summary>A bus and a car on a gentle slope, a car on a heavy pontoon, and one on a ferry's moving deck.</summary>
     static string Drive()
