@@ -3,10 +3,10 @@ using Lintas.Core;
 namespace Lintas.Vehicle;
 
 /// <summary>
-/// Ray-cast wheels on their bodies, one step in three passes: every spring pushes (all measured on the body as it
-/// came into the step, as forces would be), then every tyre grips against the
-/// body's motion as a whole (with this step's gravity included, so a held vehicle does not creep), then a few passes
-/// settle the grip that holds. Bodies are reached only through <see cref="IWheelBody"/>.
+/// Ray-cast wheels on their bodies, one step in three passes: every spring pushes (all measured on the body as it came
+/// into the step, as forces would be), then every tyre grips against the body's motion as a whole (with this step's
+/// gravity included, so a held vehicle does not creep), then a few passes settle the grip that holds. Bodies are
+/// reached only through <see cref="IWheelBody"/>.
 /// </summary>
 public static class WheelSolver
 {

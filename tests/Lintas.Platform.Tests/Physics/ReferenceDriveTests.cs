@@ -18,7 +18,7 @@ public class ReferenceDriveTests(ITestOutputHelper output)
     const int Steps = 800;
     /// <summary>
     /// How far a recorded position may drift. The same build on the same machine repeats the trace bit for bit; another
-    /// runtime's sine and cosine may round differently in the last bit, and a gear shift that comes one step sooner
+    /// runtime's sine and cosine may round differently in the last bit, and a step-wise event (a gear shift) one step sooner
     /// leaves a speed difference the drive carries along (the start nudged by one bit ends 15 cm away).
     /// </summary>
     const float PositionTolerance = 0.25f;
