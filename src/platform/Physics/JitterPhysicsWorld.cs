@@ -31,6 +31,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     float lastDt = 0.02f;
     int stepCount;
     readonly List<BodyEntry> wheelBodies = new();
+    readonly List<WheelState> stepWheels = new();
     bool disposed;
 
     public JitterPhysicsWorld()
@@ -533,6 +534,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         public bool Driven, OwnSleep;
         public Vec3 SnapV, SnapW, SubDv, SubDw;
         public bool Initialised, Removed, Still;
+        public WheelBody? WheelPort;
     }
 
     internal class ColliderEntry(Collider col)
@@ -548,14 +550,8 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     internal sealed class WheelEntry(WheelCollider w)
     {
         public readonly WheelCollider Wheel = w;
+        public readonly WheelState State = new(w);
         public BodyEntry? Body;
-        public float Omega, LastBrake;
-        // This step's ground contact, between the spring pass and the tyre pass.
-        public bool Grounded;
-        public Vec3 Point, N, Fg, Sg;
-        public float Load, Travel, AccLong, AccLat, CapLong, CapLat, MLong, MLat;
-        public bool Locked;
-        public BodyEntry? GroundBody;
-        public Collider? Collider;
+        public float LastBrake;
     }
 }
