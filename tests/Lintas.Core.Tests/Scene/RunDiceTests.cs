@@ -65,6 +65,10 @@ public class RunDiceTests
         Assert.Throws<InvalidOperationException>(() => host.Seed = 10);
         Assert.Equal(9, host.Seed);
         Assert.Same(host.RandomFor("traffic"), host.RandomFor("traffic"));
+
+        using var other = new TestHost();
+        other.SeedFor("walkers", "Sapi#0");
+        Assert.Throws<InvalidOperationException>(() => other.Seed = 10);
     }
 
     [Theory]
