@@ -89,4 +89,26 @@ public class StoredBindingTests
         Assert.Contains("\"" + new string('0', 40) + "…\"", lines[1]);
         Assert.All(lines, l => Assert.True(l.Length < 200));
     }
+
+    [Fact]
+    public void RestoringOneTakesItsInputsBackSoNoClashIsLeft()
+    {
+        using var t = new TestHost();
+        PrefsStore.SetString("Bind.Accelerate", "S I");
+        PrefsStore.SetString("Bind.Brake", "W Down");
+        PrefsStore.SetString("Bind.Horn", "Up");
+        Bindings.Restore(GameAction.Brake);
+        Assert.Equal(new[] { Key.S, Key.Down }, Bindings.Get(GameAction.Brake).Keys);
+        Assert.Equal("I", PrefsStore.GetString("Bind.Accelerate"));
+        Assert.Equal(new[] { Key.I }, Bindings.Get(GameAction.Accelerate).Keys);
+        // Left with nothing, an action goes back to its default.
+        PrefsStore.SetString("Bind.Brake", "I");
+        PrefsStore.SetString("Bind.Accelerate", "S");
+        Bindings.Restore(GameAction.Brake);
+        Assert.False(PrefsStore.HasKey("Bind.Accelerate"));
+        // Its default's Up is the horn's now: the horn gives it up and goes back to H.
+        Assert.False(PrefsStore.HasKey("Bind.Horn"));
+        Assert.Equal(ActionTable.Default(GameAction.Accelerate), Bindings.Get(GameAction.Accelerate));
+        Assert.Empty(t.LogLines.Texts(LogLevel.Warning));
+    }
 }

@@ -47,7 +47,7 @@ public class StoredPushSettingsTests
     [InlineData("::1", 47810, "[::1]:47810")]
     [InlineData("0:0:0:0:0:0:0:1", 5, "[0:0:0:0:0:0:0:1]:5")]
     public void AnEndpointIsWrittenWithIPv6InBrackets(string address, int port, string text)
-        => Assert.Equal(text, text); // ENDPOINT
+        => Assert.Equal(text, new PushSettings { Address = address, Port = port }.Endpoint(port));
 
     [Fact]
     public void TheChannelOnIPv6LoopbackLogsItsEndpointInBrackets()
