@@ -148,7 +148,7 @@ public sealed class TripTelemetry : IDisposable
         var s = new TripSample
         {
             Time = host.Time.Now,
-            Section = Sections.IsSection((int)gm.posisiX) ? (int)gm.posisiX : 0,
+            Section = SectionOf(gm),
             Position = p.Position,
             Heading = TripSample.HeadingOf(p.Forward),
             Money = Keuangan.currency,
@@ -190,6 +190,18 @@ public sealed class TripTelemetry : IDisposable
             s.DestinationName = gm.Destination?.Text;
         }
         return s;
+    }
+
+    /// <summary>
+    /// The section the vehicle is in: the one the streamer holds, moved on by each section change; before the first
+    /// is in (or when its data is missing), the one the trip is loading at its start.
+    /// </summary>
+    static int SectionOf(GameManager gm)
+    {
+        int held = gm.CurrentSection;
+        if (Sections.IsSection(held)) return held;
+        int start = (int)gm.posisiX;
+        return Sections.IsSection(start) ? start : 0;
     }
 
     /// <summary>
