@@ -182,6 +182,37 @@ public class TripTelemetryTests
         Assert.False(lines.Parsed[loadedAtLine].TryGetProperty("from_section", out _));
     }
 
+    [Theory]
+    [InlineData(false, 0.0)]
+    [InlineData(true, TripTelemetry.FirstRouteWait)]
+    public void TheFirstLineWaitsForTheGpsToAnswerButNotForARoadGraphThatNeverDoes(bool silentGraph, double firstAt)
+    {
+        using var host = new TestHost();
+        Route();
+        var lines = new LineProbe();
+        var packets = new PacketProbe();
+        using var telemetry = new TripTelemetry(host, lines, packets);
+        RoutemeshGPS gps = null!;
+        var f = new TripFixture
+        {
+            Configure = (scene, _) =>
+            {
+                gps = scene.CreateObject("GPS").AddComponent<RoutemeshGPS>();
+                // Made but never running: it takes requests and answers none of them.
+                if (silentGraph) scene.CreateObject("Routemesh").AddComponent<Routemesh>().Enabled = false;
+            },
+        };
+        f.Start(host, frames: 1);
+        double started = Time.Now;
+        host.Seconds(2f);
+
+        Assert.Equal(!silentGraph, gps.HasAnswered);
+        var first = lines.Parsed[0];
+        Assert.InRange(first.GetProperty("t").GetDouble() - started, firstAt - 0.05, firstAt + 0.05);
+        Assert.False(first.TryGetProperty("route_left_m", out _));
+        Assert.Equal(first.GetProperty("t").GetDouble(), packets.Times[0] / 1000.0, 3);
+    }
+
     [Fact]
     public void ArrivalIsMarkedOnceWhenTheVehicleReachesTheFinish()
     {
