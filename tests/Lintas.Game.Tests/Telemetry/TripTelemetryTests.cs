@@ -32,7 +32,7 @@ public class TripTelemetryTests
         PrefsStore.SetString("Origin", "Satu");
         PrefsStore.SetString("Destination", "Dua");
         PrefsStore.SetInt("OriginID", 1);
-        PrefsStore.SetInt("DestinationID", 3);
+        PrefsStore.SetInt("DestinationID", 2);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class TripTelemetryTests
         Assert.True(o.GetProperty("parking_brake").GetBoolean());
         Assert.Equal(7300, o.GetProperty("money").GetInt32());
         Assert.Equal(gm.TotalGaji, o.GetProperty("fare").GetInt32());
-        Assert.Equal(1000, gm.TotalGaji);
+        Assert.Equal(500, gm.TotalGaji);
         Assert.Equal("Terrain 1", o.GetProperty("scene").GetString());
         Assert.Equal(2, o.GetProperty("destination").GetInt32());
         Assert.Equal((4321.0, 3.0, 1500.0),
