@@ -3,8 +3,8 @@ using Lintas.Core;
 namespace Lintas.Game;
 
 /// <summary>
-/// The trip's route and fare: the origin and destination the menu stored as city words (a word that is no city takes
-/// its stored id, else falls back to a city the other end is not), the fare for the route so found, the first
+/// The trip's route and fare: the origin and destination the menu stored as city words (a damaged store falls back to
+/// cities the other end is not; the stored city ids never decide it), the fare for the route so found, the first
 /// section to load, the finish marker and the passenger stop, the player's vehicle, and the top bar's names, fare
 /// and balance.
 /// </summary>
@@ -96,18 +96,6 @@ public sealed class TripRoute
         string destinationWord = PrefsStore.GetString("Destination");
         int origin = Sections.CityNumber(originWord);
         int destination = Sections.CityNumber(destinationWord);
-        // A word the menu never writes beside an id that names a city (its map writes both): the id says where.
-        int originId = PrefsStore.GetInt("OriginID"), destinationId = PrefsStore.GetInt("DestinationID");
-        if (origin == 0 && Sections.IsSection(originId) && originId != destination)
-        {
-            origin = originId;
-            Log.Warning($"Origin '{originWord}' is not a city word; starting from city {origin} ({Sections.CityWords[origin - 1]}), as OriginID says");
-        }
-        if (destination == 0 && Sections.IsSection(destinationId) && destinationId != origin)
-        {
-            destination = destinationId;
-            Log.Warning($"Destination '{destinationWord}' is not a city word; driving to city {destination} ({Sections.CityWords[destination - 1]}), as DestinationID says");
-        }
         // The finish must never sit where the trip starts: every fallback picks a city the other end is not.
         if (origin == 0)
         {

@@ -85,10 +85,12 @@ public class TripRouteTests
         { "Tiga", "Enam", 0, 9, 3, 6, new[] { "OriginID 0 and DestinationID 9 are not the route driven, city 3 (Tiga) to city 6 (Enam); " + FareRule } },
         { "Lima", "Dua", null, 7, 5, 2, new[] { "OriginID none and DestinationID 7 are not the route driven, city 5 (Lima) to city 2 (Dua); " + FareRule } },
         {
-            "tiga", "Kosong", 3, 5, 3, 5, new[]
+            // Words that are no city fall back even beside ids that are: the ids never choose the route.
+            "tiga", "Kosong", 3, 5, 1, 2, new[]
             {
-                "Origin 'tiga' is not a city word; starting from city 3 (Tiga), as OriginID says",
-                "Destination 'Kosong' is not a city word; driving to city 5 (Lima), as DestinationID says",
+                "Origin 'tiga' is not a city word; starting from city 1 (Satu)",
+                "Destination 'Kosong' is not a city word; driving to city 2 (Dua)",
+                "OriginID 3 and DestinationID 5 are not the route driven, city 1 (Satu) to city 2 (Dua); " + FareRule,
             }
         },
         {
