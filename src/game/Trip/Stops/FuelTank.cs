@@ -30,7 +30,6 @@ public sealed class FuelTank : Component
 
     public bool IsFull => Level >= 0.999f;
     public bool IsEmpty => Level <= 0f;
-    public bool IsLow => IsLowLevel(Level);
 
     /// <summary>Whether a level (0..1) lights the fuel warning; a level that is no number lights it too.</summary>
     public static bool IsLowLevel(float level) => !(level > LowLevel);
