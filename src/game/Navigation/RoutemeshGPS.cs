@@ -31,6 +31,9 @@ public sealed class RoutemeshGPS : Component
     /// <summary>Distance left along the drawn line in metres; NaN until a route has arrived.</summary>
     public float RouteLeft { get; private set; } = float.NaN;
 
+    /// <summary>The road graph has answered at least once, with a route or with none.</summary>
+    public bool HasAnswered { get; private set; }
+
     /// <summary>The latest route received, or null before the first.</summary>
     public IReadOnlyList<RmWaypoint>? Waypoints => waypoints;
 
@@ -104,6 +107,7 @@ public sealed class RoutemeshGPS : Component
 
     public void FindPathCallback(RmWaypoint[]? path)
     {
+        HasAnswered = true;
         if (path == null)
         {
             Log.Info("Path to target position not found!");

@@ -188,8 +188,11 @@ public class TelemetryDriveTests
                 default: Assert.Fail($"no gear selected at {ms} ms"); break;
             }
             uint dash = BinaryPrimitives.ReadUInt32LittleEndian(p.AsSpan(40)), show = BinaryPrimitives.ReadUInt32LittleEndian(p.AsSpan(44));
-            // Handbrake and neutral from the gear selector; full and low beam and the three signal bits from the lamps.
-            Assert.Equal(4u | 131072u | 2u | 16384u | 32u | 64u | 128u, dash);
+            // Handbrake and neutral from the gear selector; full and low beam and the three signal bits from the lamps;
+            // the fuel warning from the tank, unlit on a tank that starts full.
+            Assert.Equal(4u | 131072u | 2u | 16384u | 32u | 64u | 128u | 32768u, dash);
+            Assert.Equal(0u, show & 32768u);
+            Assert.InRange(BinaryPrimitives.ReadSingleLittleEndian(p.AsSpan(28)), 0.97f, 1f);
             Assert.Equal(s.ParkingBrake, (show & 4u) != 0);
             Assert.Equal(s.Gear is 'N' or 'P', (show & 131072u) != 0);
             if (id is int expected) Assert.Equal(expected, BinaryPrimitives.ReadInt32LittleEndian(p.AsSpan(92)));
