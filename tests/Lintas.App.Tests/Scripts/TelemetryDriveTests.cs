@@ -221,7 +221,7 @@ public class TelemetryDriveTests
             using (var app = AppProcess.Start(["--headless", "--scene", "Play", "--frames", "10000000", "--data-dir", dir.FullName,
                        "--script", script, "--telemetry", path, "--outgauge", $"127.0.0.1:{port}"]))
             {
-                Assert.True(app.WaitUntil(() => LinesSoFar() >= 80 && listener.Available > 0, 180), $"no trip log after 180 s:\n{app.Output}");
+                Assert.True(app.WaitUntil(() => LinesSoFar() >= 80 && listener.Available > 0, 180, watchedFile: path), $"no trip log after 180 s:\n{app.Output}");
                 Assert.False(app.HasExited, $"the game ended on its own:\n{app.Output}");
                 app.Kill();
                 Assert.DoesNotContain("Lintas stopped", app.Output);
