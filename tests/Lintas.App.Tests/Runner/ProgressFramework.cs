@@ -7,10 +7,10 @@ using Xunit.Sdk;
 namespace Lintas.App.Tests;
 
 /// <summary>
-/// xunit's own framework, saying how far it has come: a line as each long test or test class is done, with how
-/// many of the assembly's tests are done. The app tests start real games and windows and run for minutes; the
-/// lines (and the runner's own for a test still running after 10 s, see xunit.runner.json) keep the console from
-/// going quiet. They are diagnostic messages, so they show as "[xUnit.net ...]" lines beside the summary.
+/// xunit's own framework, saying how far it has come: how many of the assembly's tests are done, and the last one.
+/// The app tests start real games and windows and run for minutes; these lines (and the runner's own for a test
+/// still running after 10 s, see xunit.runner.json) keep the console from going quiet. They are diagnostic
+/// messages, so they show as "[xUnit.net ...]" lines beside the summary lines.
 /// </summary>
 public sealed class ProgressFramework(IMessageSink diagnostics) : XunitTestFramework(diagnostics)
 {
@@ -28,12 +28,13 @@ public sealed class ProgressFramework(IMessageSink diagnostics) : XunitTestFrame
     }
 
     /// <summary>
-    /// Passes every message on, and tells the diagnostics of each test done that took 5 s or more and of each class
-    /// of several tests done that took 2 s or more.
+    /// Passes every message on, and names a test as it is done when nothing was said for 5 s: a line every few seconds
+    /// while many short tests run side by side, one per test while the long window tests run one after another.
     /// </summary>
     sealed class ProgressSink(IMessageSink inner, IMessageSink diagnostics, int total) : LongLivedMarshalByRefObject, IMessageSink
     {
-        const double LongTestSeconds = 5, LongClassSeconds = 2;
+        static readonly TimeSpan Quiet = TimeSpan.FromSeconds(5);
+        readonly System.Diagnostics.Stopwatch sinceLastLine = System.Diagnostics.Stopwatch.StartNew();
         int done;
 
         public bool OnMessage(IMessageSinkMessage message)
@@ -41,19 +42,16 @@ public sealed class ProgressFramework(IMessageSink diagnostics) : XunitTestFrame
             if (message is ITestFinished t)
             {
                 int n = Interlocked.Increment(ref done);
-                if ((double)t.ExecutionTime >= LongTestSeconds)
-                    Tell($"{Short(t.TestClass)}.{t.TestMethod.Method.Name}: {t.ExecutionTime:0} s", n);
-            }
-            else if (message is ITestClassFinished c && c.TestsRun > 1 && (double)c.ExecutionTime >= LongClassSeconds)
-            {
-                string failed = c.TestsFailed > 0 ? $", {c.TestsFailed} failed" : "";
-                Tell($"{Short(c.TestClass)}: {c.TestsRun} tests{failed} in {c.ExecutionTime:0} s", Volatile.Read(ref done));
+                lock (sinceLastLine)
+                    if (sinceLastLine.Elapsed >= Quiet || n == total)
+                    {
+                        sinceLastLine.Restart();
+                        string name = t.TestClass.Class.Name;
+                        name = name[(name.LastIndexOf('.') + 1)..];
+                        diagnostics.OnMessage(new DiagnosticMessage($"{n} of {total} done; {name}.{t.TestMethod.Method.Name} took {t.ExecutionTime:0.0} s"));
+                    }
             }
             return inner.OnMessage(message);
         }
-
-        void Tell(string what, int doneSoFar) => diagnostics.OnMessage(new DiagnosticMessage($"{what} ({doneSoFar} of {total} done)"));
-
-        static string Short(ITestClass c) => c.Class.Name[(c.Class.Name.LastIndexOf('.') + 1)..];
     }
 }
