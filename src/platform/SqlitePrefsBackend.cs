@@ -62,6 +62,9 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
     /// <summary>Changes that memory holds and the file does not yet.</summary>
     public int PendingCount => pending.Count + (pendingDeleteAll ? 1 : 0);
 
+    /// <summary>Write tries that were let wait for another program's lock; while writes fail, a try does not wait.</summary>
+    public int WaitingTries { get; private set; }
+
     public bool IsFresh => fresh;
 
     public int EarlierCount => earlier.Count;
@@ -358,6 +361,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
         if (db == null || disposed) return false;
         var handle = db.Handle!;
         raw.sqlite3_busy_timeout(handle, wait ? WriteWaitMs : 0);
+        if (wait) WaitingTries++;
         string what = pendingDeleteAll ? "delete all keys" : pending.Count == 1 ? $"write '{pending.Keys.First()}'" : $"write {pending.Count} keys";
         try
         {

@@ -91,8 +91,7 @@ public sealed class CommandLineTests : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         using var app = AppProcess.Start(["--data-dir", Data], "DISPLAY", "WAYLAND_DISPLAY");
         Assert.True(app.WaitForOutput("Scene 'Menu' loaded", 60), app.Output);
-        Thread.Sleep(2500);
-        Assert.False(app.HasExited, "the headless run ended by itself:\n" + app.Output);
+        Assert.True(app.WaitForExit(2.5) == null, "the headless run ended by itself:\n" + app.Output);
         Assert.Contains("no display found: running headless", app.Output);
         app.Interrupt();
         Assert.Equal(0, app.WaitForExit(30));

@@ -215,16 +215,23 @@ public class TelemetryDriveTests
             string path = Path.Combine(dir.FullName, "trip.jsonl");
             string script = Path.Combine(dir.FullName, "drive.txt");
             File.WriteAllLines(script, new[] { "wait 3", "hold E 0.2", "hold W 600" });
-            int LinesSoFar()
+            // Whole lines so far, and whether the last of them has the vehicle moving: the kill comes mid-drive, however
+            // long a busy machine takes to load the road and set the vehicle going.
+            (int Lines, bool Moving) SoFar()
             {
-                if (!File.Exists(path)) return 0;
+                if (!File.Exists(path)) return (0, false);
                 using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                return new StreamReader(s).ReadToEnd().Count(c => c == '\n');
+                var text = new StreamReader(s).ReadToEnd();
+                int lines = text.Count(c => c == '\n');
+                if (lines == 0) return (0, false);
+                var last = text[..text.LastIndexOf('\n')].Split('\n')[^1];
+                using var json = JsonDocument.Parse(last);
+                return (lines, json.RootElement.GetProperty("speed_kmh").GetDouble() > 0);
             }
             using (var app = AppProcess.Start(["--headless", "--scene", "Play", "--frames", "10000000", "--data-dir", dir.FullName,
                        "--script", script, "--telemetry", path, "--outgauge", $"127.0.0.1:{port}"]))
             {
-                Assert.True(app.WaitUntil(() => LinesSoFar() >= 80 && listener.Available > 0, 180), $"no trip log after 180 s:\n{app.Output}");
+                Assert.True(app.WaitUntil(() => SoFar() is { Lines: >= 80, Moving: true } && listener.Available > 0, 180, watchedFile: path), $"no trip log after 180 s:\n{app.Output}");
                 Assert.False(app.HasExited, $"the game ended on its own:\n{app.Output}");
                 app.Kill();
                 Assert.DoesNotContain("Lintas stopped", app.Output);
