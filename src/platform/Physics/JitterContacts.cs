@@ -322,13 +322,10 @@ public sealed partial class JitterPhysicsWorld
     {
         if (a.Native is ColliderEntry ea && b.Native is ColliderEntry eb)
         {
-            var heightfield = ea as HeightfieldEntry ?? eb as HeightfieldEntry;
-            var other = ReferenceEquals(heightfield, ea) ? eb : ea;
-            foreach (var sa in other.Shapes)
-            {
-                if (heightfield != null) { RemoveArbiter(sa.ShapeId, heightfield.Id); continue; }
-                foreach (var sb in (ReferenceEquals(other, ea) ? eb : ea).Shapes) RemoveArbiter(sa.ShapeId, sb.ShapeId);
-            }
+            // A terrain's contacts are made by hand against its own id; other pairs are shape against shape.
+            if (ea is HeightfieldEntry ha) foreach (var s in eb.Shapes) RemoveArbiter(s.ShapeId, ha.Id);
+            else if (eb is HeightfieldEntry hb) foreach (var s in ea.Shapes) RemoveArbiter(s.ShapeId, hb.Id);
+            else foreach (var sa in ea.Shapes) foreach (var sb in eb.Shapes) RemoveArbiter(sa.ShapeId, sb.ShapeId);
         }
         var pair = touchingBefore.ContainsKey(new Pair(a, b)) ? new Pair(a, b) : new Pair(b, a);
         if (touchingBefore.Remove(pair, out var c)) SendCollision(pair, c, enter: false);
