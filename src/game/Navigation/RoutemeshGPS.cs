@@ -25,6 +25,8 @@ public sealed class RoutemeshGPS : Component
     /// <summary>Length of the latest route from its second waypoint to its last (the destination when it was asked for).</summary>
     float routeTail;
     int shownTenths = -1;
+    /// <summary>Set while this frame's request is handed over: a no-route heard then is the waiting request it replaced.</summary>
+    bool asking;
 
     public RoutemeshGPS() { answer = FindPathCallback; }
 
@@ -75,7 +77,9 @@ public sealed class RoutemeshGPS : Component
         // The vehicle can be replaced during a trip; the tag finds the current one.
         if (startPoint == null || startPoint.IsDestroyed) startPoint = SceneObject.FindWithTag("Player");
         if (startPoint == null || finishPoint == null) return;
-        Routemesh.FindPath(startPoint.Placement.Position, finishPoint.Placement.Position, answer);
+        asking = true;
+        try { Routemesh.FindPath(startPoint.Placement.Position, finishPoint.Placement.Position, answer); }
+        finally { asking = false; }
         if (waypoints != null) Draw(waypoints);
     }
 
@@ -110,6 +114,8 @@ public sealed class RoutemeshGPS : Component
         HasAnswered = true;
         if (path == null)
         {
+            // The request this frame's one replaced was never searched: that says nothing about the road.
+            if (asking && Routemesh.instance != null) return;
             Log.Info("Path to target position not found!");
             return;
         }

@@ -41,6 +41,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         world.SolverIterations = (6, 2);
         baseNarrowFilter = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = new ContactRecorder(this);
+        world.BroadPhaseFilter = new IgnoredPairFilter(this);
         world.PreSubStep += OnPreSubStep;
         JitterWarmUp.Start();
         Gravity = new Vec3(0, -9.81f, 0);
