@@ -111,11 +111,11 @@ public sealed class RoutemeshGPS : Component
 
     public void FindPathCallback(RmWaypoint[]? path)
     {
+        // The request this frame's one replaced was never searched: that says nothing about the road.
+        if (path == null && asking && Routemesh.instance != null) return;
         HasAnswered = true;
         if (path == null)
         {
-            // The request this frame's one replaced was never searched: that says nothing about the road.
-            if (asking && Routemesh.instance != null) return;
             Log.Info("Path to target position not found!");
             return;
         }
