@@ -32,8 +32,6 @@ public sealed class FinishTripScriptTests : IDisposable
     public void TheScriptDrivesCityOneToTwoAnswersThePromptTeleportsArrivesAndComesHomeWithTheFare()
     {
         using var t = PhysicsHost.Create();
-        // Each road section is built in the frame it is asked for: the script's fixed waits must not depend on the machine's speed.
-        t.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
         ContentScenes.RegisterAll(t);
         Analytics.Service = new JsonLinesAnalytics(Path.Combine(dir, JsonLinesAnalytics.FileName));
         var script = ScriptPlayer.Load(ScriptPath);
