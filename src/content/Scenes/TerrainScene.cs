@@ -13,6 +13,9 @@ public static partial class TerrainScene
 {
     public const int ChunkCells = 30; // 300 m terrain chunks: small enough to cull, few enough to draw
 
+    /// <summary>How long one build step in a window waits for the prepared ground before it lets the frame go on.</summary>
+    const int PrepareWaitMs = 4;
+
     public static SceneBuilder For(int n) => scene => Build(scene, n);
 
     public static IEnumerable<float> Build(Scene scene, int n)
@@ -28,7 +31,7 @@ public static partial class TerrainScene
         });
         yield return 0.02f;
         var budget = GameHost.Require().Scenes.Budget;
-        while (!budget.HandOver(prepared)) yield return 0.05f;
+        while (!budget.HandOver(prepared, PrepareWaitMs)) yield return 0.05f;
         var section = prepared.GetAwaiter().GetResult();
         section.BuildData();
         yield return 0.15f;

@@ -28,7 +28,8 @@ public abstract class SceneBudget
     /// this step. A counting budget waits for it here, so the hand-over comes at the same build step on every run;
     /// a faulted task is handed over too, for the builder to see its fault.
     /// </summary>
-    public abstract bool HandOver(Task work);
+    /// <param name="waitMs">How long a wall-clock budget may hold the frame for it (a counting budget waits it out).</param>
+    public abstract bool HandOver(Task work, int waitMs);
 }
 
 /// <summary>
@@ -56,7 +57,7 @@ public sealed class WorkBudget : SceneBudget
 
     public override bool SlicesLifecycle => LifecycleObjectsPerFrame > 0;
 
-    public override bool HandOver(Task work)
+    public override bool HandOver(Task work, int waitMs)
     {
         // A fault is the builder's to see when it takes the result.
         try { work.Wait(); } catch (AggregateException) { }
@@ -66,7 +67,7 @@ public sealed class WorkBudget : SceneBudget
 
 /// <summary>
 /// A budget of wall time: the desktop host's, so a section change spreads over frames without a visible stall.
-/// Work on pool threads is waited for a little at a time and never blocks a frame for long.
+/// Work on pool threads is waited for a little at a time (as long as the caller allows) and never blocks a frame for long.
 /// </summary>
 public sealed class WallClockBudget : SceneBudget
 {
@@ -75,9 +76,6 @@ public sealed class WallClockBudget : SceneBudget
 
     /// <summary>Time each frame may spend bringing objects to life or removing them, in seconds; 0 does each scene in one frame.</summary>
     public double LifecycleSeconds { get; init; } = 0.003;
-
-    /// <summary>How long one build step waits for another thread's work before it lets the frame go on.</summary>
-    public int HandOverWaitMs { get; init; } = 4;
 
     long frameStarted;
     long lifecycleDeadline;
@@ -101,9 +99,9 @@ public sealed class WallClockBudget : SceneBudget
 
     public override bool SlicesLifecycle => LifecycleSeconds > 0;
 
-    public override bool HandOver(Task work)
+    public override bool HandOver(Task work, int waitMs)
     {
-        try { return work.Wait(HandOverWaitMs); }
+        try { return work.Wait(waitMs); }
         catch (AggregateException) { return true; }
     }
 }
