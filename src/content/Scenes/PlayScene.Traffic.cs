@@ -73,7 +73,6 @@ public static partial class PlayScene
                         m.lineSpacing = road.Lanes == 4 ? ExpresswayLineSpacing : NationalLineSpacing;
                         m.loopPath = false;
                         m.spawnPeriod = period;
-                        m.randomSeed = n * 10 + k2;
                     });
                     int k = 0;
                     foreach (var p in PathPoints(n, road, spacing, reversed ? spacing * 0.5f : 0f, reversed))

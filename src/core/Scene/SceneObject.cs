@@ -3,7 +3,9 @@ namespace Lintas.Core;
 /// <summary>An entity of the scene graph: name, tag, layer, active flag, placement, children and components.</summary>
 public sealed class SceneObject
 {
-    static int nextId;
+    // Objects made with no host anywhere near (a template built before any host runs) count down from -1,
+    // so their ids never meet a host's.
+    static int lastHostlessId;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -39,7 +41,7 @@ public sealed class SceneObject
     public SceneObject(string name, SceneObject? parent)
     {
         Name = name;
-        InstanceId = Interlocked.Increment(ref nextId);
+        InstanceId = NextId(parent?.Host);
         Placement = new Placement(this);
         if (parent != null)
         {
@@ -58,15 +60,39 @@ public sealed class SceneObject
     internal SceneObject(string name, Scene scene)
     {
         Name = name;
-        InstanceId = Interlocked.Increment(ref nextId);
+        InstanceId = NextId(scene.Host);
         Placement = new Placement(this);
         this.scene = scene;
         scene.AddRoot(this);
         SceneHostImpl.Refresh(this);
     }
 
+    /// <summary>Ids count per host: the host of the scene it is made in, else the one running on this thread.</summary>
+    static int NextId(GameHost? owner)
+        => (owner ?? GameHost.Current) is { } host ? host.NextObjectId() : Interlocked.Decrement(ref lastHostlessId);
+
     /// <summary>The host whose scene holds this object (null once it has been removed from every scene).</summary>
     public GameHost? Host => Root.scene?.Host;
+
+    /// <summary>
+    /// Where the object stands: its scene, then each name with its place among its siblings ("Play/Pools#4/Car1#0").
+    /// The same in every run of one build, and unmoved by objects added elsewhere, so it keys per-object dice.
+    /// </summary>
+    public string PathKey
+    {
+        get
+        {
+            var parts = new List<string>();
+            for (var o = this; o != null; o = o.parent)
+            {
+                int place = o.parent != null ? o.parent.ChildList.IndexOf(o) : o.scene?.RootList.IndexOf(o) ?? -1;
+                parts.Add($"{o.Name}#{place}");
+            }
+            parts.Add(Root.scene?.Name ?? "");
+            parts.Reverse();
+            return string.Join('/', parts);
+        }
+    }
 
     public SceneObject? Parent => parent;
     /// <summary>True when this object is <paramref name="ancestor"/> or lies under it.</summary>

@@ -21,7 +21,7 @@ public sealed class LocalAdSettings
     public float CloseDelay = 3f;
     /// <summary>Seconds the rewarded advertisement counts down before it grants its reward.</summary>
     public float RewardSeconds = 5f;
-    /// <summary>Seed of the network's dice; 0 picks a new one every run.</summary>
+    /// <summary>Seed of the network's dice; 0 takes them from the run's seed.</summary>
     public int Seed;
 
     public static LocalAdSettings FromStore() => new()

@@ -34,7 +34,7 @@ public sealed class LocalFullScreenAd : IInterstitialAd, IAppOpenAd, IRewardedAd
         this.network = network;
         this.creative = creative;
         Format = format;
-        ResponseInfo = new AdResponseInfo(LocalAdNetwork.AdapterName, Guid.NewGuid().ToString("N")[..12]);
+        ResponseInfo = new AdResponseInfo(LocalAdNetwork.AdapterName, network.NextResponseId());
     }
 
     public event Action<AdValue>? Paid;
