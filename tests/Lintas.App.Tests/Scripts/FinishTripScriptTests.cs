@@ -72,6 +72,28 @@ public sealed class FinishTripScriptTests : IDisposable
     }
 
     [Fact]
+    public void TwoHeadlessRunsWithOneSeedOnFreshDataFoldersWriteTheSameTripLog()
+    {
+        // The game's own headless run, in this process: its budget of work, its threads, its store.
+        byte[] Run(string name)
+        {
+            string data = Path.Combine(dir, name), log = Path.Combine(dir, name + "-trip.jsonl");
+            Directory.CreateDirectory(data);
+            var options = AppOptions.Parse(["--headless", "--script", ScriptPath, "--data-dir", data, "--seed", "7", "--telemetry", log]);
+            Assert.Equal(0, GameApp.Run(options));
+            return File.ReadAllBytes(log);
+        }
+        var first = Run("first");
+        var second = Run("second");
+        var a = System.Text.Encoding.UTF8.GetString(first).Split('\n');
+        var b = System.Text.Encoding.UTF8.GetString(second).Split('\n');
+        Assert.True(a.Length > 1000, $"only {a.Length} lines in the trip log");
+        int parted = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], -1);
+        Assert.True(parted < 0 && a.Length == b.Length, parted < 0 ? $"{a.Length} lines and {b.Length}" : $"the logs part at line {parted + 1}:\n{a[parted]}\n{b[parted]}");
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
     public void TheBuiltGameRunsItHeadlessAndLeavesTheBalanceInTheStoreAndTheEventsInTheirFile()
     {
         // A first start's balance, with the traffic off: the script's timeline assumes a clear road.
