@@ -83,11 +83,12 @@ public class GameHost : IDisposable
     readonly Dictionary<Type, object> states = new();
     readonly Dictionary<string, Random> dice = new();
     int seed = RunDice.DefaultSeed;
+    bool drawn;
     int lastObjectId;
 
     /// <summary>
     /// The run's seed: every random choice of the simulation comes from it (<see cref="RandomFor"/>, <see cref="SeedFor"/>).
-    /// Set it before the run draws: once a subsystem has its dice the seed is fixed.
+    /// Set it before the run draws: once anything has drawn from it, it is fixed.
     /// </summary>
     public int Seed
     {
@@ -95,7 +96,7 @@ public class GameHost : IDisposable
         set
         {
             if (value == seed) return;
-            if (dice.Count > 0) throw new InvalidOperationException($"the seed is fixed once dice are drawn (subsystem '{dice.Keys.First()}' has its own)");
+            if (drawn) throw new InvalidOperationException("the seed is fixed once the run has drawn from it");
             seed = value;
         }
     }
@@ -103,12 +104,17 @@ public class GameHost : IDisposable
     /// <summary>The dice of one subsystem ("traffic", "ads" ...), the same object on every call: its draws move no other subsystem's.</summary>
     public Random RandomFor(string subsystem)
     {
+        drawn = true;
         if (!dice.TryGetValue(subsystem, out var r)) dice[subsystem] = r = new Random(RunDice.Split(seed, subsystem));
         return r;
     }
 
     /// <summary>A seed of its own for one thing inside a subsystem (an object's path, a car's name), independent of the order things ask.</summary>
-    public int SeedFor(string subsystem, string key) => RunDice.Split(seed, subsystem, key);
+    public int SeedFor(string subsystem, string key)
+    {
+        drawn = true;
+        return RunDice.Split(seed, subsystem, key);
+    }
 
     /// <summary>Object ids count per host: the same build gives the same ids in any process, beside any other host.</summary>
     internal int NextObjectId() => Interlocked.Increment(ref lastObjectId);

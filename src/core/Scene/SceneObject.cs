@@ -75,8 +75,9 @@ public sealed class SceneObject
     public GameHost? Host => Root.scene?.Host;
 
     /// <summary>
-    /// Where the object stands: its scene, then each name with its place among its siblings ("Play/Pools#4/Car1#0").
-    /// The same in every run of one build, and unmoved by objects added elsewhere, so it keys per-object dice.
+    /// Where the object stands: its scene, then each name with its place among the siblings of that name
+    /// ("Play/Pools#0/Car1#3"). The same in every run of one build, and unmoved by objects of other names added
+    /// beside it, so it keys per-object dice.
     /// </summary>
     public string PathKey
     {
@@ -84,14 +85,23 @@ public sealed class SceneObject
         {
             var parts = new List<string>();
             for (var o = this; o != null; o = o.parent)
-            {
-                int place = o.parent != null ? o.parent.ChildList.IndexOf(o) : o.scene?.RootList.IndexOf(o) ?? -1;
-                parts.Add($"{o.Name}#{place}");
-            }
+                parts.Add($"{o.Name}#{PlaceAmongNamesakes(o, o.parent != null ? o.parent.ChildList : o.scene?.RootList)}");
             parts.Add(Root.scene?.Name ?? "");
             parts.Reverse();
             return string.Join('/', parts);
         }
+    }
+
+    static int PlaceAmongNamesakes(SceneObject o, List<SceneObject>? siblings)
+    {
+        if (siblings == null) return 0;
+        int place = 0;
+        foreach (var s in siblings)
+        {
+            if (s == o) return place;
+            if (s.Name == o.Name) place++;
+        }
+        return place;
     }
 
     public SceneObject? Parent => parent;
