@@ -122,7 +122,8 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
         Voice? v = null;
         if (clip.FilePath != null)
         {
-            if (!File.Exists(clip.FilePath)) return 0;
+            // Never a FIFO or a device: raylib would wait on it in the frame.
+            if (!PlainFile.Exists(clip.FilePath)) return 0;
             var music = Raylib.LoadMusicStream(clip.FilePath);
             if (!Raylib.IsMusicValid(music)) { Log.Warning($"Cannot play '{Path.GetFileName(clip.FilePath)}'"); return 0; }
             music.Looping = loop;
@@ -201,7 +202,7 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
     public float? StreamLength(string path)
     {
         var n = Mp3Length.FromFile(path);
-        if (n != null || !ready || !File.Exists(path)) return n;
+        if (n != null || !ready || !PlainFile.Exists(path)) return n;
         var music = Raylib.LoadMusicStream(path);
         if (!Raylib.IsMusicValid(music)) return null;
         float len = Raylib.GetMusicTimeLength(music);
