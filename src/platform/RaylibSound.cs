@@ -100,13 +100,22 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
 
     public bool DeviceReady => ready;
 
-    public RaylibSound()
+    /// <param name="log">Where the audio system's own lines go, at debug level (the host's log).</param>
+    public RaylibSound(LogHub? log = null)
     {
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitAudioDevice();
-            ready = Raylib.IsAudioDeviceReady();
+            if (log != null)
+            {
+                RaylibLog.Install(log);
+                ready = RaylibLog.Quietly(log, () => { Raylib.InitAudioDevice(); return Raylib.IsAudioDeviceReady(); });
+            }
+            else
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.InitAudioDevice();
+                ready = Raylib.IsAudioDeviceReady();
+            }
             if (ready) Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
