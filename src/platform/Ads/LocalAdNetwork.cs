@@ -34,6 +34,17 @@ public sealed partial class LocalAdNetwork : IAdService, IDisposable
     /// <summary>The full-screen advertisement on screen, if any.</summary>
     public LocalFullScreenAd? Showing { get; internal set; }
     public IReadOnlyList<string> TestDevices => testDevices;
+    /// <summary>Set on the game's very first start (a fresh store): the first app-open ad welcomes rather than welcomes back.</summary>
+    public bool FirstStart { get; set; }
+    bool welcomed;
+
+    /// <summary>The app-open ad's greeting: a welcome the first time on a first start, a welcome back after that.</summary>
+    internal string Greeting()
+    {
+        bool first = FirstStart && !welcomed;
+        welcomed = true;
+        return first ? "Selamat datang" : "Selamat datang kembali";
+    }
     public LocalAdSettings Settings => settings;
 
     /// <param name="catalog">The house ads to choose from, asked at each load (personalised ones may read the store).</param>

@@ -132,7 +132,7 @@ public sealed class LocalFullScreenAd : IInterstitialAd, IAppOpenAd, IRewardedAd
         Text("TandaIklan", root, new(0, 1), new(150, -50), new(220, 50), "IKLAN", 30, Accent);
         Text("Jenis", root, new(0, 1), new(470, -50), new(420, 50), Format switch
         {
-            AdFormat.AppOpen => "Selamat datang kembali",
+            AdFormat.AppOpen => network.Greeting(),
             AdFormat.Rewarded => "Iklan berhadiah",
             _ => "Iklan Lintas",
         }, 28, Caption);
