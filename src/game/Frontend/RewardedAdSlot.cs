@@ -68,7 +68,12 @@ public sealed class RewardedAdSlot
     /// <summary>Shows the held advertisement; with none ready it says so in the log and returns false.</summary>
     public bool Show(Action<AdReward> onReward)
     {
-        if (!AdsSetting.On || _rewardedAd == null || !_rewardedAd.CanShowAd())
+        if (!AdsSetting.On)
+        {
+            Log.Info("Rewarded ad: ads are off for this run, none is shown");
+            return false;
+        }
+        if (_rewardedAd == null || !_rewardedAd.CanShowAd())
         {
             Log.Error("Rewarded ad is not ready yet.");
             return false;

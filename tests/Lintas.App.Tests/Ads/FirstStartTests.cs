@@ -89,5 +89,6 @@ public class FirstStartTests
         rig.Host.Frame();
         Assert.Null(rig.Ads.Showing);
         Assert.Null(slot.Ad);
+        Assert.Contains("Rewarded ad: ads are off for this run, none is shown", rig.Log.Texts(LogLevel.Info));
     }
 }
