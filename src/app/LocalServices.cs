@@ -32,6 +32,7 @@ public sealed class LocalServices : IDisposable
         var consent = new LocalConsentService(host, dataDir, Config.ConsentTestDevice);
         var ads = new LocalAdNetwork(host, adSettings ?? LocalAdSettings.FromStore(), HouseAds.Catalog, () => consent.CanPersonalise);
         if (windowFocus != null) ads.FollowFocus(windowFocus);
+        ads.FirstStart = PrefsStore.Backend.IsFresh;
         var push = new LocalPushService(host, dataDir, pushSettings ?? PushSettings.FromStore());
         var permissions = new LocalPermissionService(host, dataDir) { AskNothing = scripted };
         host.Ads = ads;

@@ -100,13 +100,22 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
 
     public bool DeviceReady => ready;
 
-    public RaylibSound()
+    /// <param name="log">Where the audio system's own lines go, at debug level (the host's log).</param>
+    public RaylibSound(LogHub? log = null)
     {
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitAudioDevice();
-            ready = Raylib.IsAudioDeviceReady();
+            if (log != null)
+            {
+                RaylibLog.Install(log);
+                ready = RaylibLog.Quietly(log, () => { Raylib.InitAudioDevice(); return Raylib.IsAudioDeviceReady(); });
+            }
+            else
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.InitAudioDevice();
+                ready = Raylib.IsAudioDeviceReady();
+            }
             if (ready) Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
@@ -122,7 +131,8 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
         Voice? v = null;
         if (clip.FilePath != null)
         {
-            if (!File.Exists(clip.FilePath)) return 0;
+            // Never a FIFO or a device: raylib would wait on it in the frame.
+            if (!PlainFile.Exists(clip.FilePath)) return 0;
             var music = Raylib.LoadMusicStream(clip.FilePath);
             if (!Raylib.IsMusicValid(music)) { Log.Warning($"Cannot play '{Path.GetFileName(clip.FilePath)}'"); return 0; }
             music.Looping = loop;
@@ -201,7 +211,7 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
     public float? StreamLength(string path)
     {
         var n = Mp3Length.FromFile(path);
-        if (n != null || !ready || !File.Exists(path)) return n;
+        if (n != null || !ready || !PlainFile.Exists(path)) return n;
         var music = Raylib.LoadMusicStream(path);
         if (!Raylib.IsMusicValid(music)) return null;
         float len = Raylib.GetMusicTimeLength(music);

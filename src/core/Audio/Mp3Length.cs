@@ -24,14 +24,14 @@ public static class Mp3Length
     public readonly record struct Frame(int Version, int Layer, int Bitrate, int SampleRate, int Length, int Samples, bool Mono);
 
     /// <summary>
-    /// Seconds of a file, or null when it is missing or holds no MPEG audio frames. The file is read a window at a
-    /// time, so a long song is never held in memory whole.
+    /// Seconds of a file, or null when it is missing, not an ordinary file (a FIFO or a device is never opened) or
+    /// holds no MPEG audio frames. The file is read a window at a time, so a long song is never held in memory whole.
     /// </summary>
     public static float? FromFile(string path)
     {
         try
         {
-            if (!File.Exists(path)) return null;
+            if (PlainFile.Length(path) is not > 0) return null;
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
             return FromStream(f);
         }

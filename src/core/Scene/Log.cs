@@ -1,6 +1,7 @@
 namespace Lintas.Core;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines (the libraries' own chatter) go to the log file and captures, never to the console.</summary>
+public enum LogLevel { Info, Warning, Error, Debug }
 
 public readonly record struct LogLine(LogLevel Level, string Text, DateTime Time)
 {
@@ -9,7 +10,7 @@ public readonly record struct LogLine(LogLevel Level, string Text, DateTime Time
 
     static string Fold(string text)
         => text.Contains('\n') || text.Contains('\r') ? text.ReplaceLineEndings(" | ") : text;
-    internal static string Tag(LogLevel l) => l switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", _ => "ERROR" };
+    internal static string Tag(LogLevel l) => l switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", LogLevel.Debug => "DEBUG", _ => "ERROR" };
 }
 
 /// <summary>Receives every log line.</summary>
@@ -40,7 +41,7 @@ public sealed class LogHub
         var line = new LogLine(level, text, DateTime.Now);
         lock (gate)
         {
-            if (ToConsole) WriteConsole(line, ConsoleOut, ConsoleError);
+            if (ToConsole && level != LogLevel.Debug) WriteConsole(line, ConsoleOut, ConsoleError);
             // Copies: a sink or capture may be added or removed while a line is written.
             foreach (var s in sinks.ToArray())
             {

@@ -9,6 +9,8 @@ public sealed class AppOpen : Component
 
     [NotCopied] IAppOpenAd? appOpenAd;
     [NotCopied] IAdService? subscribed;
+    // Due while a question was on screen: shown once the questions are answered.
+    [NotCopied] bool showWhenFree;
 
     /// <summary>The loaded advertisement, or null.</summary>
     public IAppOpenAd? LoadedAd => appOpenAd;
@@ -70,6 +72,13 @@ public sealed class AppOpen : Component
     /// <summary>Shows the loaded advertisement; the <see cref="ShowAppOpen"/> flag is not consulted here.</summary>
     public void ShowAppOpenAd()
     {
+        if (StartDialogs.Busy)
+        {
+            if (!showWhenFree) Log.Info("App open ad waits for the questions on screen to be answered.");
+            showWhenFree = true;
+            return;
+        }
+        showWhenFree = false;
         if (appOpenAd != null && appOpenAd.CanShowAd())
         {
             Log.Info("Showing app open ad.");
@@ -79,6 +88,11 @@ public sealed class AppOpen : Component
         {
             Log.Error("App open ad is not ready yet.");
         }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (showWhenFree && !StartDialogs.Busy) ShowAppOpenAd();
     }
 
     protected override void OnDestroy()

@@ -25,14 +25,18 @@ public sealed class ConsentPrompt : Component
             TagForUnderAgeOfConsent = false,
         };
         var consent = ConsentServices.Service;
+        // Asking until the service says otherwise: the other questions and the ads wait for this one.
+        StartDialogs.ConsentAsking = true;
         consent.Update(request, error =>
         {
             if (error != null)
             {
+                StartDialogs.ConsentAsking = false;
                 Log.Error(error.ToString());
                 return;
             }
             if (consent.IsConsentFormAvailable) LoadConsentForm();
+            else StartDialogs.ConsentAsking = false;
         });
     }
 
@@ -41,9 +45,10 @@ public sealed class ConsentPrompt : Component
         var consent = ConsentServices.Service;
         consent.LoadForm((form, error) =>
         {
-            if (IsDestroyed) return;
+            if (IsDestroyed) { StartDialogs.ConsentAsking = false; return; }
             if (error != null)
             {
+                StartDialogs.ConsentAsking = false;
                 Log.Error(error.ToString());
                 return;
             }
@@ -53,13 +58,18 @@ public sealed class ConsentPrompt : Component
                 {
                     if (dismissError != null)
                     {
+                        StartDialogs.ConsentAsking = false;
                         Log.Error(dismissError.ToString());
                         return;
                     }
                     if (!IsDestroyed) LoadConsentForm();
+                    else StartDialogs.ConsentAsking = false;
                 });
+            else StartDialogs.ConsentAsking = false;
         });
     }
+
+    protected override void OnDestroy() => StartDialogs.ConsentAsking = false;
 
     /// <summary>The settings' button: forgets the answer and asks again (at once when ads run, else next time they do).</summary>
     public static void ChangeAnswer()

@@ -21,7 +21,7 @@ public sealed partial class MenuManager
     public void SelectCar()
     {
         PrefsStore.SetInt("CarID", ID);
-        Log.Info(ID.ToString(CultureInfo.InvariantCulture));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Vehicle {0} chosen to drive: {1}", ID, NameOf(ID)));
         TombolMap();
         SndPlayer.playClick();
     }

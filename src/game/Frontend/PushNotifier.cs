@@ -13,6 +13,9 @@ public class PushNotifier : Component
     public PushDependencyStatus dependencyStatus = PushDependencyStatus.UnavailableOther;
     public bool isPushInitialized;
 
+    // Asked when created, but put on screen only once the consent form has gone: one question at a time.
+    [NotCopied] bool askWhenFree;
+
     protected override void OnCreate() => requestPermission();
 
     public void requestPermission()
@@ -23,10 +26,29 @@ public class PushNotifier : Component
             Log.Info("permission granted!!");
             return;
         }
+        // The consent form of the same start comes to the screen in its OnStart, after this: wait a frame to see.
+        askWhenFree = true;
+        StartDialogs.NotificationsAsking = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!askWhenFree || StartDialogs.ConsentAsking) return;
+        askWhenFree = false;
+        Ask();
+    }
+
+    void Ask()
+    {
+        var permissions = PushServices.Permissions;
         var callbacks = new PermissionCallbacks();
         callbacks.PermissionGranted += PermissionCallbacks_PermissionGranted;
         callbacks.PermissionDenied += PermissionCallbacks_PermissionDenied;
         callbacks.PermissionDeniedAndDontAskAgain += PermissionCallbacks_PermissionDeniedAndDontAskAgain;
+        // Any answer ends the question, whichever way it went.
+        callbacks.PermissionGranted += _ => StartDialogs.NotificationsAsking = false;
+        callbacks.PermissionDenied += _ => StartDialogs.NotificationsAsking = false;
+        callbacks.PermissionDeniedAndDontAskAgain += _ => StartDialogs.NotificationsAsking = false;
         permissions.RequestUserPermission(NotificationPermission, callbacks);
     }
 
@@ -63,6 +85,7 @@ public class PushNotifier : Component
 
     protected override void OnDestroy()
     {
+        if (askWhenFree) StartDialogs.NotificationsAsking = false;
         if (!isPushInitialized || GameHost.Current == null) return;
         var push = PushServices.Service;
         push.MessageReceived -= OnMessageReceived;

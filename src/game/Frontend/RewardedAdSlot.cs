@@ -23,6 +23,8 @@ public sealed class RewardedAdSlot
     public void Load()
     {
         if (_rewardedAd != null) Destroy();
+        // Ads off for the run (the setting, --no-ads, a script): no ad of any kind, the rewarded one included.
+        if (!AdsSetting.On) return;
         AdServices.Service.LoadRewarded(Config.Rewarded, OnLoaded);
     }
 
@@ -66,6 +68,11 @@ public sealed class RewardedAdSlot
     /// <summary>Shows the held advertisement; with none ready it says so in the log and returns false.</summary>
     public bool Show(Action<AdReward> onReward)
     {
+        if (!AdsSetting.On)
+        {
+            Log.Info("Rewarded ad: ads are off for this run, none is shown");
+            return false;
+        }
         if (_rewardedAd == null || !_rewardedAd.CanShowAd())
         {
             Log.Error("Rewarded ad is not ready yet.");

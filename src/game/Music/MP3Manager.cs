@@ -30,6 +30,13 @@ public sealed class MP3Manager : Component
     [NotCopied] int direction = 1;
     [NotCopied] bool toldNoDevice;
     [NotCopied] string? loading;
+    // One line per cause: the folder warning last written, the files already reported, and the run of bad songs
+    // being skipped now, written once the run ends.
+    [NotCopied] string? toldFolder;
+    [NotCopied] string? listedFolder;
+    [NotCopied] HashSet<string> reported = new();
+    [NotCopied] List<string> notMp3Run = new();
+    [NotCopied] List<string> missingRun = new();
 
     /// <summary>Seconds until the pending move to the next song, or null when none is pending.</summary>
     public float? PendingAdvance => advanceIn;
@@ -71,15 +78,25 @@ public sealed class MP3Manager : Component
     public void LoadSongList()
     {
         string text = FileDir?.Text ?? "";
-        var outcome = SongList.Load(text, Folders, songs, out var folder, out var error);
-        switch (outcome)
+        var notSongs = new List<string>();
+        var outcome = SongList.Load(text, Folders, songs, notSongs, out var folder, out var error);
+        if (folder != listedFolder) { reported.Clear(); listedFolder = folder; }
+        // Asking again for a song from the same missing folder is not news: said once until the folder changes.
+        string told = $"{outcome}|{text}";
+        if (told != toldFolder)
         {
-            case ListOutcome.NotFound: Log.Warning($"Music folder not found: '{text}'"); break;
-            case ListOutcome.NotAFolder: Log.Warning($"Music folder is a file, not a folder: '{text}'"); break;
-            case ListOutcome.Unreadable: Log.Warning($"Cannot read the music folder '{folder}': {error} ({songs.Count} songs listed before that)"); break;
-            case ListOutcome.Empty: Log.Info("no songs found in dir: " + folder); break;
-            case ListOutcome.Listed: Log.Info($"{songs.Count} songs found in dir: {folder}"); break;
+            toldFolder = outcome == ListOutcome.Listed ? null : told;
+            switch (outcome)
+            {
+                case ListOutcome.NotFound: Log.Warning($"Music folder not found: '{text}'"); break;
+                case ListOutcome.NotAFolder: Log.Warning($"Music folder is a file, not a folder: '{text}'"); break;
+                case ListOutcome.Unreadable: Log.Warning($"Cannot read the music folder '{folder}': {error} ({songs.Count} songs listed before that)"); break;
+                case ListOutcome.Empty: Log.Info("no songs found in dir: " + folder); break;
+                case ListOutcome.Listed: Log.Info($"{songs.Count} songs found in dir: {folder}"); break;
+            }
         }
+        notMp3Run.AddRange(notSongs);
+        ReportSkipped();
         if (songs.Count == 0) return;
         if (currentSong_index < 0 || currentSong_index >= songs.Count) currentSong_index = 0;
         setSongPath_Change(songs[currentSong_index]);
@@ -90,6 +107,8 @@ public sealed class MP3Manager : Component
     {
         if (FileDir == null) return;
         FileDir.Text = path;
+        // A folder typed in is the player's new question, answered even if it is the same as before.
+        toldFolder = null;
         currentSong_index = 0;
         LoadSongList();
     }
@@ -103,6 +122,7 @@ public sealed class MP3Manager : Component
         }
         direction = 1;
         skipped = 0;
+        ReportSkipped();
         if (targetFile.Length == 0) Log.Info("No song to play: choose a music folder first");
         else StartRoutine(PlayMP3(targetFile));
         PrefsStore.SetString("FolderMP3", FileDir?.Text ?? "");
@@ -110,6 +130,12 @@ public sealed class MP3Manager : Component
     }
 
     public void Stop()
+    {
+        ReportSkipped();
+        Halt();
+    }
+
+    void Halt()
     {
         audioSource?.Stop();
         advanceIn = null;
@@ -137,7 +163,8 @@ public sealed class MP3Manager : Component
 
     void Step(int by, bool click)
     {
-        Stop();
+        if (click) ReportSkipped();
+        Halt();
         if (songs.Count == 0)
         {
             LoadSongList();
@@ -173,21 +200,27 @@ public sealed class MP3Manager : Component
         var budget = GameHost.Require().Scenes.Budget;
         while (!budget.HandOver(read, 0)) yield return null;
         if (mine != generation) yield break;
-        loading = null;
         var (found, length) = read.Result;
         if (!found || length is not { } seconds)
         {
-            Log.Warning(found ? $"Not an MP3 file, skipped: '{url}'" : $"Song not found, skipped: '{url}'");
+            if (reported.Add(url)) (found ? notMp3Run : missingRun).Add(url);
+            // The next song is tried in the next frame, so a folder of bad files is never one long frame.
+            yield return null;
+            if (mine != generation) yield break;
+            loading = null;
             SkipOn();
             yield break;
         }
+        loading = null;
         skipped = 0;
+        ReportSkipped();
         if (audioSource != null)
         {
             audioSource.Stop();
             audioSource.Loop = false;
             audioSource.Clip = AudioClip.Streamed(Path.GetFileNameWithoutExtension(url), url, seconds);
-            audioSource.Play();
+            // Paused while it was read: it waits, silent, for Play, which starts it from the beginning.
+            if (!paused) audioSource.Play();
             if (!toldNoDevice && !((Host ?? GameHost.Require()).Sound.DeviceReady))
             {
                 toldNoDevice = true;
@@ -206,11 +239,25 @@ public sealed class MP3Manager : Component
         if (songs.Count == 0) return;
         if (++skipped >= songs.Count)
         {
+            ReportSkipped();
             Log.Warning($"No playable songs in '{FileDir?.Text}': stopped");
             skipped = 0;
-            Stop();
+            Halt();
             return;
         }
         Step(direction, click: false);
+    }
+
+    /// <summary>Writes the songs skipped since the last report: one line per cause, naming the file when it is one.</summary>
+    void ReportSkipped()
+    {
+        string where = listedFolder ?? FileDir?.Text ?? "";
+        if (notMp3Run.Count == 1) Log.Warning($"Not an MP3 file, skipped: '{notMp3Run[0]}'");
+        else if (notMp3Run.Count > 1) Log.Warning($"{notMp3Run.Count} files in '{where}' are not MP3s, skipped");
+        if (missingRun.Count == 1) Log.Warning($"Song not found, skipped: '{missingRun[0]}'");
+        else if (missingRun.Count > 1) Log.Warning($"{missingRun.Count} songs in '{where}' were not found, skipped");
+        foreach (var f in notMp3Run) reported.Add(f);
+        notMp3Run.Clear();
+        missingRun.Clear();
     }
 }

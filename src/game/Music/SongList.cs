@@ -1,3 +1,5 @@
+using Lintas.Core;
+
 namespace Lintas.Game;
 
 /// <summary>What the music player needs of the file system, so a test can hand it any folder it likes.</summary>
@@ -7,6 +9,8 @@ public interface ISongFolders
     bool FileExists(string path);
     /// <summary>The files directly in a folder, in the order the file system gives them; may throw part-way.</summary>
     IEnumerable<string> Files(string directory);
+    /// <summary>The length of an ordinary file, without opening it; null for anything else (a FIFO, a device, a folder).</summary>
+    long? PlainFileLength(string path) => FileExists(path) ? new FileInfo(path).Length : null;
 }
 
 public sealed class DiskSongFolders : ISongFolders
@@ -15,6 +19,7 @@ public sealed class DiskSongFolders : ISongFolders
     public bool DirectoryExists(string path) => Directory.Exists(path);
     public bool FileExists(string path) => File.Exists(path);
     public IEnumerable<string> Files(string directory) => Directory.EnumerateFiles(directory);
+    public long? PlainFileLength(string path) => PlainFile.Length(path);
 }
 
 /// <summary>How listing a music folder went.</summary>
@@ -47,8 +52,16 @@ public static class SongList
     /// keeps what was read; <paramref name="folder"/> is the folder found, <paramref name="error"/> why reading stopped.
     /// </summary>
     public static ListOutcome Load(string text, ISongFolders fs, List<string> songs, out string? folder, out string? error)
+        => Load(text, fs, songs, null, out folder, out error);
+
+    /// <summary>
+    /// As above; an .mp3 name that is no ordinary file with bytes in it (empty, a FIFO, a device) is not listed but put
+    /// in <paramref name="notSongs"/>, told from the file system without opening it.
+    /// </summary>
+    public static ListOutcome Load(string text, ISongFolders fs, List<string> songs, List<string>? notSongs, out string? folder, out string? error)
     {
         songs.Clear();
+        notSongs?.Clear();
         error = null;
         folder = FindFolder(text, fs);
         if (folder == null)
@@ -59,7 +72,11 @@ public static class SongList
         try
         {
             foreach (var f in fs.Files(folder))
-                if (IsSong(f)) songs.Add(f);
+            {
+                if (!IsSong(f)) continue;
+                if (fs.PlainFileLength(f) is > 0) songs.Add(f);
+                else notSongs?.Add(f);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {

@@ -24,12 +24,27 @@ public sealed partial class LocalAdNetwork : IAdService, IDisposable
     IReadOnlyList<string> testDevices = Array.Empty<string>();
     AppState appState = AppState.Foreground;
     Func<bool>? focus;
+    // What is on screen or waiting to be shown, chosen under the answer that stood then.
+    readonly List<LocalBanner> banners = new();
+    readonly List<LocalNativeLoader> natives = new();
+    bool? personalising;
 
     /// <summary>What the game asked for at start-up.</summary>
     public AdServiceOptions Options { get; private set; }
     /// <summary>The full-screen advertisement on screen, if any.</summary>
     public LocalFullScreenAd? Showing { get; internal set; }
     public IReadOnlyList<string> TestDevices => testDevices;
+    /// <summary>Set on the game's very first start (a fresh store): the first app-open ad welcomes rather than welcomes back.</summary>
+    public bool FirstStart { get; set; }
+    bool welcomed;
+
+    /// <summary>The app-open ad's greeting: a welcome the first time on a first start, a welcome back after that.</summary>
+    internal string Greeting()
+    {
+        bool first = FirstStart && !welcomed;
+        welcomed = true;
+        return first ? "Selamat datang" : "Selamat datang kembali";
+    }
     public LocalAdSettings Settings => settings;
 
     /// <param name="catalog">The house ads to choose from, asked at each load (personalised ones may read the store).</param>
@@ -85,6 +100,7 @@ public sealed partial class LocalAdNetwork : IAdService, IDisposable
     {
         clock += host.Time.UnscaledDeltaTime;
         if (focus != null) SetAppState(focus() ? AppState.Foreground : AppState.Background);
+        FollowConsent();
         for (int i = 0; i < timers.Count;)
         {
             if (timers[i].Due > clock) { i++; continue; }
@@ -97,6 +113,28 @@ public sealed partial class LocalAdNetwork : IAdService, IDisposable
     }
 
     internal void After(float seconds, Action run) => timers.Add((clock + seconds, run));
+
+    /// <summary>Whether the player's answer allows the ad chosen under an earlier one.</summary>
+    internal bool Allows(HouseAd creative) => !creative.Personalised || canPersonalise();
+
+    /// <summary>
+    /// A changed answer reaches what was chosen under the old one: a banner or native ad made for the player is
+    /// loaded again. (A full-screen ad is looked at again when it is shown.)
+    /// </summary>
+    void FollowConsent()
+    {
+        bool now = canPersonalise();
+        if (personalising == now) return;
+        bool first = personalising == null;
+        personalising = now;
+        if (first || now) return;
+        banners.RemoveAll(b => b.IsDestroyed);
+        foreach (var b in banners) if (b.Creative is { } c && !Allows(c)) b.LoadAd();
+        foreach (var n in natives) n.Reconsider();
+    }
+
+    internal void Track(LocalBanner banner) => banners.Add(banner);
+    internal void Track(LocalNativeLoader loader) => natives.Add(loader);
 
     /// <summary>The answer to one load, decided when it is due: a network failure, no fill, or a house ad.</summary>
     void Answer<T>(string unit, AdFormat format, Func<HouseAd, T> make, Action<T?, AdError?> onLoaded) where T : class
@@ -143,9 +181,19 @@ public sealed partial class LocalAdNetwork : IAdService, IDisposable
     public void LoadAppOpen(string adUnitId, AdOrientation orientation, Action<IAppOpenAd?, AdError?> onLoaded) =>
         Answer<IAppOpenAd>(adUnitId, AdFormat.AppOpen, c => new LocalFullScreenAd(this, AdFormat.AppOpen, c), onLoaded);
 
-    public IBannerView CreateBanner(string adUnitId, int widthDp, AdPosition position) => new LocalBanner(this, adUnitId, widthDp, position);
+    public IBannerView CreateBanner(string adUnitId, int widthDp, AdPosition position)
+    {
+        var b = new LocalBanner(this, adUnitId, widthDp, position);
+        Track(b);
+        return b;
+    }
 
-    public INativeAdLoader CreateNativeLoader(string adUnitId) => new LocalNativeLoader(this, adUnitId);
+    public INativeAdLoader CreateNativeLoader(string adUnitId)
+    {
+        var n = new LocalNativeLoader(this, adUnitId);
+        Track(n);
+        return n;
+    }
 
     internal GameHost Host => host;
 

@@ -14,7 +14,7 @@ public sealed class LocalFullScreenAd : IInterstitialAd, IAppOpenAd, IRewardedAd
     public const Key CloseKey = Key.Escape, ActionKey = Key.Enter;
 
     readonly LocalAdNetwork network;
-    readonly HouseAd creative;
+    HouseAd creative;
     bool shown, destroyed, rewarded;
     float elapsed;
     Action<AdReward>? onReward;
@@ -44,7 +44,17 @@ public sealed class LocalFullScreenAd : IInterstitialAd, IAppOpenAd, IRewardedAd
     public event Action? FullScreenContentClosed;
     public event Action<AdError>? FullScreenContentFailed;
 
-    public bool CanShowAd() => !shown && !destroyed;
+    public bool CanShowAd()
+    {
+        if (shown || destroyed) return false;
+        // Chosen for the player under an answer since changed: another one the answer allows takes its place.
+        if (!network.Allows(creative))
+        {
+            if (network.Pick() is { } other) creative = other;
+            else return false;
+        }
+        return true;
+    }
 
     public void Show() => Present(null);
 
@@ -122,7 +132,7 @@ public sealed class LocalFullScreenAd : IInterstitialAd, IAppOpenAd, IRewardedAd
         Text("TandaIklan", root, new(0, 1), new(150, -50), new(220, 50), "IKLAN", 30, HudPalette.Accent);
         Text("Jenis", root, new(0, 1), new(470, -50), new(420, 50), Format switch
         {
-            AdFormat.AppOpen => "Selamat datang kembali",
+            AdFormat.AppOpen => network.Greeting(),
             AdFormat.Rewarded => "Iklan berhadiah",
             _ => "Iklan Lintas",
         }, 28, HudPalette.Caption);

@@ -8,6 +8,8 @@ public sealed class LocalNativeLoader : INativeAdLoader
     readonly LocalAdNetwork network;
     readonly string unit;
 
+    LocalNativeAd? last;
+
     internal LocalNativeLoader(LocalAdNetwork network, string unit) { this.network = network; this.unit = unit; }
 
     public event Action<INativeAd>? Loaded;
@@ -15,9 +17,19 @@ public sealed class LocalNativeLoader : INativeAdLoader
 
     public void LoadAd() => network.LoadNative(unit, (creative, error) =>
     {
-        if (creative == null) FailedToLoad?.Invoke(error!);
-        else Loaded?.Invoke(new LocalNativeAd(network, creative));
+        if (creative == null) { FailedToLoad?.Invoke(error!); return; }
+        last = new LocalNativeAd(network, creative);
+        Loaded?.Invoke(last);
     });
+
+    /// <summary>The last ad handed out, chosen for the player under an answer that no longer allows it, goes and another is loaded.</summary>
+    internal void Reconsider()
+    {
+        if (last is not { IsDestroyed: false } ad || network.Allows(ad.Creative)) return;
+        ad.Destroy();
+        last = null;
+        LoadAd();
+    }
 }
 
 /// <summary>

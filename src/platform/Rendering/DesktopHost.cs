@@ -38,7 +38,7 @@ public sealed class DesktopHost : GameHost
         if (renderer != null) return;
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa ?? QualitySettings.For(Quality.Level).Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(Log);
         // The screen's size is only known once the window system is up: open hidden and small, then size it,
         // so a size larger than the screen never reaches the X server (where it ends in a raw X error).
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
@@ -84,7 +84,7 @@ public sealed class DesktopHost : GameHost
     // Scene work by the clock, so a section change never stalls a frame on a slow machine.
     protected override SceneBudget CreateSceneBudget() => new WallClockBudget();
     protected override IInputSource CreateInputSource() { Open(); return new RaylibInput(); }
-    protected override ISoundBackend CreateSound() { Open(); return new RaylibSound(); }
+    protected override ISoundBackend CreateSound() { Open(); return new RaylibSound(Log); }
     protected override IClipboard CreateClipboard() { Open(); return new RaylibClipboard(); }
 
     /// <summary>True while the window is open and nobody asked to close it.</summary>

@@ -25,7 +25,6 @@ public class TripLogSectionsTests
         public Trip()
         {
             Host = PhysicsHost.Create();
-            Host.Scenes.Budget = WorkBudget.Unlimited;
             PrefsStore.SetInt("Currency", 1000);
             PrefsStore.SetMany(("Origin", PrefValue.Of("Satu")), ("OriginID", PrefValue.Of(1)),
                 ("Destination", PrefValue.Of("Tiga")), ("DestinationID", PrefValue.Of(3)));

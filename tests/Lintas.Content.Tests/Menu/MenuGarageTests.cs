@@ -139,7 +139,8 @@ public class MenuGarageTests
         Assert.Equal(2, PrefsStore.GetInt("CarID"));
         Assert.True(MenuFixture.Shows("PanelOrigin"));
         Assert.False(MenuFixture.Shows("CanvasGarage"));
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Info, "2"));
+        // The line names the choice: a bare "2" said nothing to a reader.
+        Assert.Single(f.Host.LogLines.Texts(LogLevel.Info), $"Vehicle 2 chosen to drive: {f.Menu.NameOf(2)}");
     }
 
     [Fact]

@@ -345,8 +345,9 @@ public sealed class MP3ManagerTests : IDisposable
         Settle(m);
         Assert.False(m.audioSource!.IsPlaying);
         Assert.Null(m.PendingAdvance);
-        Assert.Contains($"No playable songs in '{dir}': stopped", host.LogLines.Texts(LogLevel.Warning));
-        Assert.Equal(3, host.LogLines.Texts(LogLevel.Warning).Count());
+        // One line for the two bad files, one for the stop.
+        Assert.Equal(new[] { $"2 files in '{dir}' are not MP3s, skipped", $"No playable songs in '{dir}': stopped" },
+            host.LogLines.Texts(LogLevel.Warning));
     }
 
     [Fact]
@@ -367,6 +368,106 @@ public sealed class MP3ManagerTests : IDisposable
         m.Stop();
         Assert.False(m.audioSource!.IsPlaying);
         Assert.Null(m.PendingAdvance);
+    }
+    /// <summary>A budget that keeps a read song back until the test lets it through, as a window's frames can.</summary>
+    sealed class HeldBudget : SceneBudget
+    {
+        public bool Release;
+        public override void BeginFrame() { }
+        public override bool BuildSpent(int steps) => true;
+        public override bool LifecycleSpent() => false;
+        public override bool SlicesLifecycle => false;
+        public override bool HandOver(Task work, int waitMs) => Release && work.Wait(10_000);
+    }
+
+    [Fact]
+    public void PausePressedWhileTheSongIsReadKeepsItSilentAndPlayThenStartsItAndItsAdvance()
+    {
+        Song("1.mp3"); Song("2.mp3");
+        var m = Player();
+        var held = new HeldBudget();
+        host.Scenes.Budget = held;
+        m.Play();
+        host.Frame();
+        Assert.NotNull(m.Loading);
+        m.Pause();
+        held.Release = true;
+        host.Frame();
+        Assert.Null(m.Loading);
+        // It used to start aloud under a paused player, and its advance, held by the pause, never came.
+        Assert.True(m.IsPaused);
+        Assert.False(m.audioSource!.IsPlaying);
+        m.Play();
+        Started(m);
+        Assert.False(m.IsPaused);
+        host.Seconds(SongSeconds + 0.1f);
+        Started(m);
+        Assert.Equal(1, m.currentSong_index);
+    }
+
+    [Fact]
+    public void AFolderThatDoesNotExistWarnsOnceHoweverOftenThePlayerAsksForASong()
+    {
+        var missing = Path.Combine(dir, "tidak-ada");
+        var m = Player(folder: missing);
+        m.NextSong();
+        m.PreSong();
+        m.Play();
+        host.Frame();
+        Assert.Single(host.LogLines.Texts(LogLevel.Warning), $"Music folder not found: '{missing}'");
+        // Typed again, it is the player's new question: one more line.
+        m.SetFolder(missing);
+        Assert.Equal(2, host.LogLines.Texts(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void EmptyMp3FilesAreOneWarningAndAreNeverListedNorRead()
+    {
+        for (int i = 0; i < 300; i++) File.WriteAllBytes(Path.Combine(dir, $"kosong{i:000}.mp3"), Array.Empty<byte>());
+        Song("lagu.mp3");
+        var m = Player();
+        Assert.Equal(new[] { Path.Combine(dir, "lagu.mp3") }, m.songs);
+        m.Play();
+        Started(m);
+        host.Seconds(SongSeconds * 3);
+        Assert.Equal(new[] { $"300 files in '{dir}' are not MP3s, skipped" }, host.LogLines.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void FilesNamedMp3ThatAreNotOnesAreOneWarningForTheWholeRunOfThem()
+    {
+        for (int i = 0; i < 40; i++) File.WriteAllText(Path.Combine(dir, $"palsu{i:00}.mp3"), "not a song");
+        Song("zz-asli.mp3");
+        var m = Player();
+        // From just after the good song, so the whole run of bad ones comes first.
+        m.currentSong_index = (m.songs.FindIndex(p => p.EndsWith("zz-asli.mp3")) + 1) % m.songs.Count;
+        m.setSongPath_Change(m.songs[m.currentSong_index]);
+        m.Play();
+        Started(m);
+        Assert.Equal("zz-asli", m.FileName!.Text);
+        // Round the loop again: the same files are passed over without a word more.
+        for (int i = 0; i < 3; i++) { host.Seconds(SongSeconds + 0.1f); Started(m); }
+        var warning = Assert.Single(host.LogLines.Texts(LogLevel.Warning));
+        Assert.Equal($"40 files in '{dir}' are not MP3s, skipped", warning);
+    }
+
+    [Fact]
+    public void AFifoNamedMp3IsNotListedAndNothingWaitsOnIt()
+    {
+        if (OperatingSystem.IsWindows()) return; // no FIFOs in a Windows folder
+        var fifo = Path.Combine(dir, "a.mp3");
+        var made = System.Diagnostics.Process.Start("mkfifo", fifo);
+        made.WaitForExit();
+        Assert.Equal(0, made.ExitCode);
+        Song("b.mp3");
+        var m = Player();
+        Assert.Equal(new[] { Path.Combine(dir, "b.mp3") }, m.songs);
+        Assert.Equal("b", m.FileName!.Text);
+        Assert.Single(host.LogLines.Texts(LogLevel.Warning), $"Not an MP3 file, skipped: '{fifo}'");
+        // Opening it would wait for a writer that never comes.
+        var read = Task.Run(() => Mp3Length.FromFile(fifo));
+        Assert.True(read.Wait(5000), "reading the FIFO blocked");
+        Assert.Null(read.Result);
     }
 }
 
