@@ -256,12 +256,15 @@ public sealed class MP3ManagerTests : IDisposable
     /// <summary>The disk, counting the folder listings and the looks at a single file.</summary>
     sealed class CountingFolders : ISongFolders
     {
-        int listings, fileLooks;
+        int listings, fileLooks, typeLooks;
         public int Listings => Volatile.Read(ref listings);
         public int FileLooks => Volatile.Read(ref fileLooks);
+        public int TypeLooks => Volatile.Read(ref typeLooks);
         public bool DirectoryExists(string path) => DiskSongFolders.Instance.DirectoryExists(path);
         public bool FileExists(string path) { Interlocked.Increment(ref fileLooks); return DiskSongFolders.Instance.FileExists(path); }
         public IEnumerable<string> Files(string directory) { Interlocked.Increment(ref listings); return DiskSongFolders.Instance.Files(directory); }
+        // Asks the file system what a name is without opening it.
+        public long? PlainFileLength(string path) { Interlocked.Increment(ref typeLooks); return DiskSongFolders.Instance.PlainFileLength(path); }
     }
 
     [Fact]
@@ -290,8 +293,9 @@ public sealed class MP3ManagerTests : IDisposable
         var m = Player(init: m => m.Folders = folders);
         Assert.Equal(2500, m.songs.Count);
         Assert.Single(host.LogLines.Texts(LogLevel.Info), $"2500 songs found in dir: {dir}");
-        // The listing reads the names alone, in one pass: no song is looked at until one plays.
+        // The listing reads the names in one pass and asks each .mp3 name's type once: no song is opened until one plays.
         Assert.Equal(1, folders.Listings);
+        Assert.Equal(2500, folders.TypeLooks);
         Assert.Equal(0, folders.FileLooks);
         m.PreSong();
         Started(m);
