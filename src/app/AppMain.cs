@@ -12,7 +12,8 @@ public static class AppMain
         {
             options = AppOptions.Parse(args);
             if (options.Help) { output.WriteLine(AppOptions.Usage); return 0; }
-            if (options.ExportRoadGraph != null) return RoadGraphExport.Run(options.ExportRoadGraph, output, error);
+            options.CheckCombination();
+            if (options.ExportRoadGraph != null) return RoadGraphExport.Run(options.ExportRoadGraph, OptionChecks.LocateDataFolder(options.DataDir), output, error);
             if (options.SendPush != null) return SendPushCommand.Run(options, output, error);
             OptionChecks.Check(options);
         }
