@@ -39,10 +39,11 @@ public sealed class AppOptions
           --script FILE       play timed input steps from FILE
           --telemetry FILE    write a trip log to FILE, one JSON object a line
           --outgauge HOST:PORT  send OutGauge dashboard packets over UDP
-          --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit
+          --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit (only --data-dir goes with it)
           --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
           --no-ads            no advertisements this run (the Ads setting stays as it is)
-          --send-push TEXT    send TEXT as a test push message to the game running on the data folder, then quit
+          --send-push TEXT    send TEXT (at most 1,024 characters) as a test push message to the game running on
+                              the data folder, then quit (only --data-dir goes with it)
           --help              show this text
         """;
 

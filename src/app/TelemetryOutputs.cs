@@ -16,7 +16,7 @@ public static class TelemetryOutputs
         if (options.Telemetry == null && settings.TripLogPath is { } stored
             && OutputFiles.Fault(stored, dataDir ?? DataPaths.Locate(options.DataDir)) is { } fault)
         {
-            Log.Warning($"Setting {TelemetrySettings.TripLogKey} = {stored} {fault}; no trip log this run");
+            Log.Warning($"No trip log this run: the {TelemetrySettings.TripLogKey} setting's file {stored} {fault}");
             settings = settings with { TripLogPath = null };
         }
         if (settings.TripLogPath == null && settings.Dashboard == null) return null;

@@ -13,11 +13,18 @@ public sealed partial class LocalPushService
     sealed class Connection(TcpClient client)
     {
         public readonly TcpClient Client = client;
+        /// <summary>Moved on before each read and write: one timer per connection, not one per line.</summary>
+        public readonly CancellationTokenSource Deadline = new();
         public volatile bool Authenticated;
         public LinkedListNode<Connection>? Node;
         int closed;
 
-        public void Close() { if (Interlocked.Exchange(ref closed, 1) == 0) Client.Dispose(); }
+        public void Close()
+        {
+            if (Interlocked.Exchange(ref closed, 1) != 0) return;
+            Client.Dispose();
+            Deadline.Dispose();
+        }
     }
 
     /// <summary>
@@ -40,59 +47,66 @@ public sealed partial class LocalPushService
         var stream = c.Client.GetStream();
         var reader = new LineReader(stream, settings.MaxLineBytes);
 
-        var (first, firstFault) = await reader.Next(settings.FirstLineTimeoutMs);
-        if (firstFault == LineFault.TooLong) { await Refuse(stream, "oversized", $"a line over {settings.MaxLineBytes} bytes"); return; }
+        var (first, firstFault) = await reader.Next(c.Deadline, settings.FirstLineTimeoutMs);
+        if (firstFault == LineFault.TooLong) { await Refuse(c, "oversized", $"a line over {settings.MaxLineBytes} bytes"); return; }
         if (first == null || !first.StartsWith("AUTH ", StringComparison.Ordinal))
         {
-            await Refuse(stream, "no secret", firstFault == LineFault.TimedOut
+            await Refuse(c, "no secret", firstFault == LineFault.TimedOut
                 ? $"the sender gave no secret within {settings.FirstLineTimeoutMs} ms"
                 : "the sender did not give the shared secret");
             return;
         }
         if (!credentials!.SecretMatches(first[5..].Trim()))
         {
-            await Refuse(stream, "wrong secret", "the shared secret did not match");
+            await Refuse(c, "wrong secret", "the shared secret did not match");
             return;
         }
         c.Authenticated = true;
-        await Reply(stream, "OK");
+        await Reply(c, "OK");
         while (!stopping)
         {
-            var (line, fault) = await reader.Next(settings.ReadTimeoutMs);
+            var (line, fault) = await reader.Next(c.Deadline, settings.ReadTimeoutMs);
             if (fault == LineFault.TooLong)
             {
                 // Nothing more is read from a sender that went over the size: the rest of it never costs us.
-                await Refuse(stream, "oversized", $"a message over {settings.MaxLineBytes} bytes");
+                await Refuse(c, "oversized", $"a message over {settings.MaxLineBytes} bytes");
                 return;
             }
             if (line == null) return;
             if (line.Length == 0) continue;
             var message = Parse(line, out var why, out var reason);
-            if (message == null) { await Refuse(stream, reason, why!); continue; }
+            if (message == null) { await Refuse(c, reason, why!); continue; }
             if (!rate.TryTake() || Volatile.Read(ref inboxCount) >= settings.QueueCapacity)
             {
                 refusals.Flood($"more than {settings.MaxPerSecond} messages a second");
-                await Reply(stream, "REFUSED flooding");
+                await Reply(c, "REFUSED flooding");
                 continue;
             }
             Interlocked.Increment(ref inboxCount);
             inbox.Enqueue(message);
             Interlocked.Increment(ref accepted);
-            await Reply(stream, "OK");
+            await Reply(c, "OK");
         }
     }
 
-    async Task Refuse(NetworkStream stream, string reason, string detail)
+    async Task Refuse(Connection c, string reason, string detail)
     {
         refusals.Refuse(reason, $"Push input refused ({reason}): {detail}");
-        await Reply(stream, "REFUSED " + reason);
+        await Reply(c, "REFUSED " + reason);
     }
 
     /// <summary>An answer line; a client that does not read its answers is not waited for long.</summary>
-    async Task Reply(NetworkStream stream, string text)
+    async Task Reply(Connection c, string text)
     {
-        using var timeout = new CancellationTokenSource(settings.ReadTimeoutMs);
-        try { await stream.WriteAsync(Encoding.ASCII.GetBytes(text + "\n"), timeout.Token); }
+        var bytes = Encoding.ASCII.GetBytes(text + "\n");
+        var stream = c.Client.GetStream();
+        try
+        {
+            // Past its deadline a client still hears why it is let go, if its side has room for the line.
+            if (c.Deadline.IsCancellationRequested) { c.Client.SendTimeout = 200; stream.Write(bytes); return; }
+            c.Deadline.CancelAfter(settings.ReadTimeoutMs);
+            await stream.WriteAsync(bytes, c.Deadline.Token);
+        }
         catch (IOException) { }
     }
 
@@ -132,9 +146,9 @@ public sealed partial class LocalPushService
         int start, end;
 
         /// <summary>The next line, which must be whole within <paramref name="timeoutMs"/> (a slow trickle counts as silence).</summary>
-        public async Task<(string? Line, LineFault Fault)> Next(int timeoutMs)
+        public async Task<(string? Line, LineFault Fault)> Next(CancellationTokenSource deadline, int timeoutMs)
         {
-            using var deadline = new CancellationTokenSource(timeoutMs);
+            deadline.CancelAfter(timeoutMs);
             while (true)
             {
                 int nl = Array.IndexOf(buffer, (byte)'\n', start, end - start);

@@ -96,7 +96,7 @@ public sealed class DataFolderOutputTests : IDisposable
         using var telemetry = TelemetryOutputs.Attach(t, options);
         Assert.Null(telemetry);
         Assert.Equal(
-            [$"Setting Telemetry = {Path.Combine(Data, "prefs.db")} is the settings store (prefs.db) of the data folder {Data}; give another file; no trip log this run"],
+            [$"No trip log this run: the Telemetry setting's file {Path.Combine(Data, "prefs.db")} is the settings store (prefs.db) of the data folder {Data}; give another file"],
             t.LogLines.Texts(LogLevel.Warning));
         AssertNothingChanged();
     }
