@@ -25,8 +25,8 @@ public sealed class AppOptions
     /// <summary>The options given, each once, in their order.</summary>
     public readonly List<string> Given = new();
 
-    /// <summary>The least window size: below it the HUD's texts cannot be read.</summary>
-    public const int MinWidth = 640, MinHeight = 480;
+    /// <summary>The least window size, the window's own.</summary>
+    public const int MinWidth = Lintas.Platform.DesktopHost.MinWidth, MinHeight = Lintas.Platform.DesktopHost.MinHeight;
 
     public const string Usage = """
         Usage: dotnet run --project src/app -- [options]
