@@ -22,6 +22,11 @@ public sealed class AppOptions
     public int? Seed;
     public string? SendPush;
     public bool Help;
+    /// <summary>The options given, each once, in their order.</summary>
+    public readonly List<string> Given = new();
+
+    /// <summary>The least window size, the window's own.</summary>
+    public const int MinWidth = Lintas.Platform.DesktopHost.MinWidth, MinHeight = Lintas.Platform.DesktopHost.MinHeight;
 
     public const string Usage = """
         Usage: dotnet run --project src/app -- [options]
@@ -30,14 +35,15 @@ public sealed class AppOptions
           --headless          run without a window or sound
           --data-dir DIR      keep settings and logs in DIR
           --screenshot PATH   save the last frame as a PNG
-          --size WxH          window size (default 1280x720)
+          --size WxH          window size (default 1280x720, at least 640x480)
           --script FILE       play timed input steps from FILE
           --telemetry FILE    write a trip log to FILE, one JSON object a line
           --outgauge HOST:PORT  send OutGauge dashboard packets over UDP
-          --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit
+          --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit (only --data-dir goes with it)
           --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
           --no-ads            no advertisements this run (the Ads setting stays as it is)
-          --send-push TEXT    send TEXT as a test push message to the game running on the data folder, then quit
+          --send-push TEXT    send TEXT (at most 1,024 characters) as a test push message to the game running on
+                              the data folder, then quit (only --data-dir goes with it)
           --help              show this text
         """;
 
@@ -47,6 +53,9 @@ public sealed class AppOptions
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            string name = a == "-h" ? "--help" : a;
+            if (name.StartsWith('-') && o.Given.Contains(name))
+                throw new ArgumentException($"{name} is given twice; give it once");
             string Next()
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"{a} needs a value");
@@ -81,8 +90,8 @@ public sealed class AppOptions
                 {
                     var v = Next();
                     var parts = v.Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 320 || o.Height < 200)
-                        throw new ArgumentException($"--size takes WxH, at least 320x200 (got '{v}')");
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < MinWidth || o.Height < MinHeight)
+                        throw new ArgumentException($"--size takes WxH, at least {MinWidth}x{MinHeight} (got '{v}')");
                     break;
                 }
                 case "--seed":
@@ -97,7 +106,23 @@ public sealed class AppOptions
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (--help lists the options)");
             }
+            o.Given.Add(name);
         }
         return o;
+    }
+
+    /// <summary>
+    /// The one-shot commands (--export-road-graph, --send-push) write or send and quit: an option of the game
+    /// beside them would do nothing, so the mix is refused rather than silently ignored. Only --data-dir goes with them.
+    /// </summary>
+    public void CheckCombination()
+    {
+        foreach (var command in new[] { "--export-road-graph", "--send-push" })
+        {
+            if (!Given.Contains(command)) continue;
+            var others = Given.Where(g => g != command && g != "--data-dir").ToList();
+            if (others.Count > 0)
+                throw new ArgumentException($"{command} runs on its own (with --data-dir at most) and quits: {string.Join(", ", others)} would be ignored; leave {(others.Count == 1 ? "it" : "them")} out");
+        }
     }
 }

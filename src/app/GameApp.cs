@@ -46,7 +46,7 @@ public static class GameApp
             ContentScenes.RegisterAll(host);
             using var services = LocalServices.Attach(host, dataDir, options.NoAds, host is DesktopHost ? WindowFocus.IsFocused : null,
                 scripted: options.Script != null);
-            using var telemetry = TelemetryOutputs.Attach(host, options);
+            using var telemetry = TelemetryOutputs.Attach(host, options, dataDir);
             if (!LoadScript(host, options, out var script)) return 2;
             string scene = options.Scene ?? ContentScenes.FirstScene;
             if (!host.Scenes.IsRegistered(scene))

@@ -14,20 +14,41 @@ public static class OptionChecks
     public static void Check(AppOptions o)
     {
         if (o.Scene != null) CheckScene(o.Scene);
+        string dataDir = LocateDataFolder(o.DataDir);
         if (o.Script != null)
         {
-            try { ScriptPlayer.Load(o.Script); }
+            ScriptPlayer script;
+            try { script = ScriptPlayer.Load(o.Script); }
             catch (ScriptException e) { throw new ArgumentException($"--script {e.Message}"); }
+            // A picture a script takes is an output like --screenshot's.
+            foreach (var step in script.Steps)
+            {
+                if (step.Picture is { } picture && OwnerOf(dataDir, picture) is { } owner)
+                    throw new ArgumentException($"--script {o.Script} line {step.Line}: screenshot {picture} is {owner} of the data folder {dataDir}; give another file");
+            }
         }
-        if (o.Screenshot != null) CheckPictureFile(o.Screenshot);
-        if (o.Telemetry != null) CheckLogFile(o.Telemetry);
+        if (o.Screenshot != null) CheckPictureFile(o.Screenshot, dataDir);
+        if (o.Telemetry != null && OutputFiles.Fault(o.Telemetry, dataDir) is { } fault) throw new ArgumentException($"--telemetry {o.Telemetry} {fault}");
         // Last: it creates the folder, which is only right once every other value is good.
         try { DataPaths.Resolve(o.DataDir); }
-        catch (DataFolderException e)
-        {
-            throw new ArgumentException(o.DataDir != null ? $"--data-dir {e.Message}" : $"the data folder {e.Message}; choose another with --data-dir");
-        }
+        catch (DataFolderException e) { throw DataFolderFault(o.DataDir, e); }
     }
+
+    static string? OwnerOf(string dataDir, string path)
+    {
+        try { return DataFolderFiles.OwnerOf(dataDir, path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+    }
+
+    /// <summary>The data folder a run would use, not made yet.</summary>
+    public static string LocateDataFolder(string? dataDir)
+    {
+        try { return DataPaths.Locate(dataDir); }
+        catch (DataFolderException e) { throw DataFolderFault(dataDir, e); }
+    }
+
+    static ArgumentException DataFolderFault(string? option, DataFolderException e)
+        => new(option != null ? $"--data-dir {e.Message}" : $"the data folder {e.Message}; choose another with --data-dir");
 
     static void CheckScene(string scene)
     {
@@ -38,33 +59,12 @@ public static class OptionChecks
             throw new ArgumentException($"--scene '{scene}' is not a scene (scenes: {string.Join(", ", probe.Scenes.Registered.Order())})");
     }
 
-    // The trip log is written as the trip runs: a path it can never be written to is refused at the start.
-    static void CheckLogFile(string path)
+    // The renderer makes a missing folder for the picture; one that cannot be written is refused now, not after the run.
+    static void CheckPictureFile(string path, string dataDir)
     {
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            throw new ArgumentException($"--telemetry {path} is not a usable path");
-        }
-        if (Directory.Exists(full)) throw new ArgumentException($"--telemetry {path} is a folder; give a file name");
-        string folder = Path.GetDirectoryName(full)!;
-        if (DataPaths.FileInTheWay(folder) is { } file)
-            throw new ArgumentException($"--telemetry {path} cannot be written: {file} is a file, not a folder");
-        if (!Directory.Exists(folder)) throw new ArgumentException($"--telemetry {path} cannot be written: the folder {folder} does not exist");
-    }
-
-    static void CheckPictureFile(string path)
-    {
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            throw new ArgumentException($"--screenshot {path} is not a usable path");
-        }
-        if (Directory.Exists(full)) throw new ArgumentException($"--screenshot {path} is a folder; give a file name ending in .png");
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException($"--screenshot {path}: the picture is saved as PNG; give a name ending in .png");
-        if (DataPaths.FileInTheWay(Path.GetDirectoryName(full)!) is { } file)
-            throw new ArgumentException($"--screenshot {path} cannot be saved: {file} is a file, not a folder");
+        string? fault = OutputFiles.Fault(path, dataDir, "cannot be saved", folderMayBeMade: true);
+        if (fault == "is a folder; give a file name") fault += " ending in .png";
+        else if (fault == null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) fault = ": the picture is saved as PNG; give a name ending in .png";
+        if (fault != null) throw new ArgumentException($"--screenshot {path}{(fault.StartsWith(':') ? "" : " ")}{fault}");
     }
 }

@@ -18,20 +18,17 @@ public static class RoadGraphExport
     public const double MetresPerDegree = 6378137.0 * Math.PI / 180.0;
 
     /// <summary>Writes the file; 0 when written, 2 with one line on <paramref name="error"/> when it cannot be.</summary>
-    public static int Run(string path, TextWriter output, TextWriter error)
+    public static int Run(string path, TextWriter output, TextWriter error) => Run(path, Lintas.Platform.DataPaths.Locate(null), output, error);
+
+    /// <param name="dataDir">The data folder, which is not touched: the file may be none of the game's own files in it.</param>
+    public static int Run(string path, string dataDir, TextWriter output, TextWriter error)
     {
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        if (OutputFiles.Fault(path, dataDir) is { } fault)
         {
-            error.WriteLine($"lintas: --export-road-graph {path} is not a usable path");
+            error.WriteLine($"lintas: --export-road-graph {path} {fault}");
             return 2;
         }
-        if (Directory.Exists(full))
-        {
-            error.WriteLine($"lintas: --export-road-graph {path} is a folder; give a file name");
-            return 2;
-        }
+        string full = Path.GetFullPath(path);
         var graph = RoadGraphLayout.Graph;
         try
         {
@@ -40,7 +37,9 @@ public static class RoadGraphExport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"lintas: --export-road-graph {path} cannot be written: {e.Message}");
+            // Judged writable a moment ago: the disk filled or the folder went away since.
+            error.WriteLine($"lintas: --export-road-graph {path} cannot be written: "
+                + (e is UnauthorizedAccessException ? "permission denied" : e is DirectoryNotFoundException ? "the folder went away" : "the disk refused it (full?)"));
             return 2;
         }
         output.WriteLine($"Road graph: {graph.Nodes.Count} nodes and {graph.Links.Count} connections written to {full}");

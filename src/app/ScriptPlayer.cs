@@ -36,6 +36,8 @@ public sealed class ScriptPlayer
         public bool Presses { get; init; }
         /// <summary>Takes a picture of the next frame: the steps after it wait until that frame is drawn.</summary>
         public bool Captures { get; init; }
+        /// <summary>The file the picture goes to, for a screenshot step.</summary>
+        public string? Picture { get; init; }
     }
 
     readonly List<Step> steps;
@@ -54,6 +56,7 @@ public sealed class ScriptPlayer
 
     public static ScriptPlayer Load(string path)
     {
+        if (Directory.Exists(path)) throw new ScriptException(path, 0, "is a folder; give a script file");
         if (!File.Exists(path)) throw new ScriptException(path, 0, "the file does not exist");
         return Parse(ReadText(path), path);
     }
@@ -137,7 +140,8 @@ public sealed class ScriptPlayer
             void Need(int count, string usage)
             {
                 if (args.Count < count) throw new ScriptException(source, line, $"'{verb}' needs {usage}");
-                if (args.Count > count && verb != "drag") throw new ScriptException(source, line, $"'{verb}' takes only {usage}");
+                if (args.Count > count && verb != "drag")
+                    throw new ScriptException(source, line, count == 0 ? $"'{verb}' takes nothing after it (got '{Excerpt(string.Join(' ', args))}')" : $"'{verb}' takes only {usage}");
             }
             void Add(float time, Action<ScriptPlayer> run, bool presses = false) => steps.Add(new Step(time, line, text, run) { Presses = presses });
 
@@ -224,7 +228,7 @@ public sealed class ScriptPlayer
                 {
                     Need(1, "a file path");
                     string path = args[0];
-                    steps.Add(new Step(clock, line, text, p => p.Screenshot(path, line)) { Captures = true });
+                    steps.Add(new Step(clock, line, text, p => p.Screenshot(path, line)) { Captures = true, Picture = path });
                     break;
                 }
                 case "quit": Need(0, "nothing"); Add(clock, p => p.host?.Quit()); break;

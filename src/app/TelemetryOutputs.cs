@@ -8,9 +8,17 @@ namespace Lintas.App;
 public static class TelemetryOutputs
 {
     /// <summary>The running trip outputs, or null when none is asked for. Reads the host's settings store.</summary>
-    public static TripTelemetry? Attach(GameHost host, AppOptions options)
+    /// <param name="dataDir">The run's data folder, whose files the trip log may not be; the options' one when not given.</param>
+    public static TripTelemetry? Attach(GameHost host, AppOptions options, string? dataDir = null)
     {
         var settings = TelemetrySettings.Resolve(options.Telemetry, options.OutGauge);
+        // The option was judged at the start; the setting is judged here, where the store is first read.
+        if (options.Telemetry == null && settings.TripLogPath is { } stored
+            && OutputFiles.Fault(stored, dataDir ?? DataPaths.Locate(options.DataDir)) is { } fault)
+        {
+            Log.Warning($"No trip log this run: the {TelemetrySettings.TripLogKey} setting's file {stored} {fault}");
+            settings = settings with { TripLogPath = null };
+        }
         if (settings.TripLogPath == null && settings.Dashboard == null) return null;
         LineFile? tripLog = null;
         if (settings.TripLogPath != null)

@@ -11,6 +11,14 @@ public static class DataPaths
     /// </summary>
     public static string Resolve(string? overrideDir)
     {
+        string dir = Locate(overrideDir);
+        Prepare(dir);
+        return dir;
+    }
+
+    /// <summary>Where the data folder is, without making it; throws <see cref="DataFolderException"/> for a path that cannot be one.</summary>
+    public static string Locate(string? overrideDir)
+    {
         string dir;
         if (!string.IsNullOrWhiteSpace(overrideDir)) dir = FullPath(overrideDir);
         else if (OperatingSystem.IsWindows())
@@ -24,7 +32,6 @@ public static class DataPaths
             var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
             dir = Path.Combine(baseDir, AppFolder);
         }
-        Prepare(dir);
         return dir;
     }
 
@@ -46,15 +53,24 @@ public static class DataPaths
         {
             throw new DataFolderException(dir, e is UnauthorizedAccessException ? "cannot be created: permission denied" : "cannot be created there");
         }
-        // A folder can exist and still refuse files (read-only, /proc): find out now, not at the first save.
+        if (WhyNotWritable(dir) is { } why) throw new DataFolderException(dir, why);
+    }
+
+    /// <summary>
+    /// Null when a file can be made in the existing folder <paramref name="dir"/>, else why not ("cannot be written to:
+    /// permission denied"). A folder can exist and still refuse files (read-only, /proc): found out by trying.
+    /// </summary>
+    public static string? WhyNotWritable(string dir)
+    {
         try
         {
             using var probe = new FileStream(Path.Combine(dir, $".lintas-write-test-{Guid.NewGuid():N}"),
                 FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(dir, "cannot be written to" + (e is UnauthorizedAccessException ? ": permission denied" : ""));
+            return "cannot be written to" + (e is UnauthorizedAccessException ? ": permission denied" : "");
         }
     }
 

@@ -9,69 +9,115 @@ public sealed partial class LocalPushService
 {
     public const int MaxSenderChars = 64, MaxBodyChars = 1024;
 
-    /// <summary>One sender's connection, on a pool thread: the secret first, then messages, a line each.</summary>
-    void Serve(TcpClient client)
+    /// <summary>One client's connection, and whether it gave the secret (one that has not is the first to make room).</summary>
+    sealed class Connection(TcpClient client)
     {
-        client.ReceiveTimeout = settings.ReadTimeoutMs;
-        client.SendTimeout = settings.ReadTimeoutMs;
-        var stream = client.GetStream();
+        public readonly TcpClient Client = client;
+        /// <summary>Moved on before each read and write: one timer per connection, not one per line.</summary>
+        public readonly CancellationTokenSource Deadline = new();
+        public volatile bool Authenticated;
+        public LinkedListNode<Connection>? Node;
+        int closed;
+
+        public void Close()
+        {
+            if (Interlocked.Exchange(ref closed, 1) != 0) return;
+            Client.Dispose();
+            Deadline.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// One client, served asynchronously, so a silent one holds no thread: the secret first (all of its line within
+    /// <see cref="PushSettings.FirstLineTimeoutMs"/>), then messages, a line each.
+    /// </summary>
+    async Task Serve(Connection c)
+    {
+        try { await ServeLines(c); }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException) { }
+        finally
+        {
+            lock (open) { if (c.Node != null) { open.Remove(c.Node); c.Node = null; } }
+            c.Close();
+        }
+    }
+
+    async Task ServeLines(Connection c)
+    {
+        var stream = c.Client.GetStream();
         var reader = new LineReader(stream, settings.MaxLineBytes);
 
-        var (first, firstFault) = reader.Next();
-        if (firstFault == LineFault.TooLong) { Refuse(stream, "oversized", $"a line over {settings.MaxLineBytes} bytes"); return; }
+        var (first, firstFault) = await reader.Next(c.Deadline, settings.FirstLineTimeoutMs);
+        if (firstFault == LineFault.TooLong) { await Refuse(c, "oversized", $"a line over {settings.MaxLineBytes} bytes"); return; }
         if (first == null || !first.StartsWith("AUTH ", StringComparison.Ordinal))
         {
-            Refuse(stream, "no secret", "the sender did not give the shared secret");
+            await Refuse(c, "no secret", firstFault == LineFault.TimedOut
+                ? $"the sender gave no secret within {settings.FirstLineTimeoutMs} ms"
+                : "the sender did not give the shared secret");
             return;
         }
         if (!credentials!.SecretMatches(first[5..].Trim()))
         {
-            Refuse(stream, "wrong secret", "the shared secret did not match");
+            await Refuse(c, "wrong secret", "the shared secret did not match");
             return;
         }
-        Reply(stream, "OK");
+        c.Authenticated = true;
+        await Reply(c, "OK");
         while (!stopping)
         {
-            var (line, fault) = reader.Next();
+            var (line, fault) = await reader.Next(c.Deadline, settings.ReadTimeoutMs);
             if (fault == LineFault.TooLong)
             {
                 // Nothing more is read from a sender that went over the size: the rest of it never costs us.
-                Refuse(stream, "oversized", $"a message over {settings.MaxLineBytes} bytes");
+                await Refuse(c, "oversized", $"a message over {settings.MaxLineBytes} bytes");
                 return;
             }
             if (line == null) return;
             if (line.Length == 0) continue;
-            var message = Parse(line, out var why);
-            if (message == null) { Refuse(stream, "malformed", why!); continue; }
+            var message = Parse(line, out var why, out var reason);
+            if (message == null) { await Refuse(c, reason, why!); continue; }
             if (!rate.TryTake() || Volatile.Read(ref inboxCount) >= settings.QueueCapacity)
             {
                 refusals.Flood($"more than {settings.MaxPerSecond} messages a second");
-                Reply(stream, "REFUSED flooding");
+                await Reply(c, "REFUSED flooding");
                 continue;
             }
             Interlocked.Increment(ref inboxCount);
             inbox.Enqueue(message);
             Interlocked.Increment(ref accepted);
-            Reply(stream, "OK");
+            await Reply(c, "OK");
         }
     }
 
-    void Refuse(NetworkStream stream, string reason, string detail)
+    async Task Refuse(Connection c, string reason, string detail)
     {
         refusals.Refuse(reason, $"Push input refused ({reason}): {detail}");
-        Reply(stream, "REFUSED " + reason);
+        await Reply(c, "REFUSED " + reason);
     }
 
-    static void Reply(NetworkStream stream, string text)
+    /// <summary>An answer line; a client that does not read its answers is not waited for long.</summary>
+    async Task Reply(Connection c, string text)
     {
-        try { stream.Write(Encoding.ASCII.GetBytes(text + "\n")); }
+        var bytes = Encoding.ASCII.GetBytes(text + "\n");
+        var stream = c.Client.GetStream();
+        try
+        {
+            // Past its deadline a client still hears why it is let go, if its side has room for the line.
+            if (c.Deadline.IsCancellationRequested) { c.Client.SendTimeout = 200; stream.Write(bytes); return; }
+            c.Deadline.CancelAfter(settings.ReadTimeoutMs);
+            await stream.WriteAsync(bytes, c.Deadline.Token);
+        }
         catch (IOException) { }
     }
 
     /// <summary>A message of the channel's form, or null with what is wrong with it.</summary>
-    public static PushMessage? Parse(string line, out string? why)
+    public static PushMessage? Parse(string line, out string? why) => Parse(line, out why, out _);
+
+    /// <summary>A message of the channel's form, or null with what is wrong with it and the refusal's reason ("malformed", "oversized").</summary>
+    public static PushMessage? Parse(string line, out string? why, out string reason)
     {
         why = null;
+        reason = "malformed";
         try
         {
             using var doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 4 });
@@ -85,13 +131,13 @@ public sealed partial class LocalPushService
             string sender = s.GetString()!, body = b.GetString()!;
             // The sender goes into the log: no line breaks or other control characters, and a short name.
             if (sender.Length == 0 || sender.Length > MaxSenderChars || sender.Any(char.IsControl)) { why = $"the sender must be 1..{MaxSenderChars} printable characters"; return null; }
-            if (body.Length > MaxBodyChars) { why = $"the body is over {MaxBodyChars} characters"; return null; }
+            if (body.Length > MaxBodyChars) { why = $"the body is {body.Length:N0} characters, over {MaxBodyChars:N0}"; reason = "oversized"; return null; }
             return new PushMessage(sender, body);
         }
         catch (JsonException) { why = "the message is not valid JSON"; return null; }
     }
 
-    enum LineFault { None, TooLong }
+    enum LineFault { None, TooLong, TimedOut }
 
     /// <summary>Reads lines of at most a given size without ever holding more than that.</summary>
     sealed class LineReader(Stream stream, int maxBytes)
@@ -99,8 +145,10 @@ public sealed partial class LocalPushService
         readonly byte[] buffer = new byte[Math.Max(512, maxBytes + 1)];
         int start, end;
 
-        public (string? Line, LineFault Fault) Next()
+        /// <summary>The next line, which must be whole within <paramref name="timeoutMs"/> (a slow trickle counts as silence).</summary>
+        public async Task<(string? Line, LineFault Fault)> Next(CancellationTokenSource deadline, int timeoutMs)
         {
+            deadline.CancelAfter(timeoutMs);
             while (true)
             {
                 int nl = Array.IndexOf(buffer, (byte)'\n', start, end - start);
@@ -115,8 +163,11 @@ public sealed partial class LocalPushService
                 if (end - start > maxBytes) return (null, LineFault.TooLong);
                 if (start > 0) { Buffer.BlockCopy(buffer, start, buffer, 0, end - start); end -= start; start = 0; }
                 int n;
-                try { n = stream.Read(buffer, end, buffer.Length - end); }
-                catch (IOException) { return (null, LineFault.None); }
+                try { n = await stream.ReadAsync(buffer.AsMemory(end, buffer.Length - end), deadline.Token); }
+                catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or SocketException)
+                {
+                    return (null, deadline.IsCancellationRequested ? LineFault.TimedOut : LineFault.None);
+                }
                 if (n <= 0)
                 {
                     // The last line may come without its line break.

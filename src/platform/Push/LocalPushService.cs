@@ -22,7 +22,8 @@ public sealed partial class LocalPushService : IPushService, IDisposable
     readonly List<EventHandler<PushTokenEventArgs>> tokenHandlers = new();
     readonly RefusalLog refusals;
     readonly RateWindow rate;
-    readonly SemaphoreSlim senders;
+    // Open connections, oldest first.
+    readonly LinkedList<Connection> open = new();
     int inboxCount;
     PushCredentials? credentials;
     TcpListener? listener;
@@ -37,7 +38,6 @@ public sealed partial class LocalPushService : IPushService, IDisposable
         this.settings = settings;
         refusals = new RefusalLog(line => posted.Enqueue(() => host.Log.Warning(line)));
         rate = new RateWindow(settings.MaxPerSecond);
-        senders = new SemaphoreSlim(settings.MaxConnections, settings.MaxConnections);
         host.BeforeUpdate += Tick;
     }
 
@@ -89,7 +89,8 @@ public sealed partial class LocalPushService : IPushService, IDisposable
         try
         {
             var l = new TcpListener(ip, settings.Port);
-            l.Start(backlog: 16);
+            // Room for a burst of connects while the accept loop catches up.
+            l.Start(backlog: 512);
             listener = l;
             Port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
         }
@@ -97,6 +98,12 @@ public sealed partial class LocalPushService : IPushService, IDisposable
         {
             host.Log.Error($"Push channel could not listen on {settings.Endpoint(settings.Port)}: {e.SocketErrorCode}");
             return PushDependencyStatus.UnavailableOther;
+        }
+        // The sender of this data folder finds the port here, whichever one was free.
+        try { credentials.WritePort(Port); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Warning($"Push: the channel's port could not be written to {PushCredentials.FolderName}/{PushCredentials.PortFile} ({e.GetType().Name}); --send-push will not find it");
         }
         acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "push channel" };
         acceptThread.Start();
@@ -125,18 +132,31 @@ public sealed partial class LocalPushService : IPushService, IDisposable
             TcpClient client;
             try { client = l.AcceptTcpClient(); }
             catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException) { break; }
-            if (!senders.Wait(0))
+            var c = new Connection(client);
+            Connection? dropped = null;
+            bool full = false;
+            lock (open)
             {
-                refusals.Flood($"more than {settings.MaxConnections} senders at once");
+                if (open.Count >= settings.MaxConnections)
+                {
+                    for (var n = open.First; n != null; n = n.Next)
+                        if (!n.Value.Authenticated) { dropped = n.Value; open.Remove(n); dropped.Node = null; break; }
+                    full = dropped == null;
+                }
+                if (!full) c.Node = open.AddLast(c);
+            }
+            if (dropped != null)
+            {
+                refusals.Refuse("crowded", $"Push input refused (crowded): more than {settings.MaxConnections} connections at once; the oldest that gave no secret is let go");
+                dropped.Close();
+            }
+            if (full)
+            {
+                refusals.Flood($"more than {settings.MaxConnections} senders with the secret at once");
                 client.Dispose();
                 continue;
             }
-            ThreadPool.QueueUserWorkItem(_ =>
-            {
-                try { Serve(client); }
-                catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
-                finally { client.Dispose(); senders.Release(); }
-            });
+            _ = Task.Run(() => Serve(c));
         }
     }
 
@@ -148,6 +168,10 @@ public sealed partial class LocalPushService : IPushService, IDisposable
         host.BeforeUpdate -= Tick;
         try { listener?.Stop(); } catch (SocketException) { }
         acceptThread?.Join(2000);
+        if (listener != null) credentials?.ForgetPort(Port);
         listener = null;
+        Connection[] left;
+        lock (open) left = open.ToArray();
+        foreach (var c in left) c.Close();
     }
 }

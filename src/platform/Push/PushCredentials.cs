@@ -8,7 +8,7 @@ namespace Lintas.Platform;
 /// </summary>
 public sealed class PushCredentials
 {
-    public const string FolderName = "push", TokenFile = "token", SecretFile = "secret";
+    public const string FolderName = "push", TokenFile = "token", SecretFile = "secret", PortFile = "port";
 
     public string Folder { get; }
     public string Token { get; }
@@ -33,6 +33,28 @@ public sealed class PushCredentials
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>Writes the port the channel listens on beside the secret, for the sender of this data folder.</summary>
+    public void WritePort(int port) => WriteUserOnly(Path.Combine(Folder, PortFile), port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Takes the port file away when the channel closes, if it still names this channel's port.</summary>
+    public void ForgetPort(int port)
+    {
+        string path = Path.Combine(Folder, PortFile);
+        try { if (ReadPortFile(path) == port) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The port the game on <paramref name="dataDir"/> listens on; null when no game left one there.</summary>
+    public static int? ReadPort(string dataDir)
+    {
+        try { return ReadPortFile(Path.Combine(dataDir, FolderName, PortFile)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static int? ReadPortFile(string path)
+        => File.Exists(path) && int.TryParse(File.ReadAllText(path).Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p)
+            && p is >= 1 and <= 65535 ? p : null;
+
     static string? Valid(string s) => s.Length == 64 && s.All(Uri.IsHexDigit) ? s : null;
 
     static string ReadOrMake(string path)
@@ -43,14 +65,19 @@ public sealed class PushCredentials
             if (s != null) { UserOnly(path); return s; }
         }
         string fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
+        WriteUserOnly(path, fresh);
+        return fresh;
+    }
+
+    static void WriteUserOnly(string path, string text)
+    {
         string temp = path + ".new";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         // Created with the user's bits only, so there is no moment at which others could read it.
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var w = new StreamWriter(new FileStream(temp, options))) w.Write(fresh);
+        using (var w = new StreamWriter(new FileStream(temp, options))) w.Write(text);
         File.Move(temp, path, overwrite: true);
         UserOnly(path);
-        return fresh;
     }
 
     static void UserOnly(string path)

@@ -6,28 +6,40 @@ namespace Lintas.Platform;
 /// <summary>The push channel's settings; each is a setting of the store with the default given here.</summary>
 public sealed class PushSettings
 {
-    public const int DefaultPort = 47810;
+    /// <summary>
+    /// No port set: a free loopback port, taken afresh at each start and written to push/port, where the sender of
+    /// the same data folder reads it. One fixed port for every data folder would let only the first game listen.
+    /// </summary>
+    public const int DefaultPort = 0;
 
     /// <summary>The address the channel listens on; anything but a loopback address is refused.</summary>
     public string Address = "127.0.0.1";
-    /// <summary>The channel's port; 0 takes any free one (the tests do).</summary>
+    /// <summary>The channel's port; 0 takes any free one.</summary>
     public int Port = DefaultPort;
-    /// <summary>Bytes of one line (the secret's or a message's); a longer one is refused unread.</summary>
-    public int MaxLineBytes = 4096;
+    /// <summary>
+    /// Bytes of one line (the secret's or a message's); a longer one is refused unread. Room for any body the
+    /// channel takes however it is escaped: 1,024 characters of six bytes each ("\u00e9") and a 64-character sender.
+    /// </summary>
+    public int MaxLineBytes = 8192;
     /// <summary>Messages a second the game takes; more is a flood and refused.</summary>
     public int MaxPerSecond = 20;
     /// <summary>Messages waiting for the frame loop; more are refused rather than kept.</summary>
     public int QueueCapacity = 64;
     /// <summary>Messages handed to the game in one frame.</summary>
     public int PerFrame = 8;
-    /// <summary>Senders connected at once.</summary>
-    public int MaxConnections = 4;
-    /// <summary>A sender that says nothing for this long is dropped.</summary>
+    /// <summary>
+    /// Connections at once. When all are taken, the oldest that has not given the secret is dropped for the
+    /// newcomer, so clients that connect and say nothing cannot keep a sender out.
+    /// </summary>
+    public int MaxConnections = 256;
+    /// <summary>The whole secret line must come within this from the connect: a client that is silent, or sends a byte at a time, is let go.</summary>
+    public int FirstLineTimeoutMs = 1000;
+    /// <summary>A sender that gave the secret and then says nothing for this long is dropped.</summary>
     public int ReadTimeoutMs = 2000;
 
     /// <summary>
-    /// The store's address and port. A port outside 1..65535 or of another kind is one warning and the default: 0
-    /// would listen on a port no sender finds.
+    /// The store's address and port. A port outside 1..65535 or of another kind is one warning and the default, a
+    /// free port written to push/port as when none is set.
     /// </summary>
     public static PushSettings FromStore() => new()
     {

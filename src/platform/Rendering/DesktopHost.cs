@@ -68,7 +68,8 @@ public sealed class DesktopHost : GameHost
         Log.Info($"Window open: {Display.Width}x{Display.Height}{((flags & ConfigFlags.Msaa4xHint) != 0 ? ", 4x MSAA" : "")}");
     }
 
-    public const int MinWidth = 320, MinHeight = 200;
+    /// <summary>The least window, asked for or dragged to: below it the HUD's texts cannot be read.</summary>
+    public const int MinWidth = 640, MinHeight = 480;
 
     /// <summary>The window size asked for, no larger than a screen of the given size (unknown when 0), and no smaller than the minimum.</summary>
     public static (int Width, int Height) FitToScreen(int width, int height, int screenWidth, int screenHeight)

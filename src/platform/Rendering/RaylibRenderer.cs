@@ -235,12 +235,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.UnloadImage(img);
             // The figures let a check tell a drawn picture from a blank one without an image tool.
             if (ok) { Captured = true; Log.Info($"Screenshot saved to {full}: {w}x{h}, contrast {contrast.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)}, {colours} colours"); }
-            else Log.Warning($"Screenshot could not be written to {full} (use a .png name)");
+            else Log.Warning($"Screenshot could not be written to {full}: {WhyNotSaved(full)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning($"Screenshot could not be written to {path}: {e.Message}");
+            Log.Warning($"Screenshot could not be written to {path}: "
+                + (e is UnauthorizedAccessException ? "permission denied" : e is IOException ? "its folder cannot be made" : "not a usable path"));
         }
+    }
+
+    /// <summary>Why a picture that raylib would not write to <paramref name="full"/> was not written, as a log line says it.</summary>
+    public static string WhyNotSaved(string full)
+    {
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "use a .png name";
+        string? dir = Path.GetDirectoryName(full);
+        if (Directory.Exists(full)) return "it is a folder";
+        if (dir != null && !Directory.Exists(dir)) return $"the folder {dir} does not exist";
+        if (dir != null && DataPaths.WhyNotWritable(dir) is { } why) return $"the folder {dir} {why}";
+        if (File.Exists(full) && File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly)) return "the file is read-only";
+        return "the picture could not be encoded or the disk refused it";
     }
 
     /// <summary>Standard deviation of brightness (0..1) and the number of distinct colours, over a sample of pixels.</summary>

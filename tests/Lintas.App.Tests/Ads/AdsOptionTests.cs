@@ -26,7 +26,7 @@ public class AdsOptionTests
             var output = new StringWriter();
             var error = new StringWriter();
             Assert.Equal(1, SendPushCommand.Run(o, output, error));
-            Assert.Contains("no push secret", error.ToString());
+            Assert.Contains("no game has run on the data folder", error.ToString());
 
             using var host = new TestKit.TestHost();
             using var push = new LocalPushService(host, dir, new PushSettings { Port = 0 });
@@ -34,14 +34,7 @@ public class AdsOptionTests
             push.MessageReceived += (_, e) => got = e.Message;
             push.CheckAndFixDependencies(_ => { });
             host.Frame();
-            // The command reads the port from the folder's settings: the one this channel took.
-            using (var conn = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, "prefs.db")};Pooling=False"))
-            {
-                conn.Open();
-                using var cmd = conn.CreateCommand();
-                cmd.CommandText = $"CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int INTEGER, float REAL, text TEXT); INSERT INTO prefs VALUES ('PushPort', 0, {push.Port}, NULL, NULL)";
-                cmd.ExecuteNonQuery();
-            }
+            // The command reads the port from the folder's push/port, where the channel wrote the one it took.
             Assert.Equal(push.Port, PushSender.PortOf(dir));
             Assert.Equal(0, SendPushCommand.Run(o, output, error));
             // The command ends on the channel's "OK", which comes once the message is queued: the next frame hands it over.

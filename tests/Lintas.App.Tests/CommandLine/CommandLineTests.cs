@@ -25,7 +25,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--data-dir", "/proc/lintas-data"], "--data-dir /proc/lintas-data cannot be created" },
         { ["--data-dir", "/proc"], "--data-dir /proc cannot be written to" },
         { ["--data-dir", ""], "--data-dir needs a value" },
-        { ["--size", "200x100"], "--size takes WxH, at least 320x200 (got '200x100')" },
+        { ["--size", "200x100"], "--size takes WxH, at least 640x480 (got '200x100')" },
         { ["--size", "99999999999x720"], "--size takes WxH" },
         { ["--frames", "0"], "--frames takes a positive whole number (got '0')" },
         { ["--frames", "--headless"], "--frames needs a value" },
@@ -49,8 +49,12 @@ public sealed class CommandLineTests : IDisposable
     public void ABadOptionValueEndsInOneMessageAndExitCodeTwoWithNothingWritten(string[] args, string message)
     {
         File.WriteAllText(FileInTheWay, "not a folder");
-        // The data folder comes first so a case's own --data-dir wins; without one it is the folder that must stay unmade.
-        var r = AppRunner.Run(new[] { "--data-dir", Data, "--headless", "--frames", "1" }.Concat(args.Select(Fill)), window: false, timeoutSeconds: 60);
+        // A case's own --data-dir or --frames stands instead of these; without one it is the folder that must stay unmade.
+        var given = new List<string>();
+        if (!args.Contains("--data-dir")) given.AddRange(["--data-dir", Data]);
+        given.Add("--headless");
+        if (!args.Contains("--frames")) given.AddRange(["--frames", "1"]);
+        var r = AppRunner.Run(given.Concat(args.Select(Fill)), window: false, timeoutSeconds: 60);
         Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}\n{r.Output}");
         var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(lines.Length == 1, "expected one line:\n" + r.Output);

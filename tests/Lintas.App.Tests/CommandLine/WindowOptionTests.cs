@@ -48,6 +48,18 @@ public sealed class WindowOptionTests : IDisposable
         Assert.Equal((1024, 600), (png.Width, png.Height));
     }
 
+    [WindowFact]
+    public void AScriptPictureThatCannotBeWrittenSaysWhy()
+    {
+        string script = Path.Combine(dir, "shots.txt");
+        File.WriteAllLines(script, ["wait 0.5", "screenshot /proc/shot.png", $"screenshot {Shot("gone/sub")}/shot.png", "wait 0.2", "quit"]);
+        File.WriteAllText(Shot("gone"), "a file where the folder would go");
+        var r = Run("--scene", "Showroom", "--script", script);
+        Assert.Contains("Screenshot could not be written to /proc/shot.png: the folder /proc cannot be written to", r.Output);
+        Assert.Contains($"Screenshot could not be written to {Shot("gone/sub")}/shot.png: its folder cannot be made", r.Output);
+        Assert.DoesNotContain("use a .png name", r.Output);
+    }
+
     static double Difference(PngImage a, PngImage b)
     {
         long sum = 0;

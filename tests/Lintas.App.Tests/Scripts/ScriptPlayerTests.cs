@@ -15,7 +15,8 @@ public class ScriptPlayerTests
     [InlineData("hold W -1", 1, "negative")]
     [InlineData("click \"Tombol Klakson", 1, "quote is not closed")]
     [InlineData("drag Setir 10", 1, "'drag' needs a widget name, dx and dy")]
-    [InlineData("quit now", 1, "'quit' takes only nothing")]
+    [InlineData("quit now", 1, "'quit' takes nothing after it (got 'now')")]
+    [InlineData("press W S", 1, "'press' takes only a key")]
     public void BadLinesNameTheirLine(string script, int line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptPlayer.Parse(script.Split('\n'), "test.txt"));

@@ -67,6 +67,8 @@ public class LocalPushServiceTests
         { "malformed", "AUTH {secret}\n{\"sender\": \"x\\ny\", \"body\": \"forged line\"}\n" },
         { "malformed", "AUTH {secret}\n{\"sender\": \"x\"}\n" },
         { "oversized", "AUTH {secret}\n{\"sender\": \"x\", \"body\": \"" + new string('a', 1 << 20) + "\"}\n" },
+        // One character over the body's limit, in a line well inside the line's.
+        { "oversized", "AUTH {secret}\n" + Message("x", new string('a', LocalPushService.MaxBodyChars + 1)) + "\n" },
         { "oversized", new string('A', 1 << 20) },
     };
 
