@@ -28,11 +28,13 @@ public static class StoredSettings
     }
 
     /// <summary>An int setting in min..max.</summary>
-    public static int Int(string key, int defaultValue, int min = int.MinValue, int max = int.MaxValue)
+    /// <param name="defaultText">How the warning names the default, where the number alone would not say it.</param>
+    public static int Int(string key, int defaultValue, int min = int.MinValue, int max = int.MaxValue, string? defaultText = null)
     {
         if (!PrefsStore.Backend.TryGet(key, out var v)) return defaultValue;
-        if (v.Kind != PrefKind.Int) Refuse(key, v, "not an int", Number(defaultValue));
-        else if (v.Int < min || v.Int > max) Refuse(key, v, $"outside {Number(min)}..{Number(max)}", Number(defaultValue));
+        string taken = defaultText ?? Number(defaultValue);
+        if (v.Kind != PrefKind.Int) Refuse(key, v, "not an int", taken);
+        else if (v.Int < min || v.Int > max) Refuse(key, v, $"outside {Number(min)}..{Number(max)}", taken);
         else return v.Int;
         return defaultValue;
     }

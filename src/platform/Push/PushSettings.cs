@@ -44,7 +44,7 @@ public sealed class PushSettings
     public static PushSettings FromStore() => new()
     {
         Address = StoredSettings.Text("PushAddress", "127.0.0.1"),
-        Port = StoredSettings.Int("PushPort", DefaultPort, 1, 65535),
+        Port = StoredSettings.Int("PushPort", DefaultPort, 1, 65535, "a free port"),
     };
 
     /// <summary>The address with a port as a log line writes it: an IPv6 address in brackets ("[::1]:47810").</summary>

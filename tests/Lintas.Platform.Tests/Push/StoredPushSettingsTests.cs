@@ -10,11 +10,11 @@ public class StoredPushSettingsTests
     public static TheoryData<string, Stored, string, string> BadValues => new()
     {
         // key, what the store holds, what the warning quotes, the default taken
-        { "PushPort", Stored.Int(0), "int 0", "47810" },
-        { "PushPort", Stored.Int(-5), "int -5", "47810" },
-        { "PushPort", Stored.Int(70000), "int 70000", "47810" },
-        { "PushPort", Stored.Text("47811"), "text \"47811\"", "47810" },
-        { "PushPort", Stored.Float(47811f), "float 47811", "47810" },
+        { "PushPort", Stored.Int(0), "int 0", "a free port" },
+        { "PushPort", Stored.Int(-5), "int -5", "a free port" },
+        { "PushPort", Stored.Int(70000), "int 70000", "a free port" },
+        { "PushPort", Stored.Text("47811"), "text \"47811\"", "a free port" },
+        { "PushPort", Stored.Float(47811f), "float 47811", "a free port" },
         { "PushAddress", Stored.Int(1), "int 1", "127.0.0.1" },
     };
 
