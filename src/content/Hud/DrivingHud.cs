@@ -201,8 +201,8 @@ public static class DrivingHud
         var dash = Box("Dashboard", root, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 16), new(680, 320));
         dash.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 40; i.RaycastTarget = false; });
 
-        var (rpmNeedle, rpmText) = Dial("RPM", dash, new(-195, 0), 10000f, 520f, 100f, 2000f, v => (v / 1000f).ToString("0"), "x1000 rpm");
-        var (speedNeedle, speedText) = Dial("Speed", dash, new(195, 0), 250f, 505f, 100f, 50f, v => v.ToString("0"), "km/h");
+        var (rpmNeedle, rpmText, rpmFigures) = Dial("RPM", dash, new(-195, 0), "x1000 rpm");
+        var (speedNeedle, speedText, speedFigures) = Dial("Speed", dash, new(195, 0), "km/h");
         speedText.SceneObject.AddComponent<SpeedReadout>();
 
         Label("GigiCaption", dash, new(0, 70), new(140, 30), "GIGI", 22, Dim);
@@ -220,39 +220,41 @@ public static class DrivingHud
             s.RPMText = rpmText;
             s.GearText = gearText;
         });
+        // Each vehicle's own engine and top speed set the scales: the figures follow the player's vehicle.
+        dash.AddComponent<DialFaces>(f => { f.meter = speedo; f.rpmFigures = rpmFigures; f.speedFigures = speedFigures; });
         return (speedo, indParkir);
     }
 
+    /// <summary>Reference pixels across a dial.</summary>
+    internal const float DialSize = 280f;
+
     /// <summary>
-    /// A round dial with figures at the needle's angles. The needle points up unturned and its angle counts
-    /// anticlockwise, so a falling angle sweeps clockwise.
+    /// A round dial with room for its figures (laid out for the vehicle by <see cref="DialFaces"/>), its unit, its
+    /// reading and its needle. The needle points up unturned and its angle counts anticlockwise, so a falling angle
+    /// sweeps clockwise.
     /// </summary>
-    static (SceneObject Needle, TextLabel Text) Dial(string name, SceneObject dash, Vec2 centre, float max, float startAngle, float endAngle,
-        float figureStep, Func<float, string> figure, string unit)
+    static (SceneObject Needle, TextLabel Text, DialFigures Figures) Dial(string name, SceneObject dash, Vec2 centre, string unit)
     {
-        const float size = 280f;
+        const float size = DialSize;
         var dial = Box(name, dash, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), centre, new(size, size));
         dial.AddComponent<Image>(i => { i.Color = new Rgba(0.03f, 0.04f, 0.05f, 0.9f); i.CornerRadius = size / 2; i.RaycastTarget = false; });
-        for (float v = 0; v <= max + 0.01f; v += figureStep)
+        // Figures and ticks under the needle, one of each for every step a scale can have.
+        var figures = new DialFigures();
+        for (int k = 0; k <= DialScale.MostIntervals; k++)
         {
-            // The needles sweep more than a full turn: figures past one turn would sit on top of the first ones.
-            if (MathF.Abs(endAngle - startAngle) * v / max > 350f) break;
-            float a = (startAngle + (endAngle - startAngle) * v / max) * MathX.Deg2Rad;
-            var dir = new Vec2(-MathF.Sin(a), MathF.Cos(a));
-            Label("Angka" + v.ToString("0"), dial, dir * (size * 0.37f), new(60, 34), figure(v), 26, Ink);
-            var tick = Box("Garis" + v.ToString("0"), dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), dir * (size * 0.47f), new(6, 16));
+            figures.Labels.Add(Label(DialFaces.Spare, dial, Vec2.Zero, new(60, 34), "", 26, Ink));
+            var tick = Box(DialFaces.Spare, dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(6, 16));
             tick.AddComponent<Image>(i => { i.Color = Dim; i.RaycastTarget = false; });
-            tick.Placement.LocalEulerAngles = new Vec3(0, 0, a * MathX.Rad2Deg);
+            figures.Ticks.Add(tick);
         }
         // The unit above the hub and the reading below it, both narrow enough to stay clear of the figures.
-        Label("Satuan", dial, new(0, 48), new(120, 30), unit, 20, Dim);
-        var text = Label(name + "Text", dial, new(0, -45), new(120, 34), "0", 26, Accent);
+        Label("Satuan", dial, new(0, 40), new(100, 26), unit, 18, Dim);
+        var text = Label(name + "Text", dial, new(0, -45), new(100, 34), "0", 26, Accent);
         var needle = Box("Needle" + name, dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0f), Vec2.Zero, new(10, size * 0.44f));
         needle.AddComponent<Image>(i => { i.Color = Needle; i.CornerRadius = 4; i.RaycastTarget = false; });
-        needle.Placement.EulerAngles = new Vec3(0, 0, startAngle);
         var cap = Box("Poros", dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(30, 30));
         cap.AddComponent<Image>(i => { i.Color = new Rgba(0.25f, 0.26f, 0.28f, 1f); i.CornerRadius = 15; i.RaycastTarget = false; });
-        return (needle, text);
+        return (needle, text, figures);
     }
 
     /// <summary>A pedal at the bottom right: the accelerator tall on the right, the brake wide beside it.</summary>
