@@ -120,8 +120,9 @@ public static class DrivingHud
             null, null, anchorMax: new(1, 0.74f), fontSize: 26);
         handbrake.SceneObject.AddComponent<HandbrakeButton>(b => { b.button = handbrake; b.input = input; b.transmisi = transmisi; });
 
-        var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, 60), "Pilih gigi D atau R untuk berjalan");
-        var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, -40), "Rem tangan masih terpasang");
+        // Below the middle, under the driver's mirrors and above the dashboard.
+        var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, -20), "Pilih gigi D atau R untuk berjalan");
+        var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, -110), "Rem tangan masih terpasang");
 
         var (speedo, indParkir) = BuildDials(root);
 
