@@ -53,8 +53,12 @@ public static partial class MenuScene
         var bar = Panel("PanelKendaraan", controls, new(0.5f, 0), new(0, 40), new(560, 210));
         menu.CountText = LabelAt("Urutan", bar, new(0.5f, 1), new(0, -14), new(400, 34), "", 26, CaptionColor);
         menu.vehicleNameText = LabelAt("vehicleNameText", bar, new(0.5f, 1), new(0, -52), new(540, 70), "", 56, Rgba.White);
-        LabelAt("HargaCaption", bar, new(0.5f, 0), new(-130, 28), new(240, 50), "Harga", 30, CaptionColor, TextAlign.Right);
-        menu.vehiclePriceText = LabelAt("vehiclePriceText", bar, new(0.5f, 0), new(150, 28), new(300, 50), "0", 44, AccentColor, TextAlign.Left);
+        var priceRow = Box("BarisHarga", bar, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        LabelAt("HargaCaption", priceRow, new(0.5f, 0), new(-130, 28), new(240, 50), "Harga", 30, CaptionColor, TextAlign.Right);
+        menu.vehiclePriceText = LabelAt("vehiclePriceText", priceRow, new(0.5f, 0), new(150, 28), new(300, 50), "0", 44, AccentColor, TextAlign.Left);
+        menu.PriceRow = priceRow;
+        menu.OwnedNote = LabelAt("Dimiliki", bar, new(0.5f, 0), new(0, 28), new(400, 50), "Dimiliki", 40, new Rgba(0.45f, 0.9f, 0.55f, 1f)).SceneObject;
+        menu.OwnedNote.SetActive(false);
 
         Btn("TombolPrev", bar, new(0, 0.5f), new(-136, 0), new(120, 150), "<", PrevKey, menu.PrevCar, fontSize: 72, keyInCaption: false);
         Btn("TombolNext", bar, new(1, 0.5f), new(136, 0), new(120, 150), ">", NextKey, menu.NextCar, fontSize: 72, keyInCaption: false);

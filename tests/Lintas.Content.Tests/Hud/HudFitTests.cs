@@ -69,6 +69,19 @@ public class HudFitTests
         Check("music open", screen);
     }
 
+    [Fact]
+    public void NoButtonWhoseCaptionNamesItsKeysWearsASecondBadge()
+    {
+        using var host = new TestHost();
+        RealScenes.StartPlay(host);
+        var named = SceneObject.FindAll<Button>(includeInactive: true)
+            .Where(b => b.Key != null && b.SceneObject.GetComponentsInChildren<TextLabel>(includeInactive: true).Any(l => l.Text.Contains('[')))
+            .ToList();
+        Assert.Contains(named, b => b.SceneObject.Name == "ButtonLanjut");
+        // A caption with keys in brackets shows the button's own key there, so the painter adds no badge beside it.
+        Assert.All(named, b => Assert.True(WidgetPainter.CaptionShowsKey(b.SceneObject, b.Key!.Value), $"'{b.SceneObject.Name}' shows a second badge"));
+    }
+
     static void Check(string state, Vec2 screen)
     {
         string at = $"{state} at {screen.X}x{screen.Y}";
