@@ -26,7 +26,7 @@ public class HudFitTests
     };
 
     /// <summary>A line's width as the painter measures it: the glyphs' advances and its letter spacing between them.</summary>
-    static float Measure(string text, float size)
+    internal static float Measure(string text, float size)
     {
         float em = 0;
         foreach (char c in text) em += c >= 32 && c < 32 + Advance.Length ? Advance[c - 32] / 1000f : 1.2f;
