@@ -56,7 +56,8 @@ public class HideControlsTests
     {
         using var rig = new StreamingRig(origin: 1);
         var t = rig.Host;
-        t.Seconds(2.5f); // the fade in from the loading screen holds the keys until it clears
+        // The fade in from the loading screen holds the keys until it clears.
+        Assert.True(t.RunUntil(() => !rig.Trip.CanvasLoading!.ActiveSelf && rig.Trip.screenFade!.Color.A <= 0f, 20f), "the loading screen and its fade should clear");
         var music = SceneObject.FindByName("PanelMusik")!;
         var toggle = music.FindDeep("TombolMusik")!;
         var panel = music.FindDeep("IsiMusik")!;
