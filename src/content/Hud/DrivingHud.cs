@@ -120,9 +120,9 @@ public static class DrivingHud
             null, null, anchorMax: new(1, 0.74f), fontSize: 26);
         handbrake.SceneObject.AddComponent<HandbrakeButton>(b => { b.button = handbrake; b.input = input; b.transmisi = transmisi; });
 
-        // Below the middle, under the driver's mirrors and above the dashboard.
-        var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, -20), "Pilih gigi D atau R untuk berjalan");
-        var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, -110), "Rem tangan masih terpasang");
+        // Below the middle, between the driver's mirrors and the dashboard even on a short (21:9) window.
+        var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, -35), "Pilih gigi D atau R untuk berjalan");
+        var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, -107), "Rem tangan masih terpasang");
 
         var (speedo, indParkir) = BuildDials(root);
 
@@ -293,9 +293,10 @@ public static class DrivingHud
 
     static SceneObject WarningBox(string name, SceneObject parent, Vec2 position, string text)
     {
-        var w = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, new(700, 80));
+        // Narrow enough to clear the wheel on 4:3, low enough for two between the mirrors and the dashboard.
+        var w = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, new(660, 64));
         w.AddComponent<Image>(i => { i.Color = Warning; i.CornerRadius = 16; i.RaycastTarget = false; });
-        Label("Teks", w, Vec2.Zero, new(680, 70), text, 34, Rgba.White);
+        Label("Teks", w, Vec2.Zero, new(640, 56), text, 28, Rgba.White);
         w.SetActive(false);
         return w;
     }
