@@ -24,6 +24,8 @@ public sealed class PhysicsBench : IBenchmark
         public bool Raycast(Vec3 o, Vec3 d, float m, int l, bool t, Func<Collider, bool>? i, out RaycastHit h) => inner.Raycast(o, d, m, l, t, i, out h);
         public bool SphereCast(Vec3 o, float r, Vec3 d, float m, int l, bool t, Func<Collider, bool>? i, out RaycastHit h) => inner.SphereCast(o, r, d, m, l, t, i, out h);
         public void OverlapSphere(Vec3 c, float r, int l, bool t, List<Collider> res) => inner.OverlapSphere(c, r, l, t, res);
+        public void IgnoreCollision(Collider a, Collider b, bool ignore) => inner.IgnoreCollision(a, b, ignore);
+        public bool IsIgnoringCollision(Collider a, Collider b) => inner.IsIgnoringCollision(a, b);
     }
 
     public int Run(string[] args)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lintas.Core;
 using Lintas.Game;
 
 namespace Lintas.App;
@@ -17,6 +18,8 @@ public sealed class AppOptions
     public DashboardTarget? OutGauge;
     public string? ExportRoadGraph;
     public bool NoAds;
+    /// <summary>The run's seed; null draws a fresh one (and the log says which).</summary>
+    public int? Seed;
     public string? SendPush;
     public bool Help;
 
@@ -32,6 +35,7 @@ public sealed class AppOptions
           --telemetry FILE    write a trip log to FILE, one JSON object a line
           --outgauge HOST:PORT  send OutGauge dashboard packets over UDP
           --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit
+          --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
           --no-ads            no advertisements this run (the Ads setting stays as it is)
           --send-push TEXT    send TEXT as a test push message to the game running on the data folder, then quit
           --help              show this text
@@ -79,6 +83,13 @@ public sealed class AppOptions
                     var parts = v.Split('x', 'X');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 320 || o.Height < 200)
                         throw new ArgumentException($"--size takes WxH, at least 320x200 (got '{v}')");
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Next();
+                    if (!RunDice.TryParse(v, out int seed)) throw new ArgumentException($"--seed takes a whole number 0..2147483647 (got '{v}')");
+                    o.Seed = seed;
                     break;
                 }
                 case "--no-ads": o.NoAds = true; break;

@@ -25,6 +25,8 @@ public static class GameApp
         {
             Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot,
         });
+        // Before anything draws: every random choice of the run comes from this one number.
+        host.Seed = options.Seed ?? RunDice.Fresh();
         using var logFile = new FileLogSink(Path.Combine(dataDir, "lintas.log"), FileLogSink.KeptRuns, FileLogSink.MaxBytes);
         host.Log.AddSink(logFile);
         if (noDisplay) host.Log.Warning("no display found: running headless");
@@ -54,6 +56,7 @@ public static class GameApp
             }
             StartupMarks.Attach(host);
             Log.Info($"Lintas starting: scene '{scene}', data folder {dataDir}{(headless ? ", headless" : "")}");
+            Log.Info(options.Seed != null ? $"Seed {host.Seed}" : $"Seed {host.Seed} (drawn for this run; --seed {host.Seed} repeats it)");
             SceneHost.LoadScene(scene);
             // A headless run with a script lasts as long as the script (a second more, so its last steps take effect);
             // with neither a script nor --frames it runs like the game in a window: until it quits or is stopped.

@@ -32,6 +32,8 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
     const string NotSavedYet = "Settings not saved yet: the settings file is in use. Retrying.";
 
     readonly Dictionary<string, PrefValue> map = new(StringComparer.Ordinal);
+    // The keys read from the file at open that are still there: what an earlier run left, not what this run added.
+    readonly HashSet<string> earlier = new(StringComparer.Ordinal);
 
     // What memory holds and the file does not yet: a delete-all first (when one failed), then the newest
     // change of each key since it (null: deleted). Keys are independent, so writing these in one transaction
@@ -60,7 +62,12 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
     /// <summary>Changes that memory holds and the file does not yet.</summary>
     public int PendingCount => pending.Count + (pendingDeleteAll ? 1 : 0);
 
+    /// <summary>Write tries that were let wait for another program's lock; while writes fail, a try does not wait.</summary>
+    public int WaitingTries { get; private set; }
+
     public bool IsFresh => fresh;
+
+    public int EarlierCount => earlier.Count;
 
     public string? Notice => openNotice ?? (PendingCount > 0 && IsPersistent ? NotSavedYet : null);
 
@@ -117,6 +124,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
         reason = "";
         busy = false;
         map.Clear();
+        earlier.Clear();
         int rows = 0;
         var cs = new SqliteConnectionStringBuilder
         {
@@ -159,6 +167,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
             }
 
             var outOfRange = new List<string>();
+            var noValue = new List<string>();
             using (var cmd = conn.CreateCommand())
             {
                 cmd.CommandText = "SELECT key, kind, int, float, text FROM prefs";
@@ -173,7 +182,9 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
                     {
                         case PrefKind.Int:
                         {
-                            long n = r.IsDBNull(2) ? 0 : r.GetInt64(2);
+                            // An int row without a number was not written by us: read as unset, not as 0.
+                            if (r.IsDBNull(2)) { noValue.Add($"'{key}'"); continue; }
+                            long n = r.GetInt64(2);
                             // Never wrapped: 99999999999 would read as 1215752191. Left unread, the key takes its default.
                             if (n < int.MinValue || n > int.MaxValue) { outOfRange.Add($"'{key}' = {n}"); continue; }
                             v = PrefValue.Of((int)n);
@@ -200,8 +211,9 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
                 Log.Warning($"Settings store {Path} is read-only; changes will not be kept this run");
                 openNotice = NotKept + "the settings file is read-only.";
                 conn.Dispose();
-                WarnOutOfRange(outOfRange);
+                WarnUnread(outOfRange, noValue);
                 fresh = rows == 0;
+                earlier.UnionWith(map.Keys);
                 return true;
             }
 
@@ -222,8 +234,9 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
             upsert.Prepare();
             deleteOne.Prepare();
             deleteAll.Prepare();
-            WarnOutOfRange(outOfRange);
+            WarnUnread(outOfRange, noValue);
             fresh = rows == 0;
+            earlier.UnionWith(map.Keys);
             return true;
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
@@ -231,16 +244,19 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
             reason = e.Message;
             busy = e is SqliteException { SqliteErrorCode: raw.SQLITE_BUSY or raw.SQLITE_LOCKED };
             map.Clear();
+            earlier.Clear();
             db = null;
             conn.Dispose();
             return false;
         }
     }
 
-    void WarnOutOfRange(List<string> values)
+    void WarnUnread(List<string> outOfRange, List<string> noValue)
     {
-        if (values.Count > 0)
-            Log.Warning($"Settings store {Path}: {string.Join(", ", values)} is out of range; read as unset");
+        if (outOfRange.Count > 0)
+            Log.Warning($"Settings store {Path}: {string.Join(", ", outOfRange)} is out of range; read as unset");
+        if (noValue.Count > 0)
+            Log.Warning($"Settings store {Path}: {string.Join(", ", noValue)} has no value; read as unset");
     }
 
     static object? Scalar(SqliteConnection c, string sql)
@@ -312,6 +328,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!map.Remove(key)) return false;
+        earlier.Remove(key);
         if (IsPersistent)
         {
             pending[key] = null;
@@ -323,6 +340,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
     public void DeleteAll()
     {
         map.Clear();
+        earlier.Clear();
         fresh = true;
         if (!IsPersistent) return;
         // Everything before it is moot: the file only has to end up empty.
@@ -343,6 +361,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend, IDisposable
         if (db == null || disposed) return false;
         var handle = db.Handle!;
         raw.sqlite3_busy_timeout(handle, wait ? WriteWaitMs : 0);
+        if (wait) WaitingTries++;
         string what = pendingDeleteAll ? "delete all keys" : pending.Count == 1 ? $"write '{pending.Keys.First()}'" : $"write {pending.Count} keys";
         try
         {

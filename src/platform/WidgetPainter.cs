@@ -352,7 +352,7 @@ public sealed unsafe class WidgetPainter
         }
         float size = r.Height * 0.5f, pad = 14 * r.Scale;
         bool empty = e.Text.Length == 0;
-        var color = ToColor(empty ? new Rgba(0.5f, 0.5f, 0.5f) : new Rgba(0.08f, 0.08f, 0.1f), alpha);
+        var color = ToColor(empty ? new Rgba(0.5f, 0.5f, 0.5f) : HudPalette.DarkInk, alpha);
         var f = Font();
         float spacing = ownFont ? size * 0.02f : size / 10f;
         // The part of the text around the caret that fits, with the caret and the selection placed in it.

@@ -43,9 +43,6 @@ public static class BodyControlsHud
     static readonly GameAction[] PintuActions = { GameAction.DoorLeft, GameAction.DoorRight, GameAction.DoorEngine, GameAction.DoorLuggage };
     public static Key[] PintuKeys => PintuActions.Select(Bindings.KeyOf).ToArray();
 
-    // A dark face like the music toggle's, so the white captions read over a bright sky as well as at night.
-    static readonly Rgba Face = new(0.06f, 0.08f, 0.11f, 0.78f);
-    static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
     /// <summary>The headlight button's face while the headlights are on: a solid lamp blue, still dark enough for the white caption.</summary>
     public static readonly Rgba LitFace = new(0.08f, 0.36f, 0.80f, 0.95f);
     // Two rows (the lamps, indicators and wipers, then the horns and doors), wide enough for "KLAKSON" at a size
@@ -86,7 +83,7 @@ public static class BodyControlsHud
     public static readonly Rgba OpenFace = new(0.10f, 0.48f, 0.24f, 0.95f);
 
     static void ShowState(Button b, Func<bool> on, Rgba lit)
-        => b.SceneObject.AddComponent<SwitchFace>(f => { f.on = on; f.lit = lit; f.unlit = Face; f.face = b.SceneObject.GetComponent<Image>(); });
+        => b.SceneObject.AddComponent<SwitchFace>(f => { f.on = on; f.lit = lit; f.unlit = HudPalette.Face; f.face = b.SceneObject.GetComponent<Image>(); });
 
     /// <summary>A button's face in its lit colour while its switch reads on, in its own colour otherwise.</summary>
     sealed class SwitchFace : Component
@@ -119,9 +116,10 @@ public static class BodyControlsHud
             float from = at.X / LayoutWidth + 0.5f, to = (at.X + Width) / LayoutWidth + 0.5f;
             var o = Box(name, panel, new(from, 1), new(to, 1), new(0.5f, 1), new(0, at.Y), new(0, Height));
             slot++;
-            o.AddComponent<Image>(i => { i.Color = Face; i.CornerRadius = 16; });
+            // A dark face like the music toggle's, so the white captions read over a bright sky as well as at night.
+            o.AddComponent<Image>(i => { i.Color = HudPalette.Face; i.CornerRadius = 16; });
             var b = o.AddComponent<Button>(x => x.Key = key);
-            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, FontSize, Ink);
+            var l = DrivingHud.Label("Teks", o, Vec2.Zero, new(Width, Height), caption, FontSize, HudPalette.Ink);
             BelowBadge(l.SceneObject.GetComponent<RectBox>()!, Height);
             bound.Add((b, action));
             return b;
@@ -162,7 +160,7 @@ public static class BodyControlsHud
         pintu[3].OnClick.AddListener(gm.BukaPintuBawah);
 
         // The headlight button's face follows the headlights like the dashboard's lamp.
-        lampu.SceneObject.AddComponent<ColorImg>(c => { c.updateIndexZero = true; c.updateOnEnable = true; c.colors = new() { Face, LitFace }; });
+        lampu.SceneObject.AddComponent<ColorImg>(c => { c.updateIndexZero = true; c.updateOnEnable = true; c.colors = new() { HudPalette.Face, LitFace }; });
         // Every other switch shows its state on its face: the indicators and hazard flash amber with their lamps, the
         // strobe and wipers light while on, a door's button while the door is asked open.
         var body = gm.Body;

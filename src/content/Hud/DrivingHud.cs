@@ -58,16 +58,12 @@ public static class DrivingHud
     public static Key GearDKey => Bindings.KeyOf(GameAction.GearD);
     public static Key CameraKey => Bindings.KeyOf(GameAction.Camera);
 
-    static readonly Rgba Panel = new(0.06f, 0.08f, 0.11f, 0.72f);
-    static readonly Rgba Ink = new(0.92f, 0.94f, 0.97f, 1f);
-    /// <summary>The face of a button without a colour of its own: dark, so its white caption reads over a bright sky.</summary>
-    static readonly Rgba Face = new(0.06f, 0.08f, 0.11f, 0.78f);
+    static readonly Rgba Panel = HudPalette.Dark.WithAlpha(0.72f);
     static readonly Rgba Dim = new(0.62f, 0.68f, 0.75f, 1f);
-    static readonly Rgba Accent = new(1f, 0.80f, 0.25f, 1f);
     static readonly Rgba Needle = new(1f, 0.32f, 0.18f, 1f);
     static readonly Rgba Warning = new(0.75f, 0.12f, 0.08f, 0.9f);
     /// <summary>A dashboard lamp's lens when unlit, and the symbol drawn on it (dark, so it reads on a lit lens too).</summary>
-    public static readonly Rgba LampOff = new(0.20f, 0.22f, 0.25f, 1f), LampSymbol = new(0.05f, 0.05f, 0.06f, 1f);
+    public static readonly Rgba LampOff = new(0.20f, 0.22f, 0.25f, 1f), LampSymbol = HudPalette.AccentInk;
 
     public static void Build(PlaySceneParts parts) => BuildParts(parts);
 
@@ -189,7 +185,7 @@ public static class DrivingHud
         var hub = Box("Tengah", wheel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -18), new(104, 104));
         hub.AddComponent<Image>(i => { i.Color = new Rgba(0.30f, 0.31f, 0.34f, 1f); i.CornerRadius = 52; i.RaycastTarget = false; });
         var mark = Box("Tanda", wheel, new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0, -6), new(26, 52));
-        mark.AddComponent<Image>(i => { i.Color = Accent; i.CornerRadius = 6; i.RaycastTarget = false; });
+        mark.AddComponent<Image>(i => { i.Color = HudPalette.Accent; i.CornerRadius = 6; i.RaycastTarget = false; });
         // The top of the rim, where a hand takes the wheel: what a script's "drag Setir dx dy" grabs. A drag from the
         // hub turns nothing (the finger's angle round the hub never changes), so the named widget is the rim.
         var grip = Box(GripName, wheel, new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), Vec2.Zero, new(140, 52));
@@ -207,7 +203,7 @@ public static class DrivingHud
         speedText.SceneObject.AddComponent<SpeedReadout>();
 
         Label("GigiCaption", dash, new(0, 70), new(140, 30), "GIGI", 22, Dim);
-        var gearText = Label("GearText", dash, new(0, 20), new(140, 70), "0", 60, Ink);
+        var gearText = Label("GearText", dash, new(0, 20), new(140, 70), "0", 60, HudPalette.Ink);
 
         // An unlit lamp is a dark lens; the parking brake lights it red.
         var lamp = Box("IndParkir", dash, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -70), new(64, 64));
@@ -243,14 +239,14 @@ public static class DrivingHud
         var figures = new DialFigures();
         for (int k = 0; k <= DialScale.MostIntervals; k++)
         {
-            figures.Labels.Add(Label(DialFaces.Spare, dial, Vec2.Zero, new(60, 34), "", 26, Ink));
+            figures.Labels.Add(Label(DialFaces.Spare, dial, Vec2.Zero, new(60, 34), "", 26, HudPalette.Ink));
             var tick = Box(DialFaces.Spare, dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(6, 16));
             tick.AddComponent<Image>(i => { i.Color = Dim; i.RaycastTarget = false; });
             figures.Ticks.Add(tick);
         }
         // The unit above the hub and the reading below it, both narrow enough to stay clear of the figures.
         Label("Satuan", dial, new(0, 40), new(100, 26), unit, 18, Dim);
-        var text = Label(name + "Text", dial, new(0, -45), new(100, 34), "0", 26, Accent);
+        var text = Label(name + "Text", dial, new(0, -45), new(100, 34), "0", 26, HudPalette.Accent);
         var needle = Box("Needle" + name, dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0f), Vec2.Zero, new(10, size * 0.44f));
         needle.AddComponent<Image>(i => { i.Color = Needle; i.CornerRadius = 4; i.RaycastTarget = false; });
         var cap = Box("Poros", dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(30, 30));
@@ -306,11 +302,12 @@ public static class DrivingHud
         Action? press, Action? release, Vec2? anchorMax = null, Vec2? pivot = null, float fontSize = 56, Rgba? textColor = null, Rgba? color = null)
     {
         var o = Box(name, parent, anchor, anchorMax ?? anchor, pivot ?? new(0.5f, 0.5f), position, size);
-        o.AddComponent<Image>(i => { i.Color = color ?? Face; i.CornerRadius = MathF.Min(size.X, size.Y) * 0.18f; });
+        // A button without a colour of its own is dark, so its white caption reads over a bright sky.
+        o.AddComponent<Image>(i => { i.Color = color ?? HudPalette.Face; i.CornerRadius = MathF.Min(size.X, size.Y) * 0.18f; });
         var b = o.AddComponent<Button>(x => x.Key = key);
         if (press != null) b.OnPress.AddListener(press);
         if (release != null) b.OnRelease.AddListener(release);
-        var l = Label("Teks", o, Vec2.Zero, size, caption, fontSize, textColor ?? Ink);
+        var l = Label("Teks", o, Vec2.Zero, size, caption, fontSize, textColor ?? HudPalette.Ink);
         var lb = l.SceneObject.GetComponent<RectBox>()!;
         if (key != null) BelowBadge(lb, size.Y);
         else { lb.AnchorMin = Vec2.Zero; lb.AnchorMax = Vec2.One; lb.SizeDelta = Vec2.Zero; }

@@ -40,11 +40,11 @@ public static class GiftHud
         var (panel, box) = TripButtons.Dialog(scene, "GiftPanel", new(820, 420));
         TripButtons.Text("Judul", box, new(0, -60), new(760, 60), "Hadiah", 52, Rgba.White);
         TripButtons.Text("Isi", box, new(0, -150), new(760, 100),
-            "Teleport gratis ke kota daerah ini:\ntonton satu iklan.", 32, TripButtons.Caption);
+            "Teleport gratis ke kota daerah ini:\ntonton satu iklan.", 32, HudPalette.Caption);
 
         GiftManager? manager = null;
         var gift = TripButtons.Make("TombolGift", column, new(0.5f, 0), new(0.5f, 0), new(0, 136), new(ColumnWidth, 66),
-            "HADIAH", Bindings.KeyOf(GameAction.Gift), () => manager!.TombolGift(), 22, TripButtons.Accent, TripButtons.Ink, keyBelow: true);
+            "HADIAH", Bindings.KeyOf(GameAction.Gift), () => manager!.TombolGift(), 22, HudPalette.Accent, HudPalette.AccentInk, keyBelow: true);
         // The counter sits on the gift button's corner, mostly above it, clear of the caption's first line.
         var bubble = Box("Jumlah", gift.SceneObject, new(0, 1), new(0, 1), new(0.5f, 0.5f), new(6, 12), new(40, 40));
         bubble.AddComponent<Image>(i => { i.Color = new Rgba(0.85f, 0.15f, 0.12f, 1f); i.CornerRadius = 20; i.RaycastTarget = false; });
@@ -55,7 +55,7 @@ public static class GiftHud
 
         var take = TripButtons.Make("TombolAmbilHadiah", box, new(0.5f, 0), new(0.5f, 0), new(-190, 40), new(340, 100),
             "TONTON IKLAN", Bindings.KeyOf(GameAction.TeleportAd), () => { panel.SetActive(false); gameManager.TombolTeleport(); }, 30,
-            TripButtons.Accent, TripButtons.Ink);
+            HudPalette.Accent, HudPalette.AccentInk);
         var close = TripButtons.Make("TombolCancelGift", box, new(0.5f, 0), new(0.5f, 0), new(190, 40), new(340, 100),
             "TUTUP", Bindings.KeyOf(GameAction.BackToMenu), manager.TombolCancelGift, 30, TripButtons.Plain, Rgba.White);
 

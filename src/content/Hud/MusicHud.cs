@@ -11,8 +11,6 @@ namespace Lintas.Content;
 /// </summary>
 public static class MusicHud
 {
-    static readonly Rgba PanelColor = new(0.06f, 0.08f, 0.11f, 0.78f);
-    static readonly Rgba CaptionColor = new(0.72f, 0.78f, 0.85f, 1f);
     const float Width = 980f, Height = 170f, NameWidth = 940f, NameSize = 34f;
 
     /// <summary>Keys of the buttons: previous, play, pause, stop, next.</summary>
@@ -35,11 +33,11 @@ public static class MusicHud
         var root = Box("PanelMusik", canvas, new(anchorX, 1), new(anchorX, 1), new(0.5f, 1), position, new(Width, ToggleHeight + ToggleGap + Height));
         var source = root.AddComponent<SoundSource>(s => s.Volume = 0.6f);
         var toggle = Box("TombolMusik", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), Vec2.Zero, new(ToggleWidth, ToggleHeight));
-        toggle.AddComponent<Image>(i => { i.Color = PanelColor; i.CornerRadius = 14; });
+        toggle.AddComponent<Image>(i => { i.Color = HudPalette.Face; i.CornerRadius = 14; });
         var toggleText = Box("Teks", toggle, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         toggleText.AddComponent<TextLabel>(l => { l.Text = "MUSIK [U]"; l.FontSize = 24; l.Color = Rgba.White; l.Align = TextAlign.Center; });
         var panel = Box("IsiMusik", root, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(PanelShift, -(ToggleHeight + ToggleGap)), new(Width, Height));
-        panel.AddComponent<Image>(i => { i.Color = PanelColor; i.CornerRadius = 18; });
+        panel.AddComponent<Image>(i => { i.Color = HudPalette.Face; i.CornerRadius = 18; });
         toggle.AddComponent<Button>(b => b.Key = ToggleKey).OnClick.AddListener(() => panel.SetActive(!panel.ActiveSelf));
 
         TextLabel Label(string name, Vec2 at, Vec2 size, float fontSize, Rgba color)
@@ -52,10 +50,10 @@ public static class MusicHud
         fileName.SceneObject.SetActive(false);
         var title = Label("Judul", new(20, -10), new(NameWidth, 44), NameSize, Rgba.White);
         title.Text = "Tidak ada lagu";
-        var filePath = Label("FilePath", new(20, -54), new(NameWidth, 26), 20, CaptionColor);
+        var filePath = Label("FilePath", new(20, -54), new(NameWidth, 26), 20, HudPalette.Caption);
         filePath.SceneObject.SetActive(false);
-        var pathShown = Label("Jalur", new(20, -54), new(NameWidth, 26), 20, CaptionColor);
-        var fileDir = Label("FileDir", new(480, -92), new(480, 60), 24, CaptionColor);
+        var pathShown = Label("Jalur", new(20, -54), new(NameWidth, 26), 20, HudPalette.Caption);
+        var fileDir = Label("FileDir", new(480, -92), new(480, 60), 24, HudPalette.Caption);
         fileDir.SceneObject.SetActive(false);
         fileDir.Text = DefaultFolder();
 
@@ -74,7 +72,7 @@ public static class MusicHud
         void Button(string name, string caption, Key key, Action action)
         {
             var o = Box(name, panel, new(0, 1), new(0, 1), new(0, 1), new(x, -92), new(84, 62));
-            o.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 12; });
+            o.AddComponent<Image>(i => { i.Color = HudPalette.LightFace; i.CornerRadius = 12; });
             o.AddComponent<Button>(b => b.Key = key).OnClick.AddListener(action);
             var t = Box("Teks", o, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
             BelowBadge(t.GetComponent<RectBox>()!, 62);

@@ -25,7 +25,7 @@ public static class StopsHud
     static readonly Rgba Face = new(0.05f, 0.40f, 0.20f, 0.95f);
     static readonly Rgba Ink = new(0.96f, 0.98f, 1f, 1f);
     const float Width = 240f, Height = 110f;
-    static readonly Rgba GaugeBack = new(0.06f, 0.08f, 0.11f, 0.7f), GaugeFill = new(0.95f, 0.70f, 0.15f, 1f);
+    static readonly Rgba GaugeBack = HudPalette.Dark.WithAlpha(0.7f), GaugeFill = new(0.95f, 0.70f, 0.15f, 1f);
 
     public static StopsHudParts Build(PlaySceneParts parts, KeyboardDriving? keys)
     {

@@ -24,10 +24,6 @@ public static class StreamingHud
     /// <summary>Over the fade overlay (40), under the loading overlay.</summary>
     public const int PromptSortOrder = 45, LoadingSortOrder = 50;
 
-    static readonly Rgba Panel = new(0.06f, 0.08f, 0.11f, 0.92f);
-    static readonly Rgba Caption = new(0.72f, 0.78f, 0.85f, 1f);
-    static readonly Rgba Accent = new(1f, 0.80f, 0.25f, 1f);
-    static readonly Rgba Ink = new(0.05f, 0.05f, 0.06f, 1f);
 
     public static StreamingHudParts Build(Scene scene, GameManager gameManager, IEnumerable<string> cityNames)
     {
@@ -36,13 +32,13 @@ public static class StreamingHud
         promptCanvas.AddComponent<Canvas>(c => c.SortOrder = PromptSortOrder);
         Stretch(promptCanvas.AddComponent<RectBox>());
         var prompt = Box("PanelLoadingMap", promptCanvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(960, 420));
-        prompt.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 28; });
+        prompt.AddComponent<Image>(i => { i.Color = HudPalette.Panel; i.CornerRadius = 28; });
         Text("Judul", prompt, new(0, -70), new(900, 70), "Akhir daerah ini", 52, Rgba.White);
-        var destination = Text("Tujuan", prompt, new(0, -150), new(900, 60), "", 40, Caption);
+        var destination = Text("Tujuan", prompt, new(0, -150), new(900, 60), "", 40, HudPalette.Caption);
         var buttonBox = Box("ButtonLanjut", prompt, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 50), new(520, 120));
-        buttonBox.AddComponent<Image>(i => { i.Color = Accent; i.CornerRadius = 22; });
+        buttonBox.AddComponent<Image>(i => { i.Color = HudPalette.Accent; i.CornerRadius = 22; });
         var next = buttonBox.AddComponent<Button>(b => b.Key = NextKey);
-        Text("Teks", buttonBox, Vec2.Zero, new(520, 120), $"Lanjut [{NextKey} / Enter]", 44, Ink, anchor: new(0.5f, 0.5f));
+        Text("Teks", buttonBox, Vec2.Zero, new(520, 120), $"Lanjut [{NextKey} / Enter]", 44, HudPalette.AccentInk, anchor: new(0.5f, 0.5f));
         next.OnClick.AddListener(gameManager.TombolNextMap);
         prompt.SetActive(false);
 
@@ -52,12 +48,12 @@ public static class StreamingHud
         Stretch(loading.AddComponent<RectBox>());
         var back = new SceneObject("Latar", loading);
         Stretch(back.AddComponent<RectBox>());
-        back.AddComponent<Image>(i => i.Color = new Rgba(0.04f, 0.05f, 0.07f, 1f));
+        back.AddComponent<Image>(i => i.Color = HudPalette.LoadingBack);
         var caption = Text("Memuat", loading, new(0, 60), new(1200, 70), "Memuat jalan...", 48, Rgba.White, anchor: new(0.5f, 0.5f));
         var track = Box("Track", loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -30), new(900, 28));
-        track.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.18f); i.CornerRadius = 14; });
+        track.AddComponent<Image>(i => { i.Color = HudPalette.Track; i.CornerRadius = 14; });
         var bar = Box("loadingBar", track, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        var fill = bar.AddComponent<Image>(i => { i.Color = Accent; i.Fill = FillMethod.Horizontal; i.FillAmount = 0f; i.CornerRadius = 14; });
+        var fill = bar.AddComponent<Image>(i => { i.Color = HudPalette.Accent; i.Fill = FillMethod.Horizontal; i.FillAmount = 0f; i.CornerRadius = 14; });
         // Shown from the start: the first section is loading; the trip hides it when that is done.
 
         // The captions live on the prompt's canvas, which stays active while the panel and overlay come and go.

@@ -36,11 +36,11 @@ public static class TeleportHud
 
         var (shop, box) = TripButtons.Dialog(scene, "Shop", new(860, 440));
         TripButtons.Text("Judul", box, new(0, -60), new(800, 60), "Uang tidak cukup", 50, Rgba.White);
-        var shopText = TripButtons.Text("ShopText", box, new(0, -135), new(800, 56), "", 42, TripButtons.Accent);
+        var shopText = TripButtons.Text("ShopText", box, new(0, -135), new(800, 56), "", 42, HudPalette.Accent);
         TripButtons.Text("ShopHint", box, new(0, -210), new(800, 80),
-            "Teleport ke kota daerah ini seharga " + Keuangan.Format(GameManager.TeleportPrice) + ",\natau gratis dengan menonton iklan.", 28, TripButtons.Caption);
+            "Teleport ke kota daerah ini seharga " + Keuangan.Format(GameManager.TeleportPrice) + ",\natau gratis dengan menonton iklan.", 28, HudPalette.Caption);
         var shopAd = TripButtons.Make("TombolShopIklan", box, new(0.5f, 0), new(0.5f, 0), new(-200, 40), new(360, 100),
-            "TONTON IKLAN", Bindings.KeyOf(GameAction.TeleportAd), gameManager.TombolTeleport, 30, TripButtons.Accent, TripButtons.Ink);
+            "TONTON IKLAN", Bindings.KeyOf(GameAction.TeleportAd), gameManager.TombolTeleport, 30, HudPalette.Accent, HudPalette.AccentInk);
         var shopClose = TripButtons.Make("TombolTutupShop", box, new(0.5f, 0), new(0.5f, 0), new(200, 40), new(360, 100),
             "TUTUP", Bindings.KeyOf(GameAction.BackToMenu), gameManager.TutupShop, 30, TripButtons.Plain, Rgba.White);
 

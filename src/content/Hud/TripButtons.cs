@@ -7,10 +7,6 @@ namespace Lintas.Content;
 /// <summary>The look shared by the trip's panels and offer buttons.</summary>
 internal static class TripButtons
 {
-    public static readonly Rgba Panel = new(0.06f, 0.08f, 0.11f, 0.92f);
-    public static readonly Rgba Caption = new(0.72f, 0.78f, 0.85f, 1f);
-    public static readonly Rgba Accent = new(1f, 0.80f, 0.25f, 1f);
-    public static readonly Rgba Ink = new(0.05f, 0.05f, 0.06f, 1f);
     public static readonly Rgba Plain = new(0.16f, 0.19f, 0.24f, 0.92f);
     /// <summary>The trip's dialogs sit over the HUD and under the fade overlay (40).</summary>
     public const int DialogSortOrder = 30;
@@ -47,7 +43,7 @@ internal static class TripButtons
         Stretch(dialog.AddComponent<RectBox>());
         dialog.AddComponent<Image>(i => i.Color = new Rgba(0, 0, 0, 0.45f));
         var box = Box("Kotak", dialog, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, size);
-        box.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 28; });
+        box.AddComponent<Image>(i => { i.Color = HudPalette.Panel; i.CornerRadius = 28; });
         dialog.SetActive(false);
         return (dialog, box);
     }

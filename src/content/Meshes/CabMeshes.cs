@@ -13,7 +13,7 @@ static class CabMeshes
     const float DashboardShortfall = 0.2f;
 
     const int RimSegments = 10;
-    const float RimRadius = 0.22f;
+    internal const float RimRadius = 0.22f;
     static readonly Vec3 RimSegment = new(0.045f, 0.035f, 0.14f);
     const float SpokeThickness = 0.03f, SpokeWidth = 0.04f;
 

@@ -45,12 +45,10 @@ static class VehicleBodyMeshes
             case VehicleKind.Truck:
             {
                 float cabFront = front, cabBack = front - TruckCabLength;
-                // Cab, windscreen, grille, cab side windows.
-                b.Box(new Vec3(0, floor + h * 0.5f, cabFront - TruckCabLength * 0.5f), new Vec3(W, h, TruckCabLength), c.Paint);
+                // Cab with its windows all round the driver, windscreen, grille.
+                CabShell(b, g, c, cabFront, cabBack, TruckCabLength, floor + h * 0.55f, floor + h * 0.45f, floor + h * 0.88f, (floor + h * 0.88f, floor + h * 0.88f));
                 g.Box(new Vec3(0, floor + h * 0.72f, cabFront + PaneProud), new Vec3(W * 0.86f, h * 0.34f, PaneThickness), GlassTint);
                 b.Box(new Vec3(0, floor + h * 0.25f, cabFront + PanelProud), new Vec3(W * 0.7f, h * 0.22f, PaneThickness), Dark);
-                g.Box(new Vec3(-W * 0.5f - PaneProud, floor + h * 0.72f, cabFront - TruckCabLength * 0.45f), new Vec3(PaneThickness, h * 0.3f, TruckCabLength * 0.5f), GlassTint);
-                g.Box(new Vec3(W * 0.5f + PaneProud, floor + h * 0.72f, cabFront - TruckCabLength * 0.45f), new Vec3(PaneThickness, h * 0.3f, TruckCabLength * 0.5f), GlassTint);
                 // Chassis and the open cargo bed with its side boards and headboard.
                 float bedLength = cabBack - back - CabToBedGap;
                 float bedCenter = back + bedLength * 0.5f;
@@ -63,7 +61,7 @@ static class VehicleBodyMeshes
             }
             case VehicleKind.DoubleDecker:
             {
-                b.Box(new Vec3(0, floor + h * 0.5f, 0), new Vec3(W, h, L), c.Paint);
+                CabShell(b, g, c, front, back, CabLength, floor + h * 0.2f, floor + h * 0.2f, floor + h * 0.47f, (floor + h * 0.19f, floor + h * 0.41f));
                 // Two window bands, a stripe between the decks, and a dark roof.
                 WindowBand(b, g, c, floor + h * 0.30f, h * 0.22f, front, back);
                 WindowBand(b, g, c, floor + h * 0.74f, h * 0.22f, front, back);
@@ -76,7 +74,7 @@ static class VehicleBodyMeshes
             case VehicleKind.Minibus:
             {
                 // A short bonnet ahead of the windscreen, half the body's height.
-                b.Box(new Vec3(0, floor + h * 0.5f, -MinibusNoseLength * 0.5f), new Vec3(W, h, L - MinibusNoseLength), c.Paint);
+                CabShell(b, g, c, front - MinibusNoseLength, back, MinibusCabLength, floor + h * 0.5f, floor + h * 0.44f, floor + h * 0.88f, (floor + h * 0.54f, floor + h * 0.86f));
                 b.Box(new Vec3(0, floor + h * 0.25f, front - MinibusNoseLength * 0.5f), new Vec3(W, h * 0.5f, MinibusNoseLength), c.Paint);
                 g.Box(new Vec3(0, floor + h * 0.72f, front - MinibusNoseLength + PaneProud), new Vec3(W * 0.9f, h * 0.36f, PaneThickness), GlassTint);
                 WindowBand(b, g, c, floor + h * 0.70f, h * 0.32f, front - MinibusNoseLength, back);
@@ -85,7 +83,7 @@ static class VehicleBodyMeshes
             }
             case VehicleKind.Coach:
             {
-                b.Box(new Vec3(0, floor + h * 0.5f, 0), new Vec3(W, h, L), c.Paint);
+                CabShell(b, g, c, front, back, CabLength, floor + h * 0.34f, floor + h * 0.34f, floor + h * 0.84f, (floor + h * 0.48f, floor + h * 0.84f));
                 WindowBand(b, g, c, floor + h * 0.66f, h * 0.36f, front, back);
                 // Raked windscreen, luggage bays low on the sides, a silver skirt.
                 g.Box(new Vec3(0, floor + h * 0.62f, front + PaneProud), new Vec3(W * 0.92f, h * 0.6f, PaneThickness), GlassTint);
@@ -99,7 +97,7 @@ static class VehicleBodyMeshes
             }
             default:
             {
-                b.Box(new Vec3(0, floor + h * 0.5f, 0), new Vec3(W, h, L), c.Paint);
+                CabShell(b, g, c, front, back, CabLength, floor + h * 0.36f, floor + h * 0.36f, floor + h * 0.86f, (floor + h * 0.42f, floor + h * 0.82f));
                 WindowBand(b, g, c, floor + h * 0.62f, h * 0.40f, front, back);
                 g.Box(new Vec3(0, floor + h * 0.55f, front + PaneProud), new Vec3(W * 0.92f, h * 0.7f, PaneThickness), GlassTint);
                 b.Box(new Vec3(0, floor + h * 0.2f, 0), new Vec3(W + TrimOverhang, CityBusTrimHeight, L + TrimOverhang), c.Trim);
@@ -111,6 +109,53 @@ static class VehicleBodyMeshes
         b.Box(new Vec3(0, floor + BumperHeight * 0.5f, front + BumperDepth * 0.5f), new Vec3(W * 0.98f, BumperHeight, BumperDepth), Dark);
         b.Box(new Vec3(0, floor + BumperHeight * 0.5f, back - BumperDepth * 0.5f), new Vec3(W * 0.98f, BumperHeight, BumperDepth), Dark);
         return (b.Build(), g.Build());
+    }
+
+    /// <summary>The open front of a body: the cab, from the windscreen this far back (the minibus's is shorter), and its walls' thickness.</summary>
+    const float CabLength = 2.0f, MinibusCabLength = 1.6f, CabWall = 0.06f, CabPillar = 0.12f;
+    /// <summary>Share of a lone cab's width its back window takes.</summary>
+    const float BackWindowShare = 0.6f;
+
+    /// <summary>
+    /// A body from <paramref name="back"/> to <paramref name="front"/> whose cab (its front <paramref name="cabLength"/>) is
+    /// hollow: floor, walls up to the window sills (the windscreen's and the sides'), corner pillars and a roof from
+    /// <paramref name="header"/> up, so the seat, the wheel and the driver show through the glass. Behind the cab the body
+    /// is solid as before; a cab as long as the body gets a back wall. The side openings get panes where the window
+    /// band (<paramref name="band"/>, bottom and top) does not reach.
+    /// </summary>
+    static void CabShell(MeshBuilder b, MeshBuilder g, FleetVehicle c, float front, float back, float cabLength,
+        float frontSill, float sideSill, float header, (float Bottom, float Top) band)
+    {
+        float W = c.Width, floor = c.Floor, H = c.Height;
+        float cabBack = front - cabLength;
+        if (cabBack > back + CabWall) b.Box(new Vec3(0, (floor + H) * 0.5f, (cabBack + back) * 0.5f), new Vec3(W, H - floor, cabBack - back), c.Paint);
+        else
+        {
+            // A cab on its own has a window in its back wall too, so the driver shows from behind.
+            cabBack = back;
+            float zw = back + CabWall * 0.5f, sill = MathF.Max(frontSill, sideSill);
+            b.Box(new Vec3(0, (floor + sill) * 0.5f, zw), new Vec3(W, sill - floor, CabWall), c.Paint);
+            b.Box(new Vec3(0, (header + H) * 0.5f, zw), new Vec3(W, H - header, CabWall), c.Paint);
+            foreach (float side in new[] { -1f, 1f })
+                b.Box(new Vec3(side * W * (1f + BackWindowShare) * 0.25f, (sill + header) * 0.5f, zw), new Vec3(W * (1f - BackWindowShare) * 0.5f, header - sill, CabWall), c.Paint);
+            g.Box(new Vec3(0, (sill + header) * 0.5f, back - PaneProud), new Vec3(W * BackWindowShare, header - sill, BandPaneThickness), GlassTint);
+        }
+        float len = front - cabBack, z = (front + cabBack) * 0.5f;
+        b.Box(new Vec3(0, (header + H) * 0.5f, z), new Vec3(W, H - header, len), c.Paint);
+        b.Box(new Vec3(0, floor + CabWall * 0.5f, z), new Vec3(W, CabWall, len), c.Paint);
+        b.Box(new Vec3(0, (floor + frontSill) * 0.5f, front - CabWall * 0.5f), new Vec3(W, frontSill - floor, CabWall), c.Paint);
+        float low = MathF.Min(frontSill, sideSill);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (W - CabWall) * 0.5f;
+            b.Box(new Vec3(x, (floor + sideSill) * 0.5f, z), new Vec3(CabWall, sideSill - floor, len), c.Paint);
+            float px = side * (W - CabPillar) * 0.5f;
+            b.Box(new Vec3(px, (low + header) * 0.5f, front - CabPillar * 0.5f), new Vec3(CabPillar, header - low, CabPillar), c.Paint);
+            b.Box(new Vec3(px, (low + header) * 0.5f, cabBack + CabPillar * 0.5f), new Vec3(CabPillar, header - low, CabPillar), c.Paint);
+            float gx = side * (W * 0.5f + PaneProud);
+            if (band.Bottom > sideSill) g.Box(new Vec3(gx, (sideSill + band.Bottom) * 0.5f, z), new Vec3(BandPaneThickness, band.Bottom - sideSill, len), GlassTint);
+            if (header > band.Top) g.Box(new Vec3(gx, (band.Top + header) * 0.5f, z), new Vec3(BandPaneThickness, header - band.Top, len), GlassTint);
+        }
     }
 
     /// <summary>Side windows along a band from <paramref name="front"/> to <paramref name="back"/>, the rear window, and pillars between the panes.</summary>

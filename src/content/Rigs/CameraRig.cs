@@ -59,7 +59,7 @@ public static class CameraRig
         });
         map.AddComponent<CameraMinimap>();
         var frame = Ui.Box("Minimap", parts.Canvas, new(0, 1), new(0, 1), new(0, 1), new(30, -140), new(330, 330));
-        frame.AddComponent<Image>(i => { i.Color = new Rgba(0.06f, 0.08f, 0.11f, 0.85f); i.CornerRadius = 24; i.RaycastTarget = false; });
+        frame.AddComponent<Image>(i => { i.Color = HudPalette.Dark.WithAlpha(0.85f); i.CornerRadius = 24; i.RaycastTarget = false; });
         var picture = Ui.Box("Peta", frame, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-16, -16));
         picture.AddComponent<RawImage>(r => { r.Texture = mapTarget; r.RaycastTarget = false; });
 

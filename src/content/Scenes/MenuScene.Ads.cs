@@ -46,9 +46,9 @@ public static partial class MenuScene
         LabelAt("TandaIklan", panel, new(0, 1), new(50, -24), new(80, 30), "Iklan", 20, new Rgba(0.35f, 0.35f, 0.35f, 1f));
         var choices = Box("adChoices", panel, new(1, 1), new(1, 1), new(1, 1), new(-110, -12), new(28, 28)).AddComponent<RawImage>();
         var icon = Box("adIcon", panel, new(0, 1), new(0, 1), new(0, 1), new(20, -50), new(110, 110)).AddComponent<RawImage>();
-        var headline = LabelAt("adHeadline", panel, new(0, 1), new(145, -60), new(280, 96), "", 28, DarkInk, TextAlign.Left);
+        var headline = LabelAt("adHeadline", panel, new(0, 1), new(145, -60), new(280, 96), "", 28, HudPalette.DarkInk, TextAlign.Left);
         var body = LabelAt("adDescription", panel, new(0.5f, 0.5f), new(0, -10), new(410, 110), "", 22, new Rgba(0.2f, 0.2f, 0.25f, 1f));
-        var cta = Btn("TombolAjakan", panel, new(0.5f, 0), new(-40, 24), new(300, 76), "", NativeAdActionKey, null, fontSize: 24, face: AccentColor, ink: DarkInk, keyInCaption: false);
+        var cta = Btn("TombolAjakan", panel, new(0.5f, 0), new(-40, 24), new(300, 76), "", NativeAdActionKey, null, fontSize: 24, face: HudPalette.Accent, ink: HudPalette.DarkInk, keyInCaption: false);
         // Beside the panel, not on it: the panel starts switched off and its component must still hear the ad come.
         var native = new SceneObject("NativeAds", controls).AddComponent<NativeAds>(n =>
         {

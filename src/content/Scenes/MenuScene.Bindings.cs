@@ -32,8 +32,8 @@ public static partial class MenuScene
             {
                 var track = Panel($"Batang{p}{x}", axes, new(0.5f, 1), new(-525 + x * 150, -52 - p * 58), new(140, 24), new Rgba(1, 1, 1, 0.15f), 8);
                 var fill = Box("Isi", track, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-                panel.padBars.Add(fill.AddComponent<Image>(im => { im.Color = AccentColor; im.Fill = FillMethod.Horizontal; im.FillAmount = 0.5f; im.CornerRadius = 8; im.RaycastTarget = false; }));
-                panel.padBarLabels.Add(LabelAt("Nilai", track, new(0.5f, 0), new(0, -16), new(140, 26), "", 20, CaptionColor));
+                panel.padBars.Add(fill.AddComponent<Image>(im => { im.Color = HudPalette.Accent; im.Fill = FillMethod.Horizontal; im.FillAmount = 0.5f; im.CornerRadius = 8; im.RaycastTarget = false; }));
+                panel.padBarLabels.Add(LabelAt("Nilai", track, new(0.5f, 0), new(0, -16), new(140, 26), "", 20, HudPalette.Caption));
             }
         for (int r = 0; r < 3; r++)
         {
@@ -48,13 +48,13 @@ public static partial class MenuScene
             Btn("Mati" + r, axes, new(1, 1), new(-60, y - 38), new(180, 60), "MATI", DeadZoneKeys[r], () => panel.CycleDeadZone(row), fontSize: 24);
         }
         Btn("Pedal", axes, new(0, 0), new(130, -10), new(240, 64), "PEDAL", PedalModeKey, panel.TogglePedalMode, fontSize: 24);
-        panel.hintText = LabelAt("Petunjuk", axes, new(0.5f, 0), new(60, -10), new(520, 40), "", 24, CaptionColor);
+        panel.hintText = LabelAt("Petunjuk", axes, new(0.5f, 0), new(60, -10), new(520, 40), "", 24, HudPalette.Caption);
 
         // Along the bottom, right of the panel's reset button: the pages, where they are, and restoring everything.
         // Restoring everything takes the row's right end, wide enough for its caption at its own size.
         Btn("HalamanSebelum", body, new(0.5f, 0), new(-110, -110), new(110, 64), "<", BindingsPreviousKey, panel.PreviousPage, fontSize: 28, keyInCaption: false);
         Btn("HalamanBerikut", body, new(0.5f, 0), new(10, -110), new(110, 64), ">", BindingsNextKey, panel.NextPage, fontSize: 28, keyInCaption: false);
-        panel.pageText = LabelAt("Halaman", body, new(0.5f, 0), new(160, -100), new(170, 44), "", 20, CaptionColor);
+        panel.pageText = LabelAt("Halaman", body, new(0.5f, 0), new(160, -100), new(170, 44), "", 20, HudPalette.Caption);
         Btn("PulihkanSemua", body, new(0.5f, 0), new(435, -110), new(350, 64), "PULIHKAN SEMUA", RestoreAllKey, panel.RestoreAll, fontSize: 20);
         panel.listView = list;
         panel.axisView = axes;
@@ -69,7 +69,7 @@ public static partial class MenuScene
         {
             var d = Dialog(name, canvas);
             var box = Panel("Kotak", d, new(0.5f, 0.5f), Vec2.Zero, new(1000, 440), new Rgba(0.08f, 0.10f, 0.13f, 0.97f));
-            LabelAt("Judul", box, new(0.5f, 1), new(0, -60), new(940, 60), title, 44, AccentColor);
+            LabelAt("Judul", box, new(0.5f, 1), new(0, -60), new(940, 60), title, 44, HudPalette.Accent);
             text = LabelAt("Teks", box, new(0.5f, 1), new(0, -170), new(940, 130), "", 30, Ink);
             d.SetActive(false);
             return d;
@@ -77,19 +77,19 @@ public static partial class MenuScene
         var listen = Dlg("PanelTungguTombol", "TEKAN TOMBOL", out var listenText);
         panel.listenText = listenText;
         var lbox = listen.Find("Kotak")!;
-        Btn("Batal", lbox, new(1, 0), new(-60, 40), new(400, 90), "BATAL", BackKey, panel.CancelListen, fontSize: 32, face: AccentColor, ink: DarkInk);
+        Btn("Batal", lbox, new(1, 0), new(-60, 40), new(400, 90), "BATAL", BackKey, panel.CancelListen, fontSize: 32, face: HudPalette.Accent, ink: HudPalette.DarkInk);
         Btn("Pulihkan", lbox, new(0, 0), new(60, 40), new(400, 90), "PULIHKAN", RestoreOneKey, panel.RestoreListening, fontSize: 32, keyInCaption: false);
 
         var clash = Dlg("PanelBentrok", "SUDAH DIPAKAI", out var clashText);
         panel.clashText = clashText;
         var cbox = clash.Find("Kotak")!;
-        Btn("Tukar", cbox, new(0, 0), new(60, 40), new(400, 90), "TUKAR", SwapKey, panel.Swap, fontSize: 32, face: AccentColor, ink: DarkInk);
+        Btn("Tukar", cbox, new(0, 0), new(60, 40), new(400, 90), "TUKAR", SwapKey, panel.Swap, fontSize: 32, face: HudPalette.Accent, ink: HudPalette.DarkInk);
         Btn("Batal", cbox, new(1, 0), new(-60, 40), new(400, 90), "PILIH LAIN", BackKey, panel.KeepClash, fontSize: 32);
 
         var calibrate = Dlg("PanelKalibrasi", "KALIBRASI SUMBU", out var calibrateText);
         panel.calibrateText = calibrateText;
         var kbox = calibrate.Find("Kotak")!;
-        Btn("Simpan", kbox, new(0, 0), new(60, 40), new(400, 90), "SIMPAN", SaveCalibrationKey, panel.SaveCalibration, fontSize: 32, face: AccentColor, ink: DarkInk);
+        Btn("Simpan", kbox, new(0, 0), new(60, 40), new(400, 90), "SIMPAN", SaveCalibrationKey, panel.SaveCalibration, fontSize: 32, face: HudPalette.Accent, ink: HudPalette.DarkInk);
         Btn("Batal", kbox, new(1, 0), new(-60, 40), new(400, 90), "BATAL", BackKey, panel.CancelCalibration, fontSize: 32);
 
         panel.listenDialog = listen;

@@ -29,12 +29,12 @@ public static partial class MenuScene
         top.AddComponent<Image>(i => i.Color = PanelColor);
         var title = Box("Judul", top, new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(48, 0), new(700, 90));
         menu.Judul = title.AddComponent<TextLabel>(l => { l.Text = "LINTAS"; l.FontSize = 72; l.Color = Rgba.White; l.Align = TextAlign.Left; });
-        LabelAt("Subjudul", top, new(0, 0.5f), new(360, -2), new(600, 50), "Garasi", 34, CaptionColor, TextAlign.Left);
+        LabelAt("Subjudul", top, new(0, 0.5f), new(360, -2), new(600, 50), "Garasi", 34, HudPalette.Caption, TextAlign.Left);
         var money = Box("PanelUang", top, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-48, 0), new(520, 90));
         var caption = Box("UangCaption", money, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 34));
-        caption.AddComponent<TextLabel>(l => { l.Text = "Uang"; l.FontSize = 26; l.Color = CaptionColor; l.Align = TextAlign.Right; });
+        caption.AddComponent<TextLabel>(l => { l.Text = "Uang"; l.FontSize = 26; l.Color = HudPalette.Caption; l.Align = TextAlign.Right; });
         var value = Box("Uang", money, new(0, 0), new(1, 0), new(0.5f, 0), Vec2.Zero, new(0, 60));
-        menu.Uang = value.AddComponent<TextLabel>(l => { l.Text = "0"; l.FontSize = 52; l.Color = AccentColor; l.Align = TextAlign.Right; });
+        menu.Uang = value.AddComponent<TextLabel>(l => { l.Text = "0"; l.FontSize = 52; l.Color = HudPalette.Accent; l.Align = TextAlign.Right; });
         SettingsBanner.Build(canvas, 142);
 
         // Everything the player works in the garage; the dialogs below hold it still while they show.
@@ -52,16 +52,16 @@ public static partial class MenuScene
     /// The face of a garage button over the showroom: dark and nearly opaque, so the floor's lines and the lit stand
     /// behind never cross its caption.
     /// </summary>
-    static readonly Rgba ShowroomFace = new(0.10f, 0.12f, 0.16f, 0.9f);
+    static readonly Rgba ShowroomFace = HudPalette.Dark.WithAlpha(0.9f);
 
     static void BuildVehicleBar(SceneObject controls, MenuManager menu)
     {
         var bar = Panel("PanelKendaraan", controls, new(0.5f, 0), new(0, 40), new(560, 210));
-        menu.CountText = LabelAt("Urutan", bar, new(0.5f, 1), new(0, -14), new(400, 34), "", 26, CaptionColor);
+        menu.CountText = LabelAt("Urutan", bar, new(0.5f, 1), new(0, -14), new(400, 34), "", 26, HudPalette.Caption);
         menu.vehicleNameText = LabelAt("vehicleNameText", bar, new(0.5f, 1), new(0, -52), new(540, 70), "", 56, Rgba.White);
         var priceRow = Box("BarisHarga", bar, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        LabelAt("HargaCaption", priceRow, new(0.5f, 0), new(-130, 28), new(240, 50), "Harga", 30, CaptionColor, TextAlign.Right);
-        menu.vehiclePriceText = LabelAt("vehiclePriceText", priceRow, new(0.5f, 0), new(150, 28), new(300, 50), "0", 44, AccentColor, TextAlign.Left);
+        LabelAt("HargaCaption", priceRow, new(0.5f, 0), new(-130, 28), new(240, 50), "Harga", 30, HudPalette.Caption, TextAlign.Right);
+        menu.vehiclePriceText = LabelAt("vehiclePriceText", priceRow, new(0.5f, 0), new(150, 28), new(300, 50), "0", 44, HudPalette.Accent, TextAlign.Left);
         menu.PriceRow = priceRow;
         menu.OwnedNote = LabelAt("Dimiliki", bar, new(0.5f, 0), new(0, 28), new(400, 50), "Dimiliki", 40, new Rgba(0.45f, 0.9f, 0.55f, 1f)).SceneObject;
         menu.OwnedNote.SetActive(false);
@@ -69,10 +69,10 @@ public static partial class MenuScene
         Btn("TombolPrev", bar, new(0, 0.5f), new(-136, 0), new(120, 150), "<", PrevKey, menu.PrevCar, fontSize: 72, keyInCaption: false, face: ShowroomFace);
         Btn("TombolNext", bar, new(1, 0.5f), new(136, 0), new(120, 150), ">", NextKey, menu.NextCar, fontSize: 72, keyInCaption: false, face: ShowroomFace);
 
-        var buy = Btn("Buy", controls, new(1, 0), new(-60, 60), new(340, 150), "BELI", BuyOrSelectKey, menu.BuyCar, fontSize: 44, face: AccentColor, ink: DarkInk);
+        var buy = Btn("Buy", controls, new(1, 0), new(-60, 60), new(340, 150), "BELI", BuyOrSelectKey, menu.BuyCar, fontSize: 44, face: HudPalette.Accent, ink: HudPalette.DarkInk);
         menu.Buy = buy.SceneObject;
         var play = Btn("Play", controls, new(1, 0), new(-60, 60), new(340, 150), "PILIH", BuyOrSelectKey, menu.SelectCar, fontSize: 44,
-            face: new Rgba(0.30f, 0.78f, 0.42f, 1f), ink: DarkInk);
+            face: new Rgba(0.30f, 0.78f, 0.42f, 1f), ink: HudPalette.DarkInk);
         menu.Play = play.SceneObject;
         play.SceneObject.SetActive(false);
 
@@ -80,7 +80,7 @@ public static partial class MenuScene
         var repeat = Btn("RepeatTrip", controls, new(0, 1), new(60, -420), new(360, 130), "ULANGI RUTE", RepeatTripKey, menu.TombolUlangi, fontSize: 30, face: ShowroomFace);
         repeat.SceneObject.Find("Teks")!.GetComponent<RectBox>()!.AnchoredPosition = new Vec2(0, 26);
         menu.RepeatTrip = repeat.SceneObject;
-        menu.RepeatTripText = LabelAt("Rute", repeat.SceneObject, new(0.5f, 0), new(0, 16), new(340, 40), "", 22, CaptionColor);
+        menu.RepeatTripText = LabelAt("Rute", repeat.SceneObject, new(0.5f, 0), new(0, 16), new(340, 40), "", 22, HudPalette.Caption);
         repeat.SceneObject.SetActive(false);
     }
 
@@ -110,9 +110,9 @@ public static partial class MenuScene
         var shop = Dialog("Shop", canvas);
         var box = Panel("KotakShop", shop, new(0.5f, 0.5f), Vec2.Zero, new(900, 500), new Rgba(0.08f, 0.10f, 0.14f, 0.97f));
         var flash = LabelAt("UangTidakCukup", box, new(0.5f, 1), new(0, -70), new(840, 70), "UANG TIDAK CUKUP", 56, new Rgba(1f, 0.45f, 0.35f, 1f));
-        menu.ShopText = LabelAt("ShopText", box, new(0.5f, 1), new(0, -160), new(840, 60), "", 44, AccentColor);
-        LabelAt("ShopHint", box, new(0.5f, 1), new(0, -232), new(840, 80), "Selesaikan perjalanan untuk mendapat ongkos,\nlalu kembali ke garasi.", 30, CaptionColor);
-        Btn("TombolTutupShop", box, new(0.5f, 0), new(0, 50), new(340, 100), "OK", BackKey, menu.CloseShop, fontSize: 40, face: AccentColor, ink: DarkInk);
+        menu.ShopText = LabelAt("ShopText", box, new(0.5f, 1), new(0, -160), new(840, 60), "", 44, HudPalette.Accent);
+        LabelAt("ShopHint", box, new(0.5f, 1), new(0, -232), new(840, 80), "Selesaikan perjalanan untuk mendapat ongkos,\nlalu kembali ke garasi.", 30, HudPalette.Caption);
+        Btn("TombolTutupShop", box, new(0.5f, 0), new(0, 50), new(340, 100), "OK", BackKey, menu.CloseShop, fontSize: 40, face: HudPalette.Accent, ink: HudPalette.DarkInk);
         menu.ShopBlinker = box.AddComponent<Blinker>(b => { b.flashing_Label = flash.SceneObject; b.waktu = 0.5f; });
         menu.Shop = shop;
         shop.SetActive(false);
@@ -129,7 +129,7 @@ public static partial class MenuScene
     static SceneObject BuildTuningPanel(SceneObject canvas, MenuManager menu, CameraMenu camera)
     {
         // Opaque: the garage's buttons it lies over must not show through it.
-        var panel = Panel("PanelTuning", canvas, new(1, 0.5f), new(-40, 40), new(760, 640), new Rgba(0.06f, 0.08f, 0.11f, 1f));
+        var panel = Panel("PanelTuning", canvas, new(1, 0.5f), new(-40, 40), new(760, 640), HudPalette.Dark.WithAlpha(1f));
         LabelAt("Judul", panel, new(0.5f, 1), new(0, -50), new(700, 60), "SETEL SUSPENSI", 46, Rgba.White);
         var front = SliderRow(panel, "Depan", "Camber depan", -100, -VehicleCamber.CamberLimit, VehicleCamber.CamberLimit, CamberStep, true, FrontDownKey, FrontUpKey, out var frontText);
         var rear = SliderRow(panel, "Belakang", "Camber belakang", -230, -VehicleCamber.CamberLimit, VehicleCamber.CamberLimit, CamberStep, true, RearDownKey, RearUpKey, out var rearText);
@@ -148,7 +148,7 @@ public static partial class MenuScene
             c.savedNote = saved.SceneObject;
             c.cameraMenu = camera;
         });
-        Btn("TombolSimpan", panel, new(0, 0), new(40, 30), new(330, 96), "SIMPAN", SaveTuningKey, camber.SaveCamber, fontSize: 36, face: AccentColor, ink: DarkInk);
+        Btn("TombolSimpan", panel, new(0, 0), new(40, 30), new(330, 96), "SIMPAN", SaveTuningKey, camber.SaveCamber, fontSize: 36, face: HudPalette.Accent, ink: HudPalette.DarkInk);
         Btn("TombolTutupSetel", panel, new(1, 0), new(-40, 30), new(330, 96), "TUTUP", BackKey, camber.CloseTuning, fontSize: 36);
         menu.PanelTuning = panel;
         panel.SetActive(false);
@@ -159,8 +159,8 @@ public static partial class MenuScene
     static Slider SliderRow(SceneObject panel, string name, string caption, float top, float min, float max, float step, bool whole,
         Key down, Key up, out TextLabel valueText)
     {
-        LabelAt(name + "Caption", panel, new(0, 1), new(40, top), new(460, 44), caption, 32, CaptionColor, TextAlign.Left);
-        valueText = LabelAt(name + "Nilai", panel, new(1, 1), new(-40, top), new(240, 44), "", 32, AccentColor, TextAlign.Right);
+        LabelAt(name + "Caption", panel, new(0, 1), new(40, top), new(460, 44), caption, 32, HudPalette.Caption, TextAlign.Left);
+        valueText = LabelAt(name + "Nilai", panel, new(1, 1), new(-40, top), new(240, 44), "", 32, HudPalette.Accent, TextAlign.Right);
         var track = Box(name + "Slider", panel, new(0.5f, 1), new(0.5f, 1), new(0.5f, 0.5f), new(0, top - 93), new(380, 56));
         var slider = track.AddComponent<Slider>(s => { s.MinValue = min; s.MaxValue = max; s.WholeNumbers = whole; });
         slider.SetValueWithoutNotify(0f);

@@ -27,8 +27,8 @@ public static partial class MenuScene
         var frame = Panel("BingkaiPeta", canvas, new(0.5f, 0.5f), new(0, MapY), new(WorldMap.Width + 24, WorldMap.Height + 24), new Rgba(0.02f, 0.02f, 0.03f, 0.9f), 12);
         var map = Box("Peta", frame, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(WorldMap.Width, WorldMap.Height));
         map.AddComponent<RawImage>(r => { r.Texture = WorldMap.Picture; r.RaycastTarget = false; });
-        LabelAt("Barat", frame, new(0, 1), new(0, 44), new(300, 40), "< Barat", 28, CaptionColor, TextAlign.Left);
-        LabelAt("Timur", frame, new(1, 1), new(0, 44), new(300, 40), "Timur >", 28, CaptionColor, TextAlign.Right);
+        LabelAt("Barat", frame, new(0, 1), new(0, 44), new(300, 40), "< Barat", 28, HudPalette.Caption, TextAlign.Left);
+        LabelAt("Timur", frame, new(1, 1), new(0, 44), new(300, 40), "Timur >", 28, HudPalette.Caption, TextAlign.Right);
 
         var names = WorldLayout.Cities.Select(c => c.Name).ToArray();
         // On an object of its own that is always live: it writes the city names at every menu start, map shown or not.
@@ -46,9 +46,9 @@ public static partial class MenuScene
         // Origins.
         var origin = Box("PanelOrigin", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         LabelAt("Judul", origin, new(0.5f, 1), new(0, -60), new(1400, 80), "PILIH KOTA ASAL", 60, Rgba.White);
-        LabelAt("Petunjuk", origin, new(0.5f, 1), new(0, -130), new(1400, 44), "Dari kota mana perjalanan dimulai?", 32, CaptionColor);
+        LabelAt("Petunjuk", origin, new(0.5f, 1), new(0, -130), new(1400, 44), "Dari kota mana perjalanan dimulai?", 32, HudPalette.Caption);
         LabelAt("Keterangan", origin, new(0.5f, 0), new(0, 190), new(1400, 40),
-            "Jalan nasional (putih)  -  Jalan tol (kuning)  -  Selat dengan kapal feri (biru)", 28, CaptionColor);
+            "Jalan nasional (putih)  -  Jalan tol (kuning)  -  Selat dengan kapal feri (biru)", 28, HudPalette.Caption);
         var originLabels = new TextLabel[Sections.Count];
         for (int n = 1; n <= Sections.Count; n++)
         {
@@ -60,9 +60,9 @@ public static partial class MenuScene
         // Destinations, with the fare under each name.
         var destination = Box("PanelDestination", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         LabelAt("Judul", destination, new(0.5f, 1), new(0, -60), new(1400, 80), "PILIH KOTA TUJUAN", 60, Rgba.White);
-        mapManager.OriginText = LabelAt("OriginText", destination, new(0.5f, 1), new(0, -130), new(1400, 44), "", 32, AccentColor);
+        mapManager.OriginText = LabelAt("OriginText", destination, new(0.5f, 1), new(0, -130), new(1400, 44), "", 32, HudPalette.Accent);
         LabelAt("Tarif", destination, new(0.5f, 0), new(0, 190), new(1400, 40),
-            "Ongkos " + Keuangan.Format(Fare.PerCity) + " untuk setiap kota yang dilalui, dibayar saat tiba", 28, CaptionColor);
+            "Ongkos " + Keuangan.Format(Fare.PerCity) + " untuk setiap kota yang dilalui, dibayar saat tiba", 28, HudPalette.Caption);
         var destLabels = new TextLabel[Sections.Count];
         var destButtons = new Button[Sections.Count];
         for (int n = 1; n <= Sections.Count; n++)
@@ -96,9 +96,9 @@ public static partial class MenuScene
         // A stalk up to the city's dot on the map.
         var stalk = Box("Tiang", o, new(0.5f, 1), new(0.5f, 1), new(0.5f, 0), new(0, 0), new(6, 92));
         stalk.AddComponent<Image>(i => { i.Color = new Rgba(0.9f, 0.9f, 0.92f, 0.7f); i.RaycastTarget = false; });
-        LabelAt("Nomor", o, new(0.5f, 1), new(0, -14), new(190, 44), "[" + KeyName(CityKey(city)) + "]", 34, AccentColor);
+        LabelAt("Nomor", o, new(0.5f, 1), new(0, -14), new(190, 44), "[" + KeyName(CityKey(city)) + "]", 34, HudPalette.Accent);
         nameLabel = LabelAt("Nama", o, new(0.5f, 1), new(0, -66), new(195, 80), "", 28, Ink);
-        fareLabel = LabelAt("Ongkos", o, new(0.5f, 0), new(0, 16), new(190, 40), "", 30, AccentColor);
+        fareLabel = LabelAt("Ongkos", o, new(0.5f, 0), new(0, 16), new(190, 40), "", 30, HudPalette.Accent);
         return b;
     }
 }

@@ -36,7 +36,7 @@ public static partial class MenuScene
                 string level = Quality.Names[i];
                 Choice(body, i, words[i].ToUpperInvariant(), level, "Graphic", level, level == "Simple", () => menu.PilihGraphic(level), columns: 2);
             }
-            LabelAt("MemoriCaption", body, new(0.5f, 0), new(-160, 20), new(400, 44), "Memori perangkat (MB):", 30, CaptionColor, TextAlign.Right);
+            LabelAt("MemoriCaption", body, new(0.5f, 0), new(-160, 20), new(400, 44), "Memori perangkat (MB):", 30, HudPalette.Caption, TextAlign.Right);
             var mem = LabelAt("Memori", body, new(0.5f, 0), new(200, 20), new(300, 44), "", 30, Ink, TextAlign.Left);
             body.AddComponent<MemoriManager>(m => m.memoriText = mem);
         });
@@ -61,7 +61,7 @@ public static partial class MenuScene
             "Uang kembali ke " + Keuangan.Format(Keuangan.StartingCurrency) + ". Semua kendaraan yang dibeli,\nrute, setelan dan pengaturan ikut dihapus.", 32, Ink);
         Btn("TombolResetYa", box, new(0, 0), new(60, 50), new(420, 100), "YA, HAPUS", ConfirmResetKey, menu.TombolResetYa, fontSize: 36,
             face: new Rgba(0.85f, 0.25f, 0.2f, 1f));
-        Btn("TombolResetBatal", box, new(1, 0), new(-60, 50), new(420, 100), "BATAL", BackKey, menu.TombolResetBatal, fontSize: 36, face: AccentColor, ink: DarkInk);
+        Btn("TombolResetBatal", box, new(1, 0), new(-60, 50), new(420, 100), "BATAL", BackKey, menu.TombolResetBatal, fontSize: 36, face: HudPalette.Accent, ink: HudPalette.DarkInk);
         reset.SetActive(false);
         menu.PanelReset = reset;
         var dialogs = new List<SceneObject> { reset };
@@ -72,7 +72,7 @@ public static partial class MenuScene
     /// <summary>One settings panel: tabs with this one lit, the way back, its choices, and the reset button.</summary>
     static SceneObject SettingsPanel(SceneObject parent, MenuManager menu, string name, string title, int tab, Action<SceneObject> fill)
     {
-        var panel = Panel(name, parent, new(0.5f, 0.5f), new(0, -30), new(1300, 860), new Rgba(0.06f, 0.08f, 0.11f, 0.92f));
+        var panel = Panel(name, parent, new(0.5f, 0.5f), new(0, -30), new(1300, 860), HudPalette.Panel);
         (string Caption, Key Key, Action Open)[] tabs =
         {
             ("KONTROL", ControlKey, menu.TombolControl), ("GRAFIS", GraphicKey, menu.TombolGraphic), ("LALU LINTAS", TrafficKey, menu.TombolTraffic),
@@ -80,7 +80,7 @@ public static partial class MenuScene
         };
         for (int i = 0; i < tabs.Length; i++)
             Btn("Tab" + i, panel, new(0, 1), new(40 + i * 238, -36), new(232, 84), tabs[i].Caption, tabs[i].Key, tabs[i].Open, fontSize: 24,
-                face: i == tab ? AccentColor : ButtonFace, ink: i == tab ? DarkInk : Ink);
+                face: i == tab ? HudPalette.Accent : HudPalette.LightFace, ink: i == tab ? HudPalette.DarkInk : Ink);
         Btn("TombolKembali", panel, new(1, 1), new(-40, -36), new(250, 84), "KEMBALI", BackKey, menu.TombolGarage, fontSize: 28);
         // Between the tabs (down to 120) and the panel's body (from 220).
         LabelAt("Judul", panel, new(0.5f, 1), new(0, -145), new(1200, 60), title, 46, Rgba.White);
@@ -104,7 +104,7 @@ public static partial class MenuScene
         var face = b.SceneObject.GetComponent<Image>()!;
         var text = b.SceneObject.Find("Teks")!.GetComponent<RectBox>()!;
         text.AnchoredPosition = new Vec2(0, 18);
-        LabelAt("Keterangan", b.SceneObject, new(0.5f, 0), new(0, 14), new(width - 40, 36), detail, 24, CaptionColor);
+        LabelAt("Keterangan", b.SceneObject, new(0.5f, 0), new(0, 14), new(width - 40, 36), detail, 24, HudPalette.Caption);
         b.SceneObject.AddComponent<ChoiceMark>(m => { m.key = key; m.value = value; m.isDefault = isDefault; m.face = face; m.chosenColor = new Rgba(0.95f, 0.70f, 0.18f, 0.55f); });
     }
 }

@@ -81,7 +81,7 @@ public static partial class MenuScene
         var sign = scene.CreateObject("GarageSign");
         sign.Placement.Position = new Vec3(0, 6.2f, 29.6f);
         sign.Placement.Rotation = MathX.Euler(0, 180f, 0);
-        sign.AddComponent<TextLabel3D>(t => { t.Text = "GARASI LINTAS"; t.Size = 1.4f; t.Color = AccentColor; t.Lit = false; });
+        sign.AddComponent<TextLabel3D>(t => { t.Text = "GARASI LINTAS"; t.Size = 1.4f; t.Color = HudPalette.Accent; t.Lit = false; });
 
         // The stand; its top disc is the showroom spot, turned by the look buttons with the vehicle on it.
         var stand = scene.CreateObject("Stand");

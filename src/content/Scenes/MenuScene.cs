@@ -34,12 +34,8 @@ public static partial class MenuScene
     public static Key MoreKey => Bindings.KeyOf(GameAction.MenuMoreGames);
     public static Key RateKey => Bindings.KeyOf(GameAction.MenuRate);
 
-    static readonly Rgba PanelColor = new(0.06f, 0.08f, 0.11f, 0.82f);
-    static readonly Rgba CaptionColor = new(0.72f, 0.78f, 0.85f, 1f);
-    static readonly Rgba AccentColor = new(1f, 0.80f, 0.25f, 1f);
+    static readonly Rgba PanelColor = HudPalette.Dark.WithAlpha(0.82f);
     static readonly Rgba Ink = new(0.94f, 0.95f, 0.97f, 1f);
-    static readonly Rgba DarkInk = new(0.08f, 0.08f, 0.10f, 1f);
-    static readonly Rgba ButtonFace = new(1f, 1f, 1f, 0.16f);
     static readonly Rgba Dim = new(0f, 0f, 0f, 0.6f);
 
     public static IEnumerable<float>? Build(Scene scene) => BuildSteps(scene);
@@ -91,19 +87,19 @@ public static partial class MenuScene
 
         var panel = new SceneObject("LoadingPanel", canvas);
         Stretch(panel.AddComponent<RectBox>());
-        panel.AddComponent<Image>(i => i.Color = new Rgba(0.04f, 0.05f, 0.07f, 1f));
+        panel.AddComponent<Image>(i => i.Color = HudPalette.LoadingBack);
         Label("Judul", panel, new(0, 260), new(1200, 110), "LINTAS", 96, Rgba.White, TextAlign.Center);
         var ring = Box("CircleTrack", panel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0), new(280, 280));
         ring.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.12f); i.CornerRadius = 140; });
         var circleObj = Box("circle", ring, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         var circle = circleObj.AddComponent<Image>(i =>
         {
-            i.Color = AccentColor; i.Fill = FillMethod.Radial360; i.FillAmount = 0f; i.FillOrigin = 0; i.FillClockwise = true; i.CornerRadius = 140;
+            i.Color = HudPalette.Accent; i.Fill = FillMethod.Radial360; i.FillAmount = 0f; i.FillOrigin = 0; i.FillClockwise = true; i.CornerRadius = 140;
         });
         var hole = Box("CircleHole", ring, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(220, 220));
-        hole.AddComponent<Image>(i => { i.Color = new Rgba(0.04f, 0.05f, 0.07f, 1f); i.CornerRadius = 110; });
+        hole.AddComponent<Image>(i => { i.Color = HudPalette.LoadingBack; i.CornerRadius = 110; });
         var percent = Label("percent", ring, Vec2.Zero, new(220, 80), "0%", 56, Rgba.White, TextAlign.Center);
-        var info = Label("loadingInfo", panel, new(0, -220), new(900, 60), "Loading...", 40, CaptionColor, TextAlign.Center);
+        var info = Label("loadingInfo", panel, new(0, -220), new(900, 60), "Loading...", 40, HudPalette.Caption, TextAlign.Center);
         panel.SetActive(false);
 
         // The fade overlay draws over the loading panel; while it can be seen it stops fingers and keys.
@@ -148,12 +144,12 @@ public static partial class MenuScene
         Stretch(loading.AddComponent<RectBox>());
         var back = new SceneObject("Latar", loading);
         Stretch(back.AddComponent<RectBox>());
-        back.AddComponent<Image>(i => i.Color = new Rgba(0.04f, 0.05f, 0.07f, 1f));
+        back.AddComponent<Image>(i => i.Color = HudPalette.LoadingBack);
         Label("Memuat", loading, new(0, 70), new(1000, 80), "Memuat perjalanan...", 52, Rgba.White, TextAlign.Center);
         var track = Box("Track", loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -30), new(1000, 30));
-        track.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.18f); i.CornerRadius = 15; });
+        track.AddComponent<Image>(i => { i.Color = HudPalette.Track; i.CornerRadius = 15; });
         var bar = Box("loadingBar", track, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
-        menu.loadingBar = bar.AddComponent<Image>(i => { i.Color = AccentColor; i.Fill = FillMethod.Horizontal; i.FillAmount = 0f; i.CornerRadius = 15; });
+        menu.loadingBar = bar.AddComponent<Image>(i => { i.Color = HudPalette.Accent; i.Fill = FillMethod.Horizontal; i.FillAmount = 0f; i.CornerRadius = 15; });
         loading.SetActive(false);
         menu.CanvasLoading = loading;
 
@@ -206,7 +202,7 @@ public static partial class MenuScene
         float fontSize = 34, Rgba? face = null, Rgba? ink = null, Action? press = null, Action? release = null, bool keyInCaption = true)
     {
         var o = Box(name, parent, anchor, anchor, anchor, position, size);
-        o.AddComponent<Image>(i => { i.Color = face ?? ButtonFace; i.CornerRadius = MathF.Min(size.X, size.Y) * 0.2f; });
+        o.AddComponent<Image>(i => { i.Color = face ?? HudPalette.LightFace; i.CornerRadius = MathF.Min(size.X, size.Y) * 0.2f; });
         var b = o.AddComponent<Button>(x => x.Key = key);
         if (click != null) b.OnClick.AddListener(click);
         if (press != null) b.OnPress.AddListener(press);

@@ -73,6 +73,7 @@ public static partial class PlayScene
                         m.lineSpacing = road.Lanes == 4 ? ExpresswayLineSpacing : NationalLineSpacing;
                         m.loopPath = false;
                         m.spawnPeriod = period;
+                        // Pinned per manager, not drawn from the run: the scripted trips were timed against these cars.
                         m.randomSeed = n * 10 + k2;
                     });
                     int k = 0;

@@ -14,9 +14,6 @@ public static partial class PlayScene
 {
     public const string Name = "Play";
 
-    static readonly Rgba PanelColor = new(0.06f, 0.08f, 0.11f, 0.78f);
-    static readonly Rgba CaptionColor = new(0.72f, 0.78f, 0.85f, 1f);
-    static readonly Rgba AccentColor = new(1f, 0.80f, 0.25f, 1f);
 
     public static IEnumerable<float>? Build(Scene scene)
     {
@@ -185,27 +182,27 @@ public static partial class PlayScene
 
         // Top bar: route, fare, money and the hide-controls button.
         h.TopMenu = Box("PanelTopMenu", canvas, new(0, 1), new(1, 1), new(0.5f, 1), Vec2.Zero, new(0, 120));
-        h.TopMenu.AddComponent<Image>(i => i.Color = PanelColor);
+        h.TopMenu.AddComponent<Image>(i => i.Color = HudPalette.Face);
         // Placed by fractions of the bar's width, so narrow (4:3) windows keep the figures clear of each other.
         TextLabel Top(string name, float at, float y, float width, float height, string text, float size, Rgba color)
             => Label(name, h.TopMenu, new(0, y), new(width, height), text, size, color, TextAlign.Left, anchor: new(at, 1), pivotAt: new(0, 0.5f));
-        Top("Dari", 0.02f, -18, 300, 30, "Dari", 24, CaptionColor);
+        Top("Dari", 0.02f, -18, 300, 30, "Dari", 24, HudPalette.Caption);
         h.Origin = Top("Origin", 0.02f, -52, 400, 56, "", 44, Rgba.White);
-        Label("Panah", h.TopMenu, new(0, -52), new(60, 56), ">", 44, AccentColor, TextAlign.Center, anchor: new(0.245f, 1), pivotAt: new(0.5f, 0.5f));
-        Top("Ke", 0.29f, -18, 300, 30, "Ke", 24, CaptionColor);
+        Label("Panah", h.TopMenu, new(0, -52), new(60, 56), ">", 44, HudPalette.Accent, TextAlign.Center, anchor: new(0.245f, 1), pivotAt: new(0.5f, 0.5f));
+        Top("Ke", 0.29f, -18, 300, 30, "Ke", 24, HudPalette.Caption);
         h.Destination = Top("Destination", 0.29f, -52, 400, 56, "", 44, Rgba.White);
-        Top("Ongkos", 0.52f, -18, 200, 30, "Ongkos", 24, CaptionColor);
-        h.Gaji = Top("Gaji", 0.52f, -52, 200, 56, "0", 44, AccentColor);
-        Top("UangCaption", 0.64f, -18, 240, 30, "Uang", 24, CaptionColor);
+        Top("Ongkos", 0.52f, -18, 200, 30, "Ongkos", 24, HudPalette.Caption);
+        h.Gaji = Top("Gaji", 0.52f, -52, 200, 56, "0", 44, HudPalette.Accent);
+        Top("UangCaption", 0.64f, -18, 240, 30, "Uang", 24, HudPalette.Caption);
         h.Uang = Top("Uang", 0.64f, -52, 240, 56, "0", 44, Rgba.White);
         // The way home: back to the menu without pay.
         var home = Box("ButtonHome", h.TopMenu, new(1, 1), new(1, 1), new(1, 0.5f), new(-290, -60), new(130, 80));
-        home.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
+        home.AddComponent<Image>(i => { i.Color = HudPalette.LightFace; i.CornerRadius = 16; });
         h.HomeButton = home.AddComponent<Button>(b => b.Key = Bindings.KeyOf(GameAction.BackToMenu));
         h.Home = home.AddComponent<KembaliKemenu>();
         BelowBadge(Label("Teks", home, Vec2.Zero, new(130, 80), "Menu", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f)).SceneObject.GetComponent<RectBox>()!, 80);
         var hide = Box("ButtonSembunyi", h.TopMenu, new(1, 1), new(1, 1), new(1, 0.5f), new(-30, -60), new(240, 80));
-        hide.AddComponent<Image>(i => { i.Color = new Rgba(1, 1, 1, 0.16f); i.CornerRadius = 16; });
+        hide.AddComponent<Image>(i => { i.Color = HudPalette.LightFace; i.CornerRadius = 16; });
         h.HideButton = hide.AddComponent<Button>(b => b.Key = Bindings.KeyOf(GameAction.HideControls));
         Label("Teks", hide, Vec2.Zero, new(240, 80), "Sembunyi [Tab]", 28, Rgba.White, TextAlign.Center, anchor: new(0.5f, 0.5f));
         SettingsBanner.Build(canvas, 130);
@@ -228,7 +225,7 @@ public static partial class PlayScene
 
         // Arrival panel, shown in place of the controls at the destination.
         h.Finish = Box("PanelFinish", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(900, 460));
-        h.Finish.AddComponent<Image>(i => { i.Color = new Rgba(0.06f, 0.08f, 0.11f, 0.9f); i.CornerRadius = 24; });
+        h.Finish.AddComponent<Image>(i => { i.Color = HudPalette.Dark.WithAlpha(0.9f); i.CornerRadius = 24; });
         Label("Judul", h.Finish, new(0, -40), new(860, 70), "Sampai di tujuan", 56, Rgba.White, TextAlign.Center, center: true);
         h.Finish.SetActive(false);
 

@@ -48,7 +48,7 @@ public static partial class TerrainScene
                     for (int i = 0; i < FlagsPerSide; i++)
                     {
                         var p = WorldLayout.PointAlong(National.Centre, centre.X + dir * (FlagsFrom + i * FlagSpacing)) + new Vec3(0, 0, side * FlagVerge);
-                        Flag(root, "Bendera " + n, p with { Y = Field.HeightAt(p.X, p.Z) }, pole, containers[n % containers.Length], rand, n);
+                        Flag(root, "Bendera " + n, p with { Y = Field.HeightAt(p.X, p.Z) }, pole, containers[n % containers.Length], rand);
                         n++;
                     }
 
@@ -77,7 +77,7 @@ public static partial class TerrainScene
                 for (int i = 0; i < 3; i++)
                 {
                     var p = at + new Vec3(4f + i * 3f, 0, 0);
-                    Flag(root, "Bendera POM " + i, p, pole, containers[i % containers.Length], rand, n++);
+                    Flag(root, "Bendera POM " + i, p, pole, containers[i % containers.Length], rand);
                 }
                 var top = Child(totem, "Papan Putar POM", at + new Vec3(0, 9f, 0));
                 Draw(top, DecorMeshes.SignBoard(new Rgba(0.9f, 0.15f, 0.15f, 1f), Rgba.White));
@@ -85,7 +85,7 @@ public static partial class TerrainScene
             }
         }
 
-        void Flag(SceneObject root, string name, Vec3 at, Mesh pole, Placement frames, Random rand, int n)
+        void Flag(SceneObject root, string name, Vec3 at, Mesh pole, Placement frames, Random rand)
         {
             var o = Child(root, name, at, yaw: (float)rand.NextDouble() * 360f);
             Draw(o, pole);
@@ -97,7 +97,6 @@ public static partial class TerrainScene
                 f.playSpeed = 14f;
                 f.playSpeedRandom = 3f;
                 f.randomSpeedLoop = true;
-                f.seed = 7 + n;
                 f.randomStartDelay = new Vec2(0f, 0.5f);
             });
         }

@@ -160,13 +160,16 @@ public static partial class TerrainScene
                 m.Enabled = false;
             });
             // Piers at the ends of the spurs, level with the road.
+            var piers = new List<Collider>();
             foreach (var (px, yaw) in new[] { (lx - PierReach, 90f), (rx + PierReach, 270f) })
             {
                 var pier = Child(route, "Dermaga", new Vec3(px, 0, WorldLayout.FerryPierZ), yaw);
                 var pm = RoadsideMeshes.Pier();
                 Draw(pier, pm);
-                pier.AddComponent<MeshCollider>(c => c.Mesh = pm);
+                piers.Add(pier.AddComponent<MeshCollider>(c => c.Mesh = pm));
             }
+            // Berthed, the hull's end lies under the pier's, so the deck meets the road flush: the two pass through.
+            o.AddComponent<IgnoreCollisions>(i => i.ignoreCollisionWith.AddRange(piers));
         }
 
         /// <summary>A ramp hinged at a deck end: it reaches out along its own +z when down ("Buka") and stands up when raised.</summary>

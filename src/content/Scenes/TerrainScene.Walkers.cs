@@ -32,6 +32,72 @@ public static partial class TerrainScene
             int herds = Theme.Kind == Landscape.City ? CityHerds : Herds;
             var trees = Scene.FindRoot("Trees");
             for (int h = 0; h < herds; h++) BuildHerd(root, rand, h, trees);
+            BuildStopIdlers(root);
+        }
+
+        /// <summary>
+        /// Along the front of each bus stop's platform, in the stop's own frame (x along the road, z toward it):
+        /// the platform's top, where its ends are, the lines two people stroll, and how far out either side they go.
+        /// </summary>
+        const float PlatformTop = 0.2f, PlatformEnd = 3.4f, IdleStroll = 14f;
+        static readonly float[] IdleLines = { 0.9f, 1.5f }, IdleWaitAt = { -1.2f, 1.6f };
+        /// <summary>A hop up onto the platform (and down) takes this long, held still; the wait under the roof this long.</summary>
+        const float HopHold = 0.8f, WaitMin = 8f, WaitMax = 14f;
+
+        /// <summary>
+        /// At every bus stop two people on the clip player stroll the pavement in front of the shelter, hop onto the
+        /// platform and wait there a while. Volumes on their way change their clips: the pavement's ends a new pace,
+        /// the platform's edges a new hop, and the platform under the roof how they wait (stand, look up the road, sit).
+        /// Drawn from a sequence of their own, so the walkers built before them stay as they were.
+        /// </summary>
+        void BuildStopIdlers(SceneObject root)
+        {
+            var rand = new Random(9100 + N * 37);
+            int stop = 0;
+            foreach (var f in WorldLayout.Features(N))
+            {
+                if (f.Kind != StopKind.Bus) continue;
+                stop++;
+                var frame = Child(root, "Halte " + f.Name, f.Position, f.Yaw);
+                Vec3 At(float x, float y, float z) => frame.Placement.TransformPoint(new Vec3(x, y, z));
+                Vec3 OnGround(float x, float z)
+                {
+                    var p = At(x, 0f, z);
+                    bool onPlatform = MathF.Abs(x) <= PlatformEnd;
+                    return new Vec3(p.X, MathF.Max(f.Position.Y, Field.HeightAt(p.X, p.Z)) + (onPlatform ? PlatformTop : 0f), p.Z);
+                }
+                void Volume(string name, AnimationToChange change, float x, float width)
+                {
+                    var v = Child(frame, name, At(x, 0f, 1.2f), f.Yaw);
+                    Box(v, new Vec3(width, 2f, 1.6f), new Vec3(0, 1f, 0), trigger: true);
+                    v.AddComponent<ChangeAnimation_Trigger>(c => c.animationToChange = change);
+                }
+                Volume("Tunggu", AnimationToChange.Idle, 0f, PlatformEnd * 2f - 0.4f);
+                Volume("Tepi Barat", AnimationToChange.Jump, -PlatformEnd - 0.6f, 1.2f);
+                Volume("Tepi Timur", AnimationToChange.Jump, PlatformEnd + 0.6f, 1.2f);
+                Volume("Trotoar Barat", AnimationToChange.Move, -IdleStroll + 3f, 2f);
+                Volume("Trotoar Timur", AnimationToChange.Move, IdleStroll - 3f, 2f);
+
+                for (int k = 0; k < IdleLines.Length; k++)
+                {
+                    float z = IdleLines[k], hop = PlatformEnd + 0.3f;
+                    var path = PathOf(frame, "Jalur " + (k + 1), new[]
+                    {
+                        OnGround(-IdleStroll, z), OnGround(-hop - 0.01f, z), OnGround(-hop + 0.6f, z),
+                        OnGround(IdleWaitAt[k], z),
+                        OnGround(hop - 0.6f, z), OnGround(hop + 0.01f, z), OnGround(IdleStroll, z),
+                    });
+                    var w = path.waypoints;
+                    w[0].delay = Range(rand, 1f, 4f);
+                    w[^1].delay = Range(rand, 1f, 4f);
+                    // The hop happens at the kerb, standing, both ways.
+                    foreach (int i in new[] { 1, 5 }) { w[i].delay = HopHold; w[i].callFunction = nameof(CharacterActions.Jump); }
+                    w[3].delay = Range(rand, WaitMin, WaitMax);
+                    var start = w[rand.Next(w.Count)].Placement.Position;
+                    var person = WalkerFigures.ClipPerson(frame, $"Pengunjung {stop}.{k + 1}", start, f.Yaw + 90f, rand.Next(18));
+                    Walk(person, path, Range(rand, 1.0f, 1.4f), LoopType.PingPong, FollowType.SmoothFacing, 8f, 0.25f);
+                }
+            }
         }
 
         static float Range(Random r, float lo, float hi) => lo + (float)r.NextDouble() * (hi - lo);

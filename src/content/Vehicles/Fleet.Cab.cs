@@ -11,16 +11,22 @@ public static partial class Fleet
     const float SeatBehindScreen = 1.2f, MinibusSeatBehindScreen = 0.9f;
     /// <summary>Seat above the body's floor: the truck's cab sits high over its engine.</summary>
     const float SeatHeight = 0.55f, TruckSeatHeight = 0.9f;
-    static readonly Vec3 SteeringWheelAtSeat = new(0, 0.85f, 0.55f);
+    internal static readonly Vec3 SteeringWheelAtSeat = new(0, 0.85f, 0.55f);
     /// <summary>A steep bus column: the far edge of the rim sits higher; roll turns it.</summary>
-    const float SteeringColumnTilt = 60f;
-    static readonly Vec3 EyeAtSeat = new(0, 1.25f, 0.05f);
+    internal const float SteeringColumnTilt = 60f;
+    internal static readonly Vec3 EyeAtSeat = new(0, 1.25f, 0.05f);
     /// <summary>The driver looks a little down the road: the top of the cab's wheel shows above the HUD's dials.</summary>
     const float EyePitchDown = 14f;
     /// <summary>Passengers ride this high over the floor, this share of the length behind the centre.</summary>
     const float RidersHeight = 0.4f, RidersBehindShare = 0.15f;
     /// <summary>Mirrors: out from the body's sides, behind the windscreen, and at this share of the body's height.</summary>
     const float MirrorReach = 0.35f, MirrorBehindScreen = 0.1f, MirrorHeightShare = 0.55f;
+
+    /// <summary>Each vehicle's driver wears the shirt of its line.</summary>
+    static readonly IReadOnlyDictionary<VehicleKind, int> DriverLooks = new Dictionary<VehicleKind, int>
+    {
+        [VehicleKind.CityBus] = 1, [VehicleKind.Minibus] = 9, [VehicleKind.Coach] = 4, [VehicleKind.DoubleDecker] = 6, [VehicleKind.Truck] = 14,
+    };
 
     static void BuildCab(SceneObject airSus, FleetVehicle c, float floor)
     {
@@ -39,6 +45,8 @@ public static partial class Fleet
         var standUp = new SceneObject("Rim", wheel);
         standUp.Placement.LocalRotation = MathX.Euler(90f, 0, 0);
         standUp.AddComponent<MeshRenderer>(r => { r.Mesh = CabMeshes.SteeringWheel(); r.SharedMaterial = Painted; });
+
+        DriverFigure.Build(cab, look: DriverLooks[c.Kind]);
 
         var eye = new SceneObject("CameraSopir", cab);
         eye.Placement.LocalPosition = EyeAtSeat;

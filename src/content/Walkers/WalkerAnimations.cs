@@ -65,6 +65,60 @@ public static class WalkerAnimations
         return g;
     }
 
+    // ---- people on the clip player: the variations a CharacterActions figure picks from ----
+
+    /// <summary>
+    /// A clip over every node of a person, so whichever clip follows leaves no limb where the last one put it:
+    /// legs and arms swing about x between ±their amplitude, the hips bob, the body leans and turns.
+    /// </summary>
+    static AnimationClip WholePerson(string name, ClipWrap wrap, float period, float leg, float arm, float hipY, float bob, float lean, float turn = 0f, float legBase = 0f, float armBase = 0f)
+    {
+        var h = new[] { K(0f, 0, hipY, 0), K(period * 0.25f, 0, hipY + bob, 0), K(period * 0.5f, 0, hipY, 0), K(period * 0.75f, 0, hipY + bob, 0), K(period, 0, hipY, 0) };
+        var body = turn == 0f
+            ? new[] { K(0f, lean), K(period, lean) }
+            : new[] { K(0f, lean), K(period * 0.25f, lean, turn), K(period * 0.5f, lean), K(period * 0.75f, lean, -turn), K(period, lean) };
+        return new AnimationClip(name, wrap)
+            .Rotation("Badan/KakiKiri", Swing(period, legBase + leg, legBase - leg))
+            .Rotation("Badan/KakiKanan", Swing(period, legBase - leg, legBase + leg))
+            .Rotation("Badan/LenganKiri", Swing(period, armBase - arm, armBase + arm))
+            .Rotation("Badan/LenganKanan", Swing(period, armBase + arm, armBase - arm))
+            .Position("Badan", h)
+            .Rotation("Badan", body);
+    }
+
+    /// <summary>Seated on the ground or a kerb: hips this high over the feet's level.</summary>
+    public const float SeatedHip = 0.18f;
+
+    static readonly Lazy<AnimationClip[]> standClips = new(() => new[]
+    {
+        WholePerson("berdiri", ClipWrap.Loop, 3.2f, 0f, 2f, HipHeight, 0.006f, 0f),
+        // Looking up and down the road for the bus.
+        WholePerson("lihat", ClipWrap.Loop, 6f, 0f, 1f, HipHeight, 0f, 0f, turn: 35f),
+        // Sat down with the legs out and the hands on the knees.
+        WholePerson("duduk", ClipWrap.Loop, 4f, 0f, 2f, SeatedHip, 0.004f, -4f, legBase: -85f, armBase: -40f),
+    });
+    static readonly Lazy<AnimationClip[]> paceClips = new(() => new[]
+    {
+        WholePerson("jalan", ClipWrap.Loop, 1.0f, 24f, 18f, HipHeight, 0.03f, 2f),
+        WholePerson("santai", ClipWrap.Loop, 1.3f, 16f, 10f, HipHeight, 0.02f, 0f),
+        WholePerson("buru", ClipWrap.Loop, 0.75f, 32f, 28f, HipHeight, 0.045f, 7f),
+    });
+    static AnimationClip Hop(string name, float height, float seconds) => new AnimationClip(name)
+        .Rotation("Badan/KakiKiri", K(0f, 0), K(seconds * 0.5f, -35f), K(seconds, 0))
+        .Rotation("Badan/KakiKanan", K(0f, 0), K(seconds * 0.5f, -35f), K(seconds, 0))
+        .Rotation("Badan/LenganKiri", K(0f, 0), K(seconds * 0.5f, -150f), K(seconds, 0))
+        .Rotation("Badan/LenganKanan", K(0f, 0), K(seconds * 0.5f, -150f), K(seconds, 0))
+        .Position("Badan", K(0f, 0, HipHeight, 0), K(seconds * 0.5f, 0, HipHeight + height, 0), K(seconds, 0, HipHeight, 0))
+        .Rotation("Badan", K(0f, 0), K(seconds, 0));
+    static readonly Lazy<AnimationClip[]> hopClips = new(() => new[] { Hop("lompat", 0.25f, 0.5f), Hop("loncat", 0.45f, 0.7f) });
+
+    /// <summary>Standing: still, looking along the road, sitting down. All loop, so a figure holds them while it waits.</summary>
+    public static IReadOnlyList<AnimationClip> StandClips => standClips.Value;
+    /// <summary>Walking: an ordinary walk, a stroll and a hurry.</summary>
+    public static IReadOnlyList<AnimationClip> PaceClips => paceClips.Value;
+    /// <summary>Hops, each played once.</summary>
+    public static IReadOnlyList<AnimationClip> HopClips => hopClips.Value;
+
     // ---- the cyclist ----
 
     static readonly Lazy<AnimationClip> ride = new(() =>

@@ -41,14 +41,50 @@ public static class WalkerFigures
     public static SceneObject Person(SceneObject parent, string name, Vec3 position, float yaw, int look, AnimationGraph graph,
         float walkSpeed = WalkerAnimations.PersonWalkSpeed, bool cull = true)
     {
-        int shirt = look % Shirts.Count, trousers = look / Shirts.Count % Trousers.Count;
         var root = Root(parent, name, position, yaw);
+        var body = PersonBody(root, look);
+        Animate(root, graph, cull ? body.GetComponent<MeshRenderer>() : null, walkSpeed / WalkerAnimations.PersonWalkSpeed);
+        return root;
+    }
+
+    static SceneObject PersonBody(SceneObject root, int look)
+    {
+        int shirt = look % Shirts.Count, trousers = look / Shirts.Count % Trousers.Count;
         var body = Part(root, "Badan", new Vec3(0, HipHeight, 0), Torso(shirt, trousers));
         Part(body, "LenganKiri", new Vec3(-ShoulderSpread, ShoulderRise, 0), Arm(shirt));
         Part(body, "LenganKanan", new Vec3(ShoulderSpread, ShoulderRise, 0), Arm(shirt));
         Part(body, "KakiKiri", new Vec3(-HipSpread, 0, 0), Leg(trousers));
         Part(body, "KakiKanan", new Vec3(HipSpread, 0, 0), Leg(trousers));
-        Animate(root, graph, cull ? body.GetComponent<MeshRenderer>() : null, walkSpeed / WalkerAnimations.PersonWalkSpeed);
+        return body;
+    }
+
+    /// <summary>Size of the volume a clip-driven person fills, standing, for the triggers it walks into.</summary>
+    public static readonly Vec3 PersonVolume = new(0.5f, 1.7f, 0.4f);
+
+    /// <summary>
+    /// A person on the clip player: a <see cref="CharacterActions"/> that picks its idle, walk and hop from
+    /// <see cref="WalkerAnimations"/>' variations. It carries a kinematic body with a trigger the size of the
+    /// figure, so the volumes it walks into hear it, and it pushes nothing.
+    /// </summary>
+    public static SceneObject ClipPerson(SceneObject parent, string name, Vec3 position, float yaw, int look)
+    {
+        var root = Root(parent, name, position, yaw);
+        PersonBody(root, look);
+        root.AddComponent<AnimationPlayer>(p =>
+        {
+            p.clips.AddRange(WalkerAnimations.StandClips);
+            p.clips.AddRange(WalkerAnimations.PaceClips);
+            p.clips.AddRange(WalkerAnimations.HopClips);
+            p.playOnStart = WalkerAnimations.StandClips[0].Name;
+        });
+        root.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; r.Mass = 70f; });
+        root.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = PersonVolume; b.Center = new Vec3(0, PersonVolume.Y * 0.5f, 0); });
+        root.AddComponent<CharacterActions>(a =>
+        {
+            a.idleVariations.AddRange(WalkerAnimations.StandClips);
+            a.moveVariations.AddRange(WalkerAnimations.PaceClips);
+            a.jumpVariations.AddRange(WalkerAnimations.HopClips);
+        });
         return root;
     }
 

@@ -43,6 +43,21 @@ public static class WalkerMeshes
         .Box(new Vec3(0, -0.42f, 0), new Vec3(0.09f, 0.36f, 0.09f), Skin)
         .Build());
 
+    /// <summary>Upper arm and forearm of a figure that bends its elbows (the driver): joint to elbow, elbow to the hand's middle.</summary>
+    public const float UpperArmLength = 0.32f, ForearmLength = 0.40f;
+
+    /// <summary>An upper arm hanging from its shoulder: the sleeve, then bare arm to the elbow.</summary>
+    public static Mesh UpperArm(int shirt) => Once($"upper arm {shirt}", () => new MeshBuilder("walker upper arm")
+        .Box(new Vec3(0, -0.1f, 0), new Vec3(0.12f, 0.22f, 0.13f), Shirts[shirt])
+        .Box(new Vec3(0, -0.26f, 0), new Vec3(0.09f, 0.12f, 0.09f), Skin)
+        .Build());
+
+    /// <summary>A forearm hanging from its elbow, with the hand at <see cref="ForearmLength"/>.</summary>
+    public static Mesh Forearm() => Once("forearm", () => new MeshBuilder("walker forearm")
+        .Box(new Vec3(0, -0.18f, 0), new Vec3(0.085f, 0.36f, 0.085f), Skin)
+        .Box(new Vec3(0, -ForearmLength, 0), new Vec3(0.09f, 0.11f, 0.07f), Skin)
+        .Build());
+
     /// <summary>A leg hanging from its hip, with its shoe.</summary>
     public static Mesh Leg(int trousers) => Once($"leg {trousers}", () => new MeshBuilder("walker leg")
         .Box(new Vec3(0, -0.41f, 0), new Vec3(0.15f, 0.8f, 0.16f), Trousers[trousers])

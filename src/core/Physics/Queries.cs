@@ -40,5 +40,9 @@ public static class Physics
         return list.ToArray();
     }
 
+    /// <summary>Stops (or, with false, restarts) contacts and trigger reports between two colliders.</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => World.IgnoreCollision(a, b, ignore);
+    public static bool GetIgnoreCollision(Collider a, Collider b) => World.IsIgnoringCollision(a, b);
+
     static Vec3 Normalize(Vec3 d) => d.LengthSquared() > 0 ? Vec3.Normalize(d) : Vec3.UnitZ;
 }

@@ -40,6 +40,12 @@ public interface IPhysicsWorld
     bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, Func<Collider, bool>? ignore, out RaycastHit hit);
     bool SphereCast(Vec3 origin, float radius, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, Func<Collider, bool>? ignore, out RaycastHit hit);
     void OverlapSphere(Vec3 center, float radius, int layerMask, bool hitTriggers, List<Collider> results);
+    /// <summary>
+    /// While <paramref name="ignore"/> holds, the two colliders pass through each other: no contact is solved or
+    /// reported between them, nor a trigger entered. Kept while either is switched off; false undoes it.
+    /// </summary>
+    void IgnoreCollision(Collider a, Collider b, bool ignore);
+    bool IsIgnoringCollision(Collider a, Collider b);
 }
 
 public sealed class NullRenderer : IRenderer { public void Render(GameHost host) { } }
@@ -66,4 +72,6 @@ public sealed class NullPhysics : IPhysicsWorld
     public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, Func<Collider, bool>? ignore, out RaycastHit hit) { hit = default; return false; }
     public bool SphereCast(Vec3 origin, float radius, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, Func<Collider, bool>? ignore, out RaycastHit hit) { hit = default; return false; }
     public void OverlapSphere(Vec3 center, float radius, int layerMask, bool hitTriggers, List<Collider> results) { }
+    public void IgnoreCollision(Collider a, Collider b, bool ignore) { }
+    public bool IsIgnoringCollision(Collider a, Collider b) => false;
 }

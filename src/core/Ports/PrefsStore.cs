@@ -15,6 +15,9 @@ public interface IPrefsBackend
     /// </summary>
     bool IsFresh => true;
 
+    /// <summary>How many of the keys the store holds came from an earlier run (none in a fresh store).</summary>
+    int EarlierCount => IsFresh ? 0 : Keys.Count;
+
     /// <summary>A short line for the player when their settings are not being kept; null when all is well.</summary>
     string? Notice => null;
 

@@ -34,6 +34,17 @@ public abstract class Component
     /// <summary>The host running this component's scene.</summary>
     public GameHost? Host => sceneObject?.Host;
 
+    /// <summary>
+    /// Dice of this component's own in <paramref name="subsystem"/>: from <paramref name="authoredSeed"/> when content
+    /// gave one, else from the run's seed mixed with the component's kind and where its object stands.
+    /// </summary>
+    protected Random RunRandom(string subsystem, int authoredSeed = 0)
+    {
+        if (authoredSeed != 0) return new Random(authoredSeed);
+        var host = Host ?? GameHost.Current ?? throw new InvalidOperationException($"{GetType().Name} draws dice with no GameHost running");
+        return new Random(host.SeedFor(subsystem, GetType().Name + "@" + SceneObject.PathKey));
+    }
+
     internal void Attach(SceneObject o)
     {
         sceneObject = o;

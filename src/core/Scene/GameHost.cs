@@ -77,8 +77,47 @@ public class GameHost : IDisposable
     protected virtual IAdService CreateAds() => new NoAdService();
     protected virtual IClipboard CreateClipboard() => new NullClipboard();
     protected virtual FrameClock CreateClock() => new();
+    /// <summary>The scenes' budget of work a frame: counted work here, so a run does the same on any machine; a window spends wall time.</summary>
+    protected virtual SceneBudget CreateSceneBudget() => new WorkBudget();
 
     readonly Dictionary<Type, object> states = new();
+    readonly Dictionary<string, Random> dice = new();
+    int seed = RunDice.DefaultSeed;
+    bool drawn;
+    int lastObjectId;
+
+    /// <summary>
+    /// The run's seed: every random choice of the simulation comes from it (<see cref="RandomFor"/>, <see cref="SeedFor"/>).
+    /// Set it before the run draws: once anything has drawn from it, it is fixed.
+    /// </summary>
+    public int Seed
+    {
+        get => seed;
+        set
+        {
+            if (value == seed) return;
+            if (drawn) throw new InvalidOperationException("the seed is fixed once the run has drawn from it");
+            seed = value;
+        }
+    }
+
+    /// <summary>The dice of one subsystem ("traffic", "ads" ...), the same object on every call: its draws move no other subsystem's.</summary>
+    public Random RandomFor(string subsystem)
+    {
+        drawn = true;
+        if (!dice.TryGetValue(subsystem, out var r)) dice[subsystem] = r = new Random(RunDice.Split(seed, subsystem));
+        return r;
+    }
+
+    /// <summary>A seed of its own for one thing inside a subsystem (an object's path, a car's name), independent of the order things ask.</summary>
+    public int SeedFor(string subsystem, string key)
+    {
+        drawn = true;
+        return RunDice.Split(seed, subsystem, key);
+    }
+
+    /// <summary>Object ids count per host: the same build gives the same ids in any process, beside any other host.</summary>
+    internal int NextObjectId() => Interlocked.Increment(ref lastObjectId);
 
     /// <summary>
     /// State that another layer keeps per host (the game's class-level names: the pedals, the ledger, the
@@ -114,7 +153,7 @@ public class GameHost : IDisposable
     {
         Time = CreateClock();
         Widgets = new WidgetDispatcher(this);
-        Scenes = new SceneManager(this);
+        Scenes = new SceneManager(this, CreateSceneBudget());
         Routines = new RoutineRunner(this);
         Timers = new TimerRunner(this);
         current = this;

@@ -3,7 +3,9 @@ namespace Lintas.Core;
 /// <summary>An entity of the scene graph: name, tag, layer, active flag, placement, children and components.</summary>
 public sealed class SceneObject
 {
-    static int nextId;
+    // Objects made with no host anywhere near (a template built before any host runs) count down from -1,
+    // so their ids never meet a host's.
+    static int lastHostlessId;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -39,7 +41,7 @@ public sealed class SceneObject
     public SceneObject(string name, SceneObject? parent)
     {
         Name = name;
-        InstanceId = Interlocked.Increment(ref nextId);
+        InstanceId = NextId(parent?.Host);
         Placement = new Placement(this);
         if (parent != null)
         {
@@ -58,15 +60,49 @@ public sealed class SceneObject
     internal SceneObject(string name, Scene scene)
     {
         Name = name;
-        InstanceId = Interlocked.Increment(ref nextId);
+        InstanceId = NextId(scene.Host);
         Placement = new Placement(this);
         this.scene = scene;
         scene.AddRoot(this);
         SceneHostImpl.Refresh(this);
     }
 
+    /// <summary>Ids count per host: the host of the scene it is made in, else the one running on this thread.</summary>
+    static int NextId(GameHost? owner)
+        => (owner ?? GameHost.Current) is { } host ? host.NextObjectId() : Interlocked.Decrement(ref lastHostlessId);
+
     /// <summary>The host whose scene holds this object (null once it has been removed from every scene).</summary>
     public GameHost? Host => Root.scene?.Host;
+
+    /// <summary>
+    /// Where the object stands: its scene, then each name with its place among the siblings of that name
+    /// ("Play/Pools#0/Car1#3"). The same in every run of one build, and unmoved by objects of other names added
+    /// beside it, so it keys per-object dice.
+    /// </summary>
+    public string PathKey
+    {
+        get
+        {
+            var parts = new List<string>();
+            for (var o = this; o != null; o = o.parent)
+                parts.Add($"{o.Name}#{PlaceAmongNamesakes(o, o.parent != null ? o.parent.ChildList : o.scene?.RootList)}");
+            parts.Add(Root.scene?.Name ?? "");
+            parts.Reverse();
+            return string.Join('/', parts);
+        }
+    }
+
+    static int PlaceAmongNamesakes(SceneObject o, List<SceneObject>? siblings)
+    {
+        if (siblings == null) return 0;
+        int place = 0;
+        foreach (var s in siblings)
+        {
+            if (s == o) return place;
+            if (s.Name == o.Name) place++;
+        }
+        return place;
+    }
 
     public SceneObject? Parent => parent;
     /// <summary>True when this object is <paramref name="ancestor"/> or lies under it.</summary>

@@ -37,10 +37,11 @@ public sealed class FlagAnimatedMesh : Component
     [NotCopied] public bool pingPongToggle;
     [NotCopied] public Placement? transformCache;
     [NotCopied] public float delta;
-    public int seed = 1;
+    /// <summary>Seed of the speed, start and turn draws (0: the run's, mixed with where the flag stands, so no two wave in step).</summary>
+    public int seed;
 
     [NotCopied] Random? rng;
-    Random Rng => rng ??= new Random(seed);
+    Random Rng => rng ??= RunRandom("scenery", seed);
 
     /// <summary>The stagger shared by every flag of the host: each starts half a millisecond after the last.</summary>
     public static float updateSeed

@@ -30,8 +30,8 @@ public sealed class StroboLamp : Component
     [NotCopied] public int animID;
     [NotCopied] public Material? mat;
     [NotCopied] public Texture? lastText;
-    /// <summary>Seed of the random frame order.</summary>
-    public int seed = 1;
+    /// <summary>Seed of the random frame order (0: the run's, mixed with where the lamp stands).</summary>
+    public int seed;
 
     [NotCopied] Random? rng;
     [NotCopied] Routine? playing;
@@ -74,7 +74,7 @@ public sealed class StroboLamp : Component
         float stepX = 1f / xt, stepY = 1f / yt;
         var offset = new Vector2(0, 1 - stepY);
         bool pong = false;
-        rng ??= new Random(seed);
+        rng ??= RunRandom("lamps", seed);
         if (lastText != a.AnimTexture)
         {
             mat?.SetTexture("_EmissionMap", a.AnimTexture);

@@ -11,8 +11,10 @@ public sealed class VehicleView : Component
 {
     public int carID;
     public Placement? steeringWheel;
+    /// <summary>Lock-to-lock turn of a bus's wheel, in degrees.</summary>
+    public const float BusLockToLock = 420f;
     /// <summary>Lock-to-lock turn of the wheel model in degrees.</summary>
-    public float degreesOfRotation = 420f;
+    public float degreesOfRotation = BusLockToLock;
     public Placement? driverView;
     public SceneObject? Spion;
     public float viewDistance = 10f;

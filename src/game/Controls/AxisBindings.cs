@@ -87,8 +87,6 @@ public static class AxisBindings
     /// <summary>A combined pedal axis starts as the left stick's up and down, centred.</summary>
     public static readonly AxisBinding DefaultCombined = new(0, Pad.LeftY, -1f, 0f, 1f, 0.05f, false);
 
-    sealed class Warned { public readonly HashSet<string> Texts = new(); }
-
     public static string StoreKey(DrivingAxis a) => "Bind.Axis." + a;
 
     public static AxisBinding Default(DrivingAxis a) => a switch
@@ -101,12 +99,11 @@ public static class AxisBindings
     public static AxisBinding Get(DrivingAxis a)
     {
         string key = StoreKey(a);
-        if (GameHost.Current == null || !PrefsStore.HasKey(key)) return Default(a);
-        string raw = PrefsStore.GetString(key, "");
-        if (AxisBinding.Parse(raw) is { } b) return b;
-        var warned = GameHost.Current?.State<Warned>();
-        if (warned == null || warned.Texts.Add(key + "=" + raw))
-            Log.Warning($"Binding {key} reads \"{raw}\", which is not an axis; using the default {Default(a).Format()}");
+        if (GameHost.Current == null || !PrefsStore.Backend.TryGet(key, out var v)) return Default(a);
+        if (v.Kind == PrefKind.String && AxisBinding.Parse(v.String) is { } b) return b;
+        StoredSettings.WarnOnce(key, v, v.Kind == PrefKind.String
+            ? $"Binding {key} reads {StoredSettings.Quote(v.String)}, which is not an axis; using the default {Default(a).Format()}"
+            : $"Binding {key} holds {StoredSettings.Describe(v)}, not text; using the default {Default(a).Format()}");
         return Default(a);
     }
 
@@ -118,7 +115,14 @@ public static class AxisBindings
 
     public static PedalMode Mode
     {
-        get => GameHost.Current != null && PrefsStore.GetString(PedalModeKey, "") == "Combined" ? PedalMode.Combined : PedalMode.Separate;
+        get
+        {
+            if (GameHost.Current == null || !PrefsStore.Backend.TryGet(PedalModeKey, out var v)) return PedalMode.Separate;
+            if (v.Kind == PrefKind.String && v.String is "Combined") return PedalMode.Combined;
+            if (v.Kind == PrefKind.String && v.String is "Separate") return PedalMode.Separate;
+            StoredSettings.Refuse(PedalModeKey, v, "not Separate or Combined", nameof(PedalMode.Separate));
+            return PedalMode.Separate;
+        }
         set { if (value == PedalMode.Separate) PrefsStore.DeleteKey(PedalModeKey); else PrefsStore.SetString(PedalModeKey, "Combined"); }
     }
 

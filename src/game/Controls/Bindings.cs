@@ -12,31 +12,104 @@ public readonly record struct RebindResult(bool Done, GameAction? ClashWith);
 /// </summary>
 public static class Bindings
 {
-    /// <summary>Per host: the parsed values by their stored text, and the damaged texts already warned about.</summary>
+    /// <summary>
+    /// Per host: every action's binding as the store's values resolve, with the stored value each came from. A change of
+    /// any action's value (or a write of ours) resolves them all again, since one binding's clash depends on the others.
+    /// </summary>
     sealed class Cache
     {
-        public readonly Dictionary<GameAction, (string Raw, ActionBinding Binding)> Parsed = new();
-        public readonly HashSet<(GameAction, string)> Warned = new();
+        public readonly Dictionary<GameAction, PrefValue?> Raw = new();
+        public readonly Dictionary<GameAction, ActionBinding> Resolved = new();
+        public bool Dirty = true;
     }
 
     public static ActionBinding Get(GameAction a)
     {
-        string key = ActionTable.StoreKey(a);
         // With no host (a table read before the game starts) the defaults stand.
-        if (GameHost.Current == null || !PrefsStore.HasKey(key)) return ActionTable.Default(a);
-        string raw = PrefsStore.GetString(key, "");
         var host = GameHost.Current;
-        var cache = host?.State<Cache>();
-        if (cache != null && cache.Parsed.TryGetValue(a, out var hit) && hit.Raw == raw) return hit.Binding;
-        var parsed = Parse(raw);
-        if (parsed == null)
+        if (host == null) return ActionTable.Default(a);
+        var cache = host.State<Cache>();
+        if (cache.Dirty || !Stored(a).Equals(cache.Raw.GetValueOrDefault(a))) Resolve(cache);
+        return cache.Resolved[a];
+    }
+
+    static PrefValue? Stored(GameAction a) => PrefsStore.Backend.TryGet(ActionTable.StoreKey(a), out var v) ? v : null;
+
+    /// <summary>
+    /// The stored bindings pass the checks the bindings panel makes: text that reads as keys and buttons, no key kept
+    /// for the game (F11; Esc but for going back), no input another action of the same place holds. A refused one is
+    /// the default, with one warning. A clash refuses the stored sides, never a default, so the result has none.
+    /// </summary>
+    static void Resolve(Cache cache)
+    {
+        cache.Raw.Clear();
+        cache.Resolved.Clear();
+        var candidates = new Dictionary<GameAction, ActionBinding>();
+        var stored = new Dictionary<GameAction, PrefValue>();
+        foreach (var info in ActionTable.All)
         {
-            if (cache == null || cache.Warned.Add((a, raw)))
-                Log.Warning($"Binding {key} reads \"{raw}\", which is not a binding; using the default {Format(ActionTable.Default(a))}");
-            parsed = ActionTable.Default(a);
+            var raw = Stored(info.Action);
+            cache.Raw[info.Action] = raw;
+            candidates[info.Action] = info.Default;
+            if (raw is not { } v) continue;
+            string key = ActionTable.StoreKey(info.Action), def = Format(info.Default);
+            if (v.Kind != PrefKind.String)
+                StoredSettings.WarnOnce(key, v, $"Binding {key} holds {StoredSettings.Describe(v)}, not text; using the default {def}");
+            else if (Parse(v.String) is not { } b)
+                StoredSettings.WarnOnce(key, v, $"Binding {key} reads {StoredSettings.Quote(v.String)}, which is not a binding; using the default {def}");
+            else if (KeptKey(info.Action, b) is { } k)
+                StoredSettings.WarnOnce(key, v, $"Binding {key} reads {StoredSettings.Quote(v.String)}, but {ActionTable.KeyName(k)} is kept for the game; using the default {def}");
+            else
+            {
+                candidates[info.Action] = b;
+                stored[info.Action] = v;
+            }
         }
-        if (cache != null) cache.Parsed[a] = (raw, parsed);
-        return parsed;
+        // Clashes are judged against the others as they stand; refusing one may free or expose another, so repeat.
+        for (bool changed = true; changed;)
+        {
+            changed = false;
+            var refused = new List<(GameAction Action, GameAction Other)>();
+            foreach (var a in stored.Keys)
+                if (ClashIn(candidates, a) is { } other) refused.Add((a, other));
+            foreach (var (a, other) in refused)
+            {
+                string key = ActionTable.StoreKey(a);
+                var v = stored[a];
+                StoredSettings.WarnOnce(key, v, $"Binding {key} reads {StoredSettings.Quote(v.String)}, which {other} holds too; using the default {Format(ActionTable.Default(a))}");
+                candidates[a] = ActionTable.Default(a);
+                stored.Remove(a);
+                changed = true;
+            }
+        }
+        foreach (var (a, b) in candidates) cache.Resolved[a] = b;
+        cache.Dirty = false;
+    }
+
+    /// <summary>A key of the binding that the panel would not give this action, if any.</summary>
+    static Key? KeptKey(GameAction a, ActionBinding b)
+    {
+        foreach (var k in b.Keys)
+            if (ActionTable.Reserved(k) || k == Key.Escape && a != GameAction.BackToMenu && a != GameAction.MenuBack) return k;
+        return null;
+    }
+
+    static GameAction? ClashIn(Dictionary<GameAction, ActionBinding> bindings, GameAction a)
+    {
+        var ctx = ActionTable.Info(a).Context;
+        var mine = bindings[a];
+        foreach (var i in ActionTable.All)
+        {
+            if (i.Action == a || i.Context != ctx) continue;
+            var theirs = bindings[i.Action];
+            if (mine.Keys.Any(theirs.Keys.Contains) || mine.Buttons.Any(theirs.Buttons.Contains)) return i.Action;
+        }
+        return null;
+    }
+
+    static void Changed()
+    {
+        if (GameHost.Current is { } host) host.State<Cache>().Dirty = true;
     }
 
     /// <summary>Stores a binding; one equal to the default is stored as nothing, so a later default change reaches it.</summary>
@@ -44,6 +117,7 @@ public static class Bindings
     {
         if (b.Equals(ActionTable.Default(a))) PrefsStore.DeleteKey(ActionTable.StoreKey(a));
         else PrefsStore.SetString(ActionTable.StoreKey(a), Format(b));
+        Changed();
     }
 
     /// <summary>
@@ -56,10 +130,32 @@ public static class Bindings
         PrefsStore.SetMany((ActionTable.StoreKey(a), PrefValue.Of(Format(ba))), (ActionTable.StoreKey(b), PrefValue.Of(Format(bb))));
         if (ba.Equals(ActionTable.Default(a))) PrefsStore.DeleteKey(ActionTable.StoreKey(a));
         if (bb.Equals(ActionTable.Default(b))) PrefsStore.DeleteKey(ActionTable.StoreKey(b));
+        Changed();
     }
 
     public static bool IsDefault(GameAction a) => Get(a).Equals(ActionTable.Default(a));
-    public static void Restore(GameAction a) => PrefsStore.DeleteKey(ActionTable.StoreKey(a));
+    /// <summary>
+    /// Gives the action its default back whole: another action of the same place that holds one of its inputs gives
+    /// that input up, and goes back to its own default when nothing is left, so a restore never leaves a clash.
+    /// </summary>
+    public static void Restore(GameAction a)
+    {
+        PrefsStore.DeleteKey(ActionTable.StoreKey(a));
+        Changed();
+        var mine = ActionTable.Default(a);
+        var ctx = ActionTable.Info(a).Context;
+        foreach (var i in ActionTable.All)
+        {
+            if (i.Action == a || i.Context != ctx) continue;
+            // What the other's value says, not what it resolves to: resolved, a clash with this default reads as its default.
+            if (!PrefsStore.Backend.TryGet(ActionTable.StoreKey(i.Action), out var v) || v.Kind != PrefKind.String || Parse(v.String) is not { } theirs) continue;
+            var keys = theirs.Keys.Where(k => !mine.Keys.Contains(k)).ToList();
+            var buttons = theirs.Buttons.Where(p => !mine.Buttons.Contains(p)).ToList();
+            if (keys.Count == theirs.Keys.Count && buttons.Count == theirs.Buttons.Count) continue;
+            if (keys.Count + buttons.Count == 0) Restore(i.Action);
+            else Set(i.Action, new ActionBinding(keys, buttons));
+        }
+    }
     public static void RestoreAll() { foreach (var i in ActionTable.All) Restore(i.Action); }
 
     public static Key? PrimaryKey(GameAction a) => Get(a).PrimaryKey;

@@ -19,8 +19,8 @@ public static class AdsSetting
         set => GameHost.Require().State<Run>().ForcedOff = value;
     }
 
-    /// <summary>The stored choice; on by default.</summary>
-    public static bool Chosen => PrefsStore.GetInt(Key, 1) != 0;
+    /// <summary>The stored choice, 1 or 0; on by default, and on (with one warning) for anything else.</summary>
+    public static bool Chosen => StoredSettings.Int(Key, 1, 0, 1) != 0;
 
     /// <summary>Whether this run shows advertisements.</summary>
     public static bool On => !ForcedOff && Chosen;

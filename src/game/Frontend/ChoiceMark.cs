@@ -10,8 +10,8 @@ public sealed class ChoiceMark : Component
     /// <summary>Lit too when the key is empty or missing: the choice the play scene takes then.</summary>
     public bool isDefault;
     public Image? face;
-    public Rgba chosenColor = new(1f, 0.80f, 0.25f, 1f);
-    public Rgba otherColor = new(1f, 1f, 1f, 0.18f);
+    public Rgba chosenColor = HudPalette.Accent;
+    public Rgba otherColor = HudPalette.Track;
 
     public bool IsChosen
     {

@@ -34,7 +34,7 @@ public static class Config
     static string Setting(string key, string fallback)
     {
         if (GameHost.Current == null) return fallback;
-        var v = PrefsStore.GetString(key, fallback);
+        var v = StoredSettings.Text(key, fallback);
         return string.IsNullOrWhiteSpace(v) ? fallback : v;
     }
 }

@@ -26,12 +26,16 @@ public sealed partial class MenuManager
         SndPlayer.playClick();
     }
 
-    /// <summary>Buys the vehicle on show when the stored balance covers its price; otherwise shows the shop notice.</summary>
+    /// <summary>
+    /// Buys the vehicle on show when the stored balance covers its price; otherwise shows the shop notice. A vehicle
+    /// priced 0 is always taken, whatever the balance.
+    /// </summary>
     public void BuyCar()
     {
-        Kucing = PrefsStore.GetInt("Currency");
+        // Through the ledger: a balance the store holds as text or as a debt is read (and said) before it is spent.
+        Kucing = Keuangan.StoredBalance();
         int price = PriceOf(ID);
-        if (Kucing < price)
+        if (price > 0 && Kucing < price)
         {
             ShowShop(price - Kucing);
         }

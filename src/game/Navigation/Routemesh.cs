@@ -94,8 +94,8 @@ public sealed partial class Routemesh : Component
     /// <summary>
     /// Queues a request and returns at once. A client (one callback: the same method on the same object) has at
     /// most one request waiting: a newer one takes the waiting one's place in the queue, so a client that asks
-    /// every frame never builds a backlog and its next answer is for a recent position. The replaced request
-    /// gets no answer of its own; the one in search is never replaced.
+    /// every frame never builds a backlog and its next answer is for a recent position. Every request is answered
+    /// once: the replaced one gets no route, at once, while its client asks again; the one in search is never replaced.
     /// </summary>
     public void PathFind(Vec3 origin, Vec3 targetPosition, Action<RmWaypoint[]?> callback)
     {
@@ -104,7 +104,9 @@ public sealed partial class Routemesh : Component
         {
             var waiting = jobs[i];
             if (ReferenceEquals(waiting, activeJob) || !waiting.callback.Equals(callback)) continue;
+            // The queue is right before the client hears, so an answer that asks again finds the newer one waiting.
             jobs[i] = job;
+            waiting.callback(null);
             return;
         }
         jobs.Add(job);

@@ -25,11 +25,16 @@ public sealed class RoutemeshGPS : Component
     /// <summary>Length of the latest route from its second waypoint to its last (the destination when it was asked for).</summary>
     float routeTail;
     int shownTenths = -1;
+    /// <summary>Set while this frame's request is handed over: a no-route heard then is the waiting request it replaced.</summary>
+    bool asking;
 
     public RoutemeshGPS() { answer = FindPathCallback; }
 
     /// <summary>Distance left along the drawn line in metres; NaN until a route has arrived.</summary>
     public float RouteLeft { get; private set; } = float.NaN;
+
+    /// <summary>The road graph has answered at least once, with a route or with none.</summary>
+    public bool HasAnswered { get; private set; }
 
     /// <summary>The latest route received, or null before the first.</summary>
     public IReadOnlyList<RmWaypoint>? Waypoints => waypoints;
@@ -72,7 +77,9 @@ public sealed class RoutemeshGPS : Component
         // The vehicle can be replaced during a trip; the tag finds the current one.
         if (startPoint == null || startPoint.IsDestroyed) startPoint = SceneObject.FindWithTag("Player");
         if (startPoint == null || finishPoint == null) return;
-        Routemesh.FindPath(startPoint.Placement.Position, finishPoint.Placement.Position, answer);
+        asking = true;
+        try { Routemesh.FindPath(startPoint.Placement.Position, finishPoint.Placement.Position, answer); }
+        finally { asking = false; }
         if (waypoints != null) Draw(waypoints);
     }
 
@@ -104,6 +111,9 @@ public sealed class RoutemeshGPS : Component
 
     public void FindPathCallback(RmWaypoint[]? path)
     {
+        // The request this frame's one replaced was never searched: that says nothing about the road.
+        if (path == null && asking && Routemesh.instance != null) return;
+        HasAnswered = true;
         if (path == null)
         {
             Log.Info("Path to target position not found!");

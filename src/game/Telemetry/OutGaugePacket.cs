@@ -88,7 +88,8 @@ public struct OutGaugePacket
             // Reversing reads as a speed, as on the dashboard's own needle.
             Speed = s.HasDrive ? Finite(MathF.Abs(s.Speed)) : 0f,
             Rpm = s.HasEngine ? Finite(MathF.Abs(s.Rpm)) : 0f,
-            // No turbo, temperatures, fuel or oil are simulated: those stay 0.
+            Fuel = s.HasFuel ? Pedal(s.Fuel) : 0f,
+            // No turbo, temperatures or oil are simulated: those stay 0.
             DashLights = dash,
             ShowLights = show,
             Throttle = s.HasDrive ? Pedal(MathF.Abs(s.Throttle)) : 0f,
@@ -113,7 +114,7 @@ public struct OutGaugePacket
 
     /// <summary>
     /// The lights the trip has (the parking brake lamp and the neutral lamp come with the gear selector, the beams and
-    /// signals with the vehicle's lamps) and which are on.
+    /// signals with the vehicle's lamps, the fuel warning with its tank) and which are on.
     /// </summary>
     public static (uint Dash, uint Show) Lights(in TripSample s)
     {
@@ -134,6 +135,11 @@ public struct OutGaugePacket
             if (left) show |= SignalLeft;
             if (right) show |= SignalRight;
             if (left || right) show |= SignalAny;
+        }
+        if (s.HasFuel)
+        {
+            dash |= FuelWarning;
+            if (FuelTank.IsLowLevel(s.Fuel)) show |= FuelWarning;
         }
         return (dash, show);
     }

@@ -71,24 +71,26 @@ public sealed record TelemetrySettings(string? TripLogPath, DashboardTarget? Das
         }
 
         DashboardTarget? target = dashboardOption;
-        if (target == null && PrefsStore.HasKey(PortKey))
+        if (target == null && PrefsStore.Backend.TryGet(PortKey, out var port))
         {
-            int port = PrefsStore.GetInt(PortKey);
-            string address = PrefsStore.GetString(AddressKey).Trim();
+            string address = StoredSettings.Text(AddressKey, "").Trim();
             if (address.Length == 0) address = DefaultAddress;
-            if (DashboardTarget.IsPort(port)) target = new DashboardTarget(address, port);
-            else Log.Warning($"Setting {PortKey} = {port} is not a UDP port (1..65535); no dashboard packets are sent");
+            if (port.Kind != PrefKind.Int)
+                Log.Warning($"Setting {PortKey} holds {StoredSettings.Describe(port)}, not a UDP port (an int, 1..65535); no dashboard packets are sent");
+            else if (DashboardTarget.IsPort(port.Int)) target = new DashboardTarget(address, port.Int);
+            else Log.Warning($"Setting {PortKey} = {port.Int} is not a UDP port (1..65535); no dashboard packets are sent");
         }
 
         int rate = DefaultRate;
         if (PrefsStore.HasKey(RateKey))
         {
-            int stored = PrefsStore.GetInt(RateKey, DefaultRate);
+            int stored = StoredSettings.Int(RateKey, DefaultRate);
             rate = Math.Clamp(stored, 1, MaxRate);
             if (rate != stored) Log.Warning($"Setting {RateKey} = {stored} is outside 1..{MaxRate}; sending {rate} packets a second");
         }
 
-        int? id = PrefsStore.HasKey(IdKey) ? PrefsStore.GetInt(IdKey) : null;
+        int? id = PrefsStore.Backend.TryGet(IdKey, out var storedId) && storedId.Kind == PrefKind.Int ? storedId.Int : null;
+        if (id == null && PrefsStore.HasKey(IdKey)) Log.Warning($"Setting {IdKey} holds {StoredSettings.Describe(storedId)}, not an int; no ID is set");
         return new TelemetrySettings(path, target, rate, id);
     }
 }

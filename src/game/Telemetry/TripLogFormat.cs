@@ -76,6 +76,7 @@ public sealed class TripLogFormat
                 if ((s.DoorsOpen & group) != 0) w.WriteStringValue(name);
             w.WriteEndArray();
         }
+        if (s.HasFuel) Number("fuel", s.Fuel, 3);
         w.WriteNumber("money", s.Money);
         w.WriteNumber("fare", s.Fare);
         if (s.HasRoute) Number("route_left_m", s.RouteLeft, 1);

@@ -45,6 +45,11 @@ public struct TripSample
     /// <summary>The door groups asked open, in the order left, right, top, bottom.</summary>
     public DoorGroups DoorsOpen;
 
+    /// <summary>The vehicle has its fuel tank: <see cref="Fuel"/> is known.</summary>
+    public bool HasFuel;
+    /// <summary>The tank's level, 0 empty to 1 full.</summary>
+    public float Fuel;
+
     public int Money;
     public int Fare;
 

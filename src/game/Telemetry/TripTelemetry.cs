@@ -13,6 +13,12 @@ public sealed class TripTelemetry : IDisposable
     /// <summary>How often a missing trip is looked for deep in the scenes: the menu should not pay for a search every frame.</summary>
     const float LookupInterval = 0.25f;
 
+    /// <summary>
+    /// Game seconds the first line waits at most for the GPS's first route: a road graph that never answers must
+    /// not cost the whole log.
+    /// </summary>
+    public const float FirstRouteWait = 1f;
+
     readonly GameHost host;
     readonly ILineOutput? tripLog;
     readonly IPacketOutput? dashboard;
@@ -29,11 +35,15 @@ public sealed class TripTelemetry : IDisposable
     SceneObject? player;
     VehiclePhysics? drive;
     VehicleAudio? audio;
+    FuelTank? tank;
     Transmisi? selector;
     RoutemeshGPS? gps;
     int destination;
     int announcedSection;
     bool arrived;
+    // The outputs begin once the trip's parts all have their state; see Ready.
+    bool ready;
+    double begun;
 
     /// <param name="tripLog">Where the trip log lines go; null for none.</param>
     /// <param name="dashboard">Where the dashboard packets go; null for none.</param>
@@ -56,7 +66,7 @@ public sealed class TripTelemetry : IDisposable
     /// <summary>Runs once a frame from the host, after the frame's updates.</summary>
     public void OnFrame()
     {
-        if (disposed || !FindTrip()) return;
+        if (disposed || !FindTrip() || !Ready()) return;
         var clock = host.Time;
         bool lineDue = tripLog != null && lines.Due(clock.DeltaTime);
         bool packetDue = dashboard != null && packets.Due(clock.UnscaledDeltaTime);
@@ -89,7 +99,9 @@ public sealed class TripTelemetry : IDisposable
             nextLookup = host.Time.UnscaledNow + LookupInterval;
             gm ??= host.Scenes.FindWithTag("GameController")?.GetComponent<GameManager>();
         }
-        if (gm == null || gm.IsDestroyed) return false;
+        // A scene brought to life over several frames is live before anything in it has started: the trip is
+        // reported from its start, when the fare is set and the vehicle's parts are found.
+        if (gm == null || gm.IsDestroyed || !gm.HasStarted) return false;
         var p = own ?? host.Scenes.FindWithTag("Player");
         if (p == null) return false;
         if (manager == null) BeginTrip(gm);
@@ -118,6 +130,8 @@ public sealed class TripTelemetry : IDisposable
             if (gm.FinishPoint != null && gm.SpawnOf(n) == gm.FinishPoint) destination = n;
         announcedSection = 0;
         arrived = false;
+        ready = false;
+        begun = host.Time.Now;
         lines.Restart();
         packets.Restart();
     }
@@ -127,6 +141,21 @@ public sealed class TripTelemetry : IDisposable
         player = p;
         drive = p.GetComponent<VehiclePhysics>();
         audio = p.GetComponent<VehicleAudio>();
+        tank = p.GetComponent<FuelTank>();
+    }
+
+    /// <summary>
+    /// Whether the outputs may begin: the first line and packet wait for the GPS's first answer (a drawn route, or
+    /// word that there is none), so that they carry every key the trip's parts have, the route left included.
+    /// </summary>
+    bool Ready()
+    {
+        if (ready) return true;
+        bool settled = gps == null || gps.IsDestroyed || gps.Target == null || float.IsFinite(gps.RouteLeft)
+            || gps.HasAnswered && gps.Waypoints == null;
+        if (!settled && host.Time.Now - begun < FirstRouteWait) return false;
+        ready = true;
+        return true;
     }
 
     void EndTrip()
@@ -136,6 +165,7 @@ public sealed class TripTelemetry : IDisposable
         player = null;
         drive = null;
         audio = null;
+        tank = null;
         selector = null;
         gps = null;
         nextLookup = float.NegativeInfinity;
@@ -148,7 +178,7 @@ public sealed class TripTelemetry : IDisposable
         var s = new TripSample
         {
             Time = host.Time.Now,
-            Section = Sections.IsSection((int)gm.posisiX) ? (int)gm.posisiX : 0,
+            Section = SectionOf(gm),
             Position = p.Position,
             Heading = TripSample.HeadingOf(p.Forward),
             Money = Keuangan.currency,
@@ -182,6 +212,11 @@ public sealed class TripTelemetry : IDisposable
             s.HasRoute = true;
             s.RouteLeft = gps.RouteLeft;
         }
+        if (tank != null && !tank.IsDestroyed)
+        {
+            s.HasFuel = true;
+            s.Fuel = tank.Level;
+        }
         gm.ReadBody(ref s);
         if (destination > 0 && gm.FinishPoint is { } finish)
         {
@@ -190,6 +225,18 @@ public sealed class TripTelemetry : IDisposable
             s.DestinationName = gm.Destination?.Text;
         }
         return s;
+    }
+
+    /// <summary>
+    /// The section the vehicle is in: the one the streamer holds, moved on by each section change; before the first
+    /// is in (or when its data is missing), the one the trip is loading at its start.
+    /// </summary>
+    static int SectionOf(GameManager gm)
+    {
+        int held = gm.CurrentSection;
+        if (Sections.IsSection(held)) return held;
+        int start = (int)gm.posisiX;
+        return Sections.IsSection(start) ? start : 0;
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ public sealed class CarMove : Component
     public float m_MaxHandbrakeTorque = 100000000f;
     public float m_Downforce = 100f;
     public float m_Topspeed = 140f;
-    public static int NoOfGears = 5;
+    public const int NoOfGears = 5;
     public float m_RevRangeBoundary = 1f;
     public float m_SlipLimit = 0.4f;
     public float m_BrakeTorque = 20000f;

@@ -11,8 +11,8 @@ public sealed partial class TrafficManager
     public string[] PoolLabels = DefaultLabels();
     public SceneObject? player;
     public float spawnPeriod = 5f;
-    /// <summary>Seed of the car picks, so a run of the same trip places the same cars.</summary>
-    public int randomSeed = 15;
+    /// <summary>Seed of the car picks (0: the run's, mixed with where the manager stands, so a run of one seed places the same cars).</summary>
+    public int randomSeed;
 
     /// <summary>The initial fill places cars nearer than this; the periodic passes between it and <see cref="RingOuter"/>.</summary>
     public const float RingInner = 350f, RingOuter = 450f;
@@ -117,7 +117,7 @@ public sealed partial class TrafficManager
         overlaps.Clear();
         GameHost.Current?.Physics.OverlapSphere(at, r, layerMask, true, overlaps);
         if (overlaps.Count > 0) { SkippedOccupied++; return; }
-        rng ??= new Random(randomSeed);
+        rng ??= RunRandom("traffic", randomSeed);
         int k = rng.Next(a, b);
         if (PlaceCar(i, j, PoolLabels[k], v) == null) SkippedNoCar++;
     }

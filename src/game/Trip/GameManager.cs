@@ -88,12 +88,19 @@ public sealed partial class GameManager : Component
         settings.PilihTraffic();
     }
 
+    /// <summary>
+    /// The trip is under way: the controller has started, so the fare is set and the vehicle's parts are found
+    /// (they start in the same pass). A scene brought to life over several frames is live before this.
+    /// </summary>
+    public bool HasStarted { get; private set; }
+
     protected override void OnStart()
     {
         route.Start();
         StartRoutine(ScreenFadeOut(0.5f));
         FindVehicleParts();
         body.Start();
+        HasStarted = true;
     }
 
     protected override void OnUpdate()

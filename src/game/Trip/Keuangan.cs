@@ -29,7 +29,7 @@ public sealed class Keuangan
 
     public static void AddCurrency(int amount)
     {
-        currency = Saturate((long)PrefsStore.GetInt("Currency", currency) + amount);
+        currency = Saturate((long)(TryReadStored(out int stored) ? stored : currency) + amount);
         SaveCurrency();
     }
 
@@ -53,17 +53,76 @@ public sealed class Keuangan
         PrefsStore.SetMany((key, PrefValue.Of(value)), ("Currency", PrefValue.Of(currency)));
     }
 
+    /// <summary>
+    /// The balance the store holds (0 with none), which the ledger then keeps in memory too: what a price is checked
+    /// against is what it is taken from.
+    /// </summary>
+    public static int StoredBalance()
+    {
+        if (!TryReadStored(out int stored)) return 0;
+        currency = stored;
+        return stored;
+    }
+
     public static void LoadCurrency()
     {
-        if (PrefsStore.HasKey("Currency")) currency = PrefsStore.GetInt("Currency", currency);
+        if (TryReadStored(out int stored)) currency = stored;
         else if (PrefsStore.Backend.IsFresh) ClearData(); // a first start: nothing of an earlier run to lose
         else
         {
             // Settings kept from earlier runs but no balance (a damaged or hand-edited store): give the
             // starting balance and keep the rest.
-            Log.Warning($"The settings store from an earlier run has no \"Currency\"; the balance starts again at {startingCurrency} and the other {PrefsStore.Backend.Keys.Count} settings are kept");
+            int kept = PrefsStore.Backend.EarlierCount;
+            Log.Warning($"The settings store from an earlier run has no \"Currency\"; the balance starts again at {startingCurrency} and the other {kept} setting{(kept == 1 ? " is" : "s are")} kept");
             currency = startingCurrency;
             SaveCurrency();
+        }
+    }
+
+    /// <summary>
+    /// The balance the store holds; false when it holds none. A value the ledger would not have written (another
+    /// kind, or a debt) is read as well as it safely can, said in the log with what the store held, and only then
+    /// replaced by what it was read as, so money is never lost without a word.
+    /// </summary>
+    static bool TryReadStored(out int balance)
+    {
+        balance = 0;
+        if (!PrefsStore.Backend.TryGet("Currency", out var v)) return false;
+        if (v.Kind == PrefKind.Int && v.Int >= 0) { balance = v.Int; return true; }
+
+        string held = StoredSettings.Describe(v);
+        if (WholeNumber(v) is not { } n)
+        {
+            balance = startingCurrency;
+            Log.Warning($"Setting Currency holds {held}, which is no balance; the balance starts again at {startingCurrency}");
+        }
+        else if (n < 0)
+        {
+            // No debt stands in this game: a balance below zero would leave a new player stuck.
+            Log.Warning($"Setting Currency holds {held}, a debt, and no debt stands in this game; the balance reads as 0");
+        }
+        else
+        {
+            balance = n;
+            Log.Warning($"Setting Currency holds {held}, not an int; read as the balance {n}");
+        }
+        PrefsStore.SetInt("Currency", balance);
+        return true;
+    }
+
+    /// <summary>The whole number a stored value holds exactly ("12000", 7500.0), or null (7500.25, NaN, "12,000", past 32 bits).</summary>
+    static int? WholeNumber(PrefValue v)
+    {
+        switch (v.Kind)
+        {
+            case PrefKind.Int: return v.Int;
+            case PrefKind.Float:
+                double f = v.Float;
+                return double.IsFinite(f) && f == Math.Floor(f) && f >= int.MinValue && f <= int.MaxValue ? (int)f : null;
+            case PrefKind.String:
+                return int.TryParse(v.String, System.Globalization.NumberStyles.AllowLeadingSign | System.Globalization.NumberStyles.AllowLeadingWhite
+                    | System.Globalization.NumberStyles.AllowTrailingWhite, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
+            default: return null;
         }
     }
 

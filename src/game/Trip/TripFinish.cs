@@ -107,7 +107,7 @@ public sealed class TripFinish
     /// <summary>The paid teleport: 200 from the balance, or the shop when that is short.</summary>
     public void teleportPlayerPay()
     {
-        int balance = PrefsStore.GetInt("Currency");
+        int balance = Keuangan.StoredBalance();
         if (balance >= TeleportPrice)
         {
             // Nothing is taken for a teleport with nowhere to go.

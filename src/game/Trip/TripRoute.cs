@@ -3,9 +3,10 @@ using Lintas.Core;
 namespace Lintas.Game;
 
 /// <summary>
-/// The trip's route and fare: the origin and destination the menu stored (a damaged store falls back to cities the
-/// other end is not), the first section to load, the finish marker and the passenger stop, the player's vehicle,
-/// the fare for the route, and the top bar's names, fare and balance.
+/// The trip's route and fare: the origin and destination the menu stored as city words (a damaged store falls back to
+/// cities the other end is not; the stored city ids never decide it), the fare for the route so found, the first
+/// section to load, the finish marker and the passenger stop, the player's vehicle, and the top bar's names, fare
+/// and balance.
 /// </summary>
 public sealed class TripRoute
 {
@@ -31,6 +32,11 @@ public sealed class TripRoute
     SceneObject? player;
     SceneObject? finishPoint;
     SceneObject? Spawnpoint;
+    int originCity, destinationCity;
+
+    /// <summary>The city the trip starts in and the one it drives to (1..8), as resolved from the store.</summary>
+    public int OriginCity => originCity;
+    public int DestinationCity => destinationCity;
 
     /// <summary>The player's vehicle made at start; null when one already stood in the scene.</summary>
     public SceneObject? PlayerVehicle => player;
@@ -55,12 +61,23 @@ public sealed class TripRoute
         CreateVehicle();
     }
 
-    /// <summary>Before the first frame: the fare for the route on the top bar.</summary>
+    /// <summary>
+    /// Before the first frame: the fare on the top bar, for the route the trip drives (the one on the map and the
+    /// GPS line), whatever city ids the store holds beside its words.
+    /// </summary>
     internal void Start()
     {
-        TotalGaji = Fare.For(PrefsStore.GetInt("OriginID"), PrefsStore.GetInt("DestinationID"));
+        TotalGaji = Fare.For(originCity, destinationCity);
         if (gaji != null) gaji.Text = Keuangan.Format(TotalGaji);
+        bool originOff = PrefsStore.HasKey("OriginID") && PrefsStore.GetInt("OriginID") != originCity;
+        bool destinationOff = PrefsStore.HasKey("DestinationID") && PrefsStore.GetInt("DestinationID") != destinationCity;
+        if (originOff || destinationOff)
+            Log.Warning($"OriginID {StoredId("OriginID")} and DestinationID {StoredId("DestinationID")} are not the route driven, "
+                + $"city {originCity} ({Sections.CityWords[originCity - 1]}) to city {destinationCity} ({Sections.CityWords[destinationCity - 1]}); "
+                + "the fare is for the route driven");
     }
+
+    static string StoredId(string key) => PrefsStore.HasKey(key) ? PrefsStore.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "none";
 
     /// <summary>Every frame: the balance on the top bar.</summary>
     internal void Update()
@@ -97,6 +114,7 @@ public sealed class TripRoute
             destination = Sections.FallbackCity(2, origin);
             Log.Warning($"Destination '{destinationWord}' is the origin; driving to city {destination} ({Sections.CityWords[destination - 1]})");
         }
+        (originCity, destinationCity) = (origin, destination);
         if (Origin != null) Origin.Text = CityLabel(origin);
         Spawnpoint = SpawnOf(origin);
 

@@ -15,11 +15,11 @@ public sealed class CharacterActions : Component
     public Vec3 jumpForce;
     public bool inSpecialAction;
     public AnimationPlayer? animationPlayer;
-    /// <summary>Seed of the variation picks (0: the object's own number).</summary>
+    /// <summary>Seed of the variation picks (0: the run's, mixed with where the figure stands).</summary>
     public int seed;
 
     [NotCopied] Random? rng;
-    Random Rng => rng ??= new Random(seed != 0 ? seed : SceneObject.InstanceId);
+    Random Rng => rng ??= RunRandom("walkers", seed);
 
     protected override void OnStart()
     {
@@ -77,7 +77,7 @@ public abstract class AnimalIdler : Component
     public float timer;
     public List<string> animNames = new();
     public AnimationStateMachine? animator;
-    /// <summary>Seed of the picks (0: the object's own number).</summary>
+    /// <summary>Seed of the picks (0: the run's, mixed with where the animal stands).</summary>
     public int seed;
 
     public const float MinHold = 3f, MaxHold = 5f;
@@ -85,7 +85,7 @@ public abstract class AnimalIdler : Component
     public const float Blend = 0.1f;
 
     [NotCopied] Random? rng;
-    Random Rng => rng ??= new Random(seed != 0 ? seed : SceneObject.InstanceId);
+    Random Rng => rng ??= RunRandom("walkers", seed);
 
     protected override void OnStart()
     {

@@ -21,18 +21,29 @@ public sealed class LocalAdSettings
     public float CloseDelay = 3f;
     /// <summary>Seconds the rewarded advertisement counts down before it grants its reward.</summary>
     public float RewardSeconds = 5f;
-    /// <summary>Seed of the network's dice; 0 picks a new one every run.</summary>
+    /// <summary>Seed of the network's dice; 0 takes them from the run's seed.</summary>
     public int Seed;
 
-    public static LocalAdSettings FromStore() => new()
+    /// <summary>The longest delay a setting takes: a full-screen ad without its close control for minutes is a trap.</summary>
+    public const float MaxDelaySeconds = 60f;
+
+    /// <summary>
+    /// The settings of the store; a value of another kind or outside its range (delays 0..60 s, rates 0..1) is
+    /// one warning and the default.
+    /// </summary>
+    public static LocalAdSettings FromStore()
     {
-        LoadDelay = MathF.Max(0f, PrefsStore.GetFloat("Ads.LoadDelay", 1.5f)),
-        FillRate = MathX.Clamp01(PrefsStore.GetFloat("Ads.FillRate", 1f)),
-        FailureRate = MathX.Clamp01(PrefsStore.GetFloat("Ads.FailureRate", 0f)),
-        CloseDelay = MathF.Max(0f, PrefsStore.GetFloat("Ads.CloseDelay", 3f)),
-        RewardSeconds = MathF.Max(0f, PrefsStore.GetFloat("Ads.RewardSeconds", 5f)),
-        Seed = PrefsStore.GetInt("Ads.Seed", 0),
-    };
+        var d = new LocalAdSettings();
+        return new()
+        {
+            LoadDelay = StoredSettings.Float("Ads.LoadDelay", d.LoadDelay, 0f, MaxDelaySeconds),
+            FillRate = StoredSettings.Float("Ads.FillRate", d.FillRate, 0f, 1f),
+            FailureRate = StoredSettings.Float("Ads.FailureRate", d.FailureRate, 0f, 1f),
+            CloseDelay = StoredSettings.Float("Ads.CloseDelay", d.CloseDelay, 0f, MaxDelaySeconds),
+            RewardSeconds = StoredSettings.Float("Ads.RewardSeconds", d.RewardSeconds, 0f, MaxDelaySeconds),
+            Seed = StoredSettings.Int("Ads.Seed", d.Seed),
+        };
+    }
 }
 
 /// <summary>The error codes the local network answers with, as a real network's.</summary>

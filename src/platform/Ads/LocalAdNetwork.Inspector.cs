@@ -35,13 +35,13 @@ public sealed partial class LocalAdNetwork
             this.closed = closed;
             root = Screen(network.Host, "LocalAdInspector", InspectorOrder, new Rgba(0, 0, 0, 0.55f));
             var card = Box("Kartu", root, new(0.5f, 0.5f), Vec2.Zero, new(1500, 760), Card, 28);
-            Text("Judul", card, new(0.5f, 1), new(0, -60), new(1400, 70), "INSPEKTUR IKLAN", 50, Accent);
+            Text("Judul", card, new(0.5f, 1), new(0, -60), new(1400, 70), "INSPEKTUR IKLAN", 50, HudPalette.Accent);
             Text("Layanan", card, new(0.5f, 1), new(0, -125), new(1400, 40),
-                $"Jaringan iklan lokal · adapter {AdapterName} · perangkat uji: {string.Join(", ", network.TestDevices)}", 24, Caption);
+                $"Jaringan iklan lokal · adapter {AdapterName} · perangkat uji: {string.Join(", ", network.TestDevices)}", 24, HudPalette.Caption);
             int n = Enum.GetValues<AdFormat>().Length;
             for (int i = 0; i < n; i++)
                 lines.Add(Text("Format" + i, card, new(0.5f, 1), new(0, -210 - i * 70), new(1400, 56), "", 30, Ink, TextAlign.Left));
-            Button("Tutup", card, new(0.5f, 0), new(0, 80), new(360, 90), "TUTUP", InspectorCloseKey, Close, 32, Accent, DarkInk);
+            Button("Tutup", card, new(0.5f, 0), new(0, 80), new(360, 90), "TUTUP", InspectorCloseKey, Close, 32, HudPalette.Accent, HudPalette.DarkInk);
             Refresh();
         }
 

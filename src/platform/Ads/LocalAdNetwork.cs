@@ -16,6 +16,8 @@ public sealed partial class LocalAdNetwork : IAdService, IDisposable
     readonly Func<IReadOnlyList<HouseAd>> catalog;
     readonly Func<bool> canPersonalise;
     readonly Random dice;
+    // The response ids have dice of their own, so showing an ad moves no fill or pick.
+    readonly Random responseIds;
     readonly List<(double Due, Action Run)> timers = new();
     double clock;
     bool started, disposed;
@@ -38,7 +40,9 @@ public sealed partial class LocalAdNetwork : IAdService, IDisposable
         this.settings = settings;
         this.catalog = catalog;
         this.canPersonalise = canPersonalise;
-        dice = settings.Seed != 0 ? new Random(settings.Seed) : new Random();
+        // Ads.Seed pins the network alone; without it the dice are the run's, so a run repeats by its seed.
+        dice = settings.Seed != 0 ? new Random(settings.Seed) : host.RandomFor("ads");
+        responseIds = settings.Seed != 0 ? new Random(RunDice.Split(settings.Seed, "ads.responses")) : host.RandomFor("ads.responses");
         host.BeforeUpdate += Tick;
     }
 
@@ -115,6 +119,9 @@ public sealed partial class LocalAdNetwork : IAdService, IDisposable
             onLoaded(ad, error);
         });
     }
+
+    /// <summary>A response id as a network would give one: twelve hex digits.</summary>
+    internal string NextResponseId() => responseIds.NextInt64(1L << 48).ToString("x12", System.Globalization.CultureInfo.InvariantCulture);
 
     // NextDouble is below 1, so a rate of 1 always passes and a rate of 0 never does.
     double Roll() => dice.NextDouble();

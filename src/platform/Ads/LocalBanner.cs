@@ -63,7 +63,7 @@ public sealed class LocalBanner : IBannerView
         var box = Box("Strip", layer, anchor, Vec2.Zero, size, new Rgba(0.97f, 0.97f, 0.95f, 0.97f), 10);
         Box("Warna", box, new(0, 0.5f), new(8, 0), new(size.Y - 16, size.Y - 16), creative.Accent, 8);
         Text("Tanda", box, new(1, 1), new(-26, -14), new(48, 24), "Iklan", 16, new Rgba(0.3f, 0.3f, 0.3f, 1f));
-        Text("Judul", box, new(0, 0.5f), new(size.Y + 10, 14), new(size.X - size.Y - 70, 40), creative.Headline, 22, DarkInk, TextAlign.Left);
+        Text("Judul", box, new(0, 0.5f), new(size.Y + 10, 14), new(size.X - size.Y - 70, 40), creative.Headline, 22, HudPalette.DarkInk, TextAlign.Left);
         Text("Ajakan", box, new(0, 0.5f), new(size.Y + 10, -22), new(size.X - size.Y - 70, 30), creative.CallToAction, 18, new Rgba(0.15f, 0.35f, 0.7f, 1f), TextAlign.Left);
         strip = layer;
         strip.SetActive(!hidden);

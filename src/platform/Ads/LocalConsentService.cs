@@ -117,13 +117,13 @@ public sealed class LocalConsentForm : IConsentForm
         dismissed = onDismissed;
         root = Screen(service.Host, "LocalConsentForm", ConsentOrder, new Rgba(0, 0, 0, 0.7f));
         var card = Box("Kartu", root, new(0.5f, 0.5f), Vec2.Zero, new(1300, 720), Card, 30);
-        Text("Judul", card, new(0.5f, 1), new(0, -70), new(1200, 70), "PRIVASI DAN IKLAN", 54, Accent);
+        Text("Judul", card, new(0.5f, 1), new(0, -70), new(1200, 70), "PRIVASI DAN IKLAN", 54, HudPalette.Accent);
         Text("Isi", card, new(0.5f, 1), new(0, -290), new(1180, 220),
             "Lintas menampilkan iklan rumah tentang kendaraan, rute dan kota di game ini.\n" +
             "Boleh kami memilih iklan dari yang Anda lakukan di game (kendaraan dan rute Anda)?\n" +
             "Jika tidak, iklan tetap tampil tetapi tidak dipilih untuk Anda. Jawaban disimpan di folder data,\n" +
             "dan bisa diubah kapan saja di pengaturan.", 30, Ink);
-        Button("Setuju", card, new(0.5f, 0), new(-300, 110), new(520, 110), "SETUJU", LocalConsentService.AcceptKey, () => Finish("accepted"), 34, Accent, DarkInk);
+        Button("Setuju", card, new(0.5f, 0), new(-300, 110), new(520, 110), "SETUJU", LocalConsentService.AcceptKey, () => Finish("accepted"), 34, HudPalette.Accent, HudPalette.DarkInk);
         Button("Tolak", card, new(0.5f, 0), new(300, 110), new(520, 110), "TIDAK", LocalConsentService.DeclineKey, () => Finish("declined"), 34);
         Button("Nanti", root, new(1, 1), new(-150, -60), new(260, 80), "NANTI", LocalConsentService.DismissKey, () => Finish(null), 26);
     }

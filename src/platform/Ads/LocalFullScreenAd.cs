@@ -34,7 +34,7 @@ public sealed class LocalFullScreenAd : IInterstitialAd, IAppOpenAd, IRewardedAd
         this.network = network;
         this.creative = creative;
         Format = format;
-        ResponseInfo = new AdResponseInfo(LocalAdNetwork.AdapterName, Guid.NewGuid().ToString("N")[..12]);
+        ResponseInfo = new AdResponseInfo(LocalAdNetwork.AdapterName, network.NextResponseId());
     }
 
     public event Action<AdValue>? Paid;
@@ -119,22 +119,22 @@ public sealed class LocalFullScreenAd : IInterstitialAd, IAppOpenAd, IRewardedAd
     SceneObject BuildPanel()
     {
         var root = Screen(network.Host, "LocalAd" + Format, AdOrder);
-        Text("TandaIklan", root, new(0, 1), new(150, -50), new(220, 50), "IKLAN", 30, Accent);
+        Text("TandaIklan", root, new(0, 1), new(150, -50), new(220, 50), "IKLAN", 30, HudPalette.Accent);
         Text("Jenis", root, new(0, 1), new(470, -50), new(420, 50), Format switch
         {
             AdFormat.AppOpen => "Selamat datang kembali",
             AdFormat.Rewarded => "Iklan berhadiah",
             _ => "Iklan Lintas",
-        }, 28, Caption);
+        }, 28, HudPalette.Caption);
         var card = Box("Kartu", root, new(0.5f, 0.5f), new(0, -20), new(1300, 700), Card, 32);
         Box("Garis", card, new(0.5f, 1), new(0, -12), new(1220, 16), creative.Accent, 8);
         // Between the accent stripe and the headline, clear of both.
         var icon = Box("Ikon", card, new(0.5f, 1), new(0, -100), new(160, 160));
         icon.AddComponent<RawImage>(r => r.Texture = Badge(creative.Accent, 64, "house ad icon"));
         Text("Judul", card, new(0.5f, 1), new(0, -280), new(1200, 100), creative.Headline, 64, Ink);
-        Text("Isi", card, new(0.5f, 0.5f), new(0, -90), new(1180, 120), creative.Body, 36, Caption);
+        Text("Isi", card, new(0.5f, 0.5f), new(0, -90), new(1180, 120), creative.Body, 36, HudPalette.Caption);
         Button("Ajakan", card, new(0.5f, 0), new(0, 60), new(620, 100), creative.CallToAction.ToUpperInvariant(), ActionKey,
-            () => Clicked?.Invoke(), 36, creative.Accent, DarkInk);
+            () => Clicked?.Invoke(), 36, creative.Accent, HudPalette.DarkInk);
         countdown = Text("Hitung", root, new(1, 1), new(-420, -60), new(460, 60), "", 32, Ink, TextAlign.Right);
         close = Button("Tutup", root, new(1, 1), new(-130, -60), new(220, 80), "TUTUP", CloseKey, Close, 28);
         close.SceneObject.SetActive(false);

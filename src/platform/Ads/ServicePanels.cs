@@ -13,10 +13,6 @@ public static class ServicePanels
     public static readonly Rgba Backdrop = new(0.03f, 0.04f, 0.06f, 0.96f);
     public static readonly Rgba Card = new(0.10f, 0.12f, 0.16f, 1f);
     public static readonly Rgba Ink = new(0.95f, 0.96f, 0.98f, 1f);
-    public static readonly Rgba Caption = new(0.72f, 0.78f, 0.85f, 1f);
-    public static readonly Rgba Accent = new(1f, 0.80f, 0.25f, 1f);
-    public static readonly Rgba DarkInk = new(0.08f, 0.08f, 0.10f, 1f);
-    public static readonly Rgba Face = new(1f, 1f, 1f, 0.16f);
 
     /// <summary>A full-screen canvas that takes every pointer and key under it while it shows.</summary>
     public static SceneObject Screen(GameHost host, string name, int order, Rgba? backdrop = null)
@@ -56,7 +52,7 @@ public static class ServicePanels
     public static Button Button(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 size, string caption, Key key, Action click,
         float fontSize = 32, Rgba? face = null, Rgba? ink = null)
     {
-        var o = Box(name, parent, anchor, position, size, face ?? Face, MathF.Min(size.X, size.Y) * 0.2f);
+        var o = Box(name, parent, anchor, position, size, face ?? HudPalette.LightFace, MathF.Min(size.X, size.Y) * 0.2f);
         var b = o.AddComponent<Button>(x => x.Key = key);
         b.OnClick.AddListener(click);
         var t = new SceneObject("Teks", o);

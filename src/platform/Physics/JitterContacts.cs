@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -151,6 +152,7 @@ public sealed partial class JitterPhysicsWorld
                 if (owner.Body == null && t.Body == null) continue; // static against static never reports
                 if (owner.Body != null && owner.Body == t.Body) continue;
                 if (!owner.Collider.IsActiveAndEnabled || now.Contains(owner.Collider)) continue;
+                if (ignoredPairs > 0 && IsIgnoringCollision(t.Collider, owner.Collider)) continue;
                 var jb = s.RigidBody;
                 if (jb == null) continue;
                 var bq = jb.Orientation; var bpos = jb.Position;
@@ -161,6 +163,7 @@ public sealed partial class JitterPhysicsWorld
             {
                 if (o == t || (o.Body == null && t.Body == null) || (o.Body != null && o.Body == t.Body)) continue;
                 if (JBoundingBox.Disjoint(t.Box, o.Box)) continue;
+                if (ignoredPairs > 0 && IsIgnoringCollision(t.Collider, o.Collider)) continue;
                 var os = o.Shape;
                 var osc = o.Collider.Placement.LossyScale;
                 if (osc != Vec3.One) os = MakeConvexShape(o.Collider, osc)!;
@@ -271,6 +274,70 @@ public sealed partial class JitterPhysicsWorld
         foreach (var p in gone) { SendCollision(p, touchingBefore[p], enter: false); touchingBefore.Remove(p); }
     }
 
+    // ---------------------------------------------------------------- pairs that pass through each other
+
+    // Weak on both sides, so a pair goes with its colliders and outlives their being switched off and on again.
+    readonly ConditionalWeakTable<Collider, HashSet<Collider>> ignoredWith = new();
+    /// <summary>Pairs set and not undone; at zero no contact looks anything up.</summary>
+    int ignoredPairs;
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (disposed || ReferenceEquals(a, b)) return;
+        if (ignore)
+        {
+            if (!ignoredWith.GetOrCreateValue(a).Add(b)) return;
+            ignoredWith.GetOrCreateValue(b).Add(a);
+            ignoredPairs++;
+            EndContactsBetween(a, b);
+        }
+        else
+        {
+            if (!ignoredWith.TryGetValue(a, out var withA) || !withA.Remove(b)) return;
+            if (ignoredWith.TryGetValue(b, out var withB)) withB.Remove(a);
+            ignoredPairs--;
+            // Two sleeping bodies left overlapping would otherwise not meet again until something woke them.
+            (a.Native as ColliderEntry)?.Body?.Jb.SetActivationState(true);
+            (b.Native as ColliderEntry)?.Body?.Jb.SetActivationState(true);
+        }
+    }
+
+    public bool IsIgnoringCollision(Collider a, Collider b)
+        => ignoredPairs > 0 && ignoredWith.TryGetValue(a, out var with) && with.Contains(b);
+
+    /// <summary>Pairs of shapes the broad phase finds overlapping are dropped before any contact is made.</summary>
+    sealed class IgnoredPairFilter(JitterPhysicsWorld w) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (w.ignoredPairs == 0) return true;
+            return !(proxyA is RigidBodyShape a && proxyB is RigidBodyShape b
+                && w.shapeOwners.TryGetValue(a, out var ea) && w.shapeOwners.TryGetValue(b, out var eb)
+                && w.IsIgnoringCollision(ea.Collider, eb.Collider));
+        }
+    }
+
+    /// <summary>Contacts made before the pair was ignored would go on pushing until they wore off: they go now, and are reported ended.</summary>
+    void EndContactsBetween(Collider a, Collider b)
+    {
+        if (a.Native is ColliderEntry ea && b.Native is ColliderEntry eb)
+        {
+            // A terrain's contacts are made by hand against its own id; other pairs are shape against shape.
+            if (ea is HeightfieldEntry ha) foreach (var s in eb.Shapes) RemoveArbiter(s.ShapeId, ha.Id);
+            else if (eb is HeightfieldEntry hb) foreach (var s in ea.Shapes) RemoveArbiter(s.ShapeId, hb.Id);
+            else foreach (var sa in ea.Shapes) foreach (var sb in eb.Shapes) RemoveArbiter(sa.ShapeId, sb.ShapeId);
+        }
+        var pair = touchingBefore.ContainsKey(new Pair(a, b)) ? new Pair(a, b) : new Pair(b, a);
+        if (touchingBefore.Remove(pair, out var c)) SendCollision(pair, c, enter: false);
+        if (a.Native is TriggerEntry ta && ta.Inside.Remove(b)) Deliver(a, b, 2);
+        else if (b.Native is TriggerEntry tb && tb.Inside.Remove(a)) Deliver(b, a, 2);
+    }
+
+    void RemoveArbiter(ulong id0, ulong id1)
+    {
+        if (world.GetArbiter(id0, id1, out var arbiter) || world.GetArbiter(id1, id0, out arbiter)) world.Remove(arbiter);
+    }
+
     // ---------------------------------------------------------------- heightfields
 
     internal sealed class HeightfieldEntry(HeightfieldCollider hf, JBody jb, ulong id) : ColliderEntry(hf)
@@ -325,6 +392,7 @@ public sealed partial class JitterPhysicsWorld
                     {
                         if (box.Min.Y > he.MaxY + 0.1f || box.Max.Y < he.MinY - 5f) continue;
                         if (box.Max.X < he.Origin.X || box.Min.X > he.Origin.X + he.SizeX || box.Max.Z < he.Origin.Z || box.Min.Z > he.Origin.Z + he.SizeZ) continue;
+                        if (ignoredPairs > 0 && IsIgnoringCollision(ce.Collider, he.Collider)) continue;
                         ContactsAgainst(e, ce, s, he);
                     }
                 }

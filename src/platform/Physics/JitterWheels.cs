@@ -6,13 +6,13 @@ namespace Lintas.Platform.Physics;
 public sealed partial class JitterPhysicsWorld
 {
     /// <summary>
-    /// Ray-cast wheels: a spring and damper along the wheel's down axis, then tyre impulses solved against the body's
-    /// velocity (with this step's gravity included, so a held vehicle does not creep) and capped by the friction curves.
+    /// Ray-cast wheels: which wheels take part this step is Jitter's business (sleep, activation, the velocity snapshot
+    /// the impulses are spread from); the loop itself is the vehicle kit's <see cref="WheelSolver"/>.
     /// </summary>
     void SimulateWheels(float dt)
     {
         if (wheelList.Count == 0) return;
-        var g = Gravity;
+        stepWheels.Clear();
         for (int i = 0; i < wheelList.Count; i++)
         {
             var we = wheelList[i];
@@ -36,27 +36,6 @@ public sealed partial class JitterPhysicsWorld
                 if (!e.Driven) continue;
                 jb.SetActivationState(true);
             }
-
-            // Wheel frame from the body's simulated pose (the drawn placement may be between steps).
-            var bp = e.Rb.Placement;
-            var wp = w.Placement;
-            var invB = Quat.Inverse(bp.Rotation);
-            var relPos = Vec3.Transform(wp.TransformPoint(w.Center) - bp.Position, invB);
-            var relRot = invB * wp.Rotation;
-            var bodyRot = ToQ(jb.Orientation);
-            var com = ToV(jb.Position);
-            var bodyOrigin = com - Vec3.Transform(e.ComLocal, bodyRot);
-            var top = bodyOrigin + Vec3.Transform(relPos, bodyRot);
-            var wrot = bodyRot * relRot;
-            var up = Vec3.Transform(Vec3.UnitY, wrot);
-            var steer = Quat.CreateFromAxisAngle(Vec3.UnitY, w.SteerAngle * MathX.Deg2Rad);
-            var fwd = Vec3.Transform(Vec3.UnitZ, wrot * steer);
-
-            var rotor = new WheelRotor(w.Radius, w.Mass);
-            var suspension = new Suspension(w.Spring, w.Damper, w.SuspensionDistance);
-            float r = rotor.Radius;
-            float travelMax = suspension.Travel;
-
             if (!e.OwnSleep)
             {
                 // Jitter would put the body to sleep between the wheels' impulses; wheeled bodies sleep by our rule.
@@ -70,162 +49,10 @@ public sealed partial class JitterPhysicsWorld
                 e.SnapW = ToV(jb.AngularVelocity);
                 wheelBodies.Add(e);
             }
-            var v = ToV(jb.Velocity);
-            var av = ToV(jb.AngularVelocity);
-
-            bool grounded = RaycastCore(top, -up, travelMax + r, w.LayerMask, false, null, e, out var hit);
-            if (!grounded)
-            {
-                w.IsGrounded = false;
-                w.Hit = default;
-                w.Travel = travelMax;
-                we.Omega = rotor.FreeSpin(we.Omega, w.MotorTorque, w.BrakeTorque, dt);
-                Finish(w, we, dt);
-                continue;
-            }
-
-            float travel = suspension.Drop(hit.Distance, r);
-            float compression = suspension.Compression(travel);
-            var n = hit.Normal.LengthSquared() > 0 ? hit.Normal : up;
-            var point = hit.Point;
-            var rp = point - com;
-
-            // Ground motion (bodies under the wheel: ferries, ramps on bodies).
-            Vec3 groundVel = Vec3.Zero;
-            BodyEntry? groundBody = (hit.Collider?.Native as ColliderEntry)?.Body;
-            if (groundBody != null)
-            {
-                var gcom = ToV(groundBody.Jb.Position);
-                groundVel = ToV(groundBody.Jb.Velocity) + Vec3.Cross(ToV(groundBody.Jb.AngularVelocity), point - gcom);
-            }
-
-            var pv = v + Vec3.Cross(av, rp) - groundVel;
-            float compVel = -Vec3.Dot(pv, up);
-            float load = Suspension.Load(suspension.Force(compression, compVel), Vec3.Dot(up, n));
-
-            ApplyImpulse(e, ref v, ref av, com, point, n * (load * dt));
-
-            // Tyre directions on the ground plane.
-            var fg = fwd - n * Vec3.Dot(fwd, n);
-            if (fg.LengthSquared() < 1e-8f) fg = Vec3.Cross(Vec3.Transform(Vec3.UnitX, wrot), n);
-            fg = Vec3.Normalize(fg);
-            var sg = Vec3.Normalize(Vec3.Cross(n, fg)); // right of forward in this frame
-            jb.Velocity = ToJ(v);
-            jb.AngularVelocity = ToJ(av);
-            we.Grounded = true; we.Point = point; we.N = n; we.Fg = fg; we.Sg = sg; we.Load = load; we.Travel = travel;
-            we.GroundBody = groundBody; we.Collider = hit.Collider;
+            we.State.Body = PortOf(e);
+            stepWheels.Add(we.State);
         }
-
-        // Tyres, once every spring has pushed: each wheel sees the body's motion as a whole.
-        for (int i = 0; i < wheelList.Count; i++)
-        {
-            var we = wheelList[i];
-            if (!we.Grounded) continue;
-            var w = we.Wheel;
-            var e = we.Body!;
-            var jb = e.Jb;
-            var com = ToV(jb.Position);
-            var bodyRot = ToQ(jb.Orientation);
-            var v = ToV(jb.Velocity);
-            var av = ToV(jb.AngularVelocity);
-            var point = we.Point; var n = we.N; var fg = we.Fg; var sg = we.Sg; float load = we.Load;
-            var rp = point - com;
-            var groundBody = we.GroundBody;
-            var rotor = new WheelRotor(w.Radius, w.Mass);
-            Vec3 groundVel = Vec3.Zero;
-            if (groundBody != null)
-            {
-                var gcom = ToV(groundBody.Jb.Position);
-                groundVel = ToV(groundBody.Jb.Velocity) + Vec3.Cross(ToV(groundBody.Jb.AngularVelocity), point - gcom);
-            }
-            var pv = v + Vec3.Cross(av, rp) - groundVel + g * dt;
-            float vLong = Vec3.Dot(pv, fg);
-            float vLat = Vec3.Dot(pv, sg);
-
-            float mLong = EffectiveMass(e, rp, fg, bodyRot);
-            float mLat = EffectiveMass(e, rp, sg, bodyRot);
-            float mu = MathF.Max(0, (we.Collider?.Friction ?? 0.8f));
-
-            // Longitudinal: roll with the wheel unless the tyre cannot carry the impulse.
-            float motorImp = rotor.RimImpulse(w.MotorTorque, dt);
-            float brakeImp = rotor.RimImpulse(MathF.Max(0, w.BrakeTorque), dt);
-            float rim = rotor.RimSpeed(we.Omega);
-            float vRoll = TyreModel.RollingSpeed(mLong, vLong, rotor.RimMass, rim, motorImp, brakeImp);
-            float jLong = mLong * (vRoll - vLong);
-            float fwdSlip = TyreModel.ForwardSlip(rim, vLong);
-            float latSlip = TyreModel.SidewaysSlip(vLat, vLong);
-
-            float capLong = TyreModel.GripForce(w.ForwardFriction, fwdSlip, mu, load) * dt;
-            float capLat = TyreModel.GripForce(w.SidewaysFriction, latSlip, mu, load) * dt;
-            float jLat = -mLat * vLat;
-            // Friction ellipse: the two impulses share the grip.
-            bool sliding = TyreModel.FitEllipse(ref jLong, capLong, ref jLat, capLat, skipEmptyCaps: false);
-            we.Omega = sliding
-                ? rotor.SlidingSpin(we.Omega, w.MotorTorque, w.BrakeTorque, jLong, vLong + jLong / mLong, dt)
-                : vRoll / rotor.Radius;
-            we.AccLong = jLong; we.AccLat = jLat;
-            we.CapLong = MathF.Min(capLong, brakeImp + MathF.Abs(motorImp));
-            we.CapLat = capLat;
-            we.Locked = !sliding && vRoll == 0f;
-            we.MLong = mLong; we.MLat = mLat;
-
-            var impulse = fg * jLong + sg * jLat;
-            ApplyImpulse(e, ref v, ref av, com, point, impulse);
-            if (groundBody != null && !groundBody.Rb.IsKinematic)
-            {
-                var gcom = ToV(groundBody.Jb.Position);
-                var gv = ToV(groundBody.Jb.Velocity) - (impulse + n * (load * dt)) * groundBody.InvMass;
-                var gw = ToV(groundBody.Jb.AngularVelocity) + ApplyInvInertia(groundBody, Vec3.Cross(point - gcom, -(impulse + n * (load * dt))));
-                // (the ground body takes the spring's reaction here too)
-                groundBody.Jb.Velocity = ToJ(gv);
-                groundBody.Jb.AngularVelocity = ToJ(gw);
-            }
-
-            jb.Velocity = ToJ(v);
-            jb.AngularVelocity = ToJ(av);
-
-            w.IsGrounded = true;
-            w.Travel = we.Travel;
-            w.Hit = new WheelHit
-            {
-                Collider = we.Collider, Point = point, Normal = n, ForwardDir = fg, SidewaysDir = sg,
-                Force = load, ForwardSlip = fwdSlip, SidewaysSlip = latSlip,
-            };
-            Finish(w, we, dt);
-        }
-
-        // A few more passes for the grip that holds (sideways, and held wheels lengthwise): with every wheel
-        // correcting the same body one after another, a single pass leaves a creep on slopes.
-        for (int pass = 0; pass < 3; pass++)
-        {
-            for (int i = 0; i < wheelList.Count; i++)
-            {
-                var we = wheelList[i];
-                if (!we.Grounded) continue;
-                var e = we.Body!;
-                var jb = e.Jb;
-                var com = ToV(jb.Position);
-                var v = ToV(jb.Velocity);
-                var av = ToV(jb.AngularVelocity);
-                var rp = we.Point - com;
-                var pv = v + Vec3.Cross(av, rp) + g * dt;
-                if (we.GroundBody != null)
-                {
-                    var gb = we.GroundBody.Jb;
-                    pv -= ToV(gb.Velocity) + Vec3.Cross(ToV(gb.AngularVelocity), we.Point - ToV(gb.Position));
-                }
-                float newLat = we.AccLat - we.MLat * Vec3.Dot(pv, we.Sg);
-                float newLong = we.Locked ? we.AccLong - we.MLong * Vec3.Dot(pv, we.Fg) : we.AccLong;
-                if (we.Locked) newLong = Math.Clamp(newLong, -we.CapLong, we.CapLong);
-                TyreModel.FitEllipse(ref newLong, we.CapLong, ref newLat, we.CapLat, skipEmptyCaps: true);
-                var imp = we.Fg * (newLong - we.AccLong) + we.Sg * (newLat - we.AccLat);
-                we.AccLong = newLong; we.AccLat = newLat;
-                ApplyImpulse(e, ref v, ref av, com, we.Point, imp);
-                jb.Velocity = ToJ(v);
-                jb.AngularVelocity = ToJ(av);
-            }
-        }
-        foreach (var we in wheelList) we.Grounded = false;
+        WheelSolver.Step(stepWheels, dt);
     }
 
     /// <summary>
@@ -279,23 +106,44 @@ public sealed partial class JitterPhysicsWorld
         }
     }
 
-    static void Finish(WheelCollider w, WheelEntry we, float dt)
-    {
-        w.Rpm = we.Omega * 60f / (2f * MathF.PI);
-        w.SpinAngle = (w.SpinAngle + we.Omega * dt * (180f / MathF.PI)) % 360f;
-    }
+    WheelBody PortOf(BodyEntry e) => e.WheelPort ??= new WheelBody(this, e);
 
-    float EffectiveMass(BodyEntry e, Vec3 r, Vec3 dir, Quat rot)
+    /// <summary>A Jitter body as the wheel solver sees it; velocities are read and written straight on the body.</summary>
+    internal sealed class WheelBody(JitterPhysicsWorld world, BodyEntry e) : IWheelBody
     {
-        var rxd = Vec3.Cross(r, dir);
-        var local = Vec3.Transform(rxd, Quat.Inverse(rot));
-        float ang = Vec3.Dot(local * e.InvInertiaLocal, local);
-        return 1f / MathF.Max(1e-9f, e.InvMass + ang);
-    }
+        public Vec3 Origin => ToV(e.Jb.Position) - Vec3.Transform(e.ComLocal, ToQ(e.Jb.Orientation));
+        public Quat Rotation => ToQ(e.Jb.Orientation);
+        public Placement Placement => e.Rb.Placement;
+        public Vec3 Gravity => world.Gravity;
+        public bool TakesImpulses => !e.Rb.IsKinematic;
 
-    void ApplyImpulse(BodyEntry e, ref Vec3 v, ref Vec3 av, Vec3 com, Vec3 point, Vec3 impulse)
-    {
-        v += impulse * e.InvMass;
-        av += ApplyInvInertia(e, Vec3.Cross(point - com, impulse));
+        public Vec3 VelocityAt(Vec3 point) => ToV(e.Jb.Velocity) + Vec3.Cross(ToV(e.Jb.AngularVelocity), point - ToV(e.Jb.Position));
+
+        public float EffectiveMass(Vec3 point, Vec3 direction)
+        {
+            var rxd = Vec3.Cross(point - ToV(e.Jb.Position), direction);
+            var local = Vec3.Transform(rxd, Quat.Inverse(ToQ(e.Jb.Orientation)));
+            float ang = Vec3.Dot(local * e.InvInertiaLocal, local);
+            return 1f / MathF.Max(1e-9f, e.InvMass + ang);
+        }
+
+        public void ApplyImpulse(Vec3 point, Vec3 impulse)
+        {
+            var com = ToV(e.Jb.Position);
+            e.Jb.Velocity = ToJ(ToV(e.Jb.Velocity) + impulse * e.InvMass);
+            e.Jb.AngularVelocity = ToJ(ToV(e.Jb.AngularVelocity) + world.ApplyInvInertia(e, Vec3.Cross(point - com, impulse)));
+        }
+
+        public bool CastGround(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, out WheelGround ground)
+        {
+            if (!world.RaycastCore(origin, direction, maxDistance, layerMask, false, null, e, out var hit)) { ground = default; return false; }
+            var under = (hit.Collider?.Native as ColliderEntry)?.Body;
+            ground = new WheelGround
+            {
+                Point = hit.Point, Normal = hit.Normal, Distance = hit.Distance, Collider = hit.Collider,
+                Body = under == null ? null : world.PortOf(under),
+            };
+            return true;
+        }
     }
 }

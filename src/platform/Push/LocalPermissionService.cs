@@ -60,11 +60,11 @@ public sealed class LocalPermissionService : IPermissionService
         if (dialog != null || AskNothing) { callbacks.Denied(permission); return; }
         var root = Screen(host, "LocalPermissionDialog", PermissionOrder, new Rgba(0, 0, 0, 0.6f));
         var card = Box("Kartu", root, new(0.5f, 0.5f), Vec2.Zero, new(1100, 520), Card, 30);
-        Text("Judul", card, new(0.5f, 1), new(0, -70), new(1000, 70), "IZINKAN NOTIFIKASI?", 50, Accent);
+        Text("Judul", card, new(0.5f, 1), new(0, -70), new(1000, 70), "IZINKAN NOTIFIKASI?", 50, HudPalette.Accent);
         Text("Isi", card, new(0.5f, 1), new(0, -180), new(1000, 120),
             "Lintas ingin mengirim notifikasi kepada Anda.\n(" + permission + ")", 30, Ink);
         void Pick(string a) { root.Destroy(); dialog = null; Answer(permission, a, callbacks, remember: true); }
-        Button("Izinkan", card, new(0.5f, 0), new(-340, 90), new(300, 100), "IZINKAN", AllowKey, () => Pick(Granted), 30, Accent, DarkInk);
+        Button("Izinkan", card, new(0.5f, 0), new(-340, 90), new(300, 100), "IZINKAN", AllowKey, () => Pick(Granted), 30, HudPalette.Accent, HudPalette.DarkInk);
         Button("Tolak", card, new(0.5f, 0), new(0, 90), new(300, 100), "TOLAK", DenyKey, () => Pick(Denied), 30);
         Button("Jangan", card, new(0.5f, 0), new(340, 90), new(320, 100), "JANGAN TANYA", NeverKey, () => Pick(DeniedDontAsk), 26);
         dialog = root;

@@ -95,12 +95,12 @@ public sealed partial class LocalPushService : IPushService, IDisposable
         }
         catch (SocketException e)
         {
-            host.Log.Error($"Push channel could not listen on {settings.Address}:{settings.Port}: {e.SocketErrorCode}");
+            host.Log.Error($"Push channel could not listen on {settings.Endpoint(settings.Port)}: {e.SocketErrorCode}");
             return PushDependencyStatus.UnavailableOther;
         }
         acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "push channel" };
         acceptThread.Start();
-        host.Log.Info($"Push channel listening on {settings.Address}:{Port}");
+        host.Log.Info($"Push channel listening on {settings.Endpoint(Port)}");
         return PushDependencyStatus.Available;
     }
 

@@ -25,11 +25,18 @@ public sealed class PushSettings
     /// <summary>A sender that says nothing for this long is dropped.</summary>
     public int ReadTimeoutMs = 2000;
 
+    /// <summary>
+    /// The store's address and port. A port outside 1..65535 or of another kind is one warning and the default: 0
+    /// would listen on a port no sender finds.
+    /// </summary>
     public static PushSettings FromStore() => new()
     {
-        Address = PrefsStore.GetString("PushAddress", "127.0.0.1"),
-        Port = PrefsStore.GetInt("PushPort", DefaultPort),
+        Address = StoredSettings.Text("PushAddress", "127.0.0.1"),
+        Port = StoredSettings.Int("PushPort", DefaultPort, 1, 65535),
     };
+
+    /// <summary>The address with a port as a log line writes it: an IPv6 address in brackets ("[::1]:47810").</summary>
+    public string Endpoint(int port) => (Address.Contains(':') ? "[" + Address + "]" : Address) + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The address to bind, or null with the reason when it is not a loopback address.</summary>
     public IPAddress? LoopbackAddress(out string? refusal)

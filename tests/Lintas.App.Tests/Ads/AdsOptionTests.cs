@@ -44,7 +44,8 @@ public class AdsOptionTests
             }
             Assert.Equal(push.Port, PushSender.PortOf(dir));
             Assert.Equal(0, SendPushCommand.Run(o, output, error));
-            for (int i = 0; i < 200 && got == null; i++) { host.Frame(); Thread.Sleep(5); }
+            // The command ends on the channel's "OK", which comes once the message is queued: the next frame hands it over.
+            host.Frame();
             Assert.Equal(new Lintas.Core.PushMessage(SendPushCommand.Sender, "halo"), got);
         }
         finally { Directory.Delete(dir, recursive: true); }

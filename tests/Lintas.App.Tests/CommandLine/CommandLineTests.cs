@@ -37,6 +37,10 @@ public sealed class CommandLineTests : IDisposable
         { ["--telemetry", "{file}/trip.jsonl"], "--telemetry {file}/trip.jsonl cannot be written: {file} is a file, not a folder" },
         { ["--telemetry", "{dir}/missing/trip.jsonl"], "--telemetry {dir}/missing/trip.jsonl cannot be written: the folder {dir}/missing does not exist" },
         { ["--telemetry", "{dir}"], "--telemetry {dir} is a folder" },
+        { ["--seed", "-3"], "--seed takes a whole number 0..2147483647 (got '-3')" },
+        { ["--seed", "2147483648"], "--seed takes a whole number 0..2147483647 (got '2147483648')" },
+        { ["--seed", "dadu"], "--seed takes a whole number 0..2147483647 (got 'dadu')" },
+        { ["--seed"], "--seed needs a value" },
         { ["--fullscreen"], "unknown option '--fullscreen'" },
     };
 
@@ -87,8 +91,7 @@ public sealed class CommandLineTests : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         using var app = AppProcess.Start(["--data-dir", Data], "DISPLAY", "WAYLAND_DISPLAY");
         Assert.True(app.WaitForOutput("Scene 'Menu' loaded", 60), app.Output);
-        Thread.Sleep(2500);
-        Assert.False(app.HasExited, "the headless run ended by itself:\n" + app.Output);
+        Assert.True(app.WaitForExit(2.5) == null, "the headless run ended by itself:\n" + app.Output);
         Assert.Contains("no display found: running headless", app.Output);
         app.Interrupt();
         Assert.Equal(0, app.WaitForExit(30));

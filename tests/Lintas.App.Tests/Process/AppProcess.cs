@@ -11,6 +11,11 @@ public sealed partial class AppProcess : IDisposable
 {
     readonly Process process;
     readonly System.Text.StringBuilder output = new();
+    readonly List<string> lines = new();
+    // Bumped, under the lock on output, by every line the app writes, the end of its output and any watched file's
+    // change: a waiter sleeps on it instead of looking every few milliseconds.
+    long changes;
+    int streamsEnded;
 
     AppProcess(Process p) => process = p;
 
@@ -31,25 +36,52 @@ public sealed partial class AppProcess : IDisposable
         return app;
     }
 
+    /// <summary>A line of the app's output; null when one of its two streams ended (both end when it exits).</summary>
     void Append(string? line)
     {
-        if (line != null) lock (output) output.AppendLine(line);
+        lock (output)
+        {
+            if (line != null) { output.AppendLine(line); lines.Add(line); }
+            else streamsEnded++;
+            changes++;
+            Monitor.PulseAll(output);
+        }
+    }
+
+    /// <summary>Wakes the waiters to look again (a watched file changed).</summary>
+    void Changed()
+    {
+        lock (output) { changes++; Monitor.PulseAll(output); }
     }
 
     public string Output { get { lock (output) return output.ToString(); } }
     public bool HasExited => process.HasExited;
 
-    /// <summary>Waits until the output holds <paramref name="text"/>; false when the time runs out or the app ends first.</summary>
-    public bool WaitForOutput(string text, int timeoutSeconds)
+    /// <summary>Lines of output so far that hold <paramref name="text"/>.</summary>
+    public int CountLines(string text)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < timeoutSeconds)
+        lock (output) return lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>Waits until the output holds <paramref name="text"/>; false when the time runs out or the app ends first.</summary>
+    public bool WaitForOutput(string text, int timeoutSeconds) => WaitForLines(text, 1, timeoutSeconds);
+
+    /// <summary>Waits until <paramref name="count"/> lines of the output hold <paramref name="text"/>; false when the time runs out or the app ends first.</summary>
+    public bool WaitForLines(string text, int count, double timeoutSeconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        lock (output)
         {
-            if (Output.Contains(text, StringComparison.Ordinal)) return true;
-            if (process.HasExited) { process.WaitForExit(); return Output.Contains(text, StringComparison.Ordinal); }
-            Thread.Sleep(50);
+            int seen = 0, looked = 0;
+            while (true)
+            {
+                for (; looked < lines.Count; looked++)
+                    if (lines[looked].Contains(text, StringComparison.Ordinal) && ++seen >= count) return true;
+                if (streamsEnded >= 2) return false;
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(output, left)) return false;
+            }
         }
-        return false;
     }
 
     /// <summary>Sends SIGINT, as Ctrl+C in a terminal does.</summary>
@@ -59,9 +91,9 @@ public sealed partial class AppProcess : IDisposable
     }
 
     /// <summary>The exit code, or null when the app is still running after the timeout.</summary>
-    public int? WaitForExit(int timeoutSeconds)
+    public int? WaitForExit(double timeoutSeconds)
     {
-        if (!process.WaitForExit(timeoutSeconds * 1000)) return null;
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds))) return null;
         process.WaitForExit(); // the output readers finish
         return process.ExitCode;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lintas.Content;
 using Lintas.Core;
 using Lintas.Platform;
@@ -166,8 +165,6 @@ public sealed class CrashSafetyTests : IDisposable
         return DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    static int Count(string output, string text) => output.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
-
     /// <summary>The game started again on the killed folder: it starts, and goes on from what the store holds.</summary>
     static List<string> Restart(string dataDir, IReadOnlyDictionary<string, PrefValue> before)
     {
@@ -213,12 +210,9 @@ public sealed class CrashSafetyTests : IDisposable
         if (kill is var (stretch, delay))
         {
             var (from, nth, _, _) = Stretches[stretch];
-            // Watched closely: the stretch after the trip lasts a tenth of a second.
-            var until = DateTime.UtcNow.AddSeconds(120);
-            while (Count(app.Output, from) < nth && !app.HasExited && DateTime.UtcNow < until) Thread.Sleep(1);
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < delay && !app.HasExited) Thread.Sleep(1);
-            killed = app.SigKill();
+            // Watched closely: the stretch after the trip lasts a tenth of a second, so the wait wakes on the line itself.
+            app.WaitForLines(from, nth, 120);
+            if (app.WaitForExit(delay.TotalSeconds) == null) killed = app.SigKill();
         }
         Assert.True(app.WaitForExit(120) != null, "the game did not end\n" + app.Output);
 

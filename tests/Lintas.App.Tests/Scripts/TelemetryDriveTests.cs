@@ -46,8 +46,6 @@ public class TelemetryDriveTests
     static Drive Run(AppOptions options, UdpClient? listener = null, Action? beforeStart = null)
     {
         using var t = PhysicsHost.Create();
-        // Each road section is built in the frame it is asked for: the script's fixed waits must not depend on the machine's speed.
-        t.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
         // The pedals on an empty road: a traffic choice that names no density leaves every density off.
         PrefsStore.SetString("Traffic", "None");
         beforeStart?.Invoke();
@@ -188,8 +186,11 @@ public class TelemetryDriveTests
                 default: Assert.Fail($"no gear selected at {ms} ms"); break;
             }
             uint dash = BinaryPrimitives.ReadUInt32LittleEndian(p.AsSpan(40)), show = BinaryPrimitives.ReadUInt32LittleEndian(p.AsSpan(44));
-            // Handbrake and neutral from the gear selector; full and low beam and the three signal bits from the lamps.
-            Assert.Equal(4u | 131072u | 2u | 16384u | 32u | 64u | 128u, dash);
+            // Handbrake and neutral from the gear selector; full and low beam and the three signal bits from the lamps;
+            // the fuel warning from the tank, unlit on a tank that starts full.
+            Assert.Equal(4u | 131072u | 2u | 16384u | 32u | 64u | 128u | 32768u, dash);
+            Assert.Equal(0u, show & 32768u);
+            Assert.InRange(BinaryPrimitives.ReadSingleLittleEndian(p.AsSpan(28)), 0.97f, 1f);
             Assert.Equal(s.ParkingBrake, (show & 4u) != 0);
             Assert.Equal(s.Gear is 'N' or 'P', (show & 131072u) != 0);
             if (id is int expected) Assert.Equal(expected, BinaryPrimitives.ReadInt32LittleEndian(p.AsSpan(92)));
@@ -212,16 +213,23 @@ public class TelemetryDriveTests
             string path = Path.Combine(dir.FullName, "trip.jsonl");
             string script = Path.Combine(dir.FullName, "drive.txt");
             File.WriteAllLines(script, new[] { "wait 3", "hold E 0.2", "hold W 600" });
-            int LinesSoFar()
+            // Whole lines so far, and whether the last of them has the vehicle moving: the kill comes mid-drive, however
+            // long a busy machine takes to load the road and set the vehicle going.
+            (int Lines, bool Moving) SoFar()
             {
-                if (!File.Exists(path)) return 0;
+                if (!File.Exists(path)) return (0, false);
                 using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                return new StreamReader(s).ReadToEnd().Count(c => c == '\n');
+                var text = new StreamReader(s).ReadToEnd();
+                int lines = text.Count(c => c == '\n');
+                if (lines == 0) return (0, false);
+                var last = text[..text.LastIndexOf('\n')].Split('\n')[^1];
+                using var json = JsonDocument.Parse(last);
+                return (lines, json.RootElement.GetProperty("speed_kmh").GetDouble() > 0);
             }
             using (var app = AppProcess.Start(["--headless", "--scene", "Play", "--frames", "10000000", "--data-dir", dir.FullName,
                        "--script", script, "--telemetry", path, "--outgauge", $"127.0.0.1:{port}"]))
             {
-                Assert.True(app.WaitUntil(() => LinesSoFar() >= 80 && listener.Available > 0, 180), $"no trip log after 180 s:\n{app.Output}");
+                Assert.True(app.WaitUntil(() => SoFar() is { Lines: >= 80, Moving: true } && listener.Available > 0, 180, watchedFile: path), $"no trip log after 180 s:\n{app.Output}");
                 Assert.False(app.HasExited, $"the game ended on its own:\n{app.Output}");
                 app.Kill();
                 Assert.DoesNotContain("Lintas stopped", app.Output);

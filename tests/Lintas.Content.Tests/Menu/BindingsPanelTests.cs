@@ -72,10 +72,12 @@ public class BindingsPanelTests
         Assert.Equal("Gas: S  *", Row(p, 0));
         Assert.Equal("Rem: W, Down  *", Row(p, 1));
 
-        // Restoring one action from its waiting dialog.
+        // Restoring one action from its waiting dialog takes its S back: the accelerator, left with nothing, is restored too.
         f.Press(Key.Digit2, MenuScene.RestoreOneKey);
         Assert.Equal("Rem: S, Down", Row(p, 1));
-        Assert.Equal("Gas: S  *", Row(p, 0));
+        Assert.Equal("Gas: W, Up", Row(p, 0));
+        Assert.False(PrefsStore.HasKey("Bind.Accelerate"));
+        Assert.Empty(f.Host.LogLines.Texts(LogLevel.Warning));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Lintas.Content.Tests;
 public class MenuGarageTests
 {
     [Fact]
-    public void AFreshStoreShowsVehicleZeroWithBuy_OwnedByNobodyAndPricedZero()
+    public void AFreshStoreShowsVehicleZeroWithBuyOwnedByNobodyAndPricedZero()
     {
         using var f = new MenuFixture().PastSplash();
         var menu = f.Menu;
@@ -55,7 +55,7 @@ public class MenuGarageTests
     }
 
     [Fact]
-    public void TheShopNoticeSaysWhatIsMissing_HoldsTheGarageStill_AndClosesOnItsKey()
+    public void TheShopNoticeSaysWhatIsMissingHoldsTheGarageStillAndClosesOnItsKey()
     {
         using var f = new MenuFixture(MenuFixture.Money(4000)).PastSplash();
         f.Press(MenuScene.NextKey);
@@ -76,7 +76,7 @@ public class MenuGarageTests
     }
 
     [Fact]
-    public void NextOnTheLastVehicleKeepsItsIndexButShowsAFreshClone_AndPreviousStopsAtTheFirst()
+    public void NextOnTheLastVehicleKeepsItsIndexButShowsAFreshCloneAndPreviousStopsAtTheFirst()
     {
         using var f = new MenuFixture().PastSplash();
         int last = Fleet.Classes.Count - 1;

@@ -17,7 +17,7 @@ public class MenuMapTests
     static bool[] Usable(MapManager map) => map.DestinationButtons.Select(b => b!.Interactable).ToArray();
 
     [Fact]
-    public void OriginFiveGreysOutDestinationFive_AndOriginEightAfterFiveReenablesItAndGreysOutEight()
+    public void OriginFiveGreysOutDestinationFiveAndOriginEightAfterFiveReenablesItAndGreysOutEight()
     {
         using var f = OnTheMap();
         f.Press(MenuScene.CityKey(5));

@@ -81,7 +81,7 @@ public class MenuSettingsTests
     }
 
     [Fact]
-    public void TheResetButtonAsksFirst_CancelKeepsEverything_ConfirmResetsTheProgress()
+    public void TheResetButtonAsksFirstCancelKeepsEverythingAndConfirmResetsTheProgress()
     {
         using var f = new MenuFixture(MenuFixture.Money(20000, () =>
         {
@@ -138,7 +138,7 @@ public class MenuSettingsTests
     }
 
     [Fact]
-    public void ChangingSceneAtOnceMakesNoClick_TheMenusLoadingScreenFillsItsBarWithTheLoad()
+    public void ChangingSceneAtOnceMakesNoClickAndTheMenusLoadingScreenFillsItsBarWithTheLoad()
     {
         using (var f = new MenuFixture().PastSplash())
         {

@@ -25,7 +25,7 @@ public class MenuTuningTests
     }
 
     [Fact]
-    public void TheSlidersMoveTheGarageVehicleAtOnce_AndSavingStoresTheRightWheelsAsMirrorImages()
+    public void TheSlidersMoveTheGarageVehicleAtOnceAndSavingStoresTheRightWheelsAsMirrorImages()
     {
         using var f = new MenuFixture().PastSplash();
         f.Press(MenuScene.TuningKey);
@@ -73,7 +73,7 @@ public class MenuTuningTests
     }
 
     [Fact]
-    public void ReopeningThePanelShowsTheSavedValuesNotTheUnsavedOnes_AndClosingPutsTheSavedLookBack()
+    public void ReopeningThePanelShowsTheSavedValuesNotTheUnsavedOnesAndClosingPutsTheSavedLookBack()
     {
         using var f = new MenuFixture().PastSplash();
         f.Press(MenuScene.TuningKey);
@@ -109,7 +109,7 @@ public class MenuTuningTests
     }
 
     [Fact]
-    public void TheSavedTuningOfTheSelectedVehicleShowsOnItInPlay_WheelsTiltedAndBodyRaised()
+    public void TheSavedTuningOfTheSelectedVehicleShowsOnItInPlayWithItsWheelsTiltedAndBodyRaised()
     {
         using var f = new MenuFixture(MenuFixture.Money(20000), realPlay: true).PastSplash();
         f.Press(MenuScene.NextKey, MenuScene.TuningKey);

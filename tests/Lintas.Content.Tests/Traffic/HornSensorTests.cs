@@ -120,4 +120,34 @@ public class HornSensorTests
         Assert.Equal(heard, sensor.horn.IsPlaying);
         if (heard) Assert.Equal(volume * share, sensor.horn.Volume, 3);
     }
+
+    /// <summary>The first wait of each of four clones set down side by side under one parent, a body ahead of each.</summary>
+    static float[] FirstWaits(int seed)
+    {
+        using var host = PhysicsHost.Create();
+        host.Seed = seed;
+        host.FrameTime = Dt;
+        var t = new Template("Car");
+        t.Root.AddComponent<BoxCollider>(b => { b.Size = new Vec3(2f, 1.6f, 4.4f); b.Center = new Vec3(0, 0.8f, 0); });
+        hornSensor.AttachTo(t.Root, SynthClips.Horn);
+        var pool = new SceneObject("Car pool");
+        var sensors = new List<hornSensor>();
+        for (int i = 0; i < 4; i++)
+        {
+            sensors.Add(t.Instantiate(new Vec3(i * 10f, 0, 0), Quat.Identity, pool).GetComponent<hornSensor>()!);
+            Obstacle(i * 10f, 4f);
+        }
+        host.Frame();
+        Assert.All(sensors, s => Assert.Equal(1, s.Honks));
+        return sensors.Select(s => s.waitingTime).ToArray();
+    }
+
+    [Fact]
+    public void EachCarWaitsItsOwnTimeAndARunOfTheSameSeedWaitsTheSame()
+    {
+        var waits = FirstWaits(seed: 8);
+        Assert.Equal(waits.Length, waits.Distinct().Count());
+        Assert.Equal(waits, FirstWaits(seed: 8));
+        Assert.NotEqual(waits, FirstWaits(seed: 9));
+    }
 }

@@ -154,10 +154,11 @@ public class PlaySceneTests
     [Theory]
     [InlineData("Tujuh", 7, "Dua", 2, 2500)]
     [InlineData("Dua", 2, "Tujuh", 7, 2500)]
-    [InlineData("Lima", 5, "Lima", 5, 0)]
-    [InlineData("Tiga", 3, "Tiga", 3, 0)]
+    // The same city at both ends drives on to city 2 (or 1), and pays that route.
+    [InlineData("Lima", 5, "Lima", 5, 1500)]
+    [InlineData("Tiga", 3, "Tiga", 3, 500)]
     [InlineData("Satu", 1, "Delapan", 8, 3500)]
-    [InlineData("Satu", int.MinValue, "Dua", int.MaxValue, int.MaxValue)] // a damaged store: no overflow, no failed start
+    [InlineData("Satu", int.MinValue, "Dua", int.MaxValue, 500)] // a damaged store's ids: the route driven pays, no failed start
     public void TheFareIs500PerCityOfDistance(string origin, int originId, string destination, int destinationId, int fare)
     {
         using var host = new TestHost();

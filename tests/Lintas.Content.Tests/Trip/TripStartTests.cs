@@ -51,7 +51,7 @@ public class TripStartTests
     }
 
     [Fact]
-    public void AMissingRouteIsWrittenAsSatuToDuaAndPaysNothing()
+    public void AMissingRouteIsWrittenAsSatuToDuaAndPaysTheFareOfTheRouteDriven()
     {
         using var host = new TestHost();
         PrefsStore.SetInt("Currency", 100); // not a fresh store, whose first balance read would wipe the route again
@@ -60,7 +60,9 @@ public class TripStartTests
         Assert.Equal("Dua", PrefsStore.GetString("Destination"));
         Assert.False(PrefsStore.HasKey("OriginID"));
         Assert.False(PrefsStore.HasKey("DestinationID"));
-        Assert.Equal(0, gm.TotalGaji);
+        // No ids were stored to disagree with the route: nothing to warn about.
+        Assert.Equal(Fare.For(1, 2), gm.TotalGaji);
+        Assert.DoesNotContain(host.LogLines.Texts(LogLevel.Warning), w => w.Contains("OriginID"));
         Assert.Same(gm.Spawn1, gm.SpawnPoint);
         Assert.Same(gm.Spawn2, gm.FinishPoint);
     }

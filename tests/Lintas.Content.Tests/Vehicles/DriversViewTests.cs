@@ -87,6 +87,33 @@ public class DriversViewTests
 
     [Theory]
     [MemberData(nameof(FleetTests.Ids), MemberType = typeof(FleetTests))]
+    public void FromTheDriversSeatTheDriversOwnHeadAndBodyAreOutOfSightAndItsHandsOnTheWheelShow(int id)
+    {
+        using var t = new TestHost();
+        var (eye, dashTop, vehicle) = DriversSeat(t, id);
+        var driver = vehicle.FindDeep("Sopir")!;
+        static bool InView(Vec3 v) => v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
+        List<Vec3> Seen(string part)
+        {
+            // A part's own mesh, without the limbs hung below it.
+            var o = driver.Find(part)!;
+            return o.GetComponent<MeshRenderer>()!.Mesh!.Positions.Select(p => eye.WorldToViewportPoint(o.Placement.TransformPoint(p)))
+                .Where(v => v.Z > eye.NearClip && InView(v)).ToList();
+        }
+        // The eye is not inside the head: it is in front of the face (the head's front at 0.12 m before the body's middle).
+        var eyeOnBody = driver.Find("Badan")!.Placement.InverseTransformPoint(eye.Placement.Position);
+        Assert.True(eyeOnBody.Z > 0.12f, $"the eye is {eyeOnBody.Z:0.00} m before the body's middle: inside the head");
+        var body = Seen("Badan");
+        Assert.True(body.Count == 0, $"{Fleet.Classes[id].Name}: {body.Count} points of the driver's head and body in the driver's view, e.g. {body.FirstOrDefault()}");
+        // The knees may peep in at the very bottom, under the dashboard and the HUD's dials.
+        foreach (var leg in new[] { "Badan/KakiKiri", "Badan/KakiKanan" })
+            Assert.All(Seen(leg), v => Assert.True(v.Y < dashTop, $"{leg} shows at {v.Y:0.00} of the view's height"));
+        var hands = Projected(eye, driver.Find("Badan/LenganKanan")!, opaqueOnly: true).Concat(Projected(eye, driver.Find("Badan/LenganKiri")!, opaqueOnly: true));
+        Assert.Contains(hands, InView);
+    }
+
+    [Theory]
+    [MemberData(nameof(FleetTests.Ids), MemberType = typeof(FleetTests))]
     public void TheCabsSteeringWheelShowsAboveTheHudsDials(int id)
     {
         using var t = new TestHost();

@@ -67,8 +67,9 @@ public class BindingTests
         { GameAction.Accelerate, Key.Down, GameAction.Brake, "Down", "S W" },
         // The menu and the trip keep their own keys: R is the reverse gear and the menu's repeat key.
         { GameAction.MenuRepeatTrip, Key.N, null, "N", "" },
-        // The other already has the old key: it only loses the clashing one.
-        { GameAction.SteerLeft, Key.Right, GameAction.SteerRight, "Right", "D" },
+        // Both sides stored holding D is a clash the panel never makes: both read as their defaults (A Left, D Right),
+        // so the swap hands steering right the A in Right's place.
+        { GameAction.SteerLeft, Key.Right, GameAction.SteerRight, "Right", "D A" },
     };
 
     [Theory]

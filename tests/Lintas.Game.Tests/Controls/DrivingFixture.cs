@@ -25,6 +25,8 @@ public sealed class StepProbe : IPhysicsWorld
     public bool Raycast(Vec3 o, Vec3 d, float m, int l, bool t, Func<Collider, bool>? i, out RaycastHit hit) => inner.Raycast(o, d, m, l, t, i, out hit);
     public bool SphereCast(Vec3 o, float r, Vec3 d, float m, int l, bool t, Func<Collider, bool>? i, out RaycastHit hit) => inner.SphereCast(o, r, d, m, l, t, i, out hit);
     public void OverlapSphere(Vec3 c, float r, int l, bool t, List<Collider> results) { }
+    public void IgnoreCollision(Collider a, Collider b, bool ignore) { }
+    public bool IsIgnoringCollision(Collider a, Collider b) => false;
 }
 
 /// <summary>The player's vehicle as the controls see it: vehicle physics, its audio and the input reader.</summary>

@@ -165,7 +165,7 @@ public class MenuPartsTests
     [Theory]
     [InlineData("Menu", false)]
     [InlineData("Play", true)]
-    public void AVehicleInTheGarageIsSilentStillAndTriggersNothing_ElsewhereItDrives(string scene, bool drives)
+    public void AVehicleInTheGarageIsSilentStillAndTriggersNothingAndElsewhereItDrives(string scene, bool drives)
     {
         using var t = new TestHost();
         var template = GarageVehicle();
@@ -185,7 +185,7 @@ public class MenuPartsTests
     }
 
     [Fact]
-    public void TheBlinkerTogglesAtOnceThenEveryHalfSecond_AndStoppingShowsTheLabel()
+    public void TheBlinkerTogglesAtOnceThenEveryHalfSecondAndStoppingShowsTheLabel()
     {
         using var t = new TestHost();
         var label = new SceneObject("Label");
@@ -265,7 +265,7 @@ public class MenuPartsTests
     [InlineData("Medium", true, false)]
     [InlineData("High", false, true)]
     [InlineData("high", false, false)]
-    public void AChoiceIsLitWhileTheStoreHoldsIt_TheDefaultWhileNothingIsStored(string stored, bool mediumLit, bool highLit)
+    public void AChoiceIsLitWhileTheStoreHoldsItAndTheDefaultWhileNothingIsStored(string stored, bool mediumLit, bool highLit)
     {
         using var t = new TestHost();
         PrefsStore.SetString("Traffic", stored);

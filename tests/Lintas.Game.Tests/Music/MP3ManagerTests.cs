@@ -253,6 +253,17 @@ public sealed class MP3ManagerTests : IDisposable
         }
     }
 
+    /// <summary>The disk, counting the folder listings and the looks at a single file.</summary>
+    sealed class CountingFolders : ISongFolders
+    {
+        int listings, fileLooks;
+        public int Listings => Volatile.Read(ref listings);
+        public int FileLooks => Volatile.Read(ref fileLooks);
+        public bool DirectoryExists(string path) => DiskSongFolders.Instance.DirectoryExists(path);
+        public bool FileExists(string path) { Interlocked.Increment(ref fileLooks); return DiskSongFolders.Instance.FileExists(path); }
+        public IEnumerable<string> Files(string directory) { Interlocked.Increment(ref listings); return DiskSongFolders.Instance.Files(directory); }
+    }
+
     [Fact]
     public void AnUnreadableFolderIsOneWarningAndKeepsWhatWasReadBeforeIt()
     {
@@ -275,16 +286,17 @@ public sealed class MP3ManagerTests : IDisposable
             Mp3(Path.Combine(dir, $"lagu{i:0000}.mp3"), 2);
             File.WriteAllBytes(Path.Combine(dir, $"foto{i:0000}.jpg"), Array.Empty<byte>());
         }
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var m = Player();
-        clock.Stop();
+        var folders = new CountingFolders();
+        var m = Player(init: m => m.Folders = folders);
         Assert.Equal(2500, m.songs.Count);
         Assert.Single(host.LogLines.Texts(LogLevel.Info), $"2500 songs found in dir: {dir}");
-        // Generous for a busy machine: the listing reads names only, no song is opened.
-        Assert.True(clock.Elapsed.TotalSeconds < 3, $"listing took {clock.Elapsed.TotalSeconds:0.00} s");
+        // The listing reads the names alone, in one pass: no song is looked at until one plays.
+        Assert.Equal(1, folders.Listings);
+        Assert.Equal(0, folders.FileLooks);
         m.PreSong();
         Started(m);
         Assert.Equal(2499, m.currentSong_index);
+        Assert.Equal(1, folders.FileLooks);
     }
 
     [Fact]

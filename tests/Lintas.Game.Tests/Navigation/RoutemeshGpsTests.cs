@@ -188,6 +188,8 @@ public class RoutemeshGpsTests
         // An answer is at most a search waiting and one running old, 40 frames at 25 m/s (17 m), and its next node
         // lies up to 50 m behind where it was asked plus 100 m on: the line always leads on ahead of the vehicle.
         Assert.True(worstGap < 0f, $"the line's next point fell {worstGap} m behind the vehicle");
+        // Each frame's request replaces the one waiting, which is answered with no route: the road was never in doubt.
+        Assert.DoesNotContain("Path to target position not found!", host.LogLines.Texts(LogLevel.Info));
     }
 
     [Theory]

@@ -155,10 +155,32 @@ public class RoutemeshTests
         Assert.Equal(3, service.jobs.Count);
         Assert.Equal(new[] { 90f, 70f, 10f }, service.jobs.Select(j => j.targetPosition.X));
         host.Frames(30);
-        // The search under way answered for 90 m, the newest waiting one for 70 m; 80 m was replaced unanswered.
-        Assert.Equal(2, gps.Count);
+        // The search under way answered for 90 m, the newest waiting one for 70 m; 80 m got no route when 70 m took its place.
+        Assert.Equal(3, gps.Count);
         Assert.Equal(70f, gps.Path![^1].position.X);
         Assert.Equal(1, other.Count);
+    }
+
+    [Fact]
+    public void ARequestReplacedByItsClientsNewerOneIsAnsweredOnceWithNoRouteWhenItIsDropped()
+    {
+        using var host = new TestHost();
+        var service = new NavigationFixture { FrameLimit = 2 }.Chain(10).Start(host);
+        var answers = new List<(string Request, float? End)>();
+        string asking = "";
+        void Take(RmWaypoint[]? path) => answers.Add((asking, path?[^1].position.X));
+        Action<RmWaypoint[]?> client = Take;
+        asking = "90"; Routemesh.FindPath(Vec3.Zero, new Vec3(90f, 0f, 0f), client);
+        host.Frame(); // 90 m in search
+        asking = "80"; Routemesh.FindPath(Vec3.Zero, new Vec3(80f, 0f, 0f), client);
+        Assert.Empty(answers);
+        // 80 m leaves the queue as 70 m comes: its answer goes out then, and says there is no route.
+        asking = "70"; Routemesh.FindPath(Vec3.Zero, new Vec3(70f, 0f, 0f), client);
+        Assert.Equal(new (string, float?)[] { ("70", null) }, answers);
+        asking = "";
+        host.Frames(30);
+        Assert.Equal(new (string, float?)[] { ("70", null), ("", 90f), ("", 70f) }, answers);
+        Assert.Empty(service.jobs);
     }
 
     [Fact]

@@ -120,6 +120,31 @@ public class OutGaugePacketTests
         Assert.Equal(12, d.Id);
     }
 
+    [Theory]
+    // has a tank, level, Fuel sent, warning lit
+    [InlineData(true, 1f, 1f, false)]
+    [InlineData(true, 0.55f, 0.55f, false)]
+    [InlineData(true, 0.101f, 0.101f, false)]
+    [InlineData(true, FuelTank.LowLevel, FuelTank.LowLevel, true)]
+    [InlineData(true, 0.02f, 0.02f, true)]
+    [InlineData(true, 0f, 0f, true)]
+    [InlineData(true, 1.5f, 1f, false)]
+    [InlineData(true, float.NaN, 0f, true)]
+    [InlineData(false, 0.02f, 0f, false)]
+    public void TheTankLevelIsSentAndTheFuelWarningLightsAtATenthOfATank(bool hasFuel, float level, float sent, bool warning)
+    {
+        var s = Driving();
+        s.HasFuel = hasFuel;
+        s.Fuel = level;
+        var d = Encode(OutGaugePacket.From(s, null), out _);
+        Assert.Equal(sent, d.Fuel);
+        // The lamp is offered with the tank, lit when it runs low; the other lights are as they were.
+        Assert.Equal(hasFuel, (d.DashLights & OutGaugePacket.FuelWarning) != 0);
+        Assert.Equal(warning, (d.ShowLights & OutGaugePacket.FuelWarning) != 0);
+        var without = OutGaugePacket.Lights(s with { HasFuel = false });
+        Assert.Equal((without.Dash, without.Show), (d.DashLights & ~OutGaugePacket.FuelWarning, d.ShowLights & ~OutGaugePacket.FuelWarning));
+    }
+
     [Fact]
     public void OnceTheGpsHasARouteTheSecondDisplayShowsItsLengthNotTheStraightDistance()
     {

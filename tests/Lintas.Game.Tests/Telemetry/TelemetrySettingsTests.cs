@@ -118,4 +118,19 @@ public class TelemetrySettingsTests
         using var host = new TestHost();
         Assert.Equal(0, Resolve(host, null, "127.0.0.1:1", (TelemetrySettings.IdKey, 0)).DashboardId);
     }
+
+    [Theory]
+    [InlineData("30000", "text \"30000\"")]
+    [InlineData("", "text \"\"")]
+    public void AStoredPortOfTheWrongKindIsQuotedAsItIsAndLeftOff(string stored, string quoted)
+    {
+        using var host = new TestHost();
+        var s = Resolve(host, null, null, (TelemetrySettings.PortKey, stored));
+        Assert.Null(s.Dashboard);
+        var line = Assert.Single(host.LogLines.Texts(LogLevel.Warning));
+        Assert.Contains(TelemetrySettings.PortKey, line);
+        Assert.Contains(quoted, line);
+        Assert.DoesNotContain(" 0 ", line);
+        Assert.EndsWith("no dashboard packets are sent", line);
+    }
 }

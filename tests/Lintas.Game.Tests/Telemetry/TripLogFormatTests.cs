@@ -17,6 +17,7 @@ public class TripLogFormatTests
         HasEngine = true, GearNumber = -1, Rpm = 1234.6f,
         Gear = 'R',
         HasSelector = true, ParkingBrake = true,
+        HasFuel = true, Fuel = 0.45678f,
         Money = 5250, Fare = 1500,
         HasRoute = true, RouteLeft = 10234.56f,
         Destination = 6, DestinationPoint = new Vec3(16400f, 0.5f, 1001.75f), DestinationName = "Tanjungsari",
@@ -35,7 +36,7 @@ public class TripLogFormatTests
         Assert.Equal(new[]
         {
             "t", "scene", "section", "x", "y", "z", "heading", "speed_kmh", "gear", "gear_number", "rpm",
-            "steer", "throttle", "brake", "handbrake", "parking_brake", "money", "fare", "route_left_m",
+            "steer", "throttle", "brake", "handbrake", "parking_brake", "fuel", "money", "fare", "route_left_m",
             "destination", "destination_x", "destination_y", "destination_z",
         }, o.EnumerateObject().Select(p => p.Name));
         Assert.Equal(12.346, o.GetProperty("t").GetDouble());
@@ -54,6 +55,7 @@ public class TripLogFormatTests
         Assert.Equal(0.5, o.GetProperty("brake").GetDouble());
         Assert.Equal(0.8, o.GetProperty("handbrake").GetDouble());
         Assert.True(o.GetProperty("parking_brake").GetBoolean());
+        Assert.Equal(0.457, o.GetProperty("fuel").GetDouble());
         Assert.Equal(5250, o.GetProperty("money").GetInt32());
         Assert.Equal(1500, o.GetProperty("fare").GetInt32());
         Assert.Equal(10234.6, o.GetProperty("route_left_m").GetDouble());
@@ -72,6 +74,7 @@ public class TripLogFormatTests
         { "section", new[] { "scene", "section" }, new[] { "t", "x" } },
         { "destination", new[] { "destination", "destination_x", "destination_y", "destination_z" }, new[] { "fare", "money" } },
         { "route", new[] { "route_left_m" }, new[] { "fare", "destination" } },
+        { "fuel", new[] { "fuel" }, new[] { "parking_brake", "money" } },
         { "not finite", new[] { "speed_kmh", "x", "rpm" }, new[] { "y", "z", "gear_number", "steer" } },
     };
 
@@ -88,6 +91,7 @@ public class TripLogFormatTests
             case "section": s.Section = 0; break;
             case "destination": s.Destination = 0; break;
             case "route": s.HasRoute = false; break;
+            case "fuel": s.HasFuel = false; break;
             case "not finite": s.Speed = float.NaN; s.Position.X = float.PositiveInfinity; s.Rpm = float.NegativeInfinity; break;
         }
         var o = Parse(new TripLogFormat().Line(s));

@@ -32,7 +32,7 @@ public class TripTelemetryTests
         PrefsStore.SetString("Origin", "Satu");
         PrefsStore.SetString("Destination", "Dua");
         PrefsStore.SetInt("OriginID", 1);
-        PrefsStore.SetInt("DestinationID", 3);
+        PrefsStore.SetInt("DestinationID", 2);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class TripTelemetryTests
         Assert.True(o.GetProperty("parking_brake").GetBoolean());
         Assert.Equal(7300, o.GetProperty("money").GetInt32());
         Assert.Equal(gm.TotalGaji, o.GetProperty("fare").GetInt32());
-        Assert.Equal(1000, gm.TotalGaji);
+        Assert.Equal(500, gm.TotalGaji);
         Assert.Equal("Terrain 1", o.GetProperty("scene").GetString());
         Assert.Equal(2, o.GetProperty("destination").GetInt32());
         Assert.Equal((4321.0, 3.0, 1500.0),
@@ -180,6 +180,37 @@ public class TripTelemetryTests
         Assert.True(loadedAtLine > 1, "the section should have loaded a few lines into the trip");
         Assert.Equal(new[] { (loadedAtLine, (string?)TripEvents.Section) }, events);
         Assert.False(lines.Parsed[loadedAtLine].TryGetProperty("from_section", out _));
+    }
+
+    [Theory]
+    [InlineData(false, 0.0)]
+    [InlineData(true, TripTelemetry.FirstRouteWait)]
+    public void TheFirstLineWaitsForTheGpsToAnswerButNotForARoadGraphThatNeverDoes(bool silentGraph, double firstAt)
+    {
+        using var host = new TestHost();
+        Route();
+        var lines = new LineProbe();
+        var packets = new PacketProbe();
+        using var telemetry = new TripTelemetry(host, lines, packets);
+        RoutemeshGPS gps = null!;
+        var f = new TripFixture
+        {
+            Configure = (scene, _) =>
+            {
+                gps = scene.CreateObject("GPS").AddComponent<RoutemeshGPS>();
+                // Made but never running: it takes requests and answers none of them.
+                if (silentGraph) scene.CreateObject("Routemesh").AddComponent<Routemesh>().Enabled = false;
+            },
+        };
+        f.Start(host, frames: 1);
+        double started = Time.Now;
+        host.Seconds(2f);
+
+        Assert.Equal(!silentGraph, gps.HasAnswered);
+        var first = lines.Parsed[0];
+        Assert.InRange(first.GetProperty("t").GetDouble() - started, firstAt - 0.05, firstAt + 0.05);
+        Assert.False(first.TryGetProperty("route_left_m", out _));
+        Assert.Equal(first.GetProperty("t").GetDouble(), packets.Times[0] / 1000.0, 3);
     }
 
     [Fact]

@@ -121,6 +121,39 @@ public sealed class RecyclerTests
     }
 
     [Fact]
+    public void AnObjectIsAskedAboutInItsOwnHostsPoolsThoughAnotherHostHasACopyOfTheSameId()
+    {
+        (TestHost Host, RecycleBin Bin) Side()
+        {
+            var host = new TestHost();
+            var bin = Bin("Car1", 3, pre: 1);
+            Manager(bin);
+            host.Frame();
+            return (host, bin);
+        }
+        var (a, binA) = Side();
+        using var _a = a;
+        var (b, binB) = Side();
+        using var _b = b;
+        var restingInB = binB.PooledObjects.Peek();
+        SceneObject handedOutInA;
+        using (a.Enter()) handedOutInA = RecyclerManager.Spawn("Car1", Vec3.Zero, Quat.Identity)!;
+        // Ids count per host: the same build, the same numbers.
+        Assert.Equal(handedOutInA.InstanceId, restingInB.InstanceId);
+        using (a.Enter())
+        {
+            Assert.True(handedOutInA.IsOnPool());
+            Assert.False(restingInB.IsOnPool());
+            Assert.Null(RecyclerManager.GetRecycleBin(restingInB));
+            restingInB.Recycle();
+            Assert.True(handedOutInA.ActiveSelf);
+        }
+        Assert.True(handedOutInA.IsOnPool());
+        Assert.Same(binA, RecyclerManager.GetRecycleBin(handedOutInA));
+        Assert.False(restingInB.IsOnPool());
+    }
+
+    [Fact]
     public void NoManagerInTheSceneIsOneErrorLine()
     {
         using var host = new TestHost();

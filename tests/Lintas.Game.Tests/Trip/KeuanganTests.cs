@@ -61,7 +61,7 @@ public class KeuanganTests
     }
 
     [Fact]
-    public void DeductCurrencyUsesMemoryAndMayGoNegative()
+    public void DeductCurrencyUsesMemoryAndMayGoNegativeButNoDebtIsReadBack()
     {
         using var t = new TestHost();
         PrefsStore.SetInt("Currency", 999);
@@ -70,7 +70,9 @@ public class KeuanganTests
         Assert.Equal(-50, Keuangan.currency);
         Assert.Equal(-50, PrefsStore.GetInt("Currency"));
         Keuangan.LoadCurrency();
-        Assert.Equal(-50, Keuangan.currency);
+        Assert.Equal(0, Keuangan.currency);
+        Assert.Equal(0, PrefsStore.GetInt("Currency"));
+        Assert.Contains("-50", Assert.Single(t.LogLines.Texts(LogLevel.Warning)));
     }
 
     [Fact]

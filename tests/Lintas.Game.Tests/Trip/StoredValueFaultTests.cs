@@ -10,7 +10,6 @@ public class StoredValueFaultTests
     [Theory]
     [InlineData(int.MaxValue - 10, 100, int.MaxValue)]
     [InlineData(2_000_000_000, 2_000_000_000, int.MaxValue)]
-    [InlineData(int.MinValue + 5, -10, int.MinValue)]
     [InlineData(1000, -1500, -500)]
     public void AddingPastThe32BitRangeStopsAtItsEnd(int stored, int amount, int expected)
     {
@@ -19,6 +18,17 @@ public class StoredValueFaultTests
         Keuangan.AddCurrency(amount);
         Assert.Equal(expected, Keuangan.currency);
         Assert.Equal(expected, PrefsStore.GetInt("Currency"));
+    }
+
+    [Fact]
+    public void AddingBelowThe32BitRangeStopsAtItsEnd()
+    {
+        // A stored debt reads as 0, so the bottom end is reached from a balance in memory.
+        using var t = new TestHost();
+        Keuangan.currency = int.MinValue + 5;
+        Keuangan.AddCurrency(-10);
+        Assert.Equal(int.MinValue, Keuangan.currency);
+        Assert.Equal(int.MinValue, PrefsStore.GetInt("Currency"));
     }
 
     [Theory]

@@ -95,4 +95,22 @@ public class TripFinishTests
         Assert.Equal(money >= GameManager.TeleportPrice && !withCrane,
             host.LogLines.Texts(LogLevel.Warning).Contains("Teleport not possible: this road section has no teleport point"));
     }
+
+    [Theory]
+    [InlineData("1000", 800, "")]
+    [InlineData("banyak", 4800, "")]   // unreadable: the starting balance
+    [InlineData("-50", 0, "Kurang 200")] // no debt stands: it reads as 0
+    public void ThePaidTeleportReadsABalanceStoredAsTextAsTheLedgerDoes(string stored, int after, string shopText)
+    {
+        using var host = new TestHost();
+        var (trip, _, _, text) = StartTrip(host);
+        PrefsStore.SetString("Currency", stored);
+        trip.Crane!.Placement.Position = new Vec3(1234, 2, 1010);
+
+        trip.Finishing.teleportPlayerPay();
+
+        Assert.Equal(after, PrefsStore.GetInt("Currency"));
+        Assert.Equal(shopText, text.Text ?? "");
+        Assert.Contains(host.LogLines.Texts(LogLevel.Warning), w => w.Contains("Currency") && w.Contains(stored));
+    }
 }

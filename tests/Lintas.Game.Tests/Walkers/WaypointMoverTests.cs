@@ -36,6 +36,8 @@ sealed class WallWorld : IPhysicsWorld
         return true;
     }
     public void OverlapSphere(Vec3 center, float radius, int layerMask, bool hitTriggers, List<Collider> results) { }
+    public void IgnoreCollision(Collider a, Collider b, bool ignore) { }
+    public bool IsIgnoringCollision(Collider a, Collider b) => false;
 }
 
 /// <summary>The waypoint mover: loops, delays, speeds, calls by name, roll, the operations and the seat paths.</summary>

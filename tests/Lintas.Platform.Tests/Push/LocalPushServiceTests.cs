@@ -97,8 +97,13 @@ public class LocalPushServiceTests
         Assert.Single(rig.Host.LogLines.Texts(LogLevel.Error), t => t.StartsWith("Push channel refused: ", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A flood is taken at the channel's rate and the rest refused; what is taken reaches the game on the frame's own
+    /// thread a few a frame, so no frame does more than its share however hard a sender pushes (the frame's cost under
+    /// a flood is the "push" bench).
+    /// </summary>
     [Fact]
-    public void AThousandMessagesInASecondAreTakenWithoutAFrameOver33Milliseconds()
+    public void AThousandMessagesInASecondAreHandedToTheFrameAFewAtATimeAndTheRestRefused()
     {
         using var rig = new PushChannelRig();
         var message = Encoding.UTF8.GetBytes(Message("flood", "spam") + "\n");
@@ -120,22 +125,26 @@ public class LocalPushServiceTests
             client.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
             try { while (s.Read(new byte[4096]) > 0) { } } catch (IOException) { }
         });
-        var frames = new List<double>();
-        var frameClock = new Stopwatch();
+        var perFrame = new List<int>();
+        int share = new PushSettings().PerFrame;
         flood.Start();
+        // The frames start once more than two frames' share waits, so the first frames meet a full queue.
+        Assert.True(SpinWait.SpinUntil(() => rig.Push.Accepted >= 2 * share, TimeSpan.FromSeconds(30)), "the channel took nothing");
         var wall = Stopwatch.StartNew();
         while (flood.IsAlive || wall.Elapsed.TotalSeconds < 1.5)
         {
-            frameClock.Restart();
+            int before = rig.Received.Count;
             rig.Host.Frame();
-            frames.Add(frameClock.Elapsed.TotalMilliseconds);
+            perFrame.Add(rig.Received.Count - before);
             Thread.Sleep(10);
             if (wall.Elapsed.TotalSeconds > 15) break;
         }
         rig.Until(() => false, 0.3f);
 
         Assert.False(flood.IsAlive);
-        Assert.True(frames.Max() < 33, $"the slowest frame took {frames.Max():0.0} ms");
+        Assert.Equal(share, perFrame[0]);
+        Assert.Equal(share, perFrame.Max());
+        Assert.All(rig.Received, r => Assert.Equal(Environment.CurrentManagedThreadId, r.Thread));
         long taken = rig.Push.Accepted;
         // 20 a second in each second of the clock the flood touched.
         Assert.InRange(taken, 20, 20 * ((long)Math.Ceiling(floodSeconds) + 1));

@@ -118,10 +118,11 @@ public sealed class SqliteStoreFaultTests : StoreFolderTest
     {
         using var s = StoreWith(("Currency", PrefValue.Of(5000)));
         using var other = new Lock(StorePath);
+        int before = s.WaitingTries;
         s.Set("Currency", PrefValue.Of(6000)); // waits for the lock, then gives up
-        var clock = Stopwatch.StartNew();
+        Assert.Equal(before + 1, s.WaitingTries);
         for (int frame = 0; frame < 20; frame++) s.Set("Currency", PrefValue.Of(6000 + frame));
-        Assert.True(clock.ElapsedMilliseconds < 1000, $"twenty writes on a locked file took {clock.ElapsedMilliseconds} ms");
+        Assert.Equal(before + 1, s.WaitingTries); // each later write tried the file without waiting
         Assert.Equal(1, s.PendingCount);
         Assert.Single(log.Texts(LogLevel.Warning));
     }

@@ -117,12 +117,23 @@ public class TelemetryOutputTests
     public void ALookupThatNeverAnswersNeverHoldsTheFrame()
     {
         using var t = new TestHost();
-        var never = new TaskCompletionSource<IPAddress[]>();
-        using var udp = new UdpPackets("slow.example", 30000, _ => never.Task);
-        var clock = Stopwatch.StartNew();
+        using var listener = Listener(out int port);
+        var answer = new TaskCompletionSource<IPAddress[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        int lookups = 0;
+        using var udp = new UdpPackets("slow.example", port, _ => { lookups++; return answer.Task; });
+        // A send that waited for the answer would hang here: after a minute the lookup fails, so it comes back and
+        // the answer below can no longer be given.
+        using var watchdog = new Timer(_ => answer.TrySetException(new SocketException((int)SocketError.TimedOut)), null, 60_000, Timeout.Infinite);
         for (int i = 0; i < 1000; i++) udp.Send(new byte[92]);
-        Assert.True(clock.ElapsedMilliseconds < 500, $"{clock.ElapsedMilliseconds} ms for 1000 sends");
         Assert.Equal(0, udp.Sent);
+        Assert.Equal(1, lookups); // one lookup for the name, not one a packet
         Assert.DoesNotContain(t.LogLines.Lines, l => l.Level != LogLevel.Info);
+
+        // The answer, when it comes, is taken by the next send.
+        Assert.True(answer.TrySetResult(new[] { IPAddress.Loopback }), "a send waited for the name's answer");
+        var packet = Enumerable.Range(0, 92).Select(i => (byte)(i * 3)).ToArray();
+        udp.Send(packet);
+        Assert.Equal(1, udp.Sent);
+        Assert.Equal(packet, Receive(listener));
     }
 }

@@ -57,7 +57,8 @@ public sealed class hornSensor : Component
 
     protected override void OnCreate()
     {
-        rng = new Random(SceneObject.InstanceId);
+        // Each car its own waits, from the run's seed: pooled copies differ by their place in the pool.
+        rng = RunRandom("traffic");
         var self = SceneObject;
         ownColliders = c => c.SceneObject.IsChildOf(self);
     }

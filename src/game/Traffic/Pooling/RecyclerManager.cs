@@ -59,6 +59,8 @@ public sealed class RecyclerManager : Component
 
     public static RecycleBin? GetRecycleBin(SceneObject obj)
     {
+        // The object's own host's pools: another host uses the same ids for other objects.
+        using var _ = obj.Host is { } host && host != GameHost.Current ? host.Enter() : (GameHost.Scope?)null;
         var m = Instance;
         if (m == null) return null;
         int id = m.IdinstanceToPoolid(obj.InstanceId);

@@ -22,11 +22,17 @@ public sealed class FuelTank : Component
     /// <summary>What a full tank costs at the pump.</summary>
     public const int FullTankPrice = 750;
 
+    /// <summary>At or below this share of a full tank the fuel warning lamp is lit: 1.5 km left of a 15 km tank.</summary>
+    public const float LowLevel = 0.1f;
+
     VehiclePhysics? vehicle;
     Rigidbody? body;
 
     public bool IsFull => Level >= 0.999f;
     public bool IsEmpty => Level <= 0f;
+
+    /// <summary>Whether a level (0..1) lights the fuel warning; a level that is no number lights it too.</summary>
+    public static bool IsLowLevel(float level) => !(level > LowLevel);
 
     protected override void OnStart()
     {
