@@ -389,9 +389,26 @@ public sealed unsafe class WidgetPainter
     /// <summary>A caption that already reads "[Tab]" needs no badge saying it again.</summary>
     public static bool CaptionShowsKey(SceneObject o, Key key)
     {
-        string shown = "[" + KeyLabel(key) + "]";
         foreach (var label in o.GetComponentsInChildren<TextLabel>())
-            if (label.Text.Contains(shown, StringComparison.OrdinalIgnoreCase)) return true;
+            if (TextShowsKey(label.Text, KeyLabel(key))) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a caption names the key in brackets, alone ("[F]") or among the keys that do the same ("[F / Enter]",
+    /// "[F, Enter]"), so the painter adds no second badge beside it.
+    /// </summary>
+    public static bool TextShowsKey(string text, string keyLabel)
+    {
+        for (int open = text.IndexOf('['); open >= 0; open = text.IndexOf('[', open + 1))
+        {
+            int close = text.IndexOf(']', open + 1);
+            if (close < 0) return false;
+            string inside = text[(open + 1)..close];
+            if (inside.Trim().Equals(keyLabel, StringComparison.OrdinalIgnoreCase)) return true;
+            foreach (var part in inside.Split('/', ','))
+                if (part.Trim().Equals(keyLabel, StringComparison.OrdinalIgnoreCase)) return true;
+        }
         return false;
     }
 

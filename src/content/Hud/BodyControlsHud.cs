@@ -77,6 +77,27 @@ public static class BodyControlsHud
         return new(x, -(Height + Gap));
     }
 
+    /// <summary>An indicator's or the hazard's face while its lamps are lit: a deep amber, dark enough for the white caption.</summary>
+    public static readonly Rgba BlinkFace = new(0.72f, 0.40f, 0.02f, 0.95f);
+    /// <summary>A door's face while the door is asked open: a deep green.</summary>
+    public static readonly Rgba OpenFace = new(0.10f, 0.48f, 0.24f, 0.95f);
+
+    static void ShowState(Button b, Func<bool> on, Rgba lit)
+        => b.SceneObject.AddComponent<SwitchFace>(f => { f.on = on; f.lit = lit; f.unlit = HudPalette.Face; f.face = b.SceneObject.GetComponent<Image>(); });
+
+    /// <summary>A button's face in its lit colour while its switch reads on, in its own colour otherwise.</summary>
+    sealed class SwitchFace : Component
+    {
+        public Func<bool>? on;
+        public Image? face;
+        public Rgba lit, unlit;
+
+        protected override void OnLateUpdate()
+        {
+            if (face != null && on != null) face.Color = on() ? lit : unlit;
+        }
+    }
+
     public static BodyControlsHudParts Build(PlaySceneParts parts, KeyboardDriving? keys)
     {
         var gm = parts.Controller.GetComponent<GameManager>()!;
@@ -140,6 +161,18 @@ public static class BodyControlsHud
 
         // The headlight button's face follows the headlights like the dashboard's lamp.
         lampu.SceneObject.AddComponent<ColorImg>(c => { c.updateIndexZero = true; c.updateOnEnable = true; c.colors = new() { HudPalette.Face, LitFace }; });
+        // Every other switch shows its state on its face: the indicators and hazard flash amber with their lamps, the
+        // strobe and wipers light while on, a door's button while the door is asked open.
+        var body = gm.Body;
+        ShowState(kiri, () => gm.isKiri && body.LeftLit, BlinkFace);
+        ShowState(kanan, () => gm.isKanan && body.RightLit, BlinkFace);
+        ShowState(hazard, () => gm.isHazard && body.LeftLit, BlinkFace);
+        ShowState(strobo, () => gm.isStrobo, LitFace);
+        ShowState(wiper, () => gm.isWiper, LitFace);
+        ShowState(pintu[0], () => gm.rotateKiri, OpenFace);
+        ShowState(pintu[1], () => gm.rotateKanan, OpenFace);
+        ShowState(pintu[2], () => gm.rotateAtas, OpenFace);
+        ShowState(pintu[3], () => gm.rotateBawah, OpenFace);
 
         // Every body button goes through the driving keys too, so a controller button bound to it presses it.
         if (keys != null) foreach (var (b, action) in bound) keys.Bind(b, action);

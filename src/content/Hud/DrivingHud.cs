@@ -116,8 +116,9 @@ public static class DrivingHud
             null, null, anchorMax: new(1, 0.74f), fontSize: 26);
         handbrake.SceneObject.AddComponent<HandbrakeButton>(b => { b.button = handbrake; b.input = input; b.transmisi = transmisi; });
 
-        var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, 60), "Pilih gigi D atau R untuk berjalan");
-        var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, -40), "Rem tangan masih terpasang");
+        // Below the middle, between the driver's mirrors and the dashboard even on a short (21:9) window.
+        var warningGear = WarningBox("WarningGear", transmisiHolder, new(0, -35), "Pilih gigi D atau R untuk berjalan");
+        var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, -107), "Rem tangan masih terpasang");
 
         var (speedo, indParkir) = BuildDials(root);
 
@@ -197,8 +198,8 @@ public static class DrivingHud
         var dash = Box("Dashboard", root, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 16), new(680, 320));
         dash.AddComponent<Image>(i => { i.Color = Panel; i.CornerRadius = 40; i.RaycastTarget = false; });
 
-        var (rpmNeedle, rpmText) = Dial("RPM", dash, new(-195, 0), 10000f, 520f, 100f, 2000f, v => (v / 1000f).ToString("0"), "x1000 rpm");
-        var (speedNeedle, speedText) = Dial("Speed", dash, new(195, 0), 250f, 505f, 100f, 50f, v => v.ToString("0"), "km/h");
+        var (rpmNeedle, rpmText, rpmFigures) = Dial("RPM", dash, new(-195, 0), "x1000 rpm");
+        var (speedNeedle, speedText, speedFigures) = Dial("Speed", dash, new(195, 0), "km/h");
         speedText.SceneObject.AddComponent<SpeedReadout>();
 
         Label("GigiCaption", dash, new(0, 70), new(140, 30), "GIGI", 22, Dim);
@@ -216,39 +217,41 @@ public static class DrivingHud
             s.RPMText = rpmText;
             s.GearText = gearText;
         });
+        // Each vehicle's own engine and top speed set the scales: the figures follow the player's vehicle.
+        dash.AddComponent<DialFaces>(f => { f.meter = speedo; f.rpmFigures = rpmFigures; f.speedFigures = speedFigures; });
         return (speedo, indParkir);
     }
 
+    /// <summary>Reference pixels across a dial.</summary>
+    internal const float DialSize = 280f;
+
     /// <summary>
-    /// A round dial with figures at the needle's angles. The needle points up unturned and its angle counts
-    /// anticlockwise, so a falling angle sweeps clockwise.
+    /// A round dial with room for its figures (laid out for the vehicle by <see cref="DialFaces"/>), its unit, its
+    /// reading and its needle. The needle points up unturned and its angle counts anticlockwise, so a falling angle
+    /// sweeps clockwise.
     /// </summary>
-    static (SceneObject Needle, TextLabel Text) Dial(string name, SceneObject dash, Vec2 centre, float max, float startAngle, float endAngle,
-        float figureStep, Func<float, string> figure, string unit)
+    static (SceneObject Needle, TextLabel Text, DialFigures Figures) Dial(string name, SceneObject dash, Vec2 centre, string unit)
     {
-        const float size = 280f;
+        const float size = DialSize;
         var dial = Box(name, dash, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), centre, new(size, size));
         dial.AddComponent<Image>(i => { i.Color = new Rgba(0.03f, 0.04f, 0.05f, 0.9f); i.CornerRadius = size / 2; i.RaycastTarget = false; });
-        for (float v = 0; v <= max + 0.01f; v += figureStep)
+        // Figures and ticks under the needle, one of each for every step a scale can have.
+        var figures = new DialFigures();
+        for (int k = 0; k <= DialScale.MostIntervals; k++)
         {
-            // The needles sweep more than a full turn: figures past one turn would sit on top of the first ones.
-            if (MathF.Abs(endAngle - startAngle) * v / max > 350f) break;
-            float a = (startAngle + (endAngle - startAngle) * v / max) * MathX.Deg2Rad;
-            var dir = new Vec2(-MathF.Sin(a), MathF.Cos(a));
-            Label("Angka" + v.ToString("0"), dial, dir * (size * 0.37f), new(60, 34), figure(v), 26, HudPalette.Ink);
-            var tick = Box("Garis" + v.ToString("0"), dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), dir * (size * 0.47f), new(6, 16));
+            figures.Labels.Add(Label(DialFaces.Spare, dial, Vec2.Zero, new(60, 34), "", 26, HudPalette.Ink));
+            var tick = Box(DialFaces.Spare, dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(6, 16));
             tick.AddComponent<Image>(i => { i.Color = Dim; i.RaycastTarget = false; });
-            tick.Placement.LocalEulerAngles = new Vec3(0, 0, a * MathX.Rad2Deg);
+            figures.Ticks.Add(tick);
         }
         // The unit above the hub and the reading below it, both narrow enough to stay clear of the figures.
-        Label("Satuan", dial, new(0, 48), new(120, 30), unit, 20, Dim);
-        var text = Label(name + "Text", dial, new(0, -45), new(120, 34), "0", 26, HudPalette.Accent);
+        Label("Satuan", dial, new(0, 40), new(100, 26), unit, 18, Dim);
+        var text = Label(name + "Text", dial, new(0, -45), new(100, 34), "0", 26, HudPalette.Accent);
         var needle = Box("Needle" + name, dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0f), Vec2.Zero, new(10, size * 0.44f));
         needle.AddComponent<Image>(i => { i.Color = Needle; i.CornerRadius = 4; i.RaycastTarget = false; });
-        needle.Placement.EulerAngles = new Vec3(0, 0, startAngle);
         var cap = Box("Poros", dial, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(30, 30));
         cap.AddComponent<Image>(i => { i.Color = new Rgba(0.25f, 0.26f, 0.28f, 1f); i.CornerRadius = 15; i.RaycastTarget = false; });
-        return (needle, text);
+        return (needle, text, figures);
     }
 
     /// <summary>A pedal at the bottom right: the accelerator tall on the right, the brake wide beside it.</summary>
@@ -286,9 +289,10 @@ public static class DrivingHud
 
     static SceneObject WarningBox(string name, SceneObject parent, Vec2 position, string text)
     {
-        var w = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, new(700, 80));
+        // Narrow enough to clear the wheel on 4:3, low enough for two between the mirrors and the dashboard.
+        var w = Box(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, new(660, 64));
         w.AddComponent<Image>(i => { i.Color = Warning; i.CornerRadius = 16; i.RaycastTarget = false; });
-        Label("Teks", w, Vec2.Zero, new(680, 70), text, 34, Rgba.White);
+        Label("Teks", w, Vec2.Zero, new(640, 56), text, 28, Rgba.White);
         w.SetActive(false);
         return w;
     }

@@ -22,8 +22,12 @@ public static class MusicHud
     // The open panel sits a little right of its toggle, so on a 4:3 window it clears the minimap.
     const float PanelShift = 45f;
 
-    /// <summary>Builds the player under a canvas, its toggle's top centre at <paramref name="position"/> from the point <paramref name="anchorX"/> along the canvas's top edge.</summary>
-    public static MP3Manager Build(SceneObject canvas, Vec2 position, float anchorX = 0.5f)
+    /// <summary>
+    /// Builds the player under a canvas, its toggle's top centre at <paramref name="position"/> from the point
+    /// <paramref name="anchorX"/> along the canvas's top edge. With <paramref name="controls"/> (the trip's controls
+    /// panel and its hide group) the toggle hides with the controls and the whole player with the panel (on arrival).
+    /// </summary>
+    public static MP3Manager Build(SceneObject canvas, Vec2 position, float anchorX = 0.5f, (SceneObject Panel, CanvasGroup Hide)? controls = null)
     {
         // The player itself stays live while its panel is closed, so the song plays on and moves to the next.
         var root = Box("PanelMusik", canvas, new(anchorX, 1), new(anchorX, 1), new(0.5f, 1), position, new(Width, ToggleHeight + ToggleGap + Height));
@@ -81,6 +85,12 @@ public static class MusicHud
         Button("TombolStop", "Stop", StopKey, player.Stop);
         Button("TombolLaguBerikut", ">>", NextKey, player.NextSong);
         root.AddComponent<ClosedPanelKeys>(k => { k.player = player; k.panel = panel; k.toggle = toggle; });
+        if (controls is { } c)
+        {
+            var rootGroup = root.AddComponent<CanvasGroup>();
+            var toggleGroup = toggle.AddComponent<CanvasGroup>();
+            root.AddComponent<ShowWithControls>(s => { s.controls = c.Panel; s.hide = c.Hide; s.root = rootGroup; s.toggle = toggleGroup; });
+        }
         panel.SetActive(false);
         return player;
     }
@@ -100,6 +110,25 @@ public static class MusicHud
             if (Input.GetKeyDown(PauseKey)) player.Pause();
             if (Input.GetKeyDown(StopKey)) player.Stop();
             if (Input.GetKeyDown(NextKey)) player.NextSong();
+        }
+    }
+
+    /// <summary>
+    /// Tab fades the toggle with the controls (its key still opens the panel, which then shows: the player asked for
+    /// it); on arrival, where the controls panel goes, the whole player goes from sight and from the pointer.
+    /// </summary>
+    sealed class ShowWithControls : Component
+    {
+        public SceneObject? controls;
+        public CanvasGroup? hide, root, toggle;
+
+        protected override void OnLateUpdate()
+        {
+            if (root == null || toggle == null) return;
+            bool trip = controls == null || controls.IsDestroyed || controls.ActiveInHierarchy;
+            root.Alpha = trip ? 1f : 0f;
+            root.BlocksRaycasts = root.Interactable = trip;
+            toggle.Alpha = hide?.Alpha ?? 1f;
         }
     }
 

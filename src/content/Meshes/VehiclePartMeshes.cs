@@ -10,7 +10,8 @@ static class VehiclePartMeshes
     const float EngineCoverHeight = 0.6f, EngineCoverThickness = 0.04f;
     /// <summary>Share of the body's width the engine cover spans.</summary>
     const float EngineCoverWidthShare = 0.7f;
-    static readonly Vec3 LuggageHatchSize = new(0.04f, 0.5f, 1.6f);
+    /// <summary>Along the hatch's hinge, its drop, its thickness: the hatch's frame is turned so its x runs along the body.</summary>
+    static readonly Vec3 LuggageHatchSize = new(1.6f, 0.5f, 0.04f);
     /// <summary>The luggage hatch's centre below its hinge.</summary>
     const float LuggageHatchDrop = 0.2f;
     static readonly Vec3 WiperBladeSize = new(0.04f, 0.9f, 0.03f);
@@ -26,8 +27,8 @@ static class VehiclePartMeshes
     }
 
     /// <summary>An engine cover hanging from a hinge along its top edge.</summary>
-    public static Mesh EngineCover(float bodyWidth, Rgba colour) => new MeshBuilder("pintu mesin")
-        .Box(new Vec3(0, -EngineCoverHeight * 0.5f, 0), new Vec3(bodyWidth * EngineCoverWidthShare, EngineCoverHeight, EngineCoverThickness), colour)
+    public static Mesh EngineCover(float bodyWidth, Rgba colour, float height = EngineCoverHeight) => new MeshBuilder("pintu mesin")
+        .Box(new Vec3(0, -height * 0.5f, 0), new Vec3(bodyWidth * EngineCoverWidthShare, height, EngineCoverThickness), colour)
         .Build();
 
     /// <summary>The truck bed's tailboard, standing on a hinge along its bottom edge.</summary>

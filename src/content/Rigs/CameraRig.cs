@@ -23,12 +23,13 @@ public static class CameraRig
 
     public static CameraRigParts BuildParts(PlaySceneParts parts)
     {
-        // Mirror pictures at the top of the screen, shown in the driver's seat only.
+        // Mirror pictures, shown in the driver's seat only: under the body buttons, either side of the road ahead.
         var looks = DrivingHud.Stretched("CameraLooks", parts.Canvas);
-        var leftTarget = new RenderTarget(340, 150, "spion kiri");
-        var rightTarget = new RenderTarget(340, 150, "spion kanan");
-        MirrorPicture("SpionKiri", looks, new(-250, -150), leftTarget);
-        MirrorPicture("SpionKanan", looks, new(250, -150), rightTarget);
+        // The glass inside the frame's 10 px rim, at one screen pixel per reference pixel of the 1920x1080 layout.
+        var leftTarget = new RenderTarget((int)MirrorWidth - 20, (int)MirrorHeight - 20, "spion kiri");
+        var rightTarget = new RenderTarget((int)MirrorWidth - 20, (int)MirrorHeight - 20, "spion kanan");
+        MirrorPicture("SpionKiri", looks, new(-MirrorX, -MirrorTop), leftTarget);
+        MirrorPicture("SpionKanan", looks, new(MirrorX, -MirrorTop), rightTarget);
         looks.SetActive(false);
 
         var rig = parts.Scene.CreateObject(MainCameraName);
@@ -65,9 +66,16 @@ public static class CameraRig
         return new CameraRigParts { Controller = controller, Main = main, Minimap = mapCam, Mirrors = mirrors, CameraLooks = looks };
     }
 
+    /// <summary>
+    /// Reference pixels from the top of the screen to the mirrors (clear of the lower row of body buttons) and from
+    /// the middle to each mirror's centre (the road ahead shows between them; on 4:3 they still clear the minimap and the
+    /// parking brake and the stop buttons).
+    /// </summary>
+    const float MirrorTop = 330f, MirrorX = 240f, MirrorWidth = 340f, MirrorHeight = 150f;
+
     static void MirrorPicture(string name, SceneObject looks, Vec2 position, RenderTarget target)
     {
-        var frame = Ui.Box(name, looks, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), position, new(360, 170));
+        var frame = Ui.Box(name, looks, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), position, new(MirrorWidth, MirrorHeight));
         frame.AddComponent<Image>(i => { i.Color = new Rgba(0.05f, 0.05f, 0.06f, 1f); i.CornerRadius = 30; i.RaycastTarget = false; });
         var glass = Ui.Box("Kaca", frame, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-20, -20));
         glass.AddComponent<RawImage>(r => { r.Texture = target; r.RaycastTarget = false; });

@@ -17,7 +17,7 @@ public static partial class MenuScene
         for (int i = 0; i < BindingsPanel.RowsPerPage; i++)
         {
             int row = i;
-            var b = Btn("Aksi" + i, list, new(0.5f, 1), new(0, 10 - i * 62), new(1100, 56), "", ChoiceKey(i), () => panel.Row(row), fontSize: 28, keyInCaption: false);
+            var b = Btn("Aksi" + i, list, new(0.5f, 1), new(0, -6 - i * 62), new(1100, 56), "", ChoiceKey(i), () => panel.Row(row), fontSize: 28, keyInCaption: false);
             var text = b.SceneObject.Find("Teks")!;
             var label = text.GetComponent<TextLabel>()!;
             label.Align = TextAlign.Left;
@@ -51,10 +51,11 @@ public static partial class MenuScene
         panel.hintText = LabelAt("Petunjuk", axes, new(0.5f, 0), new(60, -10), new(520, 40), "", 24, HudPalette.Caption);
 
         // Along the bottom, right of the panel's reset button: the pages, where they are, and restoring everything.
-        Btn("HalamanSebelum", body, new(0.5f, 0), new(-90, -110), new(150, 64), "<", BindingsPreviousKey, panel.PreviousPage, fontSize: 28, keyInCaption: false);
-        Btn("HalamanBerikut", body, new(0.5f, 0), new(90, -110), new(150, 64), ">", BindingsNextKey, panel.NextPage, fontSize: 28, keyInCaption: false);
-        panel.pageText = LabelAt("Halaman", body, new(0.5f, 0), new(265, -100), new(190, 44), "", 22, HudPalette.Caption);
-        Btn("PulihkanSemua", body, new(0.5f, 0), new(480, -110), new(250, 64), "PULIHKAN SEMUA", RestoreAllKey, panel.RestoreAll, fontSize: 20);
+        // Restoring everything takes the row's right end, wide enough for its caption at its own size.
+        Btn("HalamanSebelum", body, new(0.5f, 0), new(-110, -110), new(110, 64), "<", BindingsPreviousKey, panel.PreviousPage, fontSize: 28, keyInCaption: false);
+        Btn("HalamanBerikut", body, new(0.5f, 0), new(10, -110), new(110, 64), ">", BindingsNextKey, panel.NextPage, fontSize: 28, keyInCaption: false);
+        panel.pageText = LabelAt("Halaman", body, new(0.5f, 0), new(160, -100), new(170, 44), "", 20, HudPalette.Caption);
+        Btn("PulihkanSemua", body, new(0.5f, 0), new(435, -110), new(350, 64), "PULIHKAN SEMUA", RestoreAllKey, panel.RestoreAll, fontSize: 20);
         panel.listView = list;
         panel.axisView = axes;
         list.SetActive(true);

@@ -48,16 +48,26 @@ public static partial class MenuScene
         canvas.AddComponent<ModalGroup>(m => { m.behind = group; m.dialogs = new List<SceneObject> { shop, tuning }; });
     }
 
+    /// <summary>
+    /// The face of a garage button over the showroom: dark and nearly opaque, so the floor's lines and the lit stand
+    /// behind never cross its caption.
+    /// </summary>
+    static readonly Rgba ShowroomFace = HudPalette.Dark.WithAlpha(0.9f);
+
     static void BuildVehicleBar(SceneObject controls, MenuManager menu)
     {
         var bar = Panel("PanelKendaraan", controls, new(0.5f, 0), new(0, 40), new(560, 210));
         menu.CountText = LabelAt("Urutan", bar, new(0.5f, 1), new(0, -14), new(400, 34), "", 26, HudPalette.Caption);
         menu.vehicleNameText = LabelAt("vehicleNameText", bar, new(0.5f, 1), new(0, -52), new(540, 70), "", 56, Rgba.White);
-        LabelAt("HargaCaption", bar, new(0.5f, 0), new(-130, 28), new(240, 50), "Harga", 30, HudPalette.Caption, TextAlign.Right);
-        menu.vehiclePriceText = LabelAt("vehiclePriceText", bar, new(0.5f, 0), new(150, 28), new(300, 50), "0", 44, HudPalette.Accent, TextAlign.Left);
+        var priceRow = Box("BarisHarga", bar, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        LabelAt("HargaCaption", priceRow, new(0.5f, 0), new(-130, 28), new(240, 50), "Harga", 30, HudPalette.Caption, TextAlign.Right);
+        menu.vehiclePriceText = LabelAt("vehiclePriceText", priceRow, new(0.5f, 0), new(150, 28), new(300, 50), "0", 44, HudPalette.Accent, TextAlign.Left);
+        menu.PriceRow = priceRow;
+        menu.OwnedNote = LabelAt("Dimiliki", bar, new(0.5f, 0), new(0, 28), new(400, 50), "Dimiliki", 40, new Rgba(0.45f, 0.9f, 0.55f, 1f)).SceneObject;
+        menu.OwnedNote.SetActive(false);
 
-        Btn("TombolPrev", bar, new(0, 0.5f), new(-136, 0), new(120, 150), "<", PrevKey, menu.PrevCar, fontSize: 72, keyInCaption: false);
-        Btn("TombolNext", bar, new(1, 0.5f), new(136, 0), new(120, 150), ">", NextKey, menu.NextCar, fontSize: 72, keyInCaption: false);
+        Btn("TombolPrev", bar, new(0, 0.5f), new(-136, 0), new(120, 150), "<", PrevKey, menu.PrevCar, fontSize: 72, keyInCaption: false, face: ShowroomFace);
+        Btn("TombolNext", bar, new(1, 0.5f), new(136, 0), new(120, 150), ">", NextKey, menu.NextCar, fontSize: 72, keyInCaption: false, face: ShowroomFace);
 
         var buy = Btn("Buy", controls, new(1, 0), new(-60, 60), new(340, 150), "BELI", BuyOrSelectKey, menu.BuyCar, fontSize: 44, face: HudPalette.Accent, ink: HudPalette.DarkInk);
         menu.Buy = buy.SceneObject;
@@ -67,7 +77,7 @@ public static partial class MenuScene
         play.SceneObject.SetActive(false);
 
         // The last route, driven again: its caption above, the route below.
-        var repeat = Btn("RepeatTrip", controls, new(0, 1), new(60, -420), new(360, 130), "ULANGI RUTE", RepeatTripKey, menu.TombolUlangi, fontSize: 30);
+        var repeat = Btn("RepeatTrip", controls, new(0, 1), new(60, -420), new(360, 130), "ULANGI RUTE", RepeatTripKey, menu.TombolUlangi, fontSize: 30, face: ShowroomFace);
         repeat.SceneObject.Find("Teks")!.GetComponent<RectBox>()!.AnchoredPosition = new Vec2(0, 26);
         menu.RepeatTrip = repeat.SceneObject;
         menu.RepeatTripText = LabelAt("Rute", repeat.SceneObject, new(0.5f, 0), new(0, 16), new(340, 40), "", 22, HudPalette.Caption);
@@ -78,20 +88,20 @@ public static partial class MenuScene
     {
         // Left: the vehicle itself, the tuning and the two look buttons (held: the stand swings and comes back).
         var rotate = menu.RespawnPoint!.GetComponent<CameraRotate>()!;
-        Btn("TombolSetel", controls, new(0, 1), new(60, -180), new(360, 100), "SETEL", TuningKey, () => OpenTuning(menu), fontSize: 34);
+        Btn("TombolSetel", controls, new(0, 1), new(60, -180), new(360, 100), "SETEL", TuningKey, () => OpenTuning(menu), fontSize: 34, face: ShowroomFace);
         Btn("TombolLihatKiri", controls, new(0, 1), new(60, -300), new(170, 100), "PUTAR", LookLeftKey, null, fontSize: 28,
-            press: rotate.KeKiri, release: rotate.NoKiri);
+            press: rotate.KeKiri, release: rotate.NoKiri, face: ShowroomFace);
         Btn("TombolLihatKanan", controls, new(0, 1), new(250, -300), new(170, 100), "PUTAR", LookRightKey, null, fontSize: 28,
-            press: rotate.KeKanan, release: rotate.NoKanan);
+            press: rotate.KeKanan, release: rotate.NoKanan, face: ShowroomFace);
 
         // Right: the settings panels, then the outside pages.
-        Btn("TombolKontrol", controls, new(1, 1), new(-60, -180), new(400, 90), "KONTROL", ControlKey, menu.TombolControl);
-        Btn("TombolGrafis", controls, new(1, 1), new(-60, -285), new(400, 90), "GRAFIS", GraphicKey, menu.TombolGraphic);
-        Btn("TombolLaluLintas", controls, new(1, 1), new(-60, -390), new(400, 90), "LALU LINTAS", TrafficKey, menu.TombolTraffic);
-        Btn("TombolInstagram", controls, new(1, 1), new(-265, -510), new(195, 76), "FOTO", InstagramKey, menu.TombolInstagram, fontSize: 26);
-        Btn("TombolYoutube", controls, new(1, 1), new(-60, -510), new(195, 76), "VIDEO", YoutubeKey, menu.TombolYoutube, fontSize: 26);
-        Btn("TombolMore", controls, new(1, 1), new(-265, -596), new(195, 76), "GAME", MoreKey, menu.TombolMore, fontSize: 26);
-        Btn("TombolRate", controls, new(1, 1), new(-60, -596), new(195, 76), "NILAI", RateKey, menu.TombolRate, fontSize: 26);
+        Btn("TombolKontrol", controls, new(1, 1), new(-60, -180), new(400, 90), "KONTROL", ControlKey, menu.TombolControl, face: ShowroomFace);
+        Btn("TombolGrafis", controls, new(1, 1), new(-60, -285), new(400, 90), "GRAFIS", GraphicKey, menu.TombolGraphic, face: ShowroomFace);
+        Btn("TombolLaluLintas", controls, new(1, 1), new(-60, -390), new(400, 90), "LALU LINTAS", TrafficKey, menu.TombolTraffic, face: ShowroomFace);
+        Btn("TombolInstagram", controls, new(1, 1), new(-265, -510), new(195, 76), "FOTO", InstagramKey, menu.TombolInstagram, fontSize: 26, face: ShowroomFace);
+        Btn("TombolYoutube", controls, new(1, 1), new(-60, -510), new(195, 76), "VIDEO", YoutubeKey, menu.TombolYoutube, fontSize: 26, face: ShowroomFace);
+        Btn("TombolMore", controls, new(1, 1), new(-265, -596), new(195, 76), "GAME", MoreKey, menu.TombolMore, fontSize: 26, face: ShowroomFace);
+        Btn("TombolRate", controls, new(1, 1), new(-60, -596), new(195, 76), "NILAI", RateKey, menu.TombolRate, fontSize: 26, face: ShowroomFace);
     }
 
     /// <summary>The notice when the balance is short: how much is missing, flashing, and the way back.</summary>
@@ -118,7 +128,8 @@ public static partial class MenuScene
     /// <summary>The tuning panel: three sliders, each with a key to lower and to raise it, save and close.</summary>
     static SceneObject BuildTuningPanel(SceneObject canvas, MenuManager menu, CameraMenu camera)
     {
-        var panel = Panel("PanelTuning", canvas, new(1, 0.5f), new(-40, 40), new(760, 640), HudPalette.Dark.WithAlpha(0.97f));
+        // Opaque: the garage's buttons it lies over must not show through it.
+        var panel = Panel("PanelTuning", canvas, new(1, 0.5f), new(-40, 40), new(760, 640), HudPalette.Dark.WithAlpha(1f));
         LabelAt("Judul", panel, new(0.5f, 1), new(0, -50), new(700, 60), "SETEL SUSPENSI", 46, Rgba.White);
         var front = SliderRow(panel, "Depan", "Camber depan", -100, -VehicleCamber.CamberLimit, VehicleCamber.CamberLimit, CamberStep, true, FrontDownKey, FrontUpKey, out var frontText);
         var rear = SliderRow(panel, "Belakang", "Camber belakang", -230, -VehicleCamber.CamberLimit, VehicleCamber.CamberLimit, CamberStep, true, RearDownKey, RearUpKey, out var rearText);

@@ -79,14 +79,15 @@ public static partial class MenuScene
             ("TOMBOL", BindingsKey, menu.TombolBindings),
         };
         for (int i = 0; i < tabs.Length; i++)
-            Btn("Tab" + i, panel, new(0, 1), new(40 + i * 230, -36), new(215, 84), tabs[i].Caption, tabs[i].Key, tabs[i].Open, fontSize: 26,
+            Btn("Tab" + i, panel, new(0, 1), new(40 + i * 238, -36), new(232, 84), tabs[i].Caption, tabs[i].Key, tabs[i].Open, fontSize: 24,
                 face: i == tab ? HudPalette.Accent : HudPalette.LightFace, ink: i == tab ? HudPalette.DarkInk : Ink);
-        Btn("TombolKembali", panel, new(1, 1), new(-40, -36), new(280, 84), "KEMBALI", BackKey, menu.TombolGarage, fontSize: 30);
-        LabelAt("Judul", panel, new(0.5f, 1), new(0, -170), new(1200, 60), title, 46, Rgba.White);
+        Btn("TombolKembali", panel, new(1, 1), new(-40, -36), new(250, 84), "KEMBALI", BackKey, menu.TombolGarage, fontSize: 28);
+        // Between the tabs (down to 120) and the panel's body (from 220).
+        LabelAt("Judul", panel, new(0.5f, 1), new(0, -145), new(1200, 60), title, 46, Rgba.White);
 
         var body = Box("Isi", panel, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, -40), new(-80, -360));
         fill(body);
-        Btn("TombolReset", panel, new(0, 0), new(40, 36), new(420, 84), "HAPUS PROGRES", ResetKey, menu.TombolReset, fontSize: 28,
+        Btn("TombolReset", panel, new(0, 0), new(40, 36), new(420, 84), "HAPUS PROGRES", ResetKey, menu.TombolReset, fontSize: 26,
             face: new Rgba(0.6f, 0.18f, 0.15f, 0.9f));
         panel.SetActive(false);
         return panel;

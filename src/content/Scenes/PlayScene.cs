@@ -81,7 +81,8 @@ public static partial class PlayScene
         StopsHud.Build(parts, driving.Keys);
         // The tell-tales sit on the dashboard: they hide with it (Tab), and as its last child they are drawn over it.
         hud.Kontrol.Find("Indikator")!.SetParent(hud.Sembunyi.SceneObject);
-        MusicHud.Build(hud.Canvas, new(BodyControlsHud.MiddleOffset, -BodyControlsHud.LowerRowTop), BodyControlsHud.MiddleAnchor); // in the middle of the lower row of body-control buttons
+        // In the middle of the lower row of body-control buttons; it hides with them.
+        MusicHud.Build(hud.Canvas, new(BodyControlsHud.MiddleOffset, -BodyControlsHud.LowerRowTop), BodyControlsHud.MiddleAnchor, (hud.Kontrol, hud.Sembunyi));
         ClockHud.Build(hud.Canvas);
         gm.cameraControl = CameraRig.BuildParts(parts).Controller;
         var gps = RoadGraphLayout.Build(scene);

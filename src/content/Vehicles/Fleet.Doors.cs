@@ -23,6 +23,11 @@ public static partial class Fleet
     const float MinibusMiddleDoor = -0.4f, MiddleDoorBehindShare = 0.08f;
     /// <summary>Engine cover hinges: height share of the body (capped low on the front-engined), and proud of the body's end.</summary>
     const float EngineCoverHeightShare = 0.45f, FrontEngineCoverMaxHeight = 0.95f, FrontEngineCoverProud = 0.05f, RearEngineCoverProud = 0.03f;
+    /// <summary>
+    /// The buses' rear lid: hinged high on the back and tall, so lifted it stands out behind the bus above the
+    /// dashboard's edge in the chase view, where a low lid would lift unseen.
+    /// </summary>
+    const float RearLidHingeShare = 0.62f, RearLidHeight = 0.9f;
     /// <summary>The truck's tailboard hinge above the body's floor, in from the back.</summary>
     const float TailboardHeight = 0.4f, TailboardInset = 0.05f;
     /// <summary>The buses' luggage hatch hinge: above the floor, out from the doors, a share of the length behind the centre.</summary>
@@ -48,27 +53,35 @@ public static partial class Fleet
         }
         else
         {
-            // The passenger door on the kerb side: a front leaf plus a two-leaf door in the middle.
+            // The passenger door on the kerb side: a front leaf plus a two-leaf door in the middle. The middle door's
+            // rear leaf hangs on its rear edge and swings out (its turn is -75 degrees); the front leaf hangs on its
+            // front edge and folds forward along the outside (165 degrees), so both leave the body where they are seen.
             Door(airSus, "Pintu_Kiri", new Vec3(-side, doorY, front - FrontLeafBehindScreen), new Vec3(DoorThickness, doorH, FrontLeafWidth), GlassTint, hingeAtFront: true);
             float mid = c.Kind == VehicleKind.Minibus ? MinibusMiddleDoor : -c.Length * MiddleDoorBehindShare;
-            Door(airSus, "Pintu_Double1", new Vec3(-side, doorY, mid + MiddleLeafSpacing), new Vec3(DoorThickness, doorH, MiddleLeafWidth), GlassTint, hingeAtFront: true);
-            Door(airSus, "Pintu_Double2", new Vec3(-side, doorY, mid - MiddleLeafSpacing), new Vec3(DoorThickness, doorH, MiddleLeafWidth), GlassTint, hingeAtFront: false);
+            Door(airSus, "Pintu_Double1", new Vec3(-side, doorY, mid - MiddleLeafSpacing), new Vec3(DoorThickness, doorH, MiddleLeafWidth), GlassTint, hingeAtFront: false);
+            Door(airSus, "Pintu_Double2", new Vec3(-side, doorY, mid + MiddleLeafSpacing), new Vec3(DoorThickness, doorH, MiddleLeafWidth), GlassTint, hingeAtFront: true);
         }
         // Engine cover: a front panel hinged at its top on the truck and minibus, a rear lid on the buses.
         bool engineFront = c.Kind is VehicleKind.Truck or VehicleKind.Minibus;
         var mesin = new SceneObject("Pintu_Mesin", airSus);
         mesin.Placement.LocalPosition = engineFront
             ? new Vec3(0, floor + Math.Min(h * EngineCoverHeightShare, FrontEngineCoverMaxHeight), c.Length * 0.5f + FrontEngineCoverProud)
-            : new Vec3(0, floor + h * EngineCoverHeightShare, -c.Length * 0.5f - RearEngineCoverProud);
+            : new Vec3(0, floor + h * RearLidHingeShare, -c.Length * 0.5f - RearEngineCoverProud);
+        // The cover lifts outward from its top hinge by turning about its own left axis: a front panel faces the
+        // other way round, so that turn lifts it forward, out of the body, as the rear lid lifts backward.
+        if (engineFront) mesin.Placement.LocalRotation = MathX.Euler(0, 180f, 0);
         mesin.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = VehiclePartMeshes.EngineCover(c.Width, door);
+            r.Mesh = engineFront ? VehiclePartMeshes.EngineCover(c.Width, door) : VehiclePartMeshes.EngineCover(c.Width, door, RearLidHeight);
             r.SharedMaterial = Painted;
         });
         var bagasi = new SceneObject("Pintu_Bagasi", airSus);
         bagasi.Placement.LocalPosition = c.Kind == VehicleKind.Truck
             ? new Vec3(0, floor + TailboardHeight, -c.Length * 0.5f + TailboardInset)
             : new Vec3(-side - LuggageHatchProud, floor + LuggageHatchHeight, -c.Length * LuggageHatchBehindShare);
+        // The side hatch's hinge runs along the body: turned a quarter so its own left axis lies along the hinge,
+        // its turn lifts it out from the side.
+        if (c.Kind != VehicleKind.Truck) bagasi.Placement.LocalRotation = MathX.Euler(0, -90f, 0);
         bagasi.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = c.Kind == VehicleKind.Truck ? VehiclePartMeshes.Tailboard(c.Width, c.Trim) : VehiclePartMeshes.LuggageHatch();

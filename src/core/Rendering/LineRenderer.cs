@@ -1,6 +1,9 @@
 namespace Lintas.Core;
 
-/// <summary>A polyline through world points drawn as a flat ribbon turned to the camera (the GPS route).</summary>
+/// <summary>
+/// A polyline through world points drawn as a ribbon: turned to the camera, or <see cref="Flat"/> on the ground and,
+/// with a <see cref="Surface"/>, draped over what lies under it near the eye (the GPS route on the road and the deck).
+/// </summary>
 public sealed class LineRenderer : Component
 {
     Vec3[] positions = Array.Empty<Vec3>();
@@ -12,6 +15,22 @@ public sealed class LineRenderer : Component
     public Material? Material;
     /// <summary>Lifts the ribbon a little over the road so it is not hidden in it.</summary>
     public float HeightOffset = 0.1f;
+    /// <summary>Lies face up, its width across the ground, instead of turning its face to the camera.</summary>
+    public bool Flat;
+    /// <summary>
+    /// Optional: the height of the surface under a point (null where there is none). Near the eye the line is cut
+    /// every <see cref="DrapeSpacing"/> metres and laid on it, so it follows the road, a bridge or a deck under it
+    /// rather than the straight run between its points.
+    /// </summary>
+    public Func<Vec3, float?>? Surface;
+    public float DrapeSpacing = 4f;
+    /// <summary>
+    /// Radians: the least the line's width subtends from the eye, so seen from far (the minimap's camera high above)
+    /// it widens to stay readable while close by it keeps <see cref="Width"/>. 0 keeps the width everywhere.
+    /// </summary>
+    public float MinAngularWidth;
+    /// <summary>How far from the eye, horizontally, the line is laid on its surface; beyond it the points stand as given.</summary>
+    public float DrapeRadius = 250f;
     /// <summary>Hidden lines stay on their object but are not drawn.</summary>
     public bool Visible = true;
 

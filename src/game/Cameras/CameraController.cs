@@ -82,6 +82,13 @@ public sealed class CameraController : Component
 
     static bool NextCameraPressed() => Bindings.Pressed(GameAction.Camera);
 
+    /// <summary>The four modes in the order the camera key steps through them, starting at <paramref name="from"/>.</summary>
+    public static IEnumerable<Mode> Cycle(Mode from)
+    {
+        const int count = 4;
+        for (int i = 0; i < count; i++) yield return (Mode)(((int)from + i) % count);
+    }
+
     public void NextCameraMode()
     {
         if (!IsActiveAndEnabled) return;

@@ -13,13 +13,22 @@ public static class ControlsDoc
 
     static Row R(string title, params GameAction[] actions) => new(title, actions);
 
+    /// <summary>The views in the order the camera key steps through them, from the chase view a trip starts in.</summary>
+    public static string CameraOrder => string.Join(", ", CameraController.Cycle(CameraController.Mode.Follow).Select(m => m switch
+    {
+        CameraController.Mode.Follow => "chase",
+        CameraController.Mode.Orbit => "orbit",
+        CameraController.Mode.Driver => "driver's seat",
+        _ => "roadside",
+    }));
+
     public static readonly IReadOnlyList<Row> Driving = new[]
     {
         R("Accelerator / brake pedal", GameAction.Accelerate, GameAction.Brake) with { Controller = "right trigger / left trigger (or the bound axes)" },
         R("Steer (button mode: the L/R buttons; otherwise the on-screen wheel)", GameAction.SteerLeft, GameAction.SteerRight) with { Controller = "left stick (or the bound wheel)" },
         R("Parking brake (hold to pull while held; a click, under 0.3 s, sets or releases it)", GameAction.Handbrake),
         R("Gears P, R, N, D", GameAction.GearP, GameAction.GearR, GameAction.GearN, GameAction.GearD) with { Separator = ", ", KeyNote = " (D steers, so drive sits on E)" },
-        R("Next camera: chase, orbit, driver's seat, roadside", GameAction.Camera),
+        R("Next camera: " + CameraOrder, GameAction.Camera),
         new("Orbit view", Array.Empty<GameAction>(), Keyboard: "drag to turn, mouse wheel to zoom"),
         R("Hide or show the controls", GameAction.HideControls),
         R("Back to the menu (no fare is paid)", GameAction.BackToMenu) with { KeyNote = " (the Menu button)" },

@@ -51,7 +51,7 @@ public sealed class SpeedoMeter : Component
             gear = vehicleAudio.simulatedGear;
             rpm = vehicleAudio.simulatedEngineRpm;
         }
-        if (GearText != null) GearText.Text = gear.ToString(CultureInfo.InvariantCulture);
+        if (GearText != null) GearText.Text = GearWord(gear);
 
         prevAngle = angle;
         currentRPM = MathF.Abs(rpm);
@@ -66,6 +66,9 @@ public sealed class SpeedoMeter : Component
         anglespeed = SpeedAngle(currentSpeed);
         if (needleSpeed != null) needleSpeed.Placement.EulerAngles = new Vec3(0f, 0f, anglespeed);
     }
+
+    /// <summary>The gear as the dashboard reads it: its number forward, "R" in reverse.</summary>
+    public static string GearWord(int gear) => gear < 0 ? "R" : gear.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Engine speed as whole revolutions per minute, signed ("-1568"); a raw float reads as noise on a dial.</summary>
     public static string RpmText(float rpm)

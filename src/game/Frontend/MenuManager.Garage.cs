@@ -43,9 +43,7 @@ public sealed partial class MenuManager
         {
             // Ownership and payment are one change of the store: a crash keeps both or neither.
             Keuangan.DeductCurrencyWith(price, OwnedKey(ID), OwnedMark);
-            Play?.SetActive(true);
-            Buy?.SetActive(false);
-            ShowRepeatTrip();
+            ShowOwnership();
         }
         SndPlayer.playClick();
     }
@@ -95,6 +93,9 @@ public sealed partial class MenuManager
         bool owned = IsOwned(ID);
         Play?.SetActive(owned);
         Buy?.SetActive(!owned);
+        // A vehicle of one's own has no price to show: the note says it is owned instead.
+        PriceRow?.SetActive(!owned);
+        OwnedNote?.SetActive(owned);
         ShowRepeatTrip();
     }
 

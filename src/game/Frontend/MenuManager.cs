@@ -19,6 +19,8 @@ public sealed partial class MenuManager : Component
     public TextLabel? Uang, Judul;
     public SceneObject? Play, Buy, Shop, WarningConnection;
     public TextLabel? vehicleNameText, vehiclePriceText;
+    /// <summary>The price with its caption, shown for a vehicle not yet owned; the owned note in its place otherwise.</summary>
+    public SceneObject? PriceRow, OwnedNote;
     public Image? screenFade;
     public Image? loadingBar;
     [NotCopied] public SceneOp? @async;

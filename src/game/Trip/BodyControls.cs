@@ -44,6 +44,9 @@ public sealed class BodyControls
     public bool isRem, isMundur;
     public bool isShowing, isHazard, isKiri, isKanan, isStrobo;
     public bool isWiper;
+    /// <summary>The indicator lamps of that side are lit at this moment of their blink (the dashboard's lamp with them).</summary>
+    public bool LeftLit { get; private set; }
+    public bool RightLit { get; private set; }
     /// <summary>Each door group's target pose; the closed pose is the one the doors have before the first frame.</summary>
     public Quat Rotasi_Pintu_Kiri, Rotasi_Pintu_Double1, Rotasi_Pintu_Double2, Rotasi_Pintu_Kanan, Rotasi_Pintu_Atas, Rotasi_Pintu_Bawah;
     /// <summary>Each door group closed (true) as last turned towards.</summary>
@@ -215,6 +218,8 @@ public sealed class BodyControls
         if (kiri) { Set(l?.LampuRetingKiri, m); Set(l?.LampuRetingKiriG, m); }
         else { Set(l?.LampuRetingKanan, m); Set(l?.LampuRetingKananG, m); }
         if (!on) ShowGlows(kiri ? glowKiri : glowKanan, false);
+        if (!on && kiri) LeftLit = false;
+        if (!on && !kiri) RightLit = false;
     }
 
     public IEnumerator BlinkKiri()
@@ -223,9 +228,11 @@ public sealed class BodyControls
         {
             SetIcon(IndRetingKiri, yellowColor);
             ShowGlows(glowKiri, true);
+            LeftLit = true;
             yield return new WaitSeconds(BlinkHalfPeriod);
             SetIcon(IndRetingKiri, originalColor);
             ShowGlows(glowKiri, false);
+            LeftLit = false;
             yield return new WaitSeconds(BlinkHalfPeriod);
         }
     }
@@ -236,9 +243,11 @@ public sealed class BodyControls
         {
             SetIcon(IndRetingKanan, yellowColor);
             ShowGlows(glowKanan, true);
+            RightLit = true;
             yield return new WaitSeconds(BlinkHalfPeriod);
             SetIcon(IndRetingKanan, originalColor);
             ShowGlows(glowKanan, false);
+            RightLit = false;
             yield return new WaitSeconds(BlinkHalfPeriod);
         }
     }
@@ -251,11 +260,13 @@ public sealed class BodyControls
             SetIcon(IndRetingKanan, yellowColor);
             ShowGlows(glowKiri, true);
             ShowGlows(glowKanan, true);
+            LeftLit = RightLit = true;
             yield return new WaitSeconds(BlinkHalfPeriod);
             SetIcon(IndRetingKiri, originalColor);
             SetIcon(IndRetingKanan, originalColor);
             ShowGlows(glowKiri, false);
             ShowGlows(glowKanan, false);
+            LeftLit = RightLit = false;
             yield return new WaitSeconds(BlinkHalfPeriod);
         }
     }

@@ -138,7 +138,8 @@ public sealed class LocalFullScreenAd : IInterstitialAd, IAppOpenAd, IRewardedAd
         }, 28, HudPalette.Caption);
         var card = Box("Kartu", root, new(0.5f, 0.5f), new(0, -20), new(1300, 700), Card, 32);
         Box("Garis", card, new(0.5f, 1), new(0, -12), new(1220, 16), creative.Accent, 8);
-        var icon = Box("Ikon", card, new(0.5f, 1), new(0, -150), new(160, 160));
+        // Between the accent stripe and the headline, clear of both.
+        var icon = Box("Ikon", card, new(0.5f, 1), new(0, -100), new(160, 160));
         icon.AddComponent<RawImage>(r => r.Texture = Badge(creative.Accent, 64, "house ad icon"));
         Text("Judul", card, new(0.5f, 1), new(0, -280), new(1200, 100), creative.Headline, 64, Ink);
         Text("Isi", card, new(0.5f, 0.5f), new(0, -90), new(1180, 120), creative.Body, 36, HudPalette.Caption);

@@ -625,6 +625,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return t;
     }
 
+    /// <summary>A line laid on its surface, reused from line to line and frame to frame.</summary>
+    readonly List<Vec3> draped = new();
+
     void DrawLines(Vec3 eye)
     {
         Rlgl.DrawRenderBatchActive();
@@ -633,8 +636,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var line in list.Lines)
         {
             var pts = line.Positions;
+            if (line.Surface != null)
+            {
+                RenderMath.Drape(pts, eye, line.DrapeSpacing, line.DrapeRadius, line.Surface, draped);
+                pts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(draped);
+            }
             if (ribbon.Length < pts.Length * 2) ribbon = new Vec3[pts.Length * 2];
-            int n = RenderMath.Ribbon(pts, line.Width, line.HeightOffset, eye, ribbon);
+            int n = RenderMath.Ribbon(pts, line.Width, line.HeightOffset, eye, ribbon, line.Flat, line.MinAngularWidth);
             if (n < 4) continue;
             var c = line.Color;
             if (line.Material != null)

@@ -65,7 +65,7 @@ public static class RenderMath
     /// wide, turned so its face looks at <paramref name="eye"/>. Writes 2 vertices per point (left, right) into
     /// <paramref name="into"/> and returns how many it wrote.
     /// </summary>
-    public static int Ribbon(ReadOnlySpan<Vec3> points, float width, float lift, Vec3 eye, Span<Vec3> into)
+    public static int Ribbon(ReadOnlySpan<Vec3> points, float width, float lift, Vec3 eye, Span<Vec3> into, bool flat = false, float minAngle = 0f)
     {
         int n = points.Length;
         if (n < 2 || into.Length < 2 * n) return 0;
@@ -79,13 +79,52 @@ public static class RenderMath
             var t = b - a;
             if (t.LengthSquared() < 1e-12f) t = Vec3.UnitZ;
             t = Vec3.Normalize(t);
-            var side = Vec3.Cross(t, eye - p);
+            // Flat, the width runs across the ground; otherwise the face turns to the eye.
+            var side = flat ? Vec3.Cross(t, Vec3.UnitY) : Vec3.Cross(t, eye - p);
             if (side.LengthSquared() < 1e-10f) side = Vec3.Cross(t, Vec3.UnitY);
             if (side.LengthSquared() < 1e-10f) side = Vec3.UnitX;
-            side = Vec3.Normalize(side) * half;
+            // Far from the eye the ribbon widens to keep at least minAngle across.
+            float h = MathF.Max(half, 0.5f * minAngle * Vec3.Distance(p, eye));
+            side = Vec3.Normalize(side) * h;
             into[2 * i] = p - side;
             into[2 * i + 1] = p + side;
         }
         return 2 * n;
+    }
+
+    /// <summary>
+    /// The line laid on its surface near the eye: every segment within <paramref name="radius"/> (horizontally) of the
+    /// eye is cut every <paramref name="spacing"/> metres and each point takes the surface's height under it (where
+    /// there is one); points further away stand as given. Writes into <paramref name="into"/> (cleared first).
+    /// </summary>
+    public static void Drape(ReadOnlySpan<Vec3> points, Vec3 eye, float spacing, float radius, Func<Vec3, float?> surface, List<Vec3> into)
+    {
+        into.Clear();
+        if (points.Length == 0) return;
+        spacing = MathF.Max(0.5f, spacing);
+        float r2 = radius * radius;
+        bool Near(Vec3 p) { float dx = p.X - eye.X, dz = p.Z - eye.Z; return dx * dx + dz * dz <= r2; }
+        Vec3 Laid(Vec3 p) => Near(p) && surface(p) is { } y ? p with { Y = y } : p;
+        into.Add(Laid(points[0]));
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            var a = points[i];
+            var b = points[i + 1];
+            float length = MathF.Sqrt((b.X - a.X) * (b.X - a.X) + (b.Z - a.Z) * (b.Z - a.Z));
+            // Only what comes near the eye is cut: the segment's nearest point to it decides.
+            var ab = new Vec2(b.X - a.X, b.Z - a.Z);
+            float t = ab.LengthSquared() > 1e-8f ? Math.Clamp(Vec2.Dot(new Vec2(eye.X - a.X, eye.Z - a.Z), ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            if (Near(Vec3.Lerp(a, b, t)))
+            {
+                int cuts = Math.Min(4096, (int)MathF.Ceiling(length / spacing));
+                for (int k = 1; k < cuts; k++)
+                {
+                    // Cuts beyond the radius would lie on the straight run anyway.
+                    var q = Vec3.Lerp(a, b, k / (float)cuts);
+                    if (Near(q)) into.Add(Laid(q));
+                }
+            }
+            into.Add(Laid(b));
+        }
     }
 }

@@ -74,6 +74,33 @@ public class LocalAdNetworkTests
         Assert.Null(SceneObject.FindByName("LocalAdInterstitial"));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void TheRewardedAdsIconTitleTextAndButtonLieClearOfEachOther(int width, int height)
+    {
+        using var rig = new LocalServicesRig();
+        IRewardedAd? ad = null;
+        rig.Ads.LoadRewarded("u", (a, _) => ad = a);
+        rig.Host.Seconds(0.6f);
+        ad!.Show(_ => { });
+        var screen = new Vec2(width, height);
+        var card = SceneObject.FindByName("Kartu")!;
+        var parts = card.Children.Where(c => c.ActiveSelf).Select(c => (c.Name, Rect: WidgetLayout.RectOf(c, screen))).ToList();
+        Assert.Contains(parts, p => p.Name == "Ikon");
+        var cardRect = WidgetLayout.RectOf(card, screen);
+        foreach (var (name, r) in parts)
+            Assert.True(r.X >= cardRect.X && r.Max.X <= cardRect.Max.X && r.Y >= cardRect.Y && r.Max.Y <= cardRect.Max.Y, $"{name} leaves the card");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].Rect, parts[j].Rect);
+                bool overlap = a.X < b.Max.X - 0.5f && b.X < a.Max.X - 0.5f && a.Y < b.Max.Y - 0.5f && b.Y < a.Max.Y - 0.5f;
+                Assert.False(overlap, $"{width}x{height}: '{parts[i].Name}' and '{parts[j].Name}' overlap");
+            }
+    }
+
     [Fact]
     public void TheRewardedAdCountsDownThenGrantsItsRewardOnce()
     {

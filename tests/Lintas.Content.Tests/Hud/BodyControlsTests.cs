@@ -255,6 +255,118 @@ public class BodyControlsTests
         }
     }
 
+    static void Key1(TestHost host, Key key)
+    {
+        Input.Virtual.Hold(key);
+        host.Frame();
+        Input.Virtual.Release(key);
+        host.Frame();
+    }
+
+    static Rgba FaceOf(string button) => SceneObject.FindByName(button)!.GetComponent<Image>()!.Color;
+
+    [Theory]
+    [InlineData("TombolStrobo", GameAction.Strobe)]
+    [InlineData("TombolWiper", GameAction.Wipers)]
+    [InlineData("TombolPintuKiri", GameAction.DoorLeft)]
+    [InlineData("TombolPintuKanan", GameAction.DoorRight)]
+    [InlineData("TombolPintuAtas", GameAction.DoorEngine)]
+    [InlineData("TombolPintuBawah", GameAction.DoorLuggage)]
+    public void ASwitchsButtonIsLitWhileItIsOnAndDarkOnceOffAgain(string button, GameAction action)
+    {
+        using var host = new TestHost();
+        var g = StartPlay(host);
+        // The fade in from loading holds the keys until it clears.
+        Assert.True(host.RunUntil(() => !g.CanvasLoading!.ActiveSelf && g.screenFade!.Color.A <= 0f, 20f), "the loading screen and its fade should clear");
+        var off = FaceOf(button);
+        Key1(host, Bindings.KeyOf(action));
+        host.Seconds(0.5f);
+        Assert.NotEqual(off, FaceOf(button));
+        Key1(host, Bindings.KeyOf(action));
+        host.Seconds(0.5f);
+        Assert.Equal(off, FaceOf(button));
+    }
+
+    [Theory]
+    [InlineData("TombolRetingKiri", GameAction.IndicatorLeft, "IndRetingKiri")]
+    [InlineData("TombolRetingKanan", GameAction.IndicatorRight, "IndRetingKanan")]
+    [InlineData("TombolHazard", GameAction.Hazard, "IndRetingKiri")]
+    public void AnIndicatorsButtonFlashesInStepWithItsDashboardLamp(string button, GameAction action, string lamp)
+    {
+        using var host = new TestHost();
+        var g = StartPlay(host);
+        Assert.True(host.RunUntil(() => !g.CanvasLoading!.ActiveSelf && g.screenFade!.Color.A <= 0f, 20f), "the loading screen and its fade should clear");
+        var off = FaceOf(button);
+        var tell = SceneObject.FindByName(lamp)!.GetComponent<Image>()!;
+        Key1(host, Bindings.KeyOf(action));
+        int lit = 0, dark = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Frame();
+            bool lampLit = tell.Color == g.yellowColor;
+            bool faceLit = FaceOf(button) != off;
+            Assert.True(lampLit == faceLit, $"frame {i}: the lamp is {(lampLit ? "lit" : "dark")} and the button {(faceLit ? "lit" : "dark")}");
+            if (faceLit) lit++; else dark++;
+        }
+        Assert.True(lit > 5 && dark > 5, $"the button did not flash ({lit} lit, {dark} dark frames)");
+        Key1(host, Bindings.KeyOf(action));
+        host.Seconds(0.5f);
+        Assert.Equal(off, FaceOf(button));
+    }
+
+    /// <summary>
+    /// How far a door's panels reach out of the body's box, in metres, measured in the frame the doors hang in (the
+    /// body's): the furthest corner of any of its meshes from the box.
+    /// </summary>
+    static float Reach(SceneObject door, FleetVehicle c)
+    {
+        var frame = door.Parent!.Placement;
+        float most = 0f;
+        foreach (var r in door.GetComponentsInChildren<MeshRenderer>())
+            foreach (var v in r.Mesh!.Positions)
+            {
+                var p = frame.InverseTransformPoint(r.SceneObject.Placement.TransformPoint(v));
+                float dx = MathF.Max(0, MathF.Abs(p.X) - c.Width * 0.5f), dz = MathF.Max(0, MathF.Abs(p.Z) - c.Length * 0.5f);
+                most = MathF.Max(most, MathF.Sqrt(dx * dx + dz * dz));
+            }
+        return most;
+    }
+
+    [Fact]
+    public void EveryFleetVehiclesOpenDoorsAndCoversStandOutOfItsBodySoTheChaseViewSeesThem()
+    {
+        var faults = new List<string>();
+        for (int id = 0; id < Fleet.Classes.Count; id++)
+        {
+            using var host = new TestHost();
+            PrefsStore.SetInt("Currency", 1000);
+            PrefsStore.SetInt("CarID", id);
+            var g = StartPlay(host);
+            var c = Fleet.Classes[id];
+            var groups = new (string Name, Action Open, SceneObject?[] Doors)[]
+            {
+                ("left", g.BukaPintuKiri, new[] { g.PintuKiri, g.PintuDouble1, g.PintuDouble2 }),
+                ("right", g.BukaPintuKanan, new[] { g.PintuKanan }),
+                ("engine cover", g.BukaPintuAtas, new[] { g.PintuAtas }),
+                ("hatch", g.BukaPintuBawah, new[] { g.PintuBawah }),
+            };
+            foreach (var (name, open, doors) in groups)
+            {
+                var shown = doors.Where(d => d != null && d.GetComponentsInChildren<MeshRenderer>().Count > 0).Select(d => d!).ToList();
+                Assert.NotEmpty(shown);
+                var shut = shown.Select(d => Reach(d, c)).ToArray();
+                open();
+                host.Seconds(5f);
+                // Every leaf moves out of the body, and one of them by a good part of a metre, as a player sees a door open.
+                var moved = shown.Select((d, i) => Reach(d, c) - shut[i]).ToArray();
+                for (int i = 0; i < shown.Count; i++)
+                    if (moved[i] < 0.12f) faults.Add($"{c.Name}: the {name}'s {shown[i].Name} moves only {moved[i]:0.00} m out");
+                if (moved.Max() < 0.35f) faults.Add($"{c.Name}: the open {name} hardly shows");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void TheWipersSweepWithTheirSoundWhileOnAndParkWhenSwitchedOffAgain()
     {

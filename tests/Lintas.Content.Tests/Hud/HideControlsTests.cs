@@ -50,4 +50,38 @@ public class HideControlsTests
         Assert.All(buttons, b => Assert.Equal(1f, WidgetLayout.GroupAlpha(b.SceneObject)));
         Assert.False(stopButton.ActiveSelf);
     }
+
+    [Fact]
+    public void TheMusicToggleHidesWithTheControlsAndGoesAtTheArrivalPanelWhileItsKeyStillWorks()
+    {
+        using var rig = new StreamingRig(origin: 1);
+        var t = rig.Host;
+        // The fade in from the loading screen holds the keys until it clears.
+        Assert.True(t.RunUntil(() => !rig.Trip.CanvasLoading!.ActiveSelf && rig.Trip.screenFade!.Color.A <= 0f, 20f), "the loading screen and its fade should clear");
+        var music = SceneObject.FindByName("PanelMusik")!;
+        var toggle = music.FindDeep("TombolMusik")!;
+        var panel = music.FindDeep("IsiMusik")!;
+        Assert.Equal(1f, WidgetLayout.GroupAlpha(toggle));
+
+        rig.Press(Bindings.KeyOf(GameAction.HideControls));
+        Assert.True(rig.Trip.IsKontrolHidden);
+        Assert.Equal(0f, WidgetLayout.GroupAlpha(toggle));
+        // Hidden, U still opens the player's panel, and the panel the player asked for shows.
+        rig.Press(MusicHud.ToggleKey);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(1f, WidgetLayout.GroupAlpha(panel));
+        rig.Press(MusicHud.ToggleKey);
+        Assert.False(panel.ActiveSelf);
+        rig.Press(Bindings.KeyOf(GameAction.HideControls));
+        Assert.Equal(1f, WidgetLayout.GroupAlpha(toggle));
+
+        // At the destination the arrival panel takes the screen: no toggle floats over it, and U opens nothing.
+        rig.Trip.PlayerAudio!.Finish = true;
+        t.Seconds(0.2f);
+        Assert.True(rig.Trip.PanelFinish!.ActiveInHierarchy);
+        Assert.Equal(0f, WidgetLayout.GroupAlpha(toggle));
+        Assert.False(WidgetLayout.GroupsBlock(toggle), "the hidden toggle still takes the pointer");
+        rig.Press(MusicHud.ToggleKey);
+        Assert.False(panel.ActiveSelf);
+    }
 }

@@ -26,7 +26,7 @@ public class HudFitTests
     };
 
     /// <summary>A line's width as the painter measures it: the glyphs' advances and its letter spacing between them.</summary>
-    static float Measure(string text, float size)
+    internal static float Measure(string text, float size)
     {
         float em = 0;
         foreach (char c in text) em += c >= 32 && c < 32 + Advance.Length ? Advance[c - 32] / 1000f : 1.2f;
@@ -67,6 +67,19 @@ public class HudFitTests
         // The music player's panel open, its five buttons with it.
         SceneObject.FindByName("PanelMusik")!.FindDeep("IsiMusik")!.SetActive(true);
         Check("music open", screen);
+    }
+
+    [Fact]
+    public void NoButtonWhoseCaptionNamesItsKeysWearsASecondBadge()
+    {
+        using var host = new TestHost();
+        RealScenes.StartPlay(host);
+        var named = SceneObject.FindAll<Button>(includeInactive: true)
+            .Where(b => b.Key != null && b.SceneObject.GetComponentsInChildren<TextLabel>(includeInactive: true).Any(l => l.Text.Contains('[')))
+            .ToList();
+        Assert.Contains(named, b => b.SceneObject.Name == "ButtonLanjut");
+        // A caption with keys in brackets shows the button's own key there, so the painter adds no badge beside it.
+        Assert.All(named, b => Assert.True(WidgetPainter.CaptionShowsKey(b.SceneObject, b.Key!.Value), $"'{b.SceneObject.Name}' shows a second badge"));
     }
 
     static void Check(string state, Vec2 screen)

@@ -33,20 +33,23 @@ public class TripHudNumberTests
     }
 
     [Theory]
-    [InlineData(1920, 1080)]
-    [InlineData(1280, 720)]
-    [InlineData(1024, 768)]
-    public void EachDialsReadingAndUnitLieClearOfItsFiguresAndOfEachOther(int w, int h)
+    [InlineData(1920, 1080, 0)]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1024, 768, 0)]
+    [InlineData(1280, 720, 1)] // the minibus: eight steps round its rev counter
+    [InlineData(1024, 768, 2)]
+    public void EachDialsReadingAndUnitLieClearOfItsFiguresAndOfEachOther(int w, int h, int carId)
     {
         using var host = new TestHost();
         RealScenes.Route("Satu", 1, "Dua", 2);
+        PrefsStore.SetInt("CarID", carId);
         var gm = RealScenes.StartPlay(host);
         var screen = new Vec2(w, h);
         var dash = gm.PanelKontrol!.FindDeep("Dashboard")!;
         foreach (var dialName in new[] { "RPM", "Speed" })
         {
             var dial = dash.FindDeep(dialName)!;
-            var figures = dial.Children.Where(c => c.Name.StartsWith("Angka", StringComparison.Ordinal)).ToList();
+            var figures = dial.Children.Where(c => c.ActiveSelf && c.Name.StartsWith("Angka", StringComparison.Ordinal)).ToList();
             Assert.True(figures.Count >= 5, $"{dialName} has {figures.Count} figures");
             var reading = dial.FindDeep(dialName + "Text")!;
             var unit = dial.FindDeep("Satuan")!;

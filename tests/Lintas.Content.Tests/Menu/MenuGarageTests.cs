@@ -98,6 +98,28 @@ public class MenuGarageTests
     }
 
     [Fact]
+    public void AnOwnedVehicleShowsThatItIsOwnedInPlaceOfItsPrice()
+    {
+        using var f = new MenuFixture(MenuFixture.Money(20000)).PastSplash();
+        f.Press(MenuScene.NextKey);
+        Assert.True(MenuFixture.Shows("vehiclePriceText") && MenuFixture.Shows("HargaCaption"));
+        Assert.False(MenuFixture.Shows("Dimiliki"));
+
+        f.Press(MenuScene.BuyOrSelectKey);
+        Assert.True(MenuManager.IsOwned(1));
+        Assert.False(MenuFixture.Shows("vehiclePriceText") || MenuFixture.Shows("HargaCaption"), "an owned vehicle still shows its price");
+        Assert.True(MenuFixture.Shows("Dimiliki"));
+
+        // Vehicle 0 is not owned yet: its price again; back on the minibus, owned.
+        f.Press(MenuScene.PrevKey);
+        Assert.True(MenuFixture.Shows("vehiclePriceText"));
+        Assert.False(MenuFixture.Shows("Dimiliki"));
+        f.Press(MenuScene.NextKey);
+        Assert.True(MenuFixture.Shows("Dimiliki"));
+        Assert.False(MenuFixture.Shows("vehiclePriceText"));
+    }
+
+    [Fact]
     public void PricesShowGroupSeparators()
     {
         using var f = new MenuFixture().PastSplash();

@@ -55,4 +55,66 @@ public class MenuLayoutTests
         f.Press(MenuScene.CityKey(1));
         NothingOverlaps("destinations", size);
     }
+
+    static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.Max.X - 0.5f && b.X < a.Max.X - 0.5f && a.Y < b.Max.Y - 0.5f && b.Y < a.Max.Y - 0.5f;
+
+    static MenuFixture OwnedGarage() => new MenuFixture(MenuFixture.Money(5000, () => { PrefsStore.SetInt("Car0", 3); PrefsStore.SetInt("CarID", 0); })).PastSplash();
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void NothingOfTheGarageShowsThroughTheTuningPanel(int width, int height)
+    {
+        var size = new Vec2(width, height);
+        using var f = OwnedGarage();
+        f.Press(MenuScene.TuningKey);
+        var panel = SceneObject.FindByName("PanelTuning")!;
+        Assert.True(panel.ActiveInHierarchy);
+        var face = panel.GetComponent<Image>()!;
+        var rect = WidgetLayout.RectOf(panel, size);
+        var under = SceneObject.FindByName("GarageControls")!.GetComponentsInChildren<Widget>()
+            .Where(w => w.SceneObject.ActiveInHierarchy && Overlap(WidgetLayout.RectOf(w.SceneObject, size), rect)).ToList();
+        Assert.Contains(under, w => w.SceneObject.Name == "TombolKontrol");
+        // What the panel lets through of a widget under it: its drawn opacity times the panel's transparency.
+        foreach (var w in under)
+            Assert.True(w.Color.A * WidgetLayout.GroupAlpha(w.SceneObject) * (1f - face.Color.A) < 0.01f, $"'{w.SceneObject.Name}' shows through the tuning panel");
+    }
+
+    [Fact]
+    public void TheGaragesButtonsOverTheShowroomKeepItsFloorOffTheirCaptions()
+    {
+        using var f = OwnedGarage();
+        var buttons = SceneObject.FindByName("GarageControls")!.GetComponentsInChildren<Button>();
+        Assert.Contains(buttons, b => b.SceneObject.Name == "TombolMore");
+        // The floor's lines and the lit stand run behind them: a see-through face lets them cross "GAME [F7]".
+        Assert.All(buttons, b => Assert.True(b.SceneObject.GetComponent<Image>()!.Color.A >= 0.85f, $"'{b.SceneObject.Name}' lets the showroom through its face"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheKeysPanelsTitleRowsAndButtonsLieClearOfEachOtherWithEveryCaptionAtItsOwnSize(int width, int height)
+    {
+        var size = new Vec2(width, height);
+        using var f = OwnedGarage();
+        f.Press(MenuScene.ControlKey, MenuScene.BindingsKey);
+        var panel = SceneObject.FindByName("PanelBindings")!;
+        Assert.True(panel.ActiveInHierarchy);
+        var faults = new List<string>();
+        // Each button with what it holds, and each text on its own.
+        var items = panel.GetComponentsInChildren<Widget>()
+            .Where(w => w.SceneObject != panel && w.SceneObject.ActiveInHierarchy && (w is TextLabel { Text.Length: > 0 } || w.SceneObject.GetComponent<Button>() != null))
+            .Where(w => w is not TextLabel || w.SceneObject.GetComponentInParent<Button>() == null)
+            .Select(w => (w.SceneObject, Rect: WidgetLayout.RectOf(w.SceneObject, size))).ToList();
+        for (int i = 0; i < items.Count; i++)
+            for (int j = i + 1; j < items.Count; j++)
+                if (!items[i].SceneObject.IsChildOf(items[j].SceneObject) && !items[j].SceneObject.IsChildOf(items[i].SceneObject) && Overlap(items[i].Rect, items[j].Rect))
+                    faults.Add($"'{items[i].SceneObject.Name}' and '{items[j].SceneObject.Name}' overlap");
+        foreach (var label in panel.GetComponentsInChildren<TextLabel>().Where(l => l.SceneObject.ActiveInHierarchy && l.Text.Length > 0))
+        {
+            var r = WidgetLayout.RectOf(label.SceneObject, size);
+            float wanted = label.FontSize * r.Scale;
+            var fit = TextFit.Fit(label.Text, wanted, r.Width, r.Height, HudFitTests.Measure);
+            if (fit.Size < wanted - 0.01f) faults.Add($"'{label.Text}' is squeezed from {wanted:0.0} to {fit.Size:0.0} px");
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+    }
 }

@@ -168,4 +168,29 @@ public class RoadGraphTests
         Assert.True(main.Draws(line.Layer) && minimap.Draws(line.Layer));
         Assert.True(renderer.Visible);
     }
+
+    [Fact]
+    public void TheGpsLineIsAThinSeeThroughStripeLaidOnTheRoadTheDeckOrTheWaterUnderIt()
+    {
+        using var rig = new StreamingRig(origin: WorldLayout.FerrySection);
+        var renderer = SceneObject.FindByName(RoadGraphLayout.LineName)!.GetComponent<LineRenderer>()!;
+        Assert.True(renderer.Flat, "the line turns up to the camera instead of lying on the road");
+        Assert.InRange(renderer.Width, 0.3f, 0.8f);
+        Assert.InRange(renderer.Color.A, 0.3f, 0.75f);
+        Assert.Equal((Func<Vec3, float?>)RoadGraphLayout.SurfaceUnder, renderer.Surface);
+
+        float x0 = (WorldLayout.FerrySection - 1) * 3000f;
+        // On the national road: its own surface, not a fixed height over a node.
+        var road = StreamingRig.RoadOf(WorldLayout.FerrySection, 0).Centre.First(p => p.X > x0 + 400f);
+        Assert.InRange(RoadGraphLayout.SurfaceUnder(road + new Vec3(0, 0.5f, 0))!.Value, road.Y - 0.25f, road.Y + 0.25f);
+        // The ferry's deck at the west pier, where it waits.
+        var ferry = new Vec3(x0 + WorldLayout.StraitWest + WorldLayout.FerryBerth, 0f, WorldLayout.FerryPierZ);
+        Assert.InRange(RoadGraphLayout.SurfaceUnder(ferry)!.Value, -0.3f, 0.3f);
+        // Open water between the piers: the water's surface, not the bed and not the piers' height.
+        var strait = new Vec3(x0 + (WorldLayout.StraitWest + WorldLayout.StraitEast) * 0.5f + 60f, 0f, WorldLayout.FerryPierZ);
+        Assert.Equal(WorldLayout.WaterLevel, RoadGraphLayout.SurfaceUnder(strait)!.Value, 2);
+        // The bus itself is no surface: the line under it stays on the road.
+        var bus = rig.Vehicle.Placement.Position;
+        Assert.True(RoadGraphLayout.SurfaceUnder(bus)!.Value < bus.Y + 0.5f, "the line climbs onto the bus");
+    }
 }

@@ -48,6 +48,25 @@ public class CameraRigTests
         }, order);
     }
 
+    [Theory]
+    [InlineData(CameraController.Mode.Follow)]
+    [InlineData(CameraController.Mode.Driver)]
+    [InlineData(CameraController.Mode.Cinematic)]
+    public void TheCameraKeyStepsThroughTheModesInTheOrderTheControlsTableNames(CameraController.Mode start)
+    {
+        using var t = new TestHost();
+        var r = new Rig(t, start);
+        var visited = new List<CameraController.Mode>();
+        for (int i = 0; i < 4; i++)
+        {
+            r.Controller.NextCameraMode();
+            visited.Add(r.Controller.mode);
+        }
+        Assert.Equal(CameraController.Cycle(start).Skip(1).Append(start), visited);
+        // From the chase view a trip starts in: orbit, roadside, the driver's seat and back to the chase.
+        Assert.Equal("chase, orbit, roadside, driver's seat", ControlsDoc.CameraOrder);
+    }
+
     [Fact]
     public void OrbitHidesTheLooksAndTheDriversSeatLeavesThemHidden()
     {

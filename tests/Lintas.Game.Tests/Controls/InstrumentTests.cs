@@ -48,7 +48,7 @@ public class InstrumentTests
     }
 
     [Fact]
-    public void NegativeEngineSpeedShowsItsSizeAndItsSign()
+    public void NegativeEngineSpeedShowsItsSizeAndItsSignAndReverseReadsR()
     {
         using var t = new TestHost();
         var d = new Dash(t);
@@ -57,7 +57,7 @@ public class InstrumentTests
         t.Frames(80);
         Assert.Equal(520f - 0.25f * 420f, d.Meter.angle, 2);
         Assert.Equal("-2500", d.Meter.RPMText!.Text);
-        Assert.Equal("-1", d.Meter.GearText!.Text);
+        Assert.Equal("R", d.Meter.GearText!.Text); // reverse reads R beside the "GIGI" caption, not -1
         d.Car.Audio.simulatedEngineRpm = 812.5f;
         t.Frame();
         Assert.Equal("813", d.Meter.RPMText.Text); // whole revolutions per minute

@@ -27,4 +27,18 @@ public class KeyBadgeTests
         Assert.Equal(r.Max.Y - WidgetPainter.BadgeInset, b.Max.Y, 3);
         Assert.Equal(b.Size * 1.25f, b.Height, 3);
     }
+
+    [Theory]
+    [InlineData("Lanjut [F / Enter]", "F", true)]  // the section prompt: one of the keys in the caption, no second badge
+    [InlineData("Lanjut [F / Enter]", "Enter", true)]
+    [InlineData("PILIH [Enter]", "Enter", true)]
+    [InlineData("KEMBALI [esc]", "Esc", true)]
+    [InlineData("A [F, G]", "G", true)]
+    [InlineData("Musik [,]", ",", true)]
+    [InlineData("Lanjut [F / Enter]", "G", false)]
+    [InlineData("FOTO", "F", false)]               // a letter of the caption is not its key
+    [InlineData("[Fx]", "F", false)]
+    [InlineData("Tanpa [F", "F", false)]
+    public void ACaptionShowsItsKeyWhenItNamesItInBracketsAloneOrAmongOthers(string caption, string key, bool shows)
+        => Assert.Equal(shows, WidgetPainter.TextShowsKey(caption, key));
 }

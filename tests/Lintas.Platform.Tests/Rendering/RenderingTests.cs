@@ -265,6 +265,37 @@ public class RibbonTests
     }
 
     [Fact]
+    public void AFlatRibbonLiesOnTheGroundSeenFromLowAndWidensOnlyFarFromTheEye()
+    {
+        var pts = new[] { new Vec3(0, 0, 0), new Vec3(0, 0, 10), new Vec3(0, 0, 400) };
+        var v = new Vec3[6];
+        // Seen from low beside it, as from a driver's seat: still flat, not turned up to the eye.
+        RenderMath.Ribbon(pts, 0.7f, 0.08f, new Vec3(3, 1.5f, -5), v, flat: true, minAngle: 0.009f);
+        for (int i = 0; i < 3; i++) Assert.Equal(v[2 * i].Y, v[2 * i + 1].Y, 4);
+        Assert.Equal(0.7f, Vec3.Distance(v[0], v[1]), 3);
+        Assert.Equal(0.7f, Vec3.Distance(v[2], v[3]), 3);
+        // 400 m off it keeps 0.009 rad across: about 3.6 m.
+        Assert.InRange(Vec3.Distance(v[4], v[5]), 3.5f, 3.7f);
+    }
+
+    [Fact]
+    public void ADrapedLineTakesTheSurfaceUnderItNearTheEyeAndKeepsItsPointsFarAway()
+    {
+        // A straight run at 5 m over a deck at 2 m for 0 < x < 20, water (-1.2) elsewhere up to 100; off the world beyond.
+        var pts = new[] { new Vec3(-40, 5, 0), new Vec3(40, 5, 0), new Vec3(1000, 5, 0) };
+        float? Surface(Vec3 p) => p.X > 100 ? null : p.X > 0 && p.X < 20 ? 2f : -1.2f;
+        var into = new List<Vec3>();
+        RenderMath.Drape(pts, new Vec3(0, 10, -10), 4f, 250f, Surface, into);
+        Assert.Equal(pts[0] with { Y = -1.2f }, into[0]);
+        Assert.Equal(pts[^1], into[^1]); // beyond the radius, as given
+        var near = into.Where(p => p.X > -40 && p.X < 40).ToList();
+        Assert.True(near.Count >= 18, $"only {near.Count} points between the first two");
+        Assert.All(near, p => Assert.Equal(p.X > 0 && p.X < 20 ? 2f : -1.2f, p.Y));
+        // The far segment is not cut where it runs beyond the radius.
+        Assert.True(into.Count(p => p.X > 300) <= 1);
+    }
+
+    [Fact]
     public void TooFewPointsOrRoomDrawNothing()
     {
         var v = new Vec3[8];
