@@ -52,6 +52,8 @@ public sealed class StreamingBench : IBenchmark
             host = window;
         }
         else host = new HeadlessHost(rethrow: true);
+        // The frames it times are the window's: scene work by the clock there, headless too.
+        host.Scenes.Budget = new WallClockBudget();
         using var _ = host;
         host.Log.ToConsole = false;
         window?.Open();

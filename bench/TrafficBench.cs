@@ -106,7 +106,7 @@ sealed class TrafficScene
         PrefsStore.SetInt("DestinationID", 8);
         ContentScenes.RegisterAll(host);
         SceneHost.LoadScene(PlayScene.Name);
-        host.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
+        host.Scenes.Budget = WorkBudget.Unlimited;
         host.RunFrames(1, 1f / 60f);
         var gm = host.Scenes.FindWithTag("GameController")?.GetComponent<GameManager>()
             ?? throw new InvalidOperationException("no play scene controller");

@@ -136,7 +136,7 @@ public sealed class WalkersBench : IBenchmark
     static SceneObject LoadSection(GameHost host, int n)
     {
         ContentScenes.RegisterAll(host);
-        host.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
+        host.Scenes.Budget = WorkBudget.Unlimited;
         var op = host.Scenes.LoadAsync(Sections.SceneName(n), LoadMode.Additive);
         for (int i = 0; i < 2000 && !op.IsDone; i++) host.Step(1f / 60f);
         host.Step(1f / 60f);

@@ -13,9 +13,9 @@ public sealed class TestHost : HeadlessHost
     public TestHost(Func<IPhysicsWorld>? physics = null)
     {
         this.physics = physics;
-        // A loaded scene comes to life in one frame here: slices cut by the wall clock would make a test's
-        // frame count depend on how busy the machine is. Tests of the slicing set their own budget.
-        Scenes.LifecycleBudgetSeconds = 0;
+        // A loaded scene comes to life in one frame here, so a test counts the frames of a load by its build steps
+        // alone. Tests of the slicing set their own budget.
+        Scenes.Budget = new WorkBudget { LifecycleObjectsPerFrame = 0 };
         Log.ToConsole = false;
         LogLines = Log.Capture();
     }

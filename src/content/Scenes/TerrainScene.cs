@@ -13,7 +13,7 @@ public static partial class TerrainScene
 {
     public const int ChunkCells = 30; // 300 m terrain chunks: small enough to cull, few enough to draw
 
-    /// <summary>How long one build step waits for the prepared ground before it lets the frame go on.</summary>
+    /// <summary>How long one build step in a window waits for the prepared ground before it lets the frame go on.</summary>
     const int PrepareWaitMs = 4;
 
     public static SceneBuilder For(int n) => scene => Build(scene, n);
@@ -21,7 +21,8 @@ public static partial class TerrainScene
     public static IEnumerable<float> Build(Scene scene, int n)
     {
         // The section's roads, the ground and the road meshes are plain data: worked out on a pool thread while
-        // the frames go on, so no frame of a section change waits for them.
+        // the frames go on. The host's budget says at which build step the result is taken (in a window, the
+        // first step that finds it done; headless, always the next one), never the thread's own timing.
         var prepared = Task.Run(() =>
         {
             var s = new SectionBuilder(scene, n);
@@ -29,12 +30,8 @@ public static partial class TerrainScene
             return s;
         });
         yield return 0.02f;
-        while (!prepared.IsCompleted)
-        {
-            // Spend part of the frame's build budget waiting, so the wait lasts about as many frames on any host.
-            prepared.Wait(PrepareWaitMs);
-            yield return 0.05f;
-        }
+        var budget = GameHost.Require().Scenes.Budget;
+        while (!budget.HandOver(prepared, PrepareWaitMs)) yield return 0.05f;
         var section = prepared.GetAwaiter().GetResult();
         section.BuildData();
         yield return 0.15f;

@@ -77,6 +77,8 @@ public class GameHost : IDisposable
     protected virtual IAdService CreateAds() => new NoAdService();
     protected virtual IClipboard CreateClipboard() => new NullClipboard();
     protected virtual FrameClock CreateClock() => new();
+    /// <summary>The scenes' budget of work a frame: counted work here, so a run does the same on any machine; a window spends wall time.</summary>
+    protected virtual SceneBudget CreateSceneBudget() => new WorkBudget();
 
     readonly Dictionary<Type, object> states = new();
     readonly Dictionary<string, Random> dice = new();
@@ -151,7 +153,7 @@ public class GameHost : IDisposable
     {
         Time = CreateClock();
         Widgets = new WidgetDispatcher(this);
-        Scenes = new SceneManager(this);
+        Scenes = new SceneManager(this, CreateSceneBudget());
         Routines = new RoutineRunner(this);
         Timers = new TimerRunner(this);
         current = this;

@@ -43,19 +43,18 @@ public sealed class SceneManager
     Scene? active;
     Scene? building;
 
-    /// <summary>Time each frame may spend building scenes, in seconds.</summary>
-    public double BuildBudgetSeconds { get; set; } = 0.008;
+    /// <summary>
+    /// How much building, and bringing to life and removing of objects, each frame may do: a large scene takes
+    /// several frames, so no frame of a load stalls. The host chooses it (wall time in a window, work elsewhere).
+    /// </summary>
+    public SceneBudget Budget { get; set; }
     /// <summary>At most this many build steps a frame (tests set 1 to see each step).</summary>
     public int MaxBuildStepsPerFrame { get; set; } = int.MaxValue;
-    /// <summary>
-    /// Time each frame may spend bringing a built scene's objects to life, and removing an unloaded scene's, in
-    /// seconds: a large scene takes several frames, so no frame of a load stalls. 0 does each in one frame.
-    /// </summary>
-    public double LifecycleBudgetSeconds { get; set; } = 0.003;
 
-    internal SceneManager(GameHost host)
+    internal SceneManager(GameHost host, SceneBudget budget)
     {
         this.host = host;
+        Budget = budget;
         survivors = new Scene("DontDestroyOnLoad") { Host = host, IsActivated = true, IsLoaded = true };
     }
 
@@ -153,8 +152,8 @@ public sealed class SceneManager
     internal void Process()
     {
         if (pending.Count == 0) return;
-        long started = Stopwatch.GetTimestamp();
-        long lifecycleDeadline = -1; // set when the frame's first hook runs
+        var budget = Budget;
+        budget.BeginFrame();
         int steps = 0;
         while (pending.Count > 0)
         {
@@ -162,7 +161,7 @@ public sealed class SceneManager
             if (op.IsUnload)
             {
                 host.Profile.Charge(FramePhase.SceneBuild);
-                bool gone = StepUnload(op, Deadline(ref lifecycleDeadline, op));
+                bool gone = StepUnload(op, Slicing(op));
                 host.Profile.Charge(FramePhase.SceneUnload);
                 if (!gone) return;
                 pending.RemoveAt(0);
@@ -178,7 +177,7 @@ public sealed class SceneManager
                 }
                 while (!op.Built)
                 {
-                    if (!op.Immediate && (steps >= MaxBuildStepsPerFrame || Stopwatch.GetElapsedTime(started).TotalSeconds > BuildBudgetSeconds && steps > 0)) return;
+                    if (!op.Immediate && (steps >= MaxBuildStepsPerFrame || steps > 0 && budget.BuildSpent(steps))) return;
                     building = op.Target;
                     long stepStarted = Stopwatch.GetTimestamp();
                     float before = op.Work?.Current ?? 0f;
@@ -211,22 +210,17 @@ public sealed class SceneManager
                 continue;
             }
             // A frame whose build steps used up their budget leaves the hooks to the next one.
-            if (!op.Immediate && steps > 0 && Stopwatch.GetElapsedTime(started).TotalSeconds > BuildBudgetSeconds) return;
+            if (!op.Immediate && steps > 0 && budget.BuildSpent(steps)) return;
             host.Profile.Charge(FramePhase.SceneBuild);
-            bool live = Activate(op, Deadline(ref lifecycleDeadline, op));
+            bool live = Activate(op, Slicing(op));
             host.Profile.Charge(FramePhase.SceneActivate);
             if (!live) return;
             pending.RemoveAt(0);
         }
     }
 
-    /// <summary>The Stopwatch time the frame's lifecycle work stops at (0: none), fixed when it first starts.</summary>
-    long Deadline(ref long deadline, SceneOp op)
-    {
-        if (op.Immediate || LifecycleBudgetSeconds <= 0) return 0;
-        if (deadline < 0) deadline = Stopwatch.GetTimestamp() + (long)(LifecycleBudgetSeconds * Stopwatch.Frequency);
-        return deadline;
-    }
+    /// <summary>The budget the op's lifecycle work is sliced by; null when it all goes in this frame.</summary>
+    SceneBudget? Slicing(SceneOp op) => op.Immediate || !Budget.SlicesLifecycle ? null : Budget;
 
     /// <summary>Index of a queued unload of this scene, -1 if none.</summary>
     int UnloadOf(Scene scene)
@@ -239,8 +233,8 @@ public sealed class SceneManager
         return -1;
     }
 
-    /// <summary>Brings the built scene to life until the deadline; true when all of it is live and the load is done.</summary>
-    bool Activate(SceneOp op, long deadline)
+    /// <summary>Brings the built scene to life until the frame's budget is spent; true when all of it is live and the load is done.</summary>
+    bool Activate(SceneOp op, SceneBudget? budget)
     {
         var scene = op.Target!;
         if (op.Activation == null)
@@ -258,7 +252,7 @@ public sealed class SceneManager
             op.Activation = new SceneActivation(host, scene);
         }
         var activation = op.Activation;
-        bool done = activation.Step(deadline);
+        bool done = activation.Step(budget);
         if (!done)
         {
             if (activation.Total > 0) op.SetProgress(0.9f + 0.1f * MathX.Clamp01((float)activation.Visited / activation.Total) * 0.99f);
@@ -272,8 +266,8 @@ public sealed class SceneManager
         return true;
     }
 
-    /// <summary>Removes the scene's objects until the deadline; true when it is gone and the unload is done.</summary>
-    bool StepUnload(SceneOp op, long deadline)
+    /// <summary>Removes the scene's objects until the frame's budget is spent; true when it is gone and the unload is done.</summary>
+    bool StepUnload(SceneOp op, SceneBudget? budget)
     {
         if (op.Removal == null)
         {
@@ -291,7 +285,7 @@ public sealed class SceneManager
             op.Removal = new SceneRemoval(host, s);
         }
         var removal = op.Removal;
-        if (!removal.Step(deadline)) return false;
+        if (!removal.Step(budget)) return false;
         op.Removal = null;
         removal.Scene.IsActivated = false;
         removal.Scene.IsGoing = false;

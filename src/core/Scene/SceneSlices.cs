@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Lintas.Core;
 
 /// <summary>
@@ -10,8 +8,8 @@ namespace Lintas.Core;
 internal sealed class SceneWalk
 {
     /// <summary>
-    /// Objects a scene's first slice handles before it looks at the clock: small scenes stay a one-frame affair
-    /// even when the first hooks of a run are slow to compile. Later slices stop after any object.
+    /// Objects a scene's first slice handles before it asks the budget: small scenes stay a one-frame affair
+    /// whatever the budget. Later slices stop after any object.
     /// </summary>
     public const int SliceFloor = 32;
 
@@ -122,8 +120,8 @@ internal sealed class SceneActivation
         return n;
     }
 
-    /// <summary>Activates objects until the deadline (a Stopwatch timestamp; 0 for none); true once every object is live.</summary>
-    public bool Step(long deadline)
+    /// <summary>Activates objects until the frame's budget is spent (null: no limit); true once every object is live.</summary>
+    public bool Step(SceneBudget? budget)
     {
         host.HoldStarts(heldStarts);
         try
@@ -141,7 +139,8 @@ internal sealed class SceneActivation
                 }
                 if (!o.ActiveInTree && !SceneHostImpl.ActivateOwn(o)) continue;
                 walk.Descend(o);
-                if (Visited >= SceneWalk.SliceFloor && deadline != 0 && Stopwatch.GetTimestamp() >= deadline) return walk.IsDone;
+                bool spent = budget != null && budget.LifecycleSpent();
+                if (spent && Visited >= SceneWalk.SliceFloor) return walk.IsDone;
             }
             return true;
         }
@@ -181,8 +180,8 @@ internal sealed class SceneRemoval
         walk.Begin(scene);
     }
 
-    /// <summary>Removes objects until the deadline (a Stopwatch timestamp; 0 for none); true once the scene is empty.</summary>
-    public bool Step(long deadline)
+    /// <summary>Removes objects until the frame's budget is spent (null: no limit); true once the scene is empty.</summary>
+    public bool Step(SceneBudget? budget)
     {
         while (true)
         {
@@ -212,7 +211,8 @@ internal sealed class SceneRemoval
                 SceneHostImpl.FinishOwn(o, host);
             }
             walk.Descend(o);
-            if (++handled >= SceneWalk.SliceFloor && deadline != 0 && Stopwatch.GetTimestamp() >= deadline) return false;
+            bool spent = budget != null && budget.LifecycleSpent();
+            if (++handled >= SceneWalk.SliceFloor && spent) return false;
         }
     }
 }

@@ -169,7 +169,9 @@ public sealed class MP3Manager : Component
         // shared pool never keeps the song waiting.
         var read = Task.Factory.StartNew(() => Folders.FileExists(url) ? (true, Mp3Length.FromFile(url)) : (false, (float?)null),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        while (!read.IsCompleted) yield return null;
+        // Taken at a frame the host's budget chooses: headless, this one; in a window, the first that finds it read.
+        var budget = GameHost.Require().Scenes.Budget;
+        while (!budget.HandOver(read, 0)) yield return null;
         if (mine != generation) yield break;
         loading = null;
         var (found, length) = read.Result;

@@ -37,6 +37,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     public JitterPhysicsWorld()
     {
         world = new World();
+        BroadPhaseSeeded = SeedBroadPhase(world.DynamicTree);
         world.SubstepCount = 2;
         world.SolverIterations = (6, 2);
         baseNarrowFilter = world.NarrowPhaseFilter;
@@ -45,6 +46,24 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         JitterWarmUp.Start();
         Gravity = new Vec3(0, -9.81f, 0);
     }
+
+    /// <summary>
+    /// The engine's broad phase widens each moving box by a random share from an unseeded generator of its own, so
+    /// which pairs it finds, and the order their contacts are solved in, differed from run to run: a pile of cars
+    /// pressed together came apart differently each time. A fixed seed makes it the same on every run.
+    /// </summary>
+    static bool SeedBroadPhase(DynamicTree tree)
+    {
+        bool seeded = false;
+        foreach (var f in typeof(DynamicTree).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public))
+            if (f.FieldType == typeof(Random)) { f.SetValue(tree, new Random(BroadPhaseSeed)); seeded = true; }
+        return seeded;
+    }
+
+    const int BroadPhaseSeed = 2;
+
+    /// <summary>Whether this world's broad phase draws from the fixed seed (false once an engine update moved its generator).</summary>
+    public bool BroadPhaseSeeded { get; }
 
     /// <summary>The run of the engine's contact code that the first world starts on a pool thread (once per process).</summary>
     public static Task ContactCodeWarmUp => JitterWarmUp.Start();

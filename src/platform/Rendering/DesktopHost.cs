@@ -81,6 +81,8 @@ public sealed class DesktopHost : GameHost
     public RaylibRenderer RaylibRenderer { get { Open(); return renderer!; } }
 
     protected override IRenderer CreateRenderer() => RaylibRenderer;
+    // Scene work by the clock, so a section change never stalls a frame on a slow machine.
+    protected override SceneBudget CreateSceneBudget() => new WallClockBudget();
     protected override IInputSource CreateInputSource() { Open(); return new RaylibInput(); }
     protected override ISoundBackend CreateSound() { Open(); return new RaylibSound(); }
     protected override IClipboard CreateClipboard() { Open(); return new RaylibClipboard(); }

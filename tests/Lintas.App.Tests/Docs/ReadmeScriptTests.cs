@@ -37,8 +37,6 @@ public class ReadmeScriptTests
         string drag = Example("drag");
         Assert.Equal("drag Setir 200 0 0.5", drag);
         using var t = new TestHost();
-        // Each road section is built in the frame it is asked for: the script's fixed waits must not depend on the machine's speed.
-        t.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
         PrefsStore.SetInt("Currency", 1000);
         ContentScenes.RegisterAll(t);
         var script = ScriptPlayer.Parse(new[] { "wait 3", drag, "wait 1" });

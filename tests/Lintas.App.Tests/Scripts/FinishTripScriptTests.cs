@@ -32,8 +32,6 @@ public sealed class FinishTripScriptTests : IDisposable
     public void TheScriptDrivesCityOneToTwoAnswersThePromptTeleportsArrivesAndComesHomeWithTheFare()
     {
         using var t = PhysicsHost.Create();
-        // Each road section is built in the frame it is asked for: the script's fixed waits must not depend on the machine's speed.
-        t.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
         ContentScenes.RegisterAll(t);
         Analytics.Service = new JsonLinesAnalytics(Path.Combine(dir, JsonLinesAnalytics.FileName));
         var script = ScriptPlayer.Load(ScriptPath);
@@ -71,6 +69,28 @@ public sealed class FinishTripScriptTests : IDisposable
         Assert.Equal(Fresh - Teleport + Fare, PrefsStore.GetInt("Currency"));
         Assert.Equal(Keuangan.Format(Fresh - Teleport + Fare), SceneObject.FindFirst<MenuManager>()!.Uang!.Text);
         Assert.Equal(ExpectedEvents, JsonLinesAnalytics.Read(Path.Combine(dir, JsonLinesAnalytics.FileName)).Select(e => (e.Event, e.Parameter, e.Value)));
+    }
+
+    [Fact]
+    public void TwoHeadlessRunsWithOneSeedOnFreshDataFoldersWriteTheSameTripLog()
+    {
+        // The game's own headless run, in this process: its budget of work, its threads, its store.
+        byte[] Run(string name)
+        {
+            string data = Path.Combine(dir, name), log = Path.Combine(dir, name + "-trip.jsonl");
+            Directory.CreateDirectory(data);
+            var options = AppOptions.Parse(["--headless", "--script", ScriptPath, "--data-dir", data, "--seed", "7", "--telemetry", log]);
+            Assert.Equal(0, GameApp.Run(options));
+            return File.ReadAllBytes(log);
+        }
+        var first = Run("first");
+        var second = Run("second");
+        var a = System.Text.Encoding.UTF8.GetString(first).Split('\n');
+        var b = System.Text.Encoding.UTF8.GetString(second).Split('\n');
+        Assert.True(a.Length > 1000, $"only {a.Length} lines in the trip log");
+        int parted = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], -1);
+        Assert.True(parted < 0 && a.Length == b.Length, parted < 0 ? $"{a.Length} lines and {b.Length}" : $"the logs part at line {parted + 1}:\n{a[parted]}\n{b[parted]}");
+        Assert.Equal(first, second);
     }
 
     [Fact]

@@ -41,8 +41,6 @@ public sealed class RemapScriptTests : IDisposable
 
         // The restart: a new host on the same settings file, the play scene, the drive script holding I.
         using var t = PhysicsHost.Create();
-        // Each road section is built in the frame it is asked for: the script's fixed waits must not depend on the machine's speed.
-        t.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
         using var store = SqlitePrefsBackend.OpenIn(DataDir);
         t.Prefs = store;
         ContentScenes.RegisterAll(t);

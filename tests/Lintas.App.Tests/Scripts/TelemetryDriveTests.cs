@@ -46,8 +46,6 @@ public class TelemetryDriveTests
     static Drive Run(AppOptions options, UdpClient? listener = null, Action? beforeStart = null)
     {
         using var t = PhysicsHost.Create();
-        // Each road section is built in the frame it is asked for: the script's fixed waits must not depend on the machine's speed.
-        t.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
         // The pedals on an empty road: a traffic choice that names no density leaves every density off.
         PrefsStore.SetString("Traffic", "None");
         beforeStart?.Invoke();

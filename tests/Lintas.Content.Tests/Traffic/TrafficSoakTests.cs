@@ -15,10 +15,13 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
     const float StuckLimit = 30f;
     const float Touch = 0.05f;
 
-    [Fact]
-    public void TenMinutesOfDenseTrafficThroughThreeSectionsStayInBounds()
+    [Theory]
+    // 22: the bus shoved a queue into itself when its look ahead started inside the car at its nose.
+    [InlineData(RunDice.DefaultSeed)]
+    [InlineData(22)]
+    public void TenMinutesOfDenseTrafficThroughThreeSectionsStayInBounds(int seed)
     {
-        using var rig = new StreamingRig(origin: 2, traffic: "High");
+        using var rig = new StreamingRig(origin: 2, traffic: "High", seed: seed);
         var host = rig.Host;
         rig.Body.IsKinematic = true;
         var gm = rig.Trip;
@@ -40,10 +43,13 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
                 int n = gm.CurrentSection;
                 visited.Add(n);
                 var road = WorldLayout.Roads(n)[0];
-                // A careful driver: holds back while a car stands close ahead.
-                var front = rig.Vehicle.Placement.TransformPoint(new Vec3(0, 1.2f, 7f));
-                bool blocked = Physics.Raycast(front, Vec3.UnitX, out var hit, 10f, Physics.DefaultRaycastLayers, ignore: col => col.SceneObject.IsChildOf(rig.Vehicle))
-                    && CarAIController.TagOf(hit.Collider) == "Car";
+                // A careful driver: holds back while a car stands within 12 m of its nose. The bus is kinematic, so
+                // one it does not see is shoved into the queue ahead: the look starts at the bus's own middle (a
+                // car already at its nose is seen too) and only cars stop it (the road or a sign ahead hides none).
+                // A car that came to stand in the bus's front half is pushed out of the way instead of holding it for good.
+                var middle = rig.Vehicle.Placement.TransformPoint(new Vec3(0, 1.2f, 0));
+                bool blocked = Physics.SphereCast(middle, 0.9f, Vec3.UnitX, out var ahead, 18f, Physics.DefaultRaycastLayers,
+                    ignore: col => col.SceneObject.IsChildOf(rig.Vehicle) || CarAIController.TagOf(col) != "Car") && ahead.Distance > 4.5f;
                 x = MathF.Max(x, rig.Vehicle.Placement.Position.X) + (blocked ? 0f : Speed * dt);
                 var at = WorldLayout.PointAlong(WorldLayout.LaneLine(road, 0), x);
                 rig.Vehicle.Placement.SetPositionAndRotation(at + new Vec3(0, 0.35f, 0), MathX.Euler(0, 90f, 0));

@@ -28,9 +28,9 @@ static class RealScenes
 
     /// <summary>
     /// Builds every scene load in the frame it is asked for, so a road section is in one frame after the trip asks
-    /// for it however busy the machine is (the frame budget would spread it over a varying number of frames).
+    /// for it (the host's budget of work would spread it over a fixed number of frames).
     /// </summary>
-    public static void BuildWholeScenes(TestHost host) => host.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
+    public static void BuildWholeScenes(TestHost host) => host.Scenes.Budget = WorkBudget.Unlimited;
 
     /// <summary>Registers the scenes, opens "Play" alone and runs <paramref name="frames"/> frames.</summary>
     public static GameManager StartPlay(TestHost host, int frames = 3, Action<Scene>? edit = null)

@@ -25,9 +25,11 @@ public sealed class StreamingRig : IDisposable
 
     /// <param name="keyDriver">Keep the vehicle's key reader (so the HUD amounts reach the physics) instead of the steady driver.</param>
     /// <param name="traffic">The stored traffic choice; none by default.</param>
-    public StreamingRig(int origin = 1, int carId = 0, LajurTraffic? lajur = null, bool keyDriver = false, Action<Scene>? editPlay = null, string traffic = NoTraffic)
+    /// <param name="seed">The run's seed (the host's own when not given).</param>
+    public StreamingRig(int origin = 1, int carId = 0, LajurTraffic? lajur = null, bool keyDriver = false, Action<Scene>? editPlay = null, string traffic = NoTraffic, int? seed = null)
     {
         Host = PhysicsHost.Create();
+        if (seed is { } s) Host.Seed = s;
         PrefsStore.SetInt("Currency", 1000);
         PrefsStore.SetString("Origin", Sections.CityWords[origin - 1]);
         PrefsStore.SetInt("OriginID", origin);

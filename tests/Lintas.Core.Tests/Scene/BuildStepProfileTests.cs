@@ -27,7 +27,7 @@ public class BuildStepProfileTests
     public void TheSlowStepIsNamedByTheProgressBeforeAndAfterIt(int slowAfter, float from, float to)
     {
         using var t = new TestHost();
-        t.Scenes.BuildBudgetSeconds = 1.0; // every step in one frame, so the profile has to pick the slow one
+        t.Scenes.Budget = WorkBudget.Unlimited; // every step in one frame, so the profile has to pick the slow one
         t.Scenes.Register("Steps", s => Steps(s, slowAfter));
         var op = SceneHost.LoadSceneAsync("Steps", LoadMode.Additive);
         t.Frame();

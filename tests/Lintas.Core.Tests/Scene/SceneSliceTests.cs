@@ -9,8 +9,10 @@ namespace Lintas.Core.Tests;
 /// </summary>
 public class SceneSliceTests
 {
-    /// <summary>A budget so small that every slice stops at the floor, so the slices fall the same on any machine.</summary>
-    const double TinyBudget = 1e-9;
+    /// <summary>Budgets of lifecycle work: every slice stops at the floor, or each scene in one frame.</summary>
+    const int TinyBudget = 1, Whole = 0;
+
+    static WorkBudget Budget(int objects) => new() { LifecycleObjectsPerFrame = objects };
 
     /// <summary>Five roots, each a tree four wide and three deep below it (425 objects), a probe and a drawable on each.</summary>
     static void Build(Scene s, Action<Probe>? tweak = null)
@@ -29,10 +31,10 @@ public class SceneSliceTests
 
     const int Objects = 5 * (1 + 4 + 16 + 64);
 
-    static TestHost NewHost(double budget)
+    static TestHost NewHost(int budget)
     {
         var t = new TestHost();
-        t.Scenes.LifecycleBudgetSeconds = budget;
+        t.Scenes.Budget = Budget(budget);
         Probe.Journal.Clear();
         return t;
     }
@@ -69,7 +71,7 @@ public class SceneSliceTests
         }
 
         var journals = new List<List<string>>();
-        foreach (double budget in new[] { 0.0, TinyBudget })
+        foreach (int budget in new[] { Whole, TinyBudget })
         {
             using var t = NewHost(budget);
             int frames = LoadBig(t, Tweak);
@@ -111,12 +113,12 @@ public class SceneSliceTests
     public void ASlicedUnloadDisablesEverythingBeforeItDestroysAnythingAndTheSceneLeavesTheLookupsAtOnce()
     {
         var journals = new List<List<string>>();
-        foreach (double budget in new[] { 0.0, TinyBudget })
+        foreach (int budget in new[] { Whole, TinyBudget })
         {
-            using var t = NewHost(0);
+            using var t = NewHost(Whole);
             LoadBig(t);
             t.Frame();
-            t.Scenes.LifecycleBudgetSeconds = budget;
+            t.Scenes.Budget = Budget(budget);
             int drawables = RenderWorld.Renderers.Count;
             Probe.Journal.Clear();
             var op = SceneHost.UnloadSceneAsync("Big");
@@ -142,7 +144,7 @@ public class SceneSliceTests
     [Fact]
     public void NothingInASceneThatIsGoingComesToLifeAgain()
     {
-        using var t = NewHost(0);
+        using var t = NewHost(Whole);
         // While R1 is told it goes, R0 (already told) is switched off and on again, and a new root is made in the scene.
         void Tweak(Probe p)
         {
@@ -157,7 +159,7 @@ public class SceneSliceTests
         }
         LoadBig(t, Tweak);
         t.Frame();
-        t.Scenes.LifecycleBudgetSeconds = TinyBudget;
+        t.Scenes.Budget = Budget(TinyBudget);
         Probe.Journal.Clear();
         var op = SceneHost.UnloadSceneAsync("Big");
         while (!op.IsDone) t.Frame();
@@ -171,12 +173,12 @@ public class SceneSliceTests
     [Fact]
     public void ABuildStepThatUsesTheFramesBudgetLeavesTheHooksToTheNextFrame()
     {
-        using var t = NewHost(0);
+        using var t = NewHost(Whole);
+        // One build step a frame: the scene's only step uses it all.
+        t.Scenes.Budget = new WorkBudget { BuildStepsPerFrame = 1, LifecycleObjectsPerFrame = Whole };
         IEnumerable<float> Slow(Scene s)
         {
             s.CreateObject("R0").AddComponent<Probe>(p => p.Label = "R0");
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds <= t.Scenes.BuildBudgetSeconds * 1.5) { }
             yield break;
         }
         t.Scenes.Register("Slow", Slow);
@@ -193,7 +195,7 @@ public class SceneSliceTests
     [Fact]
     public void TheFrameProfileNamesTheFrameThatActivatesAndTheOneThatRemoves()
     {
-        using var t = NewHost(0);
+        using var t = NewHost(Whole);
         LoadBig(t);
         Assert.Equal(Objects, t.Profile.ActivatedObjects);
         Assert.True(t.Profile[FramePhase.SceneActivate] > 0);
@@ -254,9 +256,8 @@ public class SceneSliceTests
         Assert.Same(play, outsider!.Scene);
 
         // The same scene loads again, whole.
-        t.Scenes.LifecycleBudgetSeconds = 0;
-        // Its build and its coming to life in one frame, however busy the machine.
-        t.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
+        // Its build and its coming to life in one frame.
+        t.Scenes.Budget = Budget(Whole);
         var again = SceneHost.LoadSceneAsync("Big", LoadMode.Additive);
         t.Frame();
         Assert.True(again.IsDone);
