@@ -25,7 +25,7 @@ public class TripLogSectionsTests
         public Trip()
         {
             Host = PhysicsHost.Create();
-            Host.Scenes.BuildBudgetSeconds = double.PositiveInfinity;
+            Host.Scenes.Budget = WorkBudget.Unlimited;
             PrefsStore.SetInt("Currency", 1000);
             PrefsStore.SetMany(("Origin", PrefValue.Of("Satu")), ("OriginID", PrefValue.Of(1)),
                 ("Destination", PrefValue.Of("Tiga")), ("DestinationID", PrefValue.Of(3)));

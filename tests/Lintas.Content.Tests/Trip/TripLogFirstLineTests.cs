@@ -40,7 +40,7 @@ public class TripLogFirstLineTests
         using var host = new TestHost();
         BuildWholeScenes(host);
         // As the desktop host brings a scene to life: a slice of its objects a frame, their starts after the last.
-        if (spreadOverFrames) host.Scenes.LifecycleBudgetSeconds = 1e-9;
+        if (spreadOverFrames) host.Scenes.Budget = new WorkBudget { LifecycleObjectsPerFrame = 1 };
         Route("Tiga", 3, "Enam", 6);
         Register(host);
         var log = new LineProbe();
