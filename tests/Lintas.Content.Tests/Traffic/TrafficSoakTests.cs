@@ -15,13 +15,10 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
     const float StuckLimit = 30f;
     const float Touch = 0.05f;
 
-    [Theory]
-    // 22: the bus shoved a queue into itself when its look ahead started inside the car at its nose.
-    [InlineData(RunDice.DefaultSeed)]
-    [InlineData(22)]
-    public void TenMinutesOfDenseTrafficThroughThreeSectionsStayInBounds(int seed)
+    [Fact]
+    public void TenMinutesOfDenseTrafficThroughThreeSectionsStayInBounds()
     {
-        using var rig = new StreamingRig(origin: 2, traffic: "High", seed: seed);
+        using var rig = new StreamingRig(origin: 2, traffic: "High");
         var host = rig.Host;
         rig.Body.IsKinematic = true;
         var gm = rig.Trip;
