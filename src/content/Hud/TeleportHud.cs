@@ -33,6 +33,9 @@ public static class TeleportHud
             TripButtons.Plain, Rgba.White);
         var ad = TripButtons.Make("TombolTeleportIklan", column, new(0.5f, 0), new(0.5f, 0), Vec2.Zero, new(180, 72),
             "TELEPORT\nIKLAN", Bindings.KeyOf(GameAction.TeleportAd), gameManager.TombolTeleport, 20, TripButtons.Plain, Rgba.White);
+        // A key pressed while a section change darkens the screen is kept for when the section is in.
+        pay.OnKeyCovered.AddListener(() => gameManager.TeleportKeyCovered(paid: true));
+        ad.OnKeyCovered.AddListener(() => gameManager.TeleportKeyCovered(paid: false));
 
         var (shop, box) = TripButtons.Dialog(scene, "Shop", new(860, 440));
         TripButtons.Text("Judul", box, new(0, -60), new(800, 60), "Uang tidak cukup", 50, Rgba.White);

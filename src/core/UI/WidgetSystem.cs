@@ -292,7 +292,8 @@ public sealed class WidgetDispatcher
             });
         foreach (var b in buttons)
         {
-            if (!IsInteractable(b) || keyHeld.Contains(b) || !IsReachable(b.SceneObject)) continue;
+            if (!IsInteractable(b) || keyHeld.Contains(b)) continue;
+            if (!IsReachable(b.SceneObject)) { b.OnKeyCovered.Invoke(); continue; }
             keyHeld.Add(b);
             Send(b.SceneObject, PointerEventKind.Down, KeyEvent(b.SceneObject));
         }

@@ -189,6 +189,11 @@ public sealed class Button : Component
     public readonly UiEvent OnClick = new();
     public readonly UiEvent OnPress = new();
     public readonly UiEvent OnRelease = new();
+    /// <summary>
+    /// Its key was pressed while something lay over it (a fade, an overlay, a dialog): the press does not reach the
+    /// button, but whoever owns it may want to keep it for later or say why not.
+    /// </summary>
+    public readonly UiEvent OnKeyCovered = new();
     /// <summary>A keyboard key that presses the button too (shown on it); null for none.</summary>
     public Key? Key;
     public Rgba NormalColor = Rgba.White;

@@ -72,6 +72,9 @@ public sealed class CameraController : Component
         if (NextCameraPressed()) NextCameraMode();
         if (mode != m_prevMode)
         {
+            // The mirror pictures belong to the driver's seat: whatever takes the view out of it (a button, a section
+            // change going back to the chase view) takes them away too.
+            if (m_prevMode == Mode.Driver) CameraLooks?.SetActive(false);
             ModeObject(m_prevMode).Exit(rig, player, m_targetOffset);
             Current.Enter(rig, player, m_targetOffset);
             Current.Reset(rig, player, m_targetOffset);

@@ -45,6 +45,8 @@ public sealed partial class GameManager
     public SceneObject? Teleport4 { get => streamer.Teleport4; set => streamer.Teleport4 = value; }
     public SceneObject? CinematicParent { get => streamer.CinematicParent; set => streamer.CinematicParent = value; }
     public bool IsVehicleHeld => streamer.IsVehicleHeld;
+    public bool IsSectionReady => streamer.IsSectionReady;
+    public bool IsChangingSection => streamer.IsChangingSection;
     public SceneOp? SectionLoad => streamer.SectionLoad;
     public int CurrentSection => streamer.CurrentSection;
     public SectionChange SectionState => streamer.SectionState;
@@ -189,6 +191,7 @@ public sealed partial class GameManager
     public void TombolFinishYes() => finishing.TombolFinishYes();
     public void TombolTeleport() => finishing.TombolTeleport();
     public void teleportPlayerPay() => finishing.teleportPlayerPay();
+    public void TeleportKeyCovered(bool paid) => finishing.TeleportKeyCovered(paid);
     public void TutupShop() => finishing.TutupShop();
     public void KembaliKemenu() => finishing.KembaliKemenu();
     public void TombolHome() => finishing.TombolHome();

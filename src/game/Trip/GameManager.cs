@@ -128,4 +128,7 @@ public sealed partial class GameManager : Component
     }
 
     internal void HoldUntilFirstSection(Rigidbody vehicle) => streamer.HoldUntilFirstSection(vehicle);
+
+    /// <summary>Ends what a stop holds the vehicle by (the ferry's deck), before a teleport moves it.</summary>
+    internal void LetGoOfVehicle(SceneObject vehicle) => stops.LeaveFerry(vehicle);
 }

@@ -40,6 +40,17 @@ public sealed class SectionStreamer
     /// <summary>Whether the player's vehicle is held still (its first section loading, or a section change under way).</summary>
     public bool IsVehicleHeld => heldBody != null;
 
+    /// <summary>
+    /// The road under the vehicle is in and nothing of a section change holds it: a teleport can be carried out.
+    /// </summary>
+    public bool IsSectionReady => change == SectionChange.Driving && heldBody == null;
+
+    /// <summary>
+    /// A section change (or the first section) is under way, or the screen is still clearing after it: its fade and
+    /// overlays lie over the HUD.
+    /// </summary>
+    public bool IsChangingSection => !IsSectionReady || changeFade is { IsDone: false };
+
     /// <summary>The load of a road section in flight (or last finished).</summary>
     public SceneOp? SectionLoad => @async;
 
@@ -80,7 +91,7 @@ public sealed class SectionStreamer
         ReleaseHeldVehicle();
         if (loadingBar != null) loadingBar.FillAmount = 0f;
         CanvasLoading?.SetActive(false);
-        trip.StartRoutine(trip.ScreenFadeOut(0.5f));
+        RestartChangeFade(trip.ScreenFadeOut(0.5f));
     }
 
     /// <summary>The vehicle drove into a sensor: fade to dark, then ask to go on. Runs on the vehicle.</summary>

@@ -30,6 +30,9 @@ public sealed class TripFinish
     public KembaliKemenu? Home;
 
     bool farePaid, leaving;
+    // Offers pressed while a section change lay over the HUD, and a reward earned for a teleport while it did:
+    // carried out once the section is in, so the teleport goes to the section the vehicle is in.
+    bool payOwed, adOwed, rewardOwed;
 
     /// <summary>The fare of this trip was paid (by "no" or by the reward); nothing pays it again.</summary>
     public bool FarePaid => farePaid;
@@ -40,6 +43,7 @@ public sealed class TripFinish
     internal void Update()
     {
         if (trip.PlayerAudio is { } audio) Finish = audio.Finish;
+        CarryOutOwedTeleports();
         if (!Finish) return;
         PanelKontrol?.SetActive(false);
         PanelFinish?.SetActive(true);
@@ -82,13 +86,47 @@ public sealed class TripFinish
         TripAnalytics.Send(TripAnalytics.Teleport);
     }
 
+    /// <summary>
+    /// A teleport offer's key pressed while a section change covers the HUD: kept, and pressed for the player once the
+    /// section is in (its fade may still be clearing). Covered by anything else (a dialog), the press is dropped as before.
+    /// </summary>
+    public void TeleportKeyCovered(bool paid)
+    {
+        if (!trip.IsChangingSection || Finish || leaving) return;
+        if (paid) payOwed = true;
+        else adOwed = true;
+    }
+
+    void CarryOutOwedTeleports()
+    {
+        if (!(payOwed || adOwed || rewardOwed) || !trip.IsSectionReady) return;
+        if (Finish || leaving) { payOwed = adOwed = rewardOwed = false; return; }
+        if (rewardOwed)
+        {
+            rewardOwed = false;
+            if (TeleportToCrane()) trip.Tell(TripEvent.Teleport(rewarded: true, 0, trip.Crane!.Placement.Position));
+        }
+        if (payOwed)
+        {
+            payOwed = false;
+            teleportPlayerPay();
+        }
+        if (adOwed)
+        {
+            adOwed = false;
+            TombolTeleport();
+        }
+    }
+
     /// <summary>The reward carries out every offer asked for since the last one, whichever button asked.</summary>
     internal void OnRewardEarned(AdReward reward)
     {
         if (rewardedTeleport)
         {
-            if (TeleportToCrane()) trip.Tell(TripEvent.Teleport(rewarded: true, 0, trip.Crane!.Placement.Position));
             rewardedTeleport = false;
+            // Earned while a section change holds the vehicle: it goes once the new section is in.
+            if (!trip.IsSectionReady) rewardOwed = true;
+            else if (TeleportToCrane()) trip.Tell(TripEvent.Teleport(rewarded: true, 0, trip.Crane!.Placement.Position));
         }
         if (rewardedFinish)
         {
@@ -107,6 +145,12 @@ public sealed class TripFinish
     /// <summary>The paid teleport: 200 from the balance, or the shop when that is short.</summary>
     public void teleportPlayerPay()
     {
+        // Asked while a section change holds the vehicle: nothing is taken now, the teleport goes once the section is in.
+        if (!trip.IsSectionReady)
+        {
+            payOwed = true;
+            return;
+        }
         int balance = Keuangan.StoredBalance();
         if (balance >= TeleportPrice)
         {
@@ -187,11 +231,16 @@ public sealed class TripFinish
         return false;
     }
 
-    /// <summary>Puts the vehicle at the section's teleport point, standing still; the trip goes on from there.</summary>
+    /// <summary>
+    /// Puts the vehicle at the section's teleport point, standing still; the trip goes on from there. Whatever held
+    /// the vehicle lets go first (the ferry's deck), or it would carry the vehicle on from the point. A section change
+    /// never holds it here: teleports wait until the section is in.
+    /// </summary>
     bool TeleportToCrane()
     {
         if (!CanTeleport()) return false;
         var vehicle = trip.DrivenVehicle!;
+        trip.LetGoOfVehicle(vehicle);
         var at = trip.Crane!.Placement;
         var body = vehicle.GetComponent<Rigidbody>();
         if (body != null)

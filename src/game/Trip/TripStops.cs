@@ -222,6 +222,21 @@ public sealed class TripStops
         trip.Tell(TripEvent.Fuel(StopName(PlayerPump?.Tanda), added, level, cost));
     }
 
+    /// <summary>
+    /// Takes the vehicle off a ferry it rides (a teleport): let go from the deck into the play scene, at rest where it
+    /// stands; the ferry sails on without it, and its arrival is not told.
+    /// </summary>
+    internal void LeaveFerry(SceneObject vehicle)
+    {
+        if (sailing != null)
+        {
+            sailing.Berthed -= OnFerryBerthed;
+            sailing = null;
+        }
+        if (vehicle.Parent?.GetComponentInParent<KapalWalk>() != null || FerryRide.IsRiding(vehicle))
+            FerryRide.StepOff(vehicle, trip.SceneObject.Scene);
+    }
+
     /// <summary>Watches the ferry just boarded, to tell of its arrival on the frame it berths.</summary>
     void WatchFerry(SceneObject? ferry)
     {

@@ -13,7 +13,7 @@ public class KeyReachTests
         return o;
     }
 
-    static Button KeyButton(SceneObject canvas, List<string> calls)
+    static Button KeyButton(SceneObject canvas, List<string> calls, bool hearCovered = false)
     {
         var o = new SceneObject("Main", canvas);
         o.AddComponent<RectBox>().At(new(0.5f, 0.5f), Vec2.Zero, new(300, 120));
@@ -22,6 +22,7 @@ public class KeyReachTests
         b.OnPress.AddListener(() => calls.Add("press"));
         b.OnRelease.AddListener(() => calls.Add("release"));
         b.OnClick.AddListener(() => calls.Add("click"));
+        if (hearCovered) b.OnKeyCovered.AddListener(() => calls.Add("covered"));
         return b;
     }
 
@@ -52,12 +53,13 @@ public class KeyReachTests
     {
         using var t = new TestHost();
         var calls = new List<string>();
-        KeyButton(Canvas("Menu", 0), calls);
+        KeyButton(Canvas("Menu", 0), calls, hearCovered: true);
         Overlay(alpha, minAlpha);
         t.Frame();
         Tap(t, Key.Enter);
-        Assert.Equal(through ? new[] { "press", "release", "click" } : Array.Empty<string>(), calls);
-        // A finger is stopped the same way.
+        // A stopped key is told to the button's owner, once a press.
+        Assert.Equal(through ? new[] { "press", "release", "click" } : new[] { "covered" }, calls);
+        // A finger is stopped the same way, and tells nothing.
         calls.Clear();
         Input.Virtual.PointerDown(new Vec2(640, 360)); t.Frame();
         Input.Virtual.PointerUp(); t.Frame();

@@ -48,11 +48,9 @@ public sealed class KapalWalk : Component
         Arrived = true;
         BowGate?.SetActive(false);
         player ??= SceneObject.FindWithTag("Player");
-        if (player == null || player.IsDestroyed) return;
-        FerryRide.Release(player);
-        player.SetParent(null);
-        var play = GameHost.Require().Scenes.Get(playScene);
-        if (play != null && player.Parent == null) player.MoveToScene(play);
+        // A vehicle that left the deck on the way (a teleport) is not this ferry's to let go.
+        if (player != null && !player.IsDestroyed && player.IsChildOf(SceneObject))
+            FerryRide.StepOff(player, GameHost.Require().Scenes.Get(playScene));
         Berthed?.Invoke();
     }
 
@@ -112,6 +110,14 @@ public sealed class FerryRide : Component
     protected override void OnFixedUpdate()
     {
         if (Riding && GetComponent<VehiclePhysics>() is { } physics) physics.speed = 0f;
+    }
+
+    /// <summary>Lets the vehicle go off the deck it rides into <paramref name="play"/>, so it is not unloaded with the ferry's section.</summary>
+    public static void StepOff(SceneObject vehicle, Scene? play)
+    {
+        Release(vehicle);
+        vehicle.SetParent(null);
+        if (play != null && vehicle.Parent == null && vehicle.Scene != play) vehicle.MoveToScene(play);
     }
 
     public static bool IsRiding(SceneObject vehicle) => vehicle.GetComponent<FerryRide>()?.Riding == true;
