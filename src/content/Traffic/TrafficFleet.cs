@@ -30,6 +30,16 @@ public static class TrafficFleet
 
     static Rgba C(string hex) => Rgba.Hex(hex);
 
+    // The lamps' lenses: every traffic car shares these, so lit lamps cost a few draw calls for the whole road.
+    static Material Lens(string name, Rgba c, float glow) => new(name, c) { EmissionColor = new Rgba(c.R * glow, c.G * glow, c.B * glow, 1f) };
+    public static readonly Material HeadOff = Lens("Fari mati", new Rgba(0.80f, 0.80f, 0.74f, 1f), 0f);
+    public static readonly Material HeadOn = Lens("Fari nyala", new Rgba(1f, 0.97f, 0.85f, 1f), 1f);
+    public static readonly Material TailOff = Lens("Lampu belakang mati", new Rgba(0.45f, 0.05f, 0.04f, 1f), 0f);
+    public static readonly Material TailOn = Lens("Lampu belakang nyala", new Rgba(0.80f, 0.06f, 0.04f, 1f), 0.55f);
+    public static readonly Material BrakeOn = Lens("Lampu rem", new Rgba(1f, 0.10f, 0.06f, 1f), 1f);
+    public static readonly Material SignalOff = Lens("Reting mati", new Rgba(0.55f, 0.36f, 0.08f, 1f), 0f);
+    public static readonly Material SignalOn = Lens("Reting nyala", new Rgba(1f, 0.65f, 0.08f, 1f), 1f);
+
     public static readonly IReadOnlyList<TrafficCar> Cars = new TrafficCar[]
     {
         new("Car1", TrafficShape.Sedan, 4.6f, 1.8f, 1.45f, C("#C8102E"), 1300, 0.32f, 150, CarDriveType.FrontWheelDrive),
@@ -83,6 +93,7 @@ public static class TrafficFleet
 
         var body = new SceneObject("Body", root);
         body.AddComponent<MeshRenderer>(m => { m.Mesh = TrafficMeshes.Body(car); m.SharedMaterial = BodyMaterial; });
+        AddLamps(root, car);
 
         float track = car.Width - 0.3f;
         float overhang = car.Shape switch { TrafficShape.Bus => 2.4f, TrafficShape.Lorry or TrafficShape.Tanker => 1.6f, _ => car.Heavy ? 1.3f : 0.85f };
@@ -134,5 +145,32 @@ public static class TrafficFleet
         // Honks at whatever stands in its way; its ray starts just ahead of the body.
         hornSensor.AttachTo(root, SynthClips.Horn);
         return t;
+    }
+
+    /// <summary>
+    /// Lenses over the painted lamps, front and back, and an indicator at each corner: four objects a car on the shared
+    /// lens meshes, scaled to the car, which <see cref="CarLamps"/> switches between the shared lit and unlit materials.
+    /// </summary>
+    static void AddLamps(SceneObject root, TrafficCar car)
+    {
+        float y = TrafficMeshes.LampHeight(car), half = car.Length * 0.5f;
+        MeshRenderer Lens(string name, Mesh mesh, Vec3 at, Vec3 scale, Material off)
+        {
+            var o = new SceneObject(name, root);
+            o.Placement.LocalPosition = at;
+            o.Placement.LocalScale = scale;
+            return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = off; r.CastShadows = false; });
+        }
+        // Just proud of the body's own lamps, so the lens is what shows.
+        var heads = Lens("Fari", TrafficMeshes.HeadLenses, new Vec3(0, y, half + 0.03f), new Vec3(car.Width, 1f, 1f), HeadOff);
+        var tails = Lens("Lampu Belakang", TrafficMeshes.TailLenses, new Vec3(0, y, -half - 0.03f), new Vec3(car.Width, 1f, 1f), TailOff);
+        var left = Lens("Reting Kiri", TrafficMeshes.LeftSignals, new Vec3(0, y, 0), new Vec3(car.Width, 1f, car.Length), SignalOff);
+        var right = Lens("Reting Kanan", TrafficMeshes.RightSignals, new Vec3(0, y, 0), new Vec3(car.Width, 1f, car.Length), SignalOff);
+        root.AddComponent<CarLamps>(l =>
+        {
+            l.Heads = [heads]; l.Tails = [tails]; l.LeftSignals = [left]; l.RightSignals = [right];
+            l.HeadOff = HeadOff; l.HeadOn = HeadOn; l.TailOff = TailOff; l.TailOn = TailOn; l.BrakeOn = BrakeOn;
+            l.SignalOff = SignalOff; l.SignalOn = SignalOn;
+        });
     }
 }
