@@ -39,6 +39,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         world = new World();
         world.SubstepCount = 2;
         world.SolverIterations = (6, 2);
+        SetUpSweeps();
         baseNarrowFilter = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = new ContactRecorder(this);
         world.PreSubStep += OnPreSubStep;
@@ -450,6 +451,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         AddHeightfieldContacts();
         PartEnd(StepPart.GroundContacts);
 
+        SweepFastBodies(dt);
         world.Step(dt, false);
         PartEnd(StepPart.World);
         WorldStepDone();
