@@ -38,7 +38,9 @@ public class TrafficLampsTests
         // A red light ahead: the brake lamps light as it slows and stay lit while it waits.
         red.SetActive(true);
         Assert.True(t.Host.RunUntil(() => ai.tempStop, 15f), "never saw the red light");
-        t.Host.Frame();
+        // The driver works its pedals each physics step, which a frame may not hold.
+        t.Host.Seconds(0.1f);
+        Assert.True(ai.rigbody!.Velocity.Length() > 1f, "stopped already");
         Assert.Same(TrafficFleet.BrakeOn, Shows(car, "Lampu Belakang"));
         Assert.True(t.Host.RunUntil(() => ai.curMoveSpeed == 0f, 15f));
         t.Host.Seconds(2f);
