@@ -32,12 +32,9 @@ public static class TrafficFleet
 
     // The lamps' lenses: every traffic car shares these, so lit lamps cost a few draw calls for the whole road.
     static Material Lens(string name, Rgba c, float glow) => new(name, c) { EmissionColor = new Rgba(c.R * glow, c.G * glow, c.B * glow, 1f) };
-    public static readonly Material HeadOff = Lens("Fari mati", new Rgba(0.80f, 0.80f, 0.74f, 1f), 0f);
     public static readonly Material HeadOn = Lens("Fari nyala", new Rgba(1f, 0.97f, 0.85f, 1f), 1f);
-    public static readonly Material TailOff = Lens("Lampu belakang mati", new Rgba(0.45f, 0.05f, 0.04f, 1f), 0f);
     public static readonly Material TailOn = Lens("Lampu belakang nyala", new Rgba(0.80f, 0.06f, 0.04f, 1f), 0.55f);
     public static readonly Material BrakeOn = Lens("Lampu rem", new Rgba(1f, 0.10f, 0.06f, 1f), 1f);
-    public static readonly Material SignalOff = Lens("Reting mati", new Rgba(0.55f, 0.36f, 0.08f, 1f), 0f);
     public static readonly Material SignalOn = Lens("Reting nyala", new Rgba(1f, 0.65f, 0.08f, 1f), 1f);
 
     public static readonly IReadOnlyList<TrafficCar> Cars = new TrafficCar[]
@@ -149,28 +146,27 @@ public static class TrafficFleet
 
     /// <summary>
     /// Lenses over the painted lamps, front and back, and an indicator at each corner: four objects a car on the shared
-    /// lens meshes, scaled to the car, which <see cref="CarLamps"/> switches between the shared lit and unlit materials.
+    /// lens meshes, scaled to the car, drawn only while <see cref="CarLamps"/> lights them (the body's paint shows them off).
     /// </summary>
     static void AddLamps(SceneObject root, TrafficCar car)
     {
         float y = TrafficMeshes.LampHeight(car), half = car.Length * 0.5f;
-        MeshRenderer Lens(string name, Mesh mesh, Vec3 at, Vec3 scale, Material off)
+        MeshRenderer Lens(string name, Mesh mesh, Vec3 at, Vec3 scale, Material lit)
         {
             var o = new SceneObject(name, root);
             o.Placement.LocalPosition = at;
             o.Placement.LocalScale = scale;
-            return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = off; r.CastShadows = false; });
+            return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = lit; r.CastShadows = false; r.Visible = false; });
         }
         // Just proud of the body's own lamps, so the lens is what shows.
-        var heads = Lens("Fari", TrafficMeshes.HeadLenses, new Vec3(0, y, half + 0.03f), new Vec3(car.Width, 1f, 1f), HeadOff);
-        var tails = Lens("Lampu Belakang", TrafficMeshes.TailLenses, new Vec3(0, y, -half - 0.03f), new Vec3(car.Width, 1f, 1f), TailOff);
-        var left = Lens("Reting Kiri", TrafficMeshes.LeftSignals, new Vec3(0, y, 0), new Vec3(car.Width, 1f, car.Length), SignalOff);
-        var right = Lens("Reting Kanan", TrafficMeshes.RightSignals, new Vec3(0, y, 0), new Vec3(car.Width, 1f, car.Length), SignalOff);
+        var heads = Lens("Fari", TrafficMeshes.HeadLenses, new Vec3(0, y, half + 0.03f), new Vec3(car.Width, 1f, 1f), HeadOn);
+        var tails = Lens("Lampu Belakang", TrafficMeshes.TailLenses, new Vec3(0, y, -half - 0.03f), new Vec3(car.Width, 1f, 1f), TailOn);
+        var left = Lens("Reting Kiri", TrafficMeshes.LeftSignals, new Vec3(0, y, 0), new Vec3(car.Width, 1f, car.Length), SignalOn);
+        var right = Lens("Reting Kanan", TrafficMeshes.RightSignals, new Vec3(0, y, 0), new Vec3(car.Width, 1f, car.Length), SignalOn);
         root.AddComponent<CarLamps>(l =>
         {
             l.Heads = [heads]; l.Tails = [tails]; l.LeftSignals = [left]; l.RightSignals = [right];
-            l.HeadOff = HeadOff; l.HeadOn = HeadOn; l.TailOff = TailOff; l.TailOn = TailOn; l.BrakeOn = BrakeOn;
-            l.SignalOff = SignalOff; l.SignalOn = SignalOn;
+            l.HeadOn = HeadOn; l.TailOn = TailOn; l.BrakeOn = BrakeOn; l.SignalOn = SignalOn;
         });
     }
 }

@@ -8,13 +8,14 @@ public readonly record struct CarLampState(bool Head, bool Brake, bool Left, boo
 /// <summary>
 /// A traffic car's lamps. Headlights and tail lamps come on with the street lamps (while the day-night cycle's lamp
 /// level is up), the brake lamps while its driver brakes or stands held, and an indicator blinks on the side of the
-/// turn its driver plans. The lenses share a handful of materials across all traffic, and a lens changes material
-/// only when what it shows changes, so 80 cars cost a few draw calls and almost no work a frame.
+/// turn its driver plans. A lens is drawn only while lit (the body's own paint shows the lamp when it is off), all
+/// traffic shares a handful of lit materials, and a lens is touched only when what it shows changes, so 80 cars
+/// cost a few draw calls by night and almost nothing by day.
 /// </summary>
 public sealed class CarLamps : Component
 {
     public MeshRenderer[] Heads = [], Tails = [], LeftSignals = [], RightSignals = [];
-    public Material? HeadOff, HeadOn, TailOff, TailOn, BrakeOn, SignalOff, SignalOn;
+    public Material? HeadOn, TailOn, BrakeOn, SignalOn;
 
     /// <summary>The lamp level of the day-night cycle over which the lamps are on, as the street lamps' pools show.</summary>
     public const float DuskLevel = 0.01f;
@@ -58,15 +59,19 @@ public sealed class CarLamps : Component
     {
         shown = s;
         painted = true;
-        Set(Heads, s.Head ? HeadOn : HeadOff);
-        Set(Tails, s.Brake ? BrakeOn : s.Head ? TailOn : TailOff);
-        Set(LeftSignals, s.Left ? SignalOn : SignalOff);
-        Set(RightSignals, s.Right ? SignalOn : SignalOff);
+        Set(Heads, s.Head, HeadOn);
+        Set(Tails, s.Brake || s.Head, s.Brake ? BrakeOn : TailOn);
+        Set(LeftSignals, s.Left, SignalOn);
+        Set(RightSignals, s.Right, SignalOn);
     }
 
-    static void Set(MeshRenderer[] lenses, Material? m)
+    static void Set(MeshRenderer[] lenses, bool lit, Material? m)
     {
-        if (m == null) return;
-        foreach (var r in lenses) if (r != null && r.SharedMaterial != m) r.SharedMaterial = m;
+        foreach (var r in lenses)
+        {
+            if (r == null) continue;
+            if (r.Visible != lit) r.Visible = lit;
+            if (lit && m != null && r.SharedMaterial != m) r.SharedMaterial = m;
+        }
     }
 }

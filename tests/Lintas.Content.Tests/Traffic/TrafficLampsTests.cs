@@ -7,7 +7,12 @@ namespace Lintas.Content.Tests;
 /// <summary>A traffic car's lamps on the real play scene: by the clock, at a red light, and before a turn.</summary>
 public class TrafficLampsTests
 {
-    static Material Shows(SceneObject car, string lens) => car.Find(lens)!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+    /// <summary>The material a lens is lit with, or null while it is not drawn (the body's paint shows the lamp off).</summary>
+    static Material? Shows(SceneObject car, string lens)
+    {
+        var r = car.Find(lens)!.GetComponent<MeshRenderer>()!;
+        return r.Visible ? r.SharedMaterial : null;
+    }
 
     [Fact]
     public void HeadAndTailLampsComeOnAtDuskAndTheBrakeLampsWhileTheCarStopsAndWaitsAtRed()
@@ -23,8 +28,8 @@ public class TrafficLampsTests
         // The afternoon the trip starts in: lamps off while it cruises.
         t.Host.Seconds(3f);
         Assert.Equal(0f, DayNightCycle.LampBrightness);
-        Assert.Same(TrafficFleet.HeadOff, Shows(car, "Fari"));
-        Assert.Same(TrafficFleet.TailOff, Shows(car, "Lampu Belakang"));
+        Assert.Null(Shows(car, "Fari"));
+        Assert.Null(Shows(car, "Lampu Belakang"));
 
         // Night: headlights and tail lamps on.
         DayNightCycle.setTime(20, 0);
@@ -57,8 +62,8 @@ public class TrafficLampsTests
         DayNightCycle.setTime(12, 0);
         Assert.True(t.Host.RunUntil(() => DayNightCycle.LampBrightness == 0f, 8f));
         t.Host.Frame();
-        Assert.Same(TrafficFleet.HeadOff, Shows(car, "Fari"));
-        Assert.Same(TrafficFleet.TailOff, Shows(car, "Lampu Belakang"));
+        Assert.Null(Shows(car, "Fari"));
+        Assert.Null(Shows(car, "Lampu Belakang"));
     }
 
     [Fact]
