@@ -83,6 +83,17 @@ public class SolidContactTests
         float topFront = rig.Vehicle.Placement.TransformPoint(box.Center + new Vec3(0, box.Size.Y * 0.5f, box.Size.Z * 0.5f)).Z;
         if (roof > underside + 0.05f) Assert.True(topFront < awning + 0.04f, $"{name}: its roof's front edge at {topFront} went under the awning, whose edge is at {awning}");
 
+        // The orbit view from the shop's side stays out of the body it looks at.
+        var cameraRig = SceneObject.FindByName(CameraRig.MainCameraName)!.GetComponent<CameraController>()!;
+        cameraRig.CameraOrbit();
+        rig.Host.Frame();
+        cameraRig.Orbit.rotationYAxis = 180f;
+        cameraRig.Orbit.rotationXAxis = 10f;
+        rig.Host.Seconds(1f);
+        var eye = cameraRig.Placement.Position;
+        Assert.Equal(0f, Depth(box, eye));
+        cameraRig.CameraFollow();
+
         // Reverse: it comes away.
         var stuck = rig.Body.Position;
         rig.Physics.throttleInput = -1f;
