@@ -2,7 +2,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Lintas.Core;
 
 namespace Lintas.Platform.Physics;
 
@@ -57,9 +56,9 @@ public sealed partial class JitterPhysicsWorld
         world.DynamicTree.Query(sweepScratch, way);
         foreach (var proxy in sweepScratch)
         {
-            if (proxy is not RigidBodyShape s || s.RigidBody == e.Jb) continue;
-            // Road and bridge surfaces carry the wheels; the body never needs sweeping against them.
-            if (shapeOwners.TryGetValue(s, out var owner) && owner.Collider is MeshCollider) continue;
+            // Triangles are the road, bridge and pier surfaces (mesh colliders), which carry the wheels: the body never
+            // needs sweeping against them, and they are most of what lies under a car.
+            if (proxy is TriangleShape || proxy is not RigidBodyShape s || s.RigidBody == e.Jb) continue;
             return true;
         }
         return false;
