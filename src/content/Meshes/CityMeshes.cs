@@ -59,6 +59,24 @@ static class CityMeshes
         }
     }
 
+    /// <summary>
+    /// The solid parts of a building made by <see cref="Building"/>, as boxes (centre, size) in its turned frame from
+    /// its base point: the walls with the door, shop window or window bands proud of the front, a shop's awning, and
+    /// the eaves of a pitched roof. A vehicle meets what it sees, not a box inside it.
+    /// </summary>
+    public static IEnumerable<(Vec3 Centre, Vec3 Size)> BuildingSolids(float w, float d, float h, BuildingKind kind)
+    {
+        float top = h + Footing;
+        // The front slabs stand at 1.02 of the half depth, 0.2 thick.
+        float front = d * 0.51f + 0.1f;
+        yield return (new Vec3(0, top * 0.5f, (front - d * 0.5f) * 0.5f), new Vec3(w, top, front + d * 0.5f));
+        if (kind == BuildingKind.Tower) yield break;
+        if (kind == BuildingKind.Shop) yield return (new Vec3(0, 3.4f, d * 0.575f), new Vec3(w, 0.25f, 2.2f));
+        // The roof boards reach out to 0.93 of their half span over the front and the back, at the wall's top.
+        float eaves = 2f * 0.93f * (d * 0.5f + 0.6f);
+        yield return (new Vec3(0, top + 0.3f, 0), new Vec3(w + 0.8f, 0.6f, eaves));
+    }
+
     /// <summary>Lamp posts at the four corners of a junction, their arms reaching over the road.</summary>
     public static Mesh JunctionLamps()
     {

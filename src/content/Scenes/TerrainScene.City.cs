@@ -55,10 +55,11 @@ public static partial class TerrainScene
                 var awning = shop ? CityMeshes.Walls[rng.Next(CityMeshes.Walls.Count)] : wall;
                 var roof = tower ? wall : CityMeshes.Roofs[rng.Next(CityMeshes.Roofs.Count)];
                 var baseP = new Vec3(p.X, ground - CityMeshes.Footing, p.Z);
-                CityMeshes.Building(b, baseP, yaw, w, d, h, tower ? BuildingKind.Tower : shop ? BuildingKind.Shop : BuildingKind.House, wall, awning, roof);
-                AddWindows(baseP, yaw, w, d, h, tower ? BuildingKind.Tower : shop ? BuildingKind.Shop : BuildingKind.House);
+                var kind = tower ? BuildingKind.Tower : shop ? BuildingKind.Shop : BuildingKind.House;
+                CityMeshes.Building(b, baseP, yaw, w, d, h, kind, wall, awning, roof);
+                AddWindows(baseP, yaw, w, d, h, kind);
                 var col = Child(colliders, "Building", baseP, yaw);
-                Box(col, new Vec3(w, h + CityMeshes.Footing, d), new Vec3(0, (h + CityMeshes.Footing) * 0.5f, 0));
+                foreach (var (at, size) in CityMeshes.BuildingSolids(w, d, h, kind)) Box(col, size, at);
                 occupied.Add((new Vec2(p.X - w * 0.6f - 2, p.Z - d * 0.6f - 2), new Vec2(p.X + w * 0.6f + 2, p.Z + d * 0.6f + 2)));
                 built++;
             }

@@ -6,7 +6,7 @@ namespace Lintas.Content;
 /// <summary>
 /// Builds road section "Terrain n": its data node, the ground, both through-roads, the city, stops, scenery,
 /// signs, sensors and (in the end sections) the blockers. The work is yielded in steps so a load spreads over frames.
-/// Sections carry no camera: the play scene brings it. Each feature's builder is in its own file beside this one,
+/// A section brings no camera into play (the play scene has it); opened on its own it shows its own view. Each feature's builder is in its own file beside this one,
 /// and the meshes they place are in Meshes/.
 /// </summary>
 public static partial class TerrainScene
@@ -50,6 +50,7 @@ public static partial class TerrainScene
         foreach (var p in section.BuildTrees()) yield return 0.86f + 0.12f * p;
         foreach (var p in section.BuildDecor()) yield return 0.98f + 0.01f * p;
         section.BuildWalkers();
+        section.BuildView();
         yield return 0.99f;
         yield return 1f;
     }

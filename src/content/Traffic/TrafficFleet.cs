@@ -30,6 +30,13 @@ public static class TrafficFleet
 
     static Rgba C(string hex) => Rgba.Hex(hex);
 
+    // The lamps' lenses: every traffic car shares these, so lit lamps cost a few draw calls for the whole road.
+    static Material Lens(string name, Rgba c, float glow) => new(name, c) { EmissionColor = new Rgba(c.R * glow, c.G * glow, c.B * glow, 1f) };
+    public static readonly Material HeadOn = Lens("Fari nyala", new Rgba(1f, 0.97f, 0.85f, 1f), 1f);
+    public static readonly Material TailOn = Lens("Lampu belakang nyala", new Rgba(0.80f, 0.06f, 0.04f, 1f), 0.55f);
+    public static readonly Material BrakeOn = Lens("Lampu rem", new Rgba(1f, 0.10f, 0.06f, 1f), 1f);
+    public static readonly Material SignalOn = Lens("Reting nyala", new Rgba(1f, 0.65f, 0.08f, 1f), 1f);
+
     public static readonly IReadOnlyList<TrafficCar> Cars = new TrafficCar[]
     {
         new("Car1", TrafficShape.Sedan, 4.6f, 1.8f, 1.45f, C("#C8102E"), 1300, 0.32f, 150, CarDriveType.FrontWheelDrive),
@@ -83,6 +90,7 @@ public static class TrafficFleet
 
         var body = new SceneObject("Body", root);
         body.AddComponent<MeshRenderer>(m => { m.Mesh = TrafficMeshes.Body(car); m.SharedMaterial = BodyMaterial; });
+        AddLamps(root, car);
 
         float track = car.Width - 0.3f;
         float overhang = car.Shape switch { TrafficShape.Bus => 2.4f, TrafficShape.Lorry or TrafficShape.Tanker => 1.6f, _ => car.Heavy ? 1.3f : 0.85f };
@@ -134,5 +142,31 @@ public static class TrafficFleet
         // Honks at whatever stands in its way; its ray starts just ahead of the body.
         hornSensor.AttachTo(root, SynthClips.Horn);
         return t;
+    }
+
+    /// <summary>
+    /// Lenses over the painted lamps, front and back, and an indicator at each corner: four objects a car on the shared
+    /// lens meshes, scaled to the car, drawn only while <see cref="CarLamps"/> lights them (the body's paint shows them off).
+    /// </summary>
+    static void AddLamps(SceneObject root, TrafficCar car)
+    {
+        float y = TrafficMeshes.LampHeight(car), half = car.Length * 0.5f;
+        MeshRenderer Lens(string name, Mesh mesh, Vec3 at, Vec3 scale, Material lit)
+        {
+            var o = new SceneObject(name, root);
+            o.Placement.LocalPosition = at;
+            o.Placement.LocalScale = scale;
+            return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = lit; r.CastShadows = false; r.Visible = false; });
+        }
+        // Just proud of the body's own lamps, so the lens is what shows.
+        var heads = Lens("Fari", TrafficMeshes.HeadLenses, new Vec3(0, y, half + 0.03f), new Vec3(car.Width, 1f, 1f), HeadOn);
+        var tails = Lens("Lampu Belakang", TrafficMeshes.TailLenses, new Vec3(0, y, -half - 0.03f), new Vec3(car.Width, 1f, 1f), TailOn);
+        var left = Lens("Reting Kiri", TrafficMeshes.LeftSignals, new Vec3(0, y, 0), new Vec3(car.Width, 1f, car.Length), SignalOn);
+        var right = Lens("Reting Kanan", TrafficMeshes.RightSignals, new Vec3(0, y, 0), new Vec3(car.Width, 1f, car.Length), SignalOn);
+        root.AddComponent<CarLamps>(l =>
+        {
+            l.Heads = [heads]; l.Tails = [tails]; l.LeftSignals = [left]; l.RightSignals = [right];
+            l.HeadOn = HeadOn; l.TailOn = TailOn; l.BrakeOn = BrakeOn; l.SignalOn = SignalOn;
+        });
     }
 }

@@ -52,7 +52,7 @@ static class TrafficMeshes
                 Cabin(b, cabZ, cabL, deck, H, W * 0.86f, paint);
                 if (c.Shape == TrafficShape.Taxi) b.Box(new Vec3(0, H + 0.1f, cabZ), new Vec3(0.7f, 0.2f, 0.3f), new Rgba(0.98f, 0.85f, 0.1f, 1f));
                 if (c.Shape == TrafficShape.Sports) b.Box(new Vec3(0, deck + 0.15f, -half + 0.2f), new Vec3(W * 0.9f, 0.06f, 0.3f), Trim);
-                Lamps(b, half, W, deck - 0.15f);
+                Lamps(b, c.Label, half, W, deck - 0.15f);
                 break;
             }
             case TrafficShape.Hatchback:
@@ -65,7 +65,7 @@ static class TrafficMeshes
                 float cabL = L * (1f - front - 0.04f);
                 Cabin(b, -half + 0.05f + cabL * 0.5f, cabL, deck, H, W * 0.9f, paint);
                 if (c.Shape == TrafficShape.Suv) b.Box(new Vec3(0, H + 0.05f, -L * 0.1f), new Vec3(W * 0.8f, 0.08f, L * 0.45f), Trim);
-                Lamps(b, half, W, deck - 0.15f);
+                Lamps(b, c.Label, half, W, deck - 0.15f);
                 break;
             }
             case TrafficShape.Pickup:
@@ -80,7 +80,7 @@ static class TrafficMeshes
                 b.Box(new Vec3(W * 0.47f, deck + 0.25f, bedZ), new Vec3(W * 0.06f, 0.5f, bedL), paint);
                 b.Box(new Vec3(0, deck + 0.25f, -half + 0.05f), new Vec3(W, 0.5f, 0.1f), paint);
                 b.Box(new Vec3(0, deck + 0.02f, bedZ), new Vec3(W * 0.88f, 0.04f, bedL), Trim);
-                Lamps(b, half, W, deck - 0.15f);
+                Lamps(b, c.Label, half, W, deck - 0.15f);
                 break;
             }
             case TrafficShape.Van:
@@ -93,7 +93,7 @@ static class TrafficMeshes
                 b.Box(new Vec3(0, (deck + H) * 0.5f + 0.1f, half - 0.6f + 0.01f), new Vec3(W * 0.9f, (H - deck) * 0.6f, 0.02f), Glass);
                 b.Box(new Vec3(0, H * 0.72f, -0.4f), new Vec3(W + 0.02f, H * 0.22f, L - 1.4f), Glass);
                 if (c.Shape == TrafficShape.Minibus) b.Box(new Vec3(0, H * 0.4f, -0.3f), new Vec3(W + 0.02f, 0.12f, L - 0.7f), new Rgba(0.95f, 0.95f, 0.9f, 1f));
-                Lamps(b, half, W, deck - 0.1f);
+                Lamps(b, c.Label, half, W, deck - 0.1f);
                 break;
             }
             case TrafficShape.BoxTruck:
@@ -131,7 +131,7 @@ static class TrafficMeshes
                         b.Box(new Vec3(0, (chassis + 0.9f + H) * 0.5f, loadZ), new Vec3(W * 0.98f, H - chassis - 0.9f, loadL * 0.98f), paint);
                         break;
                 }
-                Lamps(b, half, W, chassis + 0.2f);
+                Lamps(b, c.Label, half, W, chassis + 0.2f);
                 break;
             }
             case TrafficShape.Bus:
@@ -141,7 +141,7 @@ static class TrafficMeshes
                 b.Box(new Vec3(0, H * 0.62f, half + 0.01f), new Vec3(W * 0.92f, H * 0.45f, 0.02f), Glass);
                 b.Box(new Vec3(0, H * 0.35f, 0), new Vec3(W + 0.02f, 0.18f, L * 0.98f), new Rgba(0.95f, 0.95f, 0.92f, 1f));
                 b.Box(new Vec3(0, H - 0.25f, half - 0.02f), new Vec3(W * 0.7f, 0.3f, 0.04f), VehiclePalette.DestinationBoard);
-                Lamps(b, half, W, y0 + 0.5f);
+                Lamps(b, c.Label, half, W, y0 + 0.5f);
                 break;
             }
         }
@@ -158,8 +158,55 @@ static class TrafficMeshes
         b.Box(new Vec3(0, top - (top - deck - glass) * 0.5f, z), new Vec3(width, top - deck - glass, length * 0.92f), paint);
     }
 
-    static void Lamps(MeshBuilder b, float half, float width, float y)
+    /// <summary>The height of each car's lamps, as its body mesh paints them.</summary>
+    static readonly ConcurrentDictionary<string, float> lampHeights = new();
+
+    /// <summary>The height of the lamps painted on a car's body.</summary>
+    public static float LampHeight(TrafficCar car)
     {
+        Body(car);
+        return lampHeights.TryGetValue(car.Label, out var y) ? y : car.WheelRadius * 0.75f + 0.5f;
+    }
+
+    /// <summary>Where the lamps sit across a body of width 1 (at the painted lamps' places), as fractions of the width.</summary>
+    const float HeadAcross = 0.36f, HeadWide = 0.18f, TailAcross = 0.38f, TailWide = 0.16f, SignalAcross = 0.47f, SignalWide = 0.07f;
+    const float LensHigh = 0.12f, LensDeep = 0.04f;
+
+    static readonly Lazy<Mesh> headLenses = new(() => LensPair("fari", HeadAcross, HeadWide));
+    static readonly Lazy<Mesh> tailLenses = new(() => LensPair("lampu belakang", TailAcross, TailWide));
+    static readonly Lazy<Mesh> leftSignals = new(() => Signals("reting kiri", -1f));
+    static readonly Lazy<Mesh> rightSignals = new(() => Signals("reting kanan", 1f));
+
+    /// <summary>The two headlight lenses of a body of width 1: scaled across by the car's width.</summary>
+    public static Mesh HeadLenses => headLenses.Value;
+    /// <summary>The two tail and brake lamp lenses of a body of width 1.</summary>
+    public static Mesh TailLenses => tailLenses.Value;
+    /// <summary>One side's indicators, front and back, of a body of width and length 1: scaled by both.</summary>
+    public static Mesh LeftSignals => leftSignals.Value;
+    public static Mesh RightSignals => rightSignals.Value;
+
+    static Mesh LensPair(string name, float across, float wide)
+    {
+        var b = new MeshBuilder(name);
+        foreach (float side in new[] { -1f, 1f }) b.Box(new Vec3(side * across, 0, 0), new Vec3(wide, LensHigh, LensDeep), Rgba.White);
+        var m = b.Build();
+        m.Bounds();
+        return m;
+    }
+
+    // Their depth is a share of the length too: a hundredth, a few centimetres on any car.
+    static Mesh Signals(string name, float side)
+    {
+        var b = new MeshBuilder(name);
+        foreach (float end in new[] { -1f, 1f }) b.Box(new Vec3(side * SignalAcross, 0, end * 0.505f), new Vec3(SignalWide, LensHigh * 0.8f, 0.01f), Rgba.White);
+        var m = b.Build();
+        m.Bounds();
+        return m;
+    }
+
+    static void Lamps(MeshBuilder b, string label, float half, float width, float y)
+    {
+        lampHeights[label] = y;
         foreach (float side in new[] { -1f, 1f })
         {
             b.Box(new Vec3(side * width * 0.36f, y, half + 0.01f), new Vec3(width * 0.18f, 0.12f, 0.04f), HeadLamp);

@@ -22,6 +22,14 @@ public sealed class TerrainField
     /// <summary>Where a road runs along a shore its bank drops to the water over this much instead.</summary>
     public const float ShoreBlendDistance = 28f;
 
+    /// <summary>
+    /// Beside a road cut into a hill the ground rises from the verge no steeper than <see cref="ShoulderGrade"/> for
+    /// <see cref="ShoulderWidth"/> metres, so a vehicle run off the road can drive on or back out instead of burying its
+    /// nose or its tail in the bank (a bus clears a grade of about 8 % under its overhangs); past the shoulder the bank
+    /// may steepen as the hill has it, the more the farther out (<see cref="BankSteepening"/> per metre squared).
+    /// </summary>
+    public const float ShoulderGrade = 0.07f, ShoulderWidth = 12f, BankSteepening = 0.04f, FlatReach = 3f;
+
     /// <summary>How far into a section its ground still blends with its neighbour's.</summary>
     public const float BorderBlend = 450f;
     /// <summary>Land lies this much over the noise's zero, so level farmland sits just above the water.</summary>
@@ -99,13 +107,20 @@ public sealed class TerrainField
                 // though not near the section's ends, where the neighbour's roads are cut the usual way.
                 float lx = x - west;
                 float blend = shore ? BlendDistance + (ShoreBlendDistance - BlendDistance) * SmoothStep(0f, SectionThemes.WaterMargin, lx) * SmoothStep(0f, SectionThemes.WaterMargin, Size - lx) : BlendDistance;
-                float w = SmoothStep(3f, 3f + blend, d);
+                float w = SmoothStep(FlatReach, FlatReach + blend, d);
                 float flat = roadY[i, j] - UnderRoad;
-                heights[i, j] = flat + (natural - flat) * w;
+                heights[i, j] = flat + MathF.Min((natural - flat) * w, BankRise(d));
                 // Roads reaching the shore must not fill the strait: the water keeps its depth.
                 if (InStrait(section, x)) heights[i, j] = MathF.Min(heights[i, j], natural);
             }
         });
+    }
+
+    /// <summary>The most the ground may stand over the cut at a plan distance <paramref name="d"/> from the paved edge.</summary>
+    public static float BankRise(float d)
+    {
+        float x = MathF.Max(0f, d - FlatReach), past = MathF.Max(0f, x - ShoulderWidth);
+        return ShoulderGrade * x + BankSteepening * past * past;
     }
 
     /// <summary>

@@ -34,6 +34,16 @@ public sealed class CarAIController : Component
     public const float RayLength = 15f, CloseGap = 5f;
     /// <summary>Farther than this from the player the car goes back to its pool.</summary>
     public const float DespawnDistance = 450f;
+    /// <summary>Slowing faster than this (m/s each second) on the driver's own speed shows as braking.</summary>
+    public const float BrakeEase = 0.3f;
+
+    /// <summary>A turn this sharp from the car's heading to its next lane leg, this near, is signalled.</summary>
+    public const float TurnSignalAngle = 20f, TurnSignalReach = 40f;
+
+    /// <summary>The driver brakes: it slows on its own, or stands held behind something or at a red light.</summary>
+    public bool Braking { get; private set; }
+    /// <summary>The side of the turn the driver plans next: -1 left, 1 right, 0 none.</summary>
+    public int TurnSignal { get; private set; }
 
     [NotCopied] CarWheels? wheels;
     [NotCopied] Func<Collider, bool>? notObstacle;
@@ -94,6 +104,7 @@ public sealed class CarAIController : Component
 
         ObstacleRays(f, pl.Right);
         carMove?.Move(curMoveSpeed, 0f, 0f, 0f);
+        TurnSignal = movePath != null ? PlannedTurn(f, pl.Up, p, movePath.finishPos, movePath.nextFinishPos) : 0;
 
         if (player != null && !player.IsDestroyed && Vec3.Distance(p, player.Placement.Position) > DespawnDistance) { Return(); return; }
 
@@ -118,6 +129,23 @@ public sealed class CarAIController : Component
             waktuStop += Time.DeltaTime;
             if (waktuStop > 5f) Return();
         }
+    }
+
+    /// <summary>
+    /// The turn to signal: the leg after the point the car heads for bends off its heading by more than
+    /// <see cref="TurnSignalAngle"/>, and that point is within <see cref="TurnSignalReach"/>.
+    /// </summary>
+    public static int PlannedTurn(Vec3 forward, Vec3 up, Vec3 position, Vec3 finish, Vec3 next)
+    {
+        if (next == Vec3.Zero) return 0;
+        var toFinish = finish - position;
+        toFinish.Y = 0;
+        if (toFinish.Length() > TurnSignalReach) return 0;
+        var leg = next - finish;
+        leg.Y = 0;
+        if (leg.LengthSquared() < 1e-4f) return 0;
+        float a = AngleSigned(forward, leg, up);
+        return a > TurnSignalAngle ? 1 : a < -TurnSignalAngle ? -1 : 0;
     }
 
     void ObstacleRays(Vec3 forward, Vec3 right)
@@ -205,12 +233,15 @@ public sealed class CarAIController : Component
     bool Drive()
     {
         float dt = Time.FixedDeltaTime;
+        float was = curMoveSpeed;
         if (!tempStop) curMoveSpeed += (moveSpeed - curMoveSpeed) * Math.Clamp(dt, 0f, 1f);
         else
         {
             curMoveSpeed += (0f - curMoveSpeed) * Math.Clamp(dt * 2f, 0f, 1f);
             if (curMoveSpeed < 0.2f) curMoveSpeed = 0f;
         }
+        // Held, or easing down by more than a rolling car loses: the brake pedal is down.
+        Braking = tempStop || curMoveSpeed < was - BrakeEase * dt;
 
         var w = wheels?.WheelColliders;
         if (w != null)

@@ -40,6 +40,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         BroadPhaseSeeded = SeedBroadPhase(world.DynamicTree);
         world.SubstepCount = 2;
         world.SolverIterations = (6, 2);
+        SetUpSweeps();
         baseNarrowFilter = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = new ContactRecorder(this);
         world.BroadPhaseFilter = new IgnoredPairFilter(this);
@@ -470,6 +471,7 @@ public sealed partial class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         AddHeightfieldContacts();
         PartEnd(StepPart.GroundContacts);
 
+        SweepFastBodies(dt);
         world.Step(dt, false);
         PartEnd(StepPart.World);
         WorldStepDone();

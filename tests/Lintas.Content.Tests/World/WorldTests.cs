@@ -142,7 +142,9 @@ public class TerrainSceneTests
         Assert.True(data.ChildCount >= 6);
         Assert.Equal(new[] { "Crane", "Teleport1", "Teleport2", "Teleport3", "Teleport4", "Cinematic" }, data.Children.Take(6).Select(c => c.Name));
         Assert.True(data.GetChild(5).ChildCount >= 4, "cinematic points");
-        Assert.Null(scene.Roots.SelectMany(r => r.SelfAndDescendants()).FirstOrDefault(o => o.GetComponent<Camera>() != null));
+        // Its only camera is its own view for when it is opened alone; beside the play scene it stays off (SectionStartViewTests).
+        var cameras = scene.Roots.SelectMany(r => r.SelfAndDescendants()).Where(o => o.GetComponent<Camera>() != null).ToList();
+        Assert.All(cameras, c => Assert.Equal("Section View", c.Root.Name));
         Assert.DoesNotContain(t.LogLines.Lines, l => l.Level != LogLevel.Info);
     }
 
