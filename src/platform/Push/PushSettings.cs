@@ -32,8 +32,8 @@ public sealed class PushSettings
     /// newcomer, so clients that connect and say nothing cannot keep a sender out.
     /// </summary>
     public int MaxConnections = 256;
-    /// <summary>The whole secret line must come within this from the connect: a client that is silent, or sends a byte at a time, is let go.</summary>
-    public int FirstLineTimeoutMs = 1000;
+    /// <summary>The whole secret line must come within this from the connect: a client that is silent, or sends a byte at a time, is let go. Long enough for a busy machine; the slots, not this, keep idle clients from shutting a sender out.</summary>
+    public int FirstLineTimeoutMs = 5000;
     /// <summary>A sender that gave the secret and then says nothing for this long is dropped.</summary>
     public int ReadTimeoutMs = 2000;
 

@@ -97,10 +97,13 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(app.WaitForOutput("Scene 'Menu' loaded", 60), app.Output);
         Assert.True(app.WaitForExit(2.5) == null, "the headless run ended by itself:\n" + app.Output);
         Assert.Contains("no display found: running headless", app.Output);
-        app.Interrupt();
-        Assert.Equal(0, app.WaitForExit(30));
+        // A test run started in the background cannot pass Ctrl+C on; SIGTERM takes the same way out.
+        bool deaf = app.IgnoresInterrupt;
+        if (deaf) app.Terminate(); else app.Interrupt();
+        int? code = app.WaitForExit(30);
+        Assert.True(code == 0, $"exit {code?.ToString() ?? "none within 30 s"}\n" + app.Output);
         double seconds = clock.Elapsed.TotalSeconds;
-        Assert.Contains("Ctrl+C: stopping", app.Output);
+        Assert.Contains(deaf ? "SIGTERM: stopping" : "Ctrl+C: stopping", app.Output);
         // Paced like a window: at most about 60 frames a second, not as many as the machine can run. How many a busy
         // machine manages is its own affair, so only the ceiling is checked.
         var m = Regex.Match(app.Output, @"Lintas stopped after (\d+) frames");

@@ -90,6 +90,31 @@ public sealed partial class AppProcess : IDisposable
         if (kill(process.Id, 2) != 0) throw new InvalidOperationException($"kill failed: {Marshal.GetLastPInvokeError()}");
     }
 
+    /// <summary>Asks the app to stop with SIGTERM, as a service manager or a logout would.</summary>
+    public void Terminate()
+    {
+        if (kill(process.Id, 15) != 0) throw new InvalidOperationException($"kill failed: {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>
+    /// Whether the app cannot hear Ctrl+C: a run started in the background by a non-interactive shell ignores SIGINT,
+    /// and its children (the app too) inherit that, as `nohup` intends. Read from the app's own signal mask.
+    /// </summary>
+    public bool IgnoresInterrupt
+    {
+        get
+        {
+            try
+            {
+                foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+                    if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                        return (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (2 - 1))) != 0;
+            }
+            catch (IOException) { }
+            return false;
+        }
+    }
+
     /// <summary>The exit code, or null when the app is still running after the timeout.</summary>
     public int? WaitForExit(double timeoutSeconds)
     {
