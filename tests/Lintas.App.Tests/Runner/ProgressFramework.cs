@@ -39,7 +39,8 @@ public sealed class ProgressFramework(IMessageSink diagnostics) : XunitTestFrame
 
         public bool OnMessage(IMessageSinkMessage message)
         {
-            if (message is ITestFinished t)
+            // Counted by test case, as the total is: a theory's rows found at run time are one case.
+            if (message is ITestCaseFinished t)
             {
                 int n = Interlocked.Increment(ref done);
                 lock (sinceLastLine)
