@@ -32,10 +32,10 @@ public sealed class SendPushTests : IDisposable
             Host.Frame();
         }
 
-        public void Frames(float seconds)
+        // The sender hears OK only once its message is queued, so the next frame hands it over: frames, not seconds.
+        public void Frames(int count = 2)
         {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < seconds) { Host.Frame(); Thread.Sleep(5); }
+            for (int i = 0; i < count; i++) Host.Frame();
         }
 
         public void Dispose() { Push.Dispose(); Host.Dispose(); }
@@ -78,8 +78,8 @@ public sealed class SendPushTests : IDisposable
         Assert.True(sent.Code == 0, sent.Error);
         Assert.Equal($"lintas: push message sent to 127.0.0.1:{b.Push.Port}", sent.Output.Trim());
         Assert.True(Send(A, "untuk A").Code == 0);
-        a.Frames(0.3f);
-        b.Frames(0.3f);
+        a.Frames();
+        b.Frames();
         Assert.Equal(["untuk A"], a.Received.Select(m => m.Body));
         Assert.Equal(["untuk B"], b.Received.Select(m => m.Body));
         Assert.Empty(a.Host.LogLines.Texts(LogLevel.Warning).Concat(b.Host.LogLines.Texts(LogLevel.Warning)));
@@ -100,7 +100,7 @@ public sealed class SendPushTests : IDisposable
         string text = new(c, length);
         var sent = Send(A, text);
         Assert.True(sent.Code == 0, sent.Error);
-        a.Frames(0.3f);
+        a.Frames();
         Assert.Equal(text, Assert.Single(a.Received).Body);
     }
 
@@ -150,7 +150,7 @@ public sealed class SendPushTests : IDisposable
         Assert.Equal("", sent.Output);
         Assert.Equal(message.Replace("{folder}", B).Replace("{port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture)), sent.Error.Trim());
         Assert.Equal(before, Snapshot(B));
-        a.Frames(0.2f);
+        a.Frames();
         Assert.Empty(a.Received);
         foreach (var g in games) Assert.Empty(g.Received);
     }
