@@ -28,6 +28,7 @@ public sealed class LocalServices : IDisposable
     {
         using var scope = host.Enter();
         AdsSetting.ForcedOff = noAds || scripted;
+        CareerMode.Scripted = scripted;
         if (scripted) host.Log.Info("A script drives this run: no ads, and no permission is asked");
         var consent = new LocalConsentService(host, dataDir, Config.ConsentTestDevice);
         var ads = new LocalAdNetwork(host, adSettings ?? LocalAdSettings.FromStore(), HouseAds.Catalog, () => consent.CanPersonalise);

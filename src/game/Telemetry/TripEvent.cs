@@ -15,6 +15,9 @@ public sealed class TripEvent
         Details = details.Select(d => new KeyValuePair<string, object>(d.Key, d.Value)).ToArray();
     }
 
+    /// <summary>An event of a part of its own (the career's), with its details in order.</summary>
+    public static TripEvent Of(string name, params (string Key, object Value)[] details) => new(name, details);
+
     /// <summary>Passengers boarded at a stop.</summary>
     public static TripEvent Passengers(string stop, int count)
         => new(TripEvents.Stop, ("stop", "passengers"), ("stop_name", stop), ("passengers", count));

@@ -87,6 +87,13 @@ public sealed class TripLogFormat
             Number("destination_y", s.DestinationPoint.Y, 2);
             Number("destination_z", s.DestinationPoint.Z, 2);
         }
+        if (s.HasCareer)
+        {
+            w.WriteNumber("passengers_on", s.PassengersOn);
+            Number("damage", s.Damage, 3);
+            w.WriteNumber("fines", s.Fines);
+            Number("schedule_delta_s", s.ScheduleDelta, 1);
+        }
         if (s.Event != null)
         {
             w.WriteString("event", s.Event);

@@ -67,6 +67,14 @@ public struct TripSample
     /// <summary>Metres left along the drawn GPS line.</summary>
     public float RouteLeft;
 
+    /// <summary>A career trip runs: the four figures below are known.</summary>
+    public bool HasCareer;
+    public int PassengersOn, Fines;
+    /// <summary>The worst side's damage, 0..1.</summary>
+    public float Damage;
+    /// <summary>Seconds late (negative early) against the line's timetable.</summary>
+    public float ScheduleDelta;
+
     /// <summary>What happened on this line (a name of <see cref="TripEvents"/>); null on an ordinary line.</summary>
     public string? Event;
     /// <summary>The event's details, written after it in order; null for none.</summary>

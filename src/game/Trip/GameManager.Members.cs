@@ -115,7 +115,11 @@ public sealed partial class GameManager
     public void BukaPintuAtas() => body.BukaPintuAtas();
     public void BukaPintuBawah() => body.BukaPintuBawah();
     public IReadOnlyList<string> OpenDoorGroups => body.OpenDoorGroups;
-    public void ReadBody(ref TripSample s) => body.ReadBody(ref s);
+    public void ReadBody(ref TripSample s)
+    {
+        body.ReadBody(ref s);
+        career.Read(ref s);
+    }
 
     // The vehicle's own parts, by the names the controls had for them (read from the vehicle, not copied).
     public SceneObject? PintuKiri => vehicleDoors?.PintuKiri;

@@ -22,6 +22,7 @@ public sealed partial class GameManager : Component
     readonly TripStops stops;
     readonly TripFinish finishing;
     readonly TripAds ads;
+    readonly CareerTrip career;
     readonly TripSettings settings = new();
 
     VehiclePhysics? vehicleController;
@@ -38,6 +39,7 @@ public sealed partial class GameManager : Component
         stops = new TripStops(this);
         finishing = new TripFinish(this);
         ads = new TripAds(this);
+        career = new CareerTrip(this);
         // A reward carries out the offers the finish and teleport buttons asked for.
         ads.RewardEarned += finishing.OnRewardEarned;
     }
@@ -49,6 +51,7 @@ public sealed partial class GameManager : Component
     public TripFinish Finishing => finishing;
     public TripAds Ads => ads;
     public TripSettings Settings => settings;
+    public CareerTrip Career => career;
 
     /// <summary>The fade overlay over the HUD, shared by the start, the section changes and the way home.</summary>
     public Image? screenFade;
@@ -100,6 +103,7 @@ public sealed partial class GameManager : Component
         StartRoutine(ScreenFadeOut(0.5f));
         FindVehicleParts();
         body.Start();
+        career.Start();
         HasStarted = true;
     }
 
@@ -110,6 +114,7 @@ public sealed partial class GameManager : Component
         body.Update();
         stops.Update();
         finishing.Update();
+        career.Update();
     }
 
     /// <summary>The trip's advertisement goes with the trip.</summary>

@@ -140,7 +140,8 @@ public sealed class TripStops
         // The seat paths come in from the door that opens; the passengers take them as they start to walk.
         trip.DrivenVehicle?.GetComponentInChildren<SeatDoors>()?.Use(rightDoor);
         int boarded = 0;
-        foreach (var passenger in daftarPenumpang)
+        var boarding = trip.Career.Boarding(daftarPenumpang, Barang);
+        foreach (var passenger in boarding)
             if (!passenger.IsDestroyed && passenger.GetComponent<WaypointMover>() is { } mover) { mover.Enabled = true; boarded++; }
         if (rightDoor) trip.rotateKanan = true;
         else trip.rotateKiri = true;
@@ -148,6 +149,7 @@ public sealed class TripStops
         if (Barang != null && ridesUnder != null) Barang.SetParent(ridesUnder, worldPositionStays: true);
         SndPlayer.playClick();
         trip.Tell(TripEvent.Passengers(StopName(Tanda), boarded));
+        trip.Career.Boarded(StopName(Tanda), boarding);
     }
 
     /// <summary>
