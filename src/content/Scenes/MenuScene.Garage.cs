@@ -102,6 +102,7 @@ public static partial class MenuScene
         Btn("TombolYoutube", controls, new(1, 1), new(-60, -510), new(195, 76), "VIDEO", YoutubeKey, menu.TombolYoutube, fontSize: 26, face: ShowroomFace);
         Btn("TombolMore", controls, new(1, 1), new(-265, -596), new(195, 76), "GAME", MoreKey, menu.TombolMore, fontSize: 26, face: ShowroomFace);
         Btn("TombolRate", controls, new(1, 1), new(-60, -596), new(195, 76), "NILAI", RateKey, menu.TombolRate, fontSize: 26, face: ShowroomFace);
+        CareerGarage(controls, menu);
     }
 
     /// <summary>The notice when the balance is short: how much is missing, flashing, and the way back.</summary>

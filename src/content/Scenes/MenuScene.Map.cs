@@ -56,6 +56,7 @@ public static partial class MenuScene
             CityButton(origin, "Origin" + n, city, () => mapManager.TombolOrigin(city), out originLabels[n - 1], out _);
         }
         Btn("TombolKembaliGarasi", origin, new(0.5f, 0), new(0, 60), new(420, 96), "KEMBALI", BackKey, menu.TombolGarage, fontSize: 34);
+        ModeButton(origin, menu, new(0.5f, 0), new(-480, 60));
 
         // Destinations, with the fare under each name.
         var destination = Box("PanelDestination", canvas, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);

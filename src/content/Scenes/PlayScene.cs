@@ -54,6 +54,7 @@ public static partial class PlayScene
         BuildTraffic(scene, vehicles, low, medium, high);
         // Every vehicle records the section sensors it drives into.
         foreach (var t in vehicles) t.Root.AddComponent<SpawnManager>();
+        CareerContent.FitVehicles(vehicles);
 
         var gm = controller.AddComponent<GameManager>(g =>
         {
@@ -84,6 +85,7 @@ public static partial class PlayScene
         // In the middle of the lower row of body-control buttons; it hides with them.
         MusicHud.Build(hud.Canvas, new(BodyControlsHud.MiddleOffset, -BodyControlsHud.LowerRowTop), BodyControlsHud.MiddleAnchor, (hud.Kontrol, hud.Sembunyi));
         ClockHud.Build(hud.Canvas);
+        CareerContent.Build(scene, gm, hud.Canvas);
         gm.cameraControl = CameraRig.BuildParts(parts).Controller;
         var gps = RoadGraphLayout.Build(scene);
         RouteDistanceHud.Build(hud.Canvas, gps);

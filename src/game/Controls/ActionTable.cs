@@ -16,6 +16,7 @@ public enum GameAction
     MenuGraphicPanel, MenuTrafficPanel, MenuBindingsPanel, MenuResetProgress, MenuConfirmReset, MenuRepeatTrip, MenuBack,
     MenuPhotos, MenuVideos, MenuMoreGames, MenuRate,
     MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose,
+    MenuMode, MenuRepair,
 }
 
 /// <summary>A button of one controller (0 the first, 1 the second).</summary>
@@ -112,6 +113,8 @@ public static class ActionTable
         A(GameAction.MenuAdInspector, M, "Inspektur iklan", K(Key.F9)),
         A(GameAction.MenuNativeAdAction, M, "Iklan garasi: buka", K(Key.F10)),
         A(GameAction.MenuNativeAdClose, M, "Iklan garasi: tutup", K(Key.X)),
+        A(GameAction.MenuMode, M, "Mode bebas / karier", K(Key.M), P(Pad.Back)),
+        A(GameAction.MenuRepair, M, "Perbaiki kendaraan", K(Key.F), P(Pad.Y)),
     };
 
     static readonly Lazy<Dictionary<GameAction, ActionInfo>> byAction = new(() => All.ToDictionary(i => i.Action));

@@ -71,6 +71,8 @@ public static class ControlsDoc
             with { Separator = ", " },
         R("The garage's native ad: its call to action, close it", GameAction.MenuNativeAdAction, GameAction.MenuNativeAdClose) with { Separator = ", " },
         new("Map: origin city, then destination city", Array.Empty<GameAction>(), Keyboard: "1 to 8"),
+        R("Mode: free or career (in the traffic panel and on the map)", GameAction.MenuMode),
+        R("Career: repair the vehicle on show (its price is on the button)", GameAction.MenuRepair),
         R("Back (settings, shop notice, map, tuning)", GameAction.MenuBack),
     };
 

@@ -1,0 +1,64 @@
+using Lintas.Core;
+using Lintas.Game;
+using static Lintas.Content.Ui;
+
+namespace Lintas.Content;
+
+public static partial class MenuScene
+{
+    static Key ModeKey => Bindings.KeyOf(GameAction.MenuMode);
+    static Key RepairKey => Bindings.KeyOf(GameAction.MenuRepair);
+
+    /// <summary>The mode's button (free or career), its caption naming the mode in force.</summary>
+    static void ModeButton(SceneObject parent, MenuManager menu, Vec2 anchor, Vec2 position)
+    {
+        var b = Btn("TombolMode", parent, anchor, position, new(440, 96), CareerMode.Caption, ModeKey, menu.TombolMode, fontSize: 30,
+            face: HudPalette.Dark.WithAlpha(0.9f));
+        b.SceneObject.AddComponent<CareerMenuView>(v => v.mode = b.SceneObject.Find("Teks")!.GetComponent<TextLabel>());
+    }
+
+    /// <summary>The garage's career corner: the repair of the vehicle on show (price on the button) and the career record.</summary>
+    static void CareerGarage(SceneObject controls, MenuManager menu)
+    {
+        var repair = Btn("TombolPerbaiki", controls, new(0, 1), new(60, -570), new(420, 100), "PERBAIKI", RepairKey, menu.TombolPerbaiki, fontSize: 28,
+            face: new Rgba(0.55f, 0.30f, 0.10f, 0.95f));
+        var record = LabelAt("CatatanKarier", controls, new(0, 1), new(60, -690), new(1100, 40), "", 26, HudPalette.Accent, TextAlign.Left);
+        controls.AddComponent<CareerMenuView>(v =>
+        {
+            v.menu = menu; v.repair = repair.SceneObject; v.repairText = repair.SceneObject.Find("Teks")!.GetComponent<TextLabel>(); v.record = record;
+        });
+    }
+}
+
+/// <summary>Keeps the menu's career captions with the store: the mode, the repair's price, the record.</summary>
+public sealed class CareerMenuView : Component
+{
+    public TextLabel? mode, repairText, record;
+    public SceneObject? repair;
+    public MenuManager? menu;
+    float next;
+
+    protected override void OnUpdate()
+    {
+        if (mode != null)
+        {
+            string m = CareerMode.Caption + " [" + MenuScene.KeyName(Bindings.KeyOf(GameAction.MenuMode)) + "]";
+            if (mode.Text != m) mode.Text = m;
+        }
+        if (menu == null || Time.UnscaledNow < next) return;
+        next = Time.UnscaledNow + 0.25f;
+        bool career = CareerMode.IsCareer;
+        if (record != null)
+        {
+            string text = career ? CareerRecord.Load().Summary : "";
+            if (record.Text != text) record.Text = text;
+        }
+        if (repair != null)
+        {
+            int price = career ? VehicleDamage.Load(menu.ID).RepairPrice : 0;
+            if (repair.ActiveSelf != price > 0) repair.SetActive(price > 0);
+            string caption = "PERBAIKI " + Keuangan.Format(price) + " [" + MenuScene.KeyName(Bindings.KeyOf(GameAction.MenuRepair)) + "]";
+            if (repairText != null && repairText.Text != caption) repairText.Text = caption;
+        }
+    }
+}
