@@ -9,7 +9,8 @@ namespace Lintas.Bench;
 /// <summary>
 /// The whole headless play frame (logic, physics, the AI drivers; no drawing) on the real scenes at the highest
 /// traffic density, with the player's vehicle parked on the expressway's verge so all four lanes run full round it.
-/// Prints the median and 99th percentile frame cost and the live car count.
+/// Prints the median and 99th percentile frame cost and the live car count. `traffic career` runs it as a career trip
+/// with every seat of the bus taken (the passengers' mood, the timetable, the rules of the road and the walkers watched).
 /// </summary>
 public sealed class TrafficBench : IBenchmark
 {
@@ -24,11 +25,20 @@ public sealed class TrafficBench : IBenchmark
     public int Run(string[] args)
     {
         int frames = 1500;
-        if (args.Length > 0) frames = int.Parse(args[0], CultureInfo.InvariantCulture);
+        bool career = args.Contains("career");
+        var numbers = args.Where(a => a != "career").ToArray();
+        if (numbers.Length > 0) frames = int.Parse(numbers[0], CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(rethrow: true);
         host.Log.ToConsole = false;
         host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
+        if (career) PrefsStore.SetString(CareerMode.Key, CareerMode.Career);
         var scene = TrafficScene.Start(host, section: 2, localX: 300f);
+        if (career)
+        {
+            if (!scene.Trip.Career.Active) throw new InvalidOperationException("the career trip did not start");
+            scene.Trip.Career.FillSeats(scene.Vehicle);
+            Console.WriteLine($"career trip: {scene.Trip.Career.Riders.Count} of {scene.Trip.Career.Seats} seats taken");
+        }
         var cars = scene.LiveCars;
 
         for (int f = 0; f < 20 * 60; f++) { scene.Cruise(Speed, host.FrameTime); host.Frame(); } // the fill settles into moving traffic

@@ -10,6 +10,8 @@ public sealed class CareerSensor : Component
 {
     public CareerTrip? career;
 
+    protected override void OnFixedUpdate() => career?.BeforeStep();
+
     protected override void OnCollisionEnter(Collision collision) => career?.OnCollision(this, collision);
 
     protected override void OnTriggerEnter(Collider other) => career?.OnTrigger(this, other);

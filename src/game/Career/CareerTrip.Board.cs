@@ -64,10 +64,12 @@ public sealed partial class CareerTrip
         if (MathF.Abs(c.Normal.Y) > 0.7f) return;
         var n = c.Normal.LengthSquared() > 0 ? Vec3.Normalize(c.Normal) : Vec3.Zero;
         float closing = MathF.Abs(Vec3.Dot(c.RelativeVelocity, n));
+        // The collision is told after the step that met it: the bus's change of velocity over that step is the impulse over its mass.
+        float taken = MathF.Abs(Vec3.Dot(velocityBeforeStep - body.Velocity, n));
         // Impulse over the bus's mass: the change of speed the bus takes. A body that gives way takes its share.
         float mine = body.Mass, theirs = c.Collider.SceneObject.GetComponentInParent<Rigidbody>() is { IsKinematic: false } other ? other.Mass : float.PositiveInfinity;
         float share = float.IsPositiveInfinity(theirs) ? 1f : theirs / (mine + theirs);
-        float speedChange = closing * share;
+        float speedChange = MathF.Max(taken, closing * share);
         var local = vehicle.Placement.InverseTransformPoint(c.Point);
         var side = VehicleDamage.SideOf(local, halfLength, halfWidth);
         float added = Damage.Add(side, speedChange);
@@ -76,6 +78,14 @@ public sealed partial class CareerTrip
         ShowDamage();
         trip.Tell(CareerEvents.Crashed(side, added, Damage.Total));
         foreach (var r in riders) r.Mood = MathF.Max(0f, r.Mood - 0.2f);
+    }
+
+    Vec3 velocityBeforeStep;
+
+    /// <summary>Before each physics step: the velocity a collision in it changes.</summary>
+    internal void BeforeStep()
+    {
+        if (body != null) velocityBeforeStep = body.Velocity;
     }
 
     internal void OnTrigger(CareerSensor sensor, Collider other)
