@@ -64,8 +64,12 @@ public sealed partial class CareerTrip
         if (MathF.Abs(c.Normal.Y) > 0.7f) return;
         var n = c.Normal.LengthSquared() > 0 ? Vec3.Normalize(c.Normal) : Vec3.Zero;
         float closing = MathF.Abs(Vec3.Dot(c.RelativeVelocity, n));
-        // The collision is told after the step that met it: the bus's change of velocity over that step is the impulse over its mass.
-        float taken = MathF.Abs(Vec3.Dot(velocityBeforeStep - body.Velocity, n));
+        // The collision is told after the step that met it: the bus's change of velocity over that step (or over the
+        // steps just before it, when a fast body's sweep stopped it short of the contact) is the impulse over its mass.
+        var change = velocityBeforeStep - body.Velocity;
+        foreach (var dv in recentChanges) change += dv;
+        float taken = MathF.Abs(Vec3.Dot(change, n));
+        Array.Clear(recentChanges);
         // Impulse over the bus's mass: the change of speed the bus takes. A body that gives way takes its share.
         float mine = body.Mass, theirs = c.Collider.SceneObject.GetComponentInParent<Rigidbody>() is { IsKinematic: false } other ? other.Mass : float.PositiveInfinity;
         float share = float.IsPositiveInfinity(theirs) ? 1f : theirs / (mine + theirs);
@@ -81,11 +85,16 @@ public sealed partial class CareerTrip
     }
 
     Vec3 velocityBeforeStep;
+    readonly Vec3[] recentChanges = new Vec3[4];
+    int recentAt;
 
-    /// <summary>Before each physics step: the velocity a collision in it changes.</summary>
+    /// <summary>Before each physics step: the velocity a collision in it changes, and how the last steps changed it.</summary>
     internal void BeforeStep()
     {
-        if (body != null) velocityBeforeStep = body.Velocity;
+        if (body == null) return;
+        var v = body.Velocity;
+        recentChanges[recentAt++ % recentChanges.Length] = velocityBeforeStep - v;
+        velocityBeforeStep = v;
     }
 
     internal void OnTrigger(CareerSensor sensor, Collider other)

@@ -168,9 +168,11 @@ public class CareerTripTests
     public void RunningARedLightIsFinedAtOnceButNeverIntoDebt(int balance, int fine)
     {
         using var r = new Rig(career: true, currency: balance);
-        var stop = r.Host.Scenes.FindAll<BoxCollider>(false).Select(b => b.SceneObject)
-            .First(o => o.Tag == RedLight.Tag && o.Parent!.Name.StartsWith("Merah") && o.ActiveInHierarchy
-                && Vec3.Dot(o.Placement.Forward, Vec3.UnitX) > 0.9f && o.Scene.Name == Sections.SceneName(1));
+        // The city cross's stop line for the eastbound lanes, once its light is red.
+        var stop = r.Host.Scenes.FindAll<BoxCollider>(true).Select(b => b.SceneObject)
+            .First(o => o.Tag == RedLight.Tag && o.Parent!.Name.StartsWith("Merah") && Vec3.Dot(o.Placement.Forward, Vec3.UnitX) > 0.9f
+                && MathF.Abs(o.Placement.Position.Z - WorldLayout.NationalRoadZ) < 20f && o.Scene.Name == Sections.SceneName(1));
+        Assert.True(r.Host.RunUntil(() => stop.ActiveInHierarchy, 60f), "the light never turned red");
         r.Place(stop.Placement.Position - Vec3.UnitX * 14f + new Vec3(0, 0.5f, 0), 10f);
         Assert.True(r.Host.RunUntil(() => r.Log.Events(CareerEvents.Offence).Count > 0, 4f), "the red light was run without an offence");
         var o = Assert.Single(r.Log.Events(CareerEvents.Offence));
