@@ -3,16 +3,14 @@ using Lintas.Core;
 namespace Lintas.Game;
 
 /// <summary>
-/// On the player's vehicle in a career trip: hands its collisions (for damage) and the red-light stop volumes it
-/// drives into to the career, and holds the accelerator down to what a heavily damaged engine gives.
+/// On the player's vehicle in a career trip: hands its physics steps (for the knocks that damage it) and the red-light
+/// stop volumes it drives into to the career, and holds the accelerator down to what a heavily damaged engine gives.
 /// </summary>
 public sealed class CareerSensor : Component
 {
     public CareerTrip? career;
 
     protected override void OnFixedUpdate() => career?.BeforeStep();
-
-    protected override void OnCollisionEnter(Collision collision) => career?.OnCollision(this, collision);
 
     protected override void OnTriggerEnter(Collider other) => career?.OnTrigger(this, other);
 

@@ -54,48 +54,47 @@ public sealed partial class CareerTrip
             riders.Add(new Rider { Figure = new SceneObject("Penumpang penuh " + riders.Count, figureParent), Destination = line[^1] });
     }
 
-    // ---- collisions, red lights and walkers ----
+    // ---- knocks, red lights and walkers ----
 
-    internal void OnCollision(CareerSensor sensor, Collision c)
+    Vec3 velocityBeforeStep, impact;
+    bool knownVelocity;
+
+    /// <summary>A change of horizontal speed in one physics step (m/s) beyond what tyres and brakes can give: something was hit.</summary>
+    public const float KnockPerStep = 0.5f;
+
+    /// <summary>
+    /// Before each physics step: the change of velocity the last step gave the vehicle. A collision is told by that
+    /// change (its impulse over the vehicle's mass), step by step until it is over, then added to the side it came
+    /// from; the physics' own contact reports come too late when a fast body's sweep stops it short of the wall.
+    /// </summary>
+    internal void BeforeStep()
     {
-        if (!Active || vehicle == null || body == null || Report != null) return;
-        if (c.Collider.IsTrigger) return;
-        // The ground under the wheels (or a kerb ridden over) is no crash.
-        if (MathF.Abs(c.Normal.Y) > 0.7f) return;
-        var n = c.Normal.LengthSquared() > 0 ? Vec3.Normalize(c.Normal) : Vec3.Zero;
-        float closing = MathF.Abs(Vec3.Dot(c.RelativeVelocity, n));
-        // The collision is told after the step that met it: the bus's change of velocity over that step (or over the
-        // steps just before it, when a fast body's sweep stopped it short of the contact) is the impulse over its mass.
-        var change = velocityBeforeStep - body.Velocity;
-        foreach (var dv in recentChanges) change += dv;
-        float taken = MathF.Abs(Vec3.Dot(change, n));
-        Array.Clear(recentChanges);
-        // Impulse over the bus's mass: the change of speed the bus takes. A body that gives way takes its share.
-        float mine = body.Mass, theirs = c.Collider.SceneObject.GetComponentInParent<Rigidbody>() is { IsKinematic: false } other ? other.Mass : float.PositiveInfinity;
-        float share = float.IsPositiveInfinity(theirs) ? 1f : theirs / (mine + theirs);
-        float speedChange = MathF.Max(taken, closing * share);
-        var local = vehicle.Placement.InverseTransformPoint(c.Point);
-        var side = VehicleDamage.SideOf(local, halfLength, halfWidth);
-        float added = Damage.Add(side, speedChange);
+        if (body == null || vehicle == null) return;
+        var v = body.Velocity;
+        // A teleport, a section change or the ferry moves the vehicle by hand: no knock.
+        bool moved = !trip.IsSectionReady || trip.IsChangingSection || trip.IsVehicleHeld || body.IsKinematic || teleported;
+        teleported = false;
+        var change = velocityBeforeStep - v;
+        change.Y = 0f;
+        velocityBeforeStep = v;
+        if (!knownVelocity || moved) { knownVelocity = true; impact = Vec3.Zero; return; }
+        if (change.Length() > KnockPerStep && Report == null) { impact += change; return; }
+        if (impact == Vec3.Zero) return;
+        var hit = impact;
+        impact = Vec3.Zero;
+        // The change points the way the vehicle was stopped from: towards what it hit.
+        var local = vehicle.Placement.InverseTransformDirection(hit);
+        var side = VehicleDamage.SideOf(local * 10f, halfLength, halfWidth);
+        float added = Damage.Add(side, hit.Length());
         if (added <= 0f) return;
         Damage.Save(VehicleIndex);
         ShowDamage();
         trip.Tell(CareerEvents.Crashed(side, added, Damage.Total));
         foreach (var r in riders) r.Mood = MathF.Max(0f, r.Mood - 0.2f);
+        if (Damage.Step >= 3) Flash("Mesin rusak: tenaga tinggal separuh");
     }
 
-    Vec3 velocityBeforeStep;
-    readonly Vec3[] recentChanges = new Vec3[4];
-    int recentAt;
-
-    /// <summary>Before each physics step: the velocity a collision in it changes, and how the last steps changed it.</summary>
-    internal void BeforeStep()
-    {
-        if (body == null) return;
-        var v = body.Velocity;
-        recentChanges[recentAt++ % recentChanges.Length] = velocityBeforeStep - v;
-        velocityBeforeStep = v;
-    }
+    bool teleported;
 
     internal void OnTrigger(CareerSensor sensor, Collider other)
     {

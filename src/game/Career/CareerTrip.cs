@@ -314,7 +314,9 @@ public sealed partial class CareerTrip
     /// <summary>The fare paid after the report counts as money the career earned.</summary>
     void OnTripEvent(TripEvent e)
     {
-        if (!Active || e.Name != TripEvents.Pay || recordAfter == null) return;
+        if (!Active) return;
+        if (e.Name == TripEvents.Teleport) teleported = true;
+        if (e.Name != TripEvents.Pay || recordAfter == null) return;
         int amount = e.Details.FirstOrDefault(d => d.Key == "amount").Value is int a ? a : 0;
         recordAfter = CareerRecord.Load().Plus(amount);
         recordAfter.Save();

@@ -151,11 +151,16 @@ public class CareerTripTests
         wall.Placement.Position = p + new Vec3(20f, 1.5f, 0f);
         wall.AddComponent<BoxCollider>(b => b.Size = new Vec3(1f, 3f, 8f));
         r.Place(p + new Vec3(0, 0.1f, 0), 16.7f);
+        // Setting the speed by hand is a knock from behind; what the wall does comes after it.
+        r.Host.Frames(2);
+        r.Career.Damage.Clear();
+        int before = r.Log.Events(CareerEvents.Crash).Count;
         Assert.True(r.Host.RunUntil(() => r.Career.Damage.Total > 0f, 5f), "the crash did no damage");
         Assert.True(r.Career.Damage[DamageSide.Front] >= VehicleDamage.Hanging);
         for (int k = 1; k <= 3; k++) Assert.True(r.Vehicle.FindDeep("Rusak" + k)!.ActiveSelf);
         Assert.Equal(0.5f, r.Career.ThrottleLimit);
-        Assert.Single(r.Log.Events(CareerEvents.Crash));
+        var crash = r.Log.Events(CareerEvents.Crash).Skip(before).Single();
+        Assert.Equal("front", crash.GetProperty("side").GetString());
         r.Host.Seconds(0.3f);
         Assert.True(r.Log.Parsed[^1].GetProperty("damage").GetDouble() >= VehicleDamage.Hanging);
         Assert.Equal(r.Career.Damage.Stored, PrefsStore.GetString(VehicleDamage.KeyOf(0)));
