@@ -22,10 +22,13 @@ public static partial class MenuScene
     {
         var repair = Btn("TombolPerbaiki", controls, new(0, 1), new(60, -570), new(420, 100), "PERBAIKI", RepairKey, menu.TombolPerbaiki, fontSize: 28,
             face: new Rgba(0.55f, 0.30f, 0.10f, 0.95f));
-        var record = LabelAt("CatatanKarier", controls, new(0, 1), new(60, -690), new(1100, 40), "", 26, HudPalette.Accent, TextAlign.Left);
+        // On a dark strip of its own, so the showroom's floor never crosses it; hidden while it has nothing to say.
+        var strip = Box("CatatanKarier", controls, new(0, 1), new(0, 1), new(0, 1), new(40, -680), new(1180, 50));
+        strip.AddComponent<Image>(i => { i.Color = HudPalette.Dark.WithAlpha(0.9f); i.CornerRadius = 10; i.RaycastTarget = false; });
+        var record = LabelAt("CatatanTeks", strip, new(0, 0.5f), new(20, 0), new(1140, 40), "", 26, HudPalette.Accent, TextAlign.Left);
         controls.AddComponent<CareerMenuView>(v =>
         {
-            v.menu = menu; v.repair = repair.SceneObject; v.repairText = repair.SceneObject.Find("Teks")!.GetComponent<TextLabel>(); v.record = record;
+            v.menu = menu; v.strip = strip; v.repair = repair.SceneObject; v.repairText = repair.SceneObject.Find("Teks")!.GetComponent<TextLabel>(); v.record = record;
         });
     }
 }
@@ -34,7 +37,7 @@ public static partial class MenuScene
 public sealed class CareerMenuView : Component
 {
     public TextLabel? mode, repairText, record;
-    public SceneObject? repair;
+    public SceneObject? repair, strip;
     public MenuManager? menu;
     float next;
 
@@ -52,6 +55,7 @@ public sealed class CareerMenuView : Component
         {
             string text = career ? CareerRecord.Load().Summary : "";
             if (record.Text != text) record.Text = text;
+            if (strip != null && strip.ActiveSelf != career) strip.SetActive(career);
         }
         if (repair != null)
         {

@@ -62,10 +62,17 @@ public sealed class CareerHudView : Component
     public Rgba lampOn, lampOff;
     /// <summary>How long a notice stays, seconds.</summary>
     public const float NoticeSeconds = 4f;
+    /// <summary>The texts are written again ten times a second: often enough for a display, and no strings made every frame.</summary>
+    const float Every = 0.1f;
+    float due;
 
     protected override void OnLateUpdate()
     {
         if (gm == null || gm.IsDestroyed) return;
+        bool lit = gm.Career.BellLit;
+        if (lamp != null) lamp.Color = lit ? lampOn : lampOff;
+        if (Time.Now < due && !(gm.Career.Report != null && report is { ActiveSelf: false })) return;
+        due = Time.Now + Every;
         var c = gm.Career;
         if (!c.Active)
         {
@@ -78,8 +85,6 @@ public sealed class CareerHudView : Component
         Set(riders, $"Penumpang {c.Riders.Count}/{c.Seats}   Suasana {(int)MathF.Round(c.Mood * 100f)}%");
         Set(limit, c.SpeedLimit > 0 ? $"Batas {c.SpeedLimit} km/j" : "");
         Set(fines, $"Denda {Keuangan.Format(c.Fines)}   Rusak {(int)MathF.Round(c.Damage.Total * 100f)}%");
-        bool lit = c.BellLit;
-        if (lamp != null) lamp.Color = lit ? lampOn : lampOff;
         Set(notice, Time.Now - c.NoticeAt < NoticeSeconds ? c.Notice : "");
         if (c.Report is { } r && report != null && !report.ActiveSelf)
         {

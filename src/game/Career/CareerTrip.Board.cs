@@ -90,7 +90,7 @@ public sealed partial class CareerTrip
         Damage.Save(VehicleIndex);
         ShowDamage();
         trip.Tell(CareerEvents.Crashed(side, added, Damage.Total));
-        foreach (var r in riders) r.Mood = MathF.Max(0f, r.Mood - 0.2f);
+        foreach (var r in riders) r.Mood = MathF.Max(0f, r.Mood - 0.15f);
         if (Damage.Step >= 3) Flash("Mesin rusak: tenaga tinggal separuh");
     }
 
@@ -113,29 +113,31 @@ public sealed partial class CareerTrip
 
     /// <summary>
     /// Walkers step back from a bus that comes at them; one it reaches all the same is hit. The walkers of the
-    /// loaded sections are looked up twice a second, checked every frame.
+    /// loaded sections are looked up when the section changes (and every few seconds, for the passengers who got
+    /// off or on), and those near the bus checked every frame.
     /// </summary>
     void WatchWalkers(Placement p, float forward, float dt)
     {
-        if (Time.Now - walkersFound > 0.5f)
+        if (trip.CurrentSection != walkersOf || Time.Now - walkersFound > 5f)
         {
+            walkersOf = trip.CurrentSection;
             walkersFound = Time.Now;
             walkers.Clear();
             var host = GameHost.Current;
             if (host != null)
                 foreach (var m in host.Scenes.FindAll<WaypointMover>(false))
-                {
-                    var o = m.SceneObject;
-                    if (!m.Enabled || o.IsDestroyed || o.IsChildOf(vehicle!)) continue;
-                    if (m.waypointsHolder?.SceneObject is { } path && path.IsChildOf(vehicle!)) continue;
-                    if (Vec3.DistanceSquared(o.Placement.Position, p.Position) < 80f * 80f) walkers.Add(o);
-                }
+                    if (m.SceneObject is { IsDestroyed: false } o && !o.IsChildOf(vehicle!)
+                        && !(m.waypointsHolder?.SceneObject is { } path && path.IsChildOf(vehicle!)))
+                        walkers.Add(o);
         }
         float speed = MathF.Abs(forward);
         if (speed < 1f) return;
+        var at = p.Position;
         foreach (var w in walkers)
         {
-            if (w.IsDestroyed || !w.ActiveInHierarchy) continue;
+            // Riders (under the bus) and those stepping out of its door are no walkers in its way.
+            if (w.IsDestroyed || !w.ActiveInHierarchy || w.IsChildOf(vehicle!) || w.GetComponent<WalkAway>() != null) continue;
+            if (Vec3.DistanceSquared(w.Placement.Position, at) > 30f * 30f) continue;
             var local = p.InverseTransformPoint(w.Placement.Position);
             float ahead = forward >= 0 ? local.Z : -local.Z;
             if (MathF.Abs(local.X) < halfWidth + 0.2f && MathF.Abs(local.Z) < halfLength + 0.2f && MathF.Abs(local.Y) < 3f)

@@ -84,14 +84,38 @@ public sealed partial class CareerTrip
     public float NoticeAt { get; private set; } = float.NegativeInfinity;
 
     /// <summary>A passenger rang and their stop is still ahead.</summary>
-    public bool BellLit => line.Any(s => s.Rung && !s.Left && riders.Any(r => r.Destination == s));
+    public bool BellLit
+    {
+        get
+        {
+            foreach (var r in riders)
+                if (r.Destination is { Rung: true, Left: false }) return true;
+            return false;
+        }
+    }
 
     public float ThrottleLimit => Damage.ThrottleLimit;
 
     /// <summary>The riders' mood now, 0..1 (1 with nobody aboard).</summary>
-    public float Mood => riders.Count == 0 ? 1f : riders.Average(r => r.Mood);
+    public float Mood
+    {
+        get
+        {
+            if (riders.Count == 0) return 1f;
+            float sum = 0f;
+            foreach (var r in riders) sum += r.Mood;
+            return sum / riders.Count;
+        }
+    }
 
-    public LineStop? NextStop => line.FirstOrDefault(s => !s.Left);
+    public LineStop? NextStop
+    {
+        get
+        {
+            foreach (var s in line) if (!s.Left) return s;
+            return null;
+        }
+    }
 
     float origin, direction = 1f, length, elapsed, overTime;
     bool started, speedingFined;
@@ -103,6 +127,7 @@ public sealed partial class CareerTrip
     SceneObject? bellLamp;
     List<SceneObject> walkers = new();
     float walkersFound = float.NegativeInfinity;
+    int walkersOf = -1;
 
     /// <summary>At the trip's start: in the career mode, lays out the line and fits the vehicle with its sensor.</summary>
     internal void Start()
@@ -152,7 +177,8 @@ public sealed partial class CareerTrip
     /// <summary>Seconds the timetable gives to reach this far along the route.</summary>
     public float PlannedAt(float progress)
     {
-        int before = line.Count(s => !s.IsFinish && s.At < progress);
+        int before = 0;
+        foreach (var s in line) if (!s.IsFinish && s.At < progress) before++;
         return FirstDwell + MathF.Max(0f, progress) / PlannedSpeed + Dwell * before;
     }
 
@@ -200,9 +226,10 @@ public sealed partial class CareerTrip
         }
 
         float moodLoss = 0f;
-        if (braking > HarshBraking) moodLoss += 0.15f;
-        if (cornering > HarshCornering) moodLoss += 0.12f;
-        if (SpeedLimit > 0 && kmh > SpeedLimit + 2f) moodLoss += 0.05f;
+        // Per second of each: a hard stop or a sharp bend is felt at once, a fast ride wears on them slowly.
+        if (braking > HarshBraking) moodLoss += 0.1f;
+        if (cornering > HarshCornering) moodLoss += 0.08f;
+        if (SpeedLimit > 0 && kmh > SpeedLimit + 2f) moodLoss += 0.006f;
         if (moodLoss > 0f)
             foreach (var r in riders) r.Mood = MathF.Max(0f, r.Mood - moodLoss * dt);
 
@@ -221,7 +248,8 @@ public sealed partial class CareerTrip
         if (speed < 0.5f && trip.Stops.PlayerPassengers is { Penumpang: true } detector && KerbDoorOpen())
         {
             string here = detector.Tanda?.Parent?.Name ?? "";
-            var stop = line.FirstOrDefault(s => !s.Left && !s.IsFinish && s.Name == here);
+            LineStop? stop = null;
+            foreach (var s in line) if (!s.Left && !s.IsFinish && s.Name == here) { stop = s; break; }
             if (stop != null)
             {
                 stop.Served = true;
@@ -234,7 +262,8 @@ public sealed partial class CareerTrip
             float ahead = s.At - progress;
             if (!s.Rung && ahead > -LeftBy && ahead <= BellDistance)
             {
-                int going = riders.Count(r => r.Destination == s);
+                int going = 0;
+                foreach (var r in riders) if (r.Destination == s) going++;
                 if (going > 0)
                 {
                     s.Rung = true;
@@ -246,8 +275,9 @@ public sealed partial class CareerTrip
             {
                 s.Left = true;
                 s.Delta = ScheduleDelta;
-                var past = riders.Where(r => r.Destination == s).ToList();
-                if (past.Count > 0)
+                List<Rider>? past = null;
+                foreach (var r in riders) if (r.Destination == s) (past ??= new()).Add(r);
+                if (past != null)
                 {
                     // Carried past: they complain, ride on to the end and get nothing back.
                     Complaints += past.Count;
@@ -263,8 +293,9 @@ public sealed partial class CareerTrip
 
     void AlightAt(LineStop stop)
     {
-        var off = riders.Where(r => r.Destination == stop).ToList();
-        if (off.Count == 0) return;
+        List<Rider>? off = null;
+        foreach (var r in riders) if (r.Destination == stop) (off ??= new()).Add(r);
+        if (off == null) return;
         foreach (var r in off)
         {
             riders.Remove(r);
@@ -283,6 +314,9 @@ public sealed partial class CareerTrip
         float kerb = trip.lajurTraffic == LajurTraffic.LajurKanan ? 1f : -1f;
         figure.SetParent(null, worldPositionStays: true);
         if (figure.GetComponent<WaypointMover>() is { } mover) mover.Enabled = false;
+        // Up from the seat and walking: the companion would hold the seated pose (or stand, with its mover off).
+        foreach (var companion in figure.GetComponents<WalkCompanion>()) companion.Enabled = false;
+        figure.GetComponent<AnimationStateMachine>()?.CrossFadeInFixedTime("walk", WalkCompanion.ChangeBlend);
         var door = p.Position + p.Forward * (halfLength - 1.2f) + p.Right * (kerb * (halfWidth + 0.6f));
         door = door with { Y = p.Position.Y - 0.4f };
         var away = door + p.Right * (kerb * 2.5f) - p.Forward * 1f;

@@ -187,6 +187,35 @@ public class CareerTripTests
         Assert.Equal(fine, r.Career.Fines);
     }
 
+    [Theory]
+    [InlineData(3f, 0f, 8f, true)]
+    [InlineData(9f, 1f, 2f, false)]
+    public void AWalkerStepsAsideFromABusThatComesSlowlyAndIsHitByOneThatComesFast(float ahead, float aside, float speed, bool hit)
+    {
+        using var r = new Rig(career: true);
+        var p = r.Vehicle.Placement.Position;
+        float nose = r.Vehicle.GetComponent<BoxCollider>()!.Size.Z * 0.5f;
+        var walker = r.Trip.SceneObject.Scene.CreateObject("Pejalan");
+        walker.AddComponent<WaypointMover>();
+        // The bus faces east (+x); its left, the kerb side keeping left, is +z.
+        walker.Placement.Position = new Vec3(p.X + nose + ahead, p.Y, p.Z + aside);
+        // The walkers are looked up every few seconds: the new one is in the list before the bus comes.
+        r.Host.Seconds(5.5f);
+        r.Place(p + new Vec3(0, 0.1f, 0), speed);
+        r.Host.Seconds((ahead + 2f * nose) / speed + 1f);
+        var offences = r.Log.Events(CareerEvents.Offence);
+        if (hit)
+        {
+            Assert.Equal("walker", Assert.Single(offences).GetProperty("kind").GetString());
+            Assert.Equal(CareerTrip.WalkerFine, r.Career.Fines);
+        }
+        else
+        {
+            Assert.Empty(offences);
+            Assert.True(walker.Placement.Position.Z > p.Z + aside + 0.3f, "the walker did not step aside");
+        }
+    }
+
     [Fact]
     public void TheFinishWritesTheReportAndTheRecordCountsTheTrip()
     {
