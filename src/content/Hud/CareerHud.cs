@@ -105,7 +105,8 @@ public sealed class CareerHudView : Component
             $"LAPORAN PERJALANAN   {r.StarText}  ({r.Stars} bintang)",
             $"Penumpang {r.Passengers}   Tiket {Keuangan.Format(r.Tickets)}   Suasana {(int)MathF.Round(r.Mood * 100f)}%   Keluhan {r.Complaints}   {r.Km:0.0} km",
             "Ketepatan: " + r.PunctualityLine,
-            r.Offences.Count == 0 ? "Pelanggaran: tidak ada" : "Pelanggaran: " + string.Join("; ", r.Offences.Select(o => o.Text)),
+            r.Offences.Count == 0 ? "Pelanggaran: tidak ada" : "Pelanggaran: " + string.Join("; ", r.Offences.GroupBy(o => o.Kind)
+                .Select(g => g.Count() == 1 ? g.First().Text : new Offence(g.Key, g.Sum(o => o.Fine)).Text.Replace(" -", " x" + g.Count() + " -"))),
             $"Denda {Keuangan.Format(r.Fines)}   Kerusakan {(int)MathF.Round(r.Damage * 100f)}% (+{(int)MathF.Round(r.DamageAdded * 100f)}%)",
         };
         return string.Join("\n", lines);

@@ -51,6 +51,7 @@ public static partial class TerrainScene
                 Occupy(p, SignClearance);
             }
             root.AddComponent<CityManager>(c => { c.Label1 = cityLabels[0]; c.Label2 = cityLabels[1]; });
+            if (CareerMode.IsCareer) BuildSpeedSigns(root);
         }
 
         /// <summary>
