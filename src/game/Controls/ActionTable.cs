@@ -113,7 +113,7 @@ public static class ActionTable
         A(GameAction.MenuAdInspector, M, "Inspektur iklan", K(Key.F9)),
         A(GameAction.MenuNativeAdAction, M, "Iklan garasi: buka", K(Key.F10)),
         A(GameAction.MenuNativeAdClose, M, "Iklan garasi: tutup", K(Key.X)),
-        A(GameAction.MenuMode, M, "Mode bebas / karier", K(Key.M), P(Pad.Back)),
+        A(GameAction.MenuMode, M, "Mode bebas / karier", K(Key.H), P(Pad.Back)),
         A(GameAction.MenuRepair, M, "Perbaiki kendaraan", K(Key.F), P(Pad.Y)),
     };
 
