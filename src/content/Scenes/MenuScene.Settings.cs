@@ -89,6 +89,7 @@ public static partial class MenuScene
         fill(body);
         Btn("TombolReset", panel, new(0, 0), new(40, 36), new(420, 84), "HAPUS PROGRES", ResetKey, menu.TombolReset, fontSize: 26,
             face: new Rgba(0.6f, 0.18f, 0.15f, 0.9f));
+        LanguageButton(panel);
         panel.SetActive(false);
         return panel;
     }

@@ -589,7 +589,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void DrawLabel(TextLabel3D label, Camera cam)
     {
-        var tex = TextTexture(label.Text);
+        var tex = TextTexture(ScreenText.Shown(label.Text));
         float h = MathF.Max(0.01f, label.Size);
         float w = h * tex.Width / MathF.Max(1f, tex.Height);
         var rot = label.Facing == TextFacing.Camera ? cam.Placement.Rotation : label.Placement.Rotation;
