@@ -8,7 +8,7 @@ public static partial class MenuScene
 {
     public static Key LanguageKey => Bindings.KeyOf(GameAction.MenuLanguage);
 
-    /// <summary>The language button in each settings panel's lower right corner, across from the reset.</summary>
+    /// <summary>The language button in a settings panel's lower right corner, across from the reset.</summary>
     static void LanguageButton(SceneObject panel)
     {
         var b = Btn("TombolBahasa", panel, new(1, 0), new(-40, 36), new(420, 84), LanguageSetting.Caption, LanguageKey,

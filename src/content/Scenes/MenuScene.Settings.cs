@@ -46,6 +46,8 @@ public static partial class MenuScene
             Choice(body, 1, "SEDANG", "Jalan seperti biasa", "Traffic", "Medium", true, menu.TrafficMedium);
             Choice(body, 2, "RAMAI", "Banyak mobil, lebih berat untuk komputer", "Traffic", "High", false, menu.TrafficHigh);
         });
+        // The keys panel has its own row along the bottom.
+        foreach (var p in new[] { menu.PanelControl, menu.PanelGraphic, menu.PanelTraffic }) LanguageButton(p);
         BindingsPanel? bindings = null;
         menu.PanelBindings = SettingsPanel(panels, menu, "PanelBindings", "TOMBOL DAN KONTROLER", 3, body =>
         {
@@ -89,7 +91,6 @@ public static partial class MenuScene
         fill(body);
         Btn("TombolReset", panel, new(0, 0), new(40, 36), new(420, 84), "HAPUS PROGRES", ResetKey, menu.TombolReset, fontSize: 26,
             face: new Rgba(0.6f, 0.18f, 0.15f, 0.9f));
-        LanguageButton(panel);
         panel.SetActive(false);
         return panel;
     }

@@ -7,7 +7,8 @@ namespace Lintas.Content.Tests;
 /// Every text the game can put on the screen, gathered by walking its screens (the splash, the garage, tuning, the
 /// route map, each settings panel and dialog, the trip's HUD with its stops, panels and notices, the road signs, the
 /// arrival): in the game's own language each shows as it is written, and in every other language each has an entry.
-/// A failure lists the texts that still need one, as the table takes them.
+/// A failure lists the texts that still need one, as the table takes them. No label shown on the way is cut to fit
+/// its box at 1280x720 in either.
 /// </summary>
 public class ScreenWordsTests
 {
@@ -18,10 +19,21 @@ public class ScreenWordsTests
             .Concat(SceneObject.FindAll<TextEntry>(includeInactive: true).Select(e => e.Placeholder))
             .Where(t => !string.IsNullOrEmpty(t));
 
+    static readonly Vec2 Window = new(1280, 720);
+
+    /// <summary>Labels shown now whose text, in the chosen language, is cut to fit its box at 1280x720.</summary>
+    static IEnumerable<string> CutLabels()
+        => SceneObject.FindAll<TextLabel>()
+            .Where(l => l.IsActiveAndEnabled && l.Text.Length > 0 && l.Color.A > 0.01f && WidgetLayout.GroupAlpha(l.SceneObject) > 0.002f)
+            .Select(l => (Label: l, Shown: ScreenText.Shown(l.Text), Rect: WidgetLayout.RectOf(l.SceneObject, Window)))
+            .Where(x => !TextFit.Fit(x.Shown, x.Label.FontSize * x.Rect.Scale, x.Rect.Width, x.Rect.Height, HudFitTests.Measure).Lines.SequenceEqual(x.Shown.Split('\n')))
+            .Select(x => $"'{x.Label.SceneObject.Name}': '{x.Shown.Replace("\n", " / ")}'");
+
     /// <summary>The menu's screens one after another, and the texts seen on the way.</summary>
-    static HashSet<string> WalkMenu(string language)
+    static (HashSet<string> Seen, HashSet<string> Cut) WalkMenu(string language)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var cut = new HashSet<string>(StringComparer.Ordinal);
         using var f = new MenuFixture(MenuFixture.Money(100, () =>
         {
             PrefsStore.SetString(ScreenText.SettingKey, language);
@@ -32,7 +44,7 @@ public class ScreenWordsTests
             PrefsStore.SetString("Destination", "Dua");
             PrefsStore.SetInt("DestinationID", 2);
         }));
-        void Look() { f.Host.Frame(); seen.UnionWith(Texts()); }
+        void Look() { f.Host.Frame(); seen.UnionWith(Texts()); cut.UnionWith(CutLabels()); }
         for (int i = 0; i < 6; i++) { f.Host.Seconds(1f); Look(); } // the splash filling
         f.PastSplash();
         Look();
@@ -50,15 +62,16 @@ public class ScreenWordsTests
         f.Press(MenuScene.BackKey, MenuScene.BackKey); Look();
         f.Press(MenuScene.BuyOrSelectKey); Look(); // the route map
         f.Press(MenuScene.CityKey(1)); Look();     // its destinations and fares
-        return seen;
+        return (seen, cut);
     }
 
     /// <summary>A trip from its start to the arrival, with the offers and notices on the way.</summary>
-    static HashSet<string> WalkTrip(string language)
+    static (HashSet<string> Seen, HashSet<string> Cut) WalkTrip(string language)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var cut = new HashSet<string>(StringComparer.Ordinal);
         using var r = new FinishRig(currency: 100, setup: () => PrefsStore.SetString(ScreenText.SettingKey, language));
-        void Look() { r.Host.Frame(); seen.UnionWith(Texts()); }
+        void Look() { r.Host.Frame(); seen.UnionWith(Texts()); cut.UnionWith(CutLabels()); }
         Look();
         foreach (var stop in new[] { r.Trip.ButtonBukaPintu!, r.Trip.ButtonPickup!, r.Trip.ButtonKapal!, r.Trip.ButtonIsiBensin! })
         {
@@ -72,18 +85,19 @@ public class ScreenWordsTests
         r.Press(Key.Escape);
         r.Arrive(); Look();
         r.Host.Seconds(1f); Look();
-        return seen;
+        return (seen, cut);
     }
 
     public static TheoryData<string> Walks() => new() { "menu", "trip" };
 
-    static HashSet<string> Walk(string walk, string language) => walk == "menu" ? WalkMenu(language) : WalkTrip(language);
+    static (HashSet<string> Seen, HashSet<string> Cut) Walk(string walk, string language) => walk == "menu" ? WalkMenu(language) : WalkTrip(language);
 
     [Theory]
     [MemberData(nameof(Walks))]
     public void InTheGamesOwnLanguageEveryTextShowsAsItIsWritten(string walk)
     {
-        var seen = Walk(walk, ScreenText.Default);
+        var (seen, cut) = Walk(walk, ScreenText.Default);
+        Assert.True(cut.Count == 0, $"cut to fit on the {walk}:\n" + string.Join("\n", cut));
         Assert.True(seen.Count > 50, $"only {seen.Count} texts seen on the {walk}");
         if (walk == "menu") Assert.Contains("BAHASA: INDONESIA [F2]", seen);
         Assert.All(seen, t => Assert.Equal(t, ScreenText.Shown(t)));
@@ -102,7 +116,8 @@ public class ScreenWordsTests
     [MemberData(nameof(OtherLanguages))]
     public void InEveryOtherLanguageEveryTextOnTheScreenHasAnEntry(string walk, string language)
     {
-        var seen = Walk(walk, language);
+        var (seen, cut) = Walk(walk, language);
+        Assert.True(cut.Count == 0, $"cut to fit on the {walk} in '{language}':\n" + string.Join("\n", cut));
         Assert.True(seen.Count > 50, $"only {seen.Count} texts seen on the {walk}");
         var missing = seen.SelectMany(t => ScreenText.Missing(t, language)).Distinct().Order(StringComparer.Ordinal).ToList();
         Assert.True(missing.Count == 0, $"{missing.Count} texts on the {walk} have no '{language}' entry; add to src/core/UI/Lang/{language}.po:\n"
