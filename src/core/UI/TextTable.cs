@@ -5,16 +5,17 @@ namespace Lintas.Core;
 
 /// <summary>
 /// One language's table of on-screen texts, keyed by the game's own (Indonesian) words. An entry is a whole text, or
-/// a pattern with holes: <c>{0}</c> keeps what stands there as it is (a number, a name, a key), <c>{0:t}</c> looks it
-/// up again. A text with no entry of its own is tried line by line, then around its key hints ("[Enter]"), which are
-/// kept as they are. Read from a file of msgid / msgstr pairs (see <see cref="Parse"/>).
+/// a pattern with holes: <c>{0}</c> keeps what stands there as it is (a number, a name), <c>{0:t}</c> looks it up
+/// again, <c>{0:k}</c> keeps a list of keys and controller buttons as the game names them ("W, Up", "left bumper")
+/// and takes nothing else. A text with no entry of its own is tried around its key hints ("[Enter]"), which are kept
+/// as they are, then against the patterns, then line by line. Read from a file of msgid / msgstr pairs (see <see cref="Parse"/>).
 /// </summary>
 public sealed class TextTable
 {
     readonly Dictionary<string, string> exact = new(StringComparer.Ordinal);
     readonly List<Pattern> patterns = new();
 
-    sealed record Pattern(string Id, Regex Match, string Shown, bool[] Translated, int Literal);
+    sealed record Pattern(string Id, Regex Match, string Shown, char[] Kinds, int Literal);
 
     public string Code { get; }
     /// <summary>The language's name in itself, as the settings button shows it.</summary>
@@ -27,28 +28,28 @@ public sealed class TextTable
     /// <summary>Every text and pattern the table has an entry for.</summary>
     public IEnumerable<string> Ids => exact.Keys.Concat(patterns.Select(p => p.Id));
 
-    static readonly Regex Hole = new(@"\{(\d)(:t)?\}", RegexOptions.CultureInvariant);
+    static readonly Regex Hole = new(@"\{(\d)(?::([tk]))?\}", RegexOptions.CultureInvariant);
 
     /// <summary>Adds one entry; a later entry for the same text wins.</summary>
     public void Add(string id, string shown)
     {
         if (!Hole.IsMatch(id)) { exact[id] = shown; return; }
         var rx = new StringBuilder("^");
-        var translated = new bool[10];
+        var kinds = new char[10];
         int at = 0, literal = 0;
         foreach (Match m in Hole.Matches(id))
         {
             rx.Append(Regex.Escape(id[at..m.Index]));
             literal += m.Index - at;
             int n = m.Groups[1].Value[0] - '0';
-            rx.Append("(?<h").Append(n).Append(">.+?)");
-            translated[n] = m.Groups[2].Success;
+            rx.Append("(?<h").Append(n).Append(">.+)");
+            kinds[n] = m.Groups[2].Success ? m.Groups[2].Value[0] : ' ';
             at = m.Index + m.Length;
         }
         rx.Append(Regex.Escape(id[at..])).Append('$');
         literal += id.Length - at;
         patterns.RemoveAll(p => p.Id == id);
-        patterns.Add(new Pattern(id, new Regex(rx.ToString(), RegexOptions.Singleline | RegexOptions.CultureInvariant), Hole.Replace(shown, "{$1}"), translated, literal));
+        patterns.Add(new Pattern(id, new Regex(rx.ToString(), RegexOptions.Singleline | RegexOptions.CultureInvariant), Hole.Replace(shown, "{$1}"), kinds, literal));
         // The most particular pattern first: "Kurang {0}" before "{0} {1}".
         patterns.Sort((a, b) => b.Literal.CompareTo(a.Literal));
     }
@@ -71,27 +72,32 @@ public sealed class TextTable
         }
         if (depth < 8)
         {
-            // A pattern is taken only when the parts it translates all have entries: "{0:t}: {1}" must not pass
-            // "IKLAN: NYALA" off as translated because "IKLAN" is.
             var inner = new List<string>();
+            if (KeyHints(text) is { } parts)
+            {
+                string shown = string.Concat(parts.Select(s => s.StartsWith('[') && s.EndsWith(']') ? s : Translate(s, inner, depth + 1)));
+                if (inner.Count == 0) return shown;
+            }
+            // A pattern is taken only when what it translates has entries and what it keeps as keys is keys:
+            // "{0:t}: {1:k}" must not pass "IKLAN: NYALA" off as translated because "IKLAN" is.
             foreach (var p in patterns)
             {
                 var m = p.Match.Match(text);
                 if (!m.Success) continue;
                 inner.Clear();
+                bool fits = true;
                 string shown = Regex.Replace(p.Shown, @"\{(\d)\}", h =>
                 {
                     int n = h.Groups[1].Value[0] - '0';
                     var g = m.Groups["h" + n];
                     if (!g.Success) return h.Value;
-                    return p.Translated[n] ? Translate(g.Value, inner, depth + 1) : g.Value;
+                    if (p.Kinds[n] == 'k' && !KeyNames.IsList(g.Value)) fits = false;
+                    return p.Kinds[n] == 't' ? Translate(g.Value, inner, depth + 1) : g.Value;
                 });
-                if (inner.Count == 0) return shown;
+                if (fits && inner.Count == 0) return shown;
             }
             if (text.Contains('\n'))
                 return string.Join("\n", text.Split('\n').Select(l => Translate(l, missing, depth + 1)));
-            if (KeyHints(text) is { } parts)
-                return string.Concat(parts.Select(s => s.StartsWith('[') && s.EndsWith(']') ? s : Translate(s, missing, depth + 1)));
         }
         missing?.Add(text);
         return text;

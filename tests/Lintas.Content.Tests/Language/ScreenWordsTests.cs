@@ -53,10 +53,15 @@ public class ScreenWordsTests
         f.Press(MenuScene.BackKey, MenuScene.PrevKey); Look();
         f.Press(MenuScene.TuningKey); Look();
         f.Press(MenuScene.BackKey);
-        foreach (var panel in new[] { MenuScene.ControlKey, MenuScene.GraphicKey, MenuScene.TrafficKey, MenuScene.BindingsKey })
+        f.Press(MenuScene.ControlKey); Look();
+        f.Press(MenuScene.AdsToggleKey); Look();    // ads off, then on again
+        f.Press(MenuScene.AdsToggleKey); Look();
+        foreach (var panel in new[] { MenuScene.GraphicKey, MenuScene.TrafficKey, MenuScene.BindingsKey })
         {
             f.Press(panel); Look();
         }
+        f.Press(Key.Digit1); Look();               // waiting for a new key
+        f.Press(Key.Escape); Look();
         for (int page = 0; page < 6; page++) { f.Press(Key.PageDown); Look(); }
         f.Press(MenuScene.ResetKey); Look();
         f.Press(MenuScene.BackKey, MenuScene.BackKey); Look();

@@ -15,8 +15,10 @@ public class TextTableTests
         t.Add("Pasirwangi", "Pasirwangi");
         t.Add("Kurang {0}", "Need {0} more");
         t.Add("Selamat datang di {0:t}", "Welcome to {0}");
-        t.Add("{0:t}: {1}", "{0}: {1}");
-        t.Add("Menu: {0:t}: {1}", "Menu: {0}: {1}");
+        t.Add("{0:t}: {1:k}", "{0}: {1}");
+        t.Add("Menu: {0:t}: {1:k}", "Menu: {0}: {1}");
+        t.Add("IKLAN: NYALA", "ADS: ON");
+        t.Add("Iklan: ongkos x3", "Ad: fare x3");
         t.Add("Dua baris\nsatu teks", "Two lines\none text");
         return t;
     }
@@ -33,7 +35,10 @@ public class TextTableTests
         { "Selamat datang di Kota Baru", "Selamat datang di Kota Baru", "Selamat datang di Kota Baru" },
         { "Gas: W, Up", "Throttle: W, Up", "" },
         { "Menu: Gas: Enter", "Menu: Throttle: Enter", "" },          // the more particular pattern first
-        { "IKLAN: NYALA", "AD: NYALA", "" },
+        { "Gas: start of controller 2, d-pad left", "Throttle: start of controller 2, d-pad left", "" },
+        { "Iklan: ongkos x3: Y", "Ad: fare x3: Y", "" },             // a caption with a colon of its own
+        { "IKLAN: NYALA [I]", "ADS: ON [I]", "" },                    // the hint comes off before any pattern is tried
+        { "IKLAN: MATI", "IKLAN: MATI", "IKLAN: MATI" },             // what a key list holds must be keys
         { "HUD: SENTUH", "HUD: SENTUH", "HUD: SENTUH" },              // a pattern whose translated part has no entry is not taken
         { "Dua baris\nsatu teks", "Two lines\none text", "" },
         { "TUTUP\nBARU", "CLOSE\nBARU", "BARU" },                     // line by line when the whole has no entry
