@@ -97,7 +97,15 @@ public sealed class TextTable
                 if (fits && inner.Count == 0) return shown;
             }
             if (text.Contains('\n'))
-                return string.Join("\n", text.Split('\n').Select(l => Translate(l, missing, depth + 1)));
+            {
+                // A paragraph broken into lines where it was made (an ad's body) has its entry as one line, and is
+                // broken again about as wide as it came.
+                var lines = text.Split('\n');
+                inner.Clear();
+                string joined = Translate(string.Join(" ", lines.Select(l => l.Trim())), inner, depth + 1);
+                if (inner.Count == 0) return Wrap(joined, lines.Max(l => l.Length));
+                return string.Join("\n", lines.Select(l => Translate(l, missing, depth + 1)));
+            }
         }
         missing?.Add(text);
         return text;
@@ -121,6 +129,21 @@ public sealed class TextTable
         }
         if (at < text.Length) parts.Add(text[at..]);
         return parts;
+    }
+
+    /// <summary>Breaks a text at spaces into lines of at most about this many characters.</summary>
+    static string Wrap(string text, int perLine)
+    {
+        var lines = new List<string>();
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > perLine) { lines.Add(line.ToString()); line.Clear(); }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join("\n", lines);
     }
 
     static bool HasLetter(string s)

@@ -20,6 +20,8 @@ public class TextTableTests
         t.Add("IKLAN: NYALA", "ADS: ON");
         t.Add("Iklan: ongkos x3", "Ad: fare x3");
         t.Add("Dua baris\nsatu teks", "Two lines\none text");
+        t.Add("{0:t} menunggu di garasi, gratis.", "The {0} waits in the garage, free of charge.");
+        t.Add("Bus Kota", "City Bus");
         return t;
     }
 
@@ -41,7 +43,8 @@ public class TextTableTests
         { "IKLAN: MATI", "IKLAN: MATI", "IKLAN: MATI" },             // what a key list holds must be keys
         { "HUD: SENTUH", "HUD: SENTUH", "HUD: SENTUH" },              // a pattern whose translated part has no entry is not taken
         { "Dua baris\nsatu teks", "Two lines\none text", "" },
-        { "TUTUP\nBARU", "CLOSE\nBARU", "BARU" },                     // line by line when the whole has no entry
+        { "TUTUP\nBARU", "CLOSE\nBARU", "BARU" },
+        { "Bus Kota menunggu\ndi garasi, gratis.", "The City Bus waits\nin the garage,\nfree of charge.", "" }, // one paragraph, broken again                     // line by line when the whole has no entry
         { "1,250 / 3.5", "1,250 / 3.5", "" },                         // nothing with letters: nothing to translate
         { "Rp", "Rp", "Rp" },
     };
