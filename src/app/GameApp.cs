@@ -10,9 +10,6 @@ public static class GameApp
     public static int Run(AppOptions options)
     {
         string dataDir = DataPaths.Resolve(options.DataDir);
-        Recording? replay = null;
-        if (options.Replay != null && !ReplayRuns.TryOpen(options.Replay, out replay)) return 2;
-        var playback = replay != null ? new ReplayPlayback(replay) : null;
         // Two copies on one folder would write over each other's money: the second one is refused, before it
         // rotates the first one's log or touches the store.
         if (!DataFolderLock.TryTake(dataDir, out var folderLock))
@@ -28,10 +25,13 @@ public static class GameApp
         {
             Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot,
         });
-        // Before anything draws: every random choice of the run comes from this one number.
-        host.Seed = replay?.Header.Seed ?? options.Seed ?? RunDice.Fresh();
         using var logFile = new FileLogSink(Path.Combine(dataDir, "lintas.log"), FileLogSink.KeptRuns, FileLogSink.MaxBytes);
         host.Log.AddSink(logFile);
+        Recording? replay = null;
+        if (options.Replay != null && !ReplayRuns.TryOpen(options.Replay, out replay)) { host.Log.RemoveSink(logFile); return 2; }
+        var playback = replay != null ? new ReplayPlayback(replay) : null;
+        // Before anything draws: every random choice of the run comes from this one number.
+        host.Seed = replay?.Header.Seed ?? options.Seed ?? RunDice.Fresh();
         if (noDisplay) host.Log.Warning("no display found: running headless");
         using var stop = StopSignals.QuitOn(host);
         SqlitePrefsBackend? prefs = null;

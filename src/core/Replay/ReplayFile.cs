@@ -52,9 +52,9 @@ public static class ReplayFile
 
     static string ComputeBuildId()
     {
-        static bool Ours(AssemblyName n) => n.Name?.StartsWith("Lintas.", StringComparison.Ordinal) == true
-            && !n.Name.Contains("Tests", StringComparison.Ordinal) && !n.Name.Contains("TestKit", StringComparison.Ordinal)
-            && !n.Name.Contains("Bench", StringComparison.Ordinal) && !n.Name.Contains("Probe", StringComparison.Ordinal);
+        static bool Ours(AssemblyName n) => n.Name is { } name && (name == "Lintas" || name.StartsWith("Lintas.", StringComparison.Ordinal))
+            && !name.Contains("Tests", StringComparison.Ordinal) && !name.Contains("TestKit", StringComparison.Ordinal)
+            && !name.Contains("Bench", StringComparison.Ordinal) && !name.Contains("Probe", StringComparison.Ordinal);
         // The game's assemblies as the program references them, whichever happen to be loaded yet.
         var seen = new SortedDictionary<string, Guid>(StringComparer.Ordinal);
         var todo = new Stack<Assembly>();
