@@ -21,6 +21,8 @@ public sealed class AppOptions
     /// <summary>The run's seed; null draws a fresh one (and the log says which).</summary>
     public int? Seed;
     public string? SendPush;
+    /// <summary>A recording to play back instead of the player's own input.</summary>
+    public string? Replay;
     public bool Help;
     /// <summary>The options given, each once, in their order.</summary>
     public readonly List<string> Given = new();
@@ -42,6 +44,7 @@ public sealed class AppOptions
           --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit (only --data-dir goes with it)
           --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
           --no-ads            no advertisements this run (the Ads setting stays as it is)
+          --replay FILE       play back a recorded trip (from the data folder's replays/), in a window or headless
           --send-push TEXT    send TEXT (at most 1,024 characters) as a test push message to the game running on
                               the data folder, then quit (only --data-dir goes with it)
           --help              show this text
@@ -103,6 +106,7 @@ public sealed class AppOptions
                 }
                 case "--no-ads": o.NoAds = true; break;
                 case "--send-push": o.SendPush = Next(); break;
+                case "--replay": o.Replay = Next(); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (--help lists the options)");
             }
@@ -123,6 +127,13 @@ public sealed class AppOptions
             var others = Given.Where(g => g != command && g != "--data-dir").ToList();
             if (others.Count > 0)
                 throw new ArgumentException($"{command} runs on its own (with --data-dir at most) and quits: {string.Join(", ", others)} would be ignored; leave {(others.Count == 1 ? "it" : "them")} out");
+        }
+        if (Given.Contains("--replay"))
+        {
+            // The recording brings its own seed, first scene, input and advertisement choice.
+            var clash = Given.Where(g => g is "--script" or "--seed" or "--scene" or "--no-ads").ToList();
+            if (clash.Count > 0)
+                throw new ArgumentException($"--replay plays the recording's own seed, scene and input: {string.Join(", ", clash)} would be ignored; leave {(clash.Count == 1 ? "it" : "them")} out");
         }
     }
 }

@@ -25,17 +25,23 @@ public static class GameApp
         {
             Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot,
         });
-        // Before anything draws: every random choice of the run comes from this one number.
-        host.Seed = options.Seed ?? RunDice.Fresh();
         using var logFile = new FileLogSink(Path.Combine(dataDir, "lintas.log"), FileLogSink.KeptRuns, FileLogSink.MaxBytes);
         host.Log.AddSink(logFile);
+        Recording? replay = null;
+        if (options.Replay != null && !ReplayRuns.TryOpen(options.Replay, out replay)) { host.Log.RemoveSink(logFile); return 2; }
+        var playback = replay != null ? new ReplayPlayback(replay) : null;
+        // Before anything draws: every random choice of the run comes from this one number.
+        host.Seed = replay?.Header.Seed ?? options.Seed ?? RunDice.Fresh();
         if (noDisplay) host.Log.Warning("no display found: running headless");
         using var stop = StopSignals.QuitOn(host);
         SqlitePrefsBackend? prefs = null;
+        ReplayRecorder? recorder = null;
+        string? replayServices = null;
         try
         {
-            prefs = SqlitePrefsBackend.OpenIn(dataDir);
-            host.Prefs = prefs;
+            // A playback works on a copy of the store as the recording found it: the player's money is never touched.
+            if (playback != null) host.Prefs = playback.Store();
+            else host.Prefs = prefs = SqlitePrefsBackend.OpenIn(dataDir);
             if (host is DesktopHost window) window.Open();
             if (headless && options.Screenshot != null) Log.Warning("No screenshot without a window: --screenshot is ignored when headless");
             host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
@@ -44,11 +50,24 @@ public static class GameApp
             // The events are kept beside the settings ("Analytics" = 0 in the store turns them off).
             Analytics.Service = JsonLinesAnalytics.In(dataDir);
             ContentScenes.RegisterAll(host);
-            using var services = LocalServices.Attach(host, dataDir, options.NoAds, host is DesktopHost ? WindowFocus.IsFocused : null,
-                scripted: options.Script != null);
+            string scene = replay?.Header.Scene ?? options.Scene ?? ContentScenes.FirstScene;
+            bool noAds = replay?.Header.NoAds ?? options.NoAds, scripted = replay?.Header.Scripted ?? options.Script != null;
+            // The window's focus moves ads to the background; the recording keeps it, so a playback sees it as it was.
+            Func<bool>? focus = host is DesktopHost ? WindowFocus.IsFocused : null;
+            if (playback != null)
+            {
+                playback.Attach(host);
+                focus = replay!.Header.FollowsFocus ? playback.Taped(() => true) : null;
+                replayServices = ReplayRuns.ServicesFolder(replay);
+            }
+            else if (host.Scenes.IsRegistered(scene))
+            {
+                recorder = ReplayRuns.StartRecording(host, dataDir, host.Prefs, scene, noAds, scripted, followsFocus: focus != null);
+                if (recorder != null && focus != null) focus = recorder.Taped(focus);
+            }
+            using var services = LocalServices.Attach(host, replayServices ?? dataDir, noAds, focus, scripted: scripted);
             using var telemetry = TelemetryOutputs.Attach(host, options, dataDir);
             if (!LoadScript(host, options, out var script)) return 2;
-            string scene = options.Scene ?? ContentScenes.FirstScene;
             if (!host.Scenes.IsRegistered(scene))
             {
                 Log.Error($"No scene named '{scene}'. Scenes: {string.Join(", ", host.Scenes.Registered.Order())}");
@@ -56,12 +75,13 @@ public static class GameApp
             }
             StartupMarks.Attach(host);
             Log.Info($"Lintas starting: scene '{scene}', data folder {dataDir}{(headless ? ", headless" : "")}");
-            Log.Info(options.Seed != null ? $"Seed {host.Seed}" : $"Seed {host.Seed} (drawn for this run; --seed {host.Seed} repeats it)");
+            Log.Info(replay != null ? $"Seed {host.Seed} (the recording's)" : options.Seed != null ? $"Seed {host.Seed}" : $"Seed {host.Seed} (drawn for this run; --seed {host.Seed} repeats it)");
             SceneHost.LoadScene(scene);
             // A headless run with a script lasts as long as the script (a second more, so its last steps take effect);
             // with neither a script nor --frames it runs like the game in a window: until it quits or is stopped.
             int frames = options.Frames > 0 ? options.Frames
                 : !headless ? int.MaxValue
+                : playback != null ? playback.Frames + 1
                 : script != null ? (int)MathF.Ceiling((script.Duration + 1f) * 60f)
                 : 0;
             if (host is DesktopHost desktop) desktop.Run(frames);
@@ -72,6 +92,12 @@ public static class GameApp
                 RunInRealTime((HeadlessHost)host);
             }
             Log.Info($"Lintas stopped after {Time.FrameCount} frames");
+            if (playback != null)
+            {
+                if (playback.Fault != null) { Log.Warning($"Replay: {playback.Fault}"); return 1; }
+                Log.Info($"Replay played {playback.Frame:N0} of {playback.Frames:N0} frames{(replay!.Damage != null ? " (the rest of the file is damaged)" : "")}; "
+                    + $"money at its end {Lintas.Game.Keuangan.Format(PrefsStore.GetInt("Currency"))}");
+            }
             return 0;
         }
         catch (Exception e)
@@ -83,7 +109,9 @@ public static class GameApp
         {
             // The scenes go first: removal hooks may still write settings.
             host.Dispose();
+            if (recorder != null) ReplayRuns.Finish(recorder, dataDir);
             prefs?.Dispose();
+            if (replayServices != null) try { Directory.Delete(replayServices, recursive: true); } catch (IOException) { }
             host.Log.RemoveSink(logFile);
         }
     }

@@ -161,16 +161,26 @@ public class GameHost : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>A recording of the run, or a playback that feeds one (null: neither).</summary>
+    public IFrameTape? Tape { get; set; }
+
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
         if (disposed) throw new ObjectDisposedException(nameof(GameHost));
         current = this;
+        if (Tape != null)
+        {
+            dt = Tape.FrameTime(dt);
+            // A playback that has run out quits before a frame the recording does not have.
+            if (QuitRequested) return;
+        }
         Time.BeginFrame(dt);
         var profile = Profile;
         profile.Begin();
 
         Input.Apply(InputSource.Read(this), Time.UnscaledDeltaTime);
+        Tape?.InputTaken(Input.LastReading);
         Raise(BeforeInputDispatch, nameof(BeforeInputDispatch));
         profile.Charge(FramePhase.Input);
 
@@ -222,6 +232,7 @@ public class GameHost : IDisposable
         SoundSources.TickAll(Time.DeltaTime);
         Sound.Update(Time.UnscaledDeltaTime);
         profile.Charge(FramePhase.Sound);
+        Tape?.FrameDone();
     }
 
     /// <summary>Runs frames of a fixed length (the headless loop).</summary>
