@@ -6,7 +6,8 @@ namespace Lintas.Game;
 /// <summary>
 /// Beside the HUD's pedals: the drivetrain's keys and controller buttons (engine, retarder, kneeling, the manual box
 /// and its clutch) work the player's <see cref="Drivetrain"/>, and the gear selector and the gearbox setting reach it
-/// every frame. Keys work while a finger could reach the driving controls (not under a panel or a fade).
+/// every frame. Keys work while a finger could reach the driving controls (not under a panel or a fade) and no text
+/// entry has the keyboard.
 /// </summary>
 public sealed class DrivetrainControls : Component
 {
@@ -32,7 +33,8 @@ public sealed class DrivetrainControls : Component
         char g = transmisi?.SelectedGear ?? ' ';
         m.Selector = g == ' ' ? 'N' : g;
         m.Manual = GearboxSetting.IsManual;
-        bool usable = WidgetSystem.IsReachable(reach ?? SceneObject);
+        // Typing in a text entry works no key here.
+        bool usable = WidgetSystem.Focused == null && WidgetSystem.IsReachable(reach ?? SceneObject);
         m.ClutchKey = usable && Bindings.Held(GameAction.Clutch);
         m.ClutchPedal = AxisBindings.Clutch();
         if (!usable) return;
