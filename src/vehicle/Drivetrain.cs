@@ -46,6 +46,8 @@ public sealed class Drivetrain
     public bool PassengerDoorOpen { get; set; }
     /// <summary>Driven with the manual box; only where the class has one.</summary>
     public bool Manual { get => manual && C.ManualBox; set { if (manual != value) ManualGear = 0; manual = value; } }
+    /// <summary>Traffic keeps right: the kerb and the passenger doors are on the right.</summary>
+    public bool KerbOnRight { get; set; }
     /// <summary>Clutch pedal from an axis, 0 up to 1 down.</summary>
     public float ClutchPedal { get; set; }
     /// <summary>The clutch key held: the pedal goes down at once and comes up over the class's engage time when let go.</summary>
@@ -256,9 +258,11 @@ public sealed class Drivetrain
             kneelBase = wheels.Select(w => w.Center.Y).ToArray();
         }
         for (int i = 0; i < wheels.Length; i++)
-            if (IsKerbSide(wheels[i])) wheels[i].Center = new Vec3(wheels[i].Center.X, kneelBase[i] + C.KneelDrop * KneelProgress, wheels[i].Center.Z);
+        {
+            float drop = IsKerbSide(wheels[i]) ? C.KneelDrop * KneelProgress : 0f;
+            wheels[i].Center = new Vec3(wheels[i].Center.X, kneelBase[i] + drop, wheels[i].Center.Z);
+        }
     }
 
-    /// <summary>Traffic keeps left, so the kerb and the doors are on the left.</summary>
-    bool IsKerbSide(WheelCollider w) => vp.Placement.InverseTransformPoint(w.Placement.Position).X < 0f;
+    bool IsKerbSide(WheelCollider w) => vp.Placement.InverseTransformPoint(w.Placement.Position).X < 0f != KerbOnRight;
 }

@@ -51,7 +51,7 @@ public sealed class VehicleClass
     /// <summary>Seconds the brakes hold after a stop once the pedal is let go; 0 for no hill hold.</summary>
     public float HillHoldSeconds { get; init; } = 1.5f;
     /// <summary>Full throttle drops a gear when the lower gear would turn the engine below this; 0 for no kickdown.</summary>
-    public float KickdownRpm { get; init; } = 1900f;
+    public float KickdownRpm { get; init; } = 2100f;
     /// <summary>Steps of the retarder; 0 for none.</summary>
     public int RetarderSteps { get; init; } = 4;
     /// <summary>Retarder torque on the driven axle at its top step.</summary>

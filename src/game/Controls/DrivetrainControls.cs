@@ -16,6 +16,7 @@ public sealed class DrivetrainControls : Component
     public SceneObject? reach;
 
     [NotCopied] VehiclePhysics? vehicle;
+    [NotCopied] GameManager? trip;
 
     /// <summary>The player's drivetrain, when the vehicle has one.</summary>
     public Drivetrain? Machine
@@ -33,6 +34,8 @@ public sealed class DrivetrainControls : Component
         char g = transmisi?.SelectedGear ?? ' ';
         m.Selector = g == ' ' ? 'N' : g;
         m.Manual = GearboxSetting.IsManual;
+        trip ??= SceneObject.FindWithTag("GameController")?.GetComponent<GameManager>();
+        m.KerbOnRight = trip != null && !trip.IsDestroyed && trip.lajurTraffic == LajurTraffic.LajurKanan;
         // Typing in a text entry works no key here.
         bool usable = WidgetSystem.Focused == null && WidgetSystem.IsReachable(reach ?? SceneObject);
         m.ClutchKey = usable && Bindings.Held(GameAction.Clutch);

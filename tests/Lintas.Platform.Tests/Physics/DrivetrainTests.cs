@@ -137,6 +137,27 @@ public class DrivetrainTests
     }
 
     [Fact]
+    public void FullBrakingOnADryRoadKeepsItsDecelerationWithAbsAndAir()
+    {
+        float Deceleration(bool machine)
+        {
+            using var t = PhysicsHost.Create();
+            Terrain();
+            var bus = Bus(new Vec3(0, 0.1f, -250));
+            bus.simulateDrivetrain = machine;
+            Run(t, 1f);
+            RunUntil(t, 30f, () => bus.speed >= 50f / 3.6f, () => bus.throttleInput = 1f);
+            bus.throttleInput = 0f;
+            bus.brakeInput = 1f;
+            float v0 = bus.speed, took = float.NaN;
+            RunUntil(t, 10f, () => bus.speed < 0.5f, atEnd: s => took = s);
+            return (v0 - 0.5f) / took;
+        }
+        float plain = Deceleration(false), withMachine = Deceleration(true);
+        Assert.InRange(withMachine, plain * 0.97f, plain * 1.03f);
+    }
+
+    [Fact]
     public void AFullThrottlePullAwayNeverKicksDownAndKeepsItsTime()
     {
         float Reach(bool machine, List<DrivetrainEvent> events)
