@@ -76,7 +76,7 @@ public static class ActionTable
         A(GameAction.DoorRight, D, "Pintu kanan", K(Key.Digit2)),
         A(GameAction.DoorEngine, D, "Pintu mesin", K(Key.Digit3)),
         A(GameAction.DoorLuggage, D, "Bagasi", K(Key.Digit4)),
-        A(GameAction.EngineStartStop, D, "Mesin hidup / mati", K(Key.U), new PadButton(1, Pad.X)),
+        A(GameAction.EngineStartStop, D, "Mesin hidup / mati", K(Key.Home), new PadButton(1, Pad.X)),
         A(GameAction.RetarderUp, D, "Retarder +", K(Key.PageDown), P(Pad.RightStick)),
         A(GameAction.RetarderDown, D, "Retarder -", K(Key.PageUp), P(Pad.LeftStick)),
         A(GameAction.Kneel, D, "Rebahkan bus", K(Key.Digit0), new PadButton(1, Pad.B)),
