@@ -78,7 +78,7 @@ public sealed class Drivetrain
     public bool DoorHold { get; private set; }
     /// <summary>The anti-lock brakes let a wheel off this step.</summary>
     public bool AbsActive { get; internal set; }
-    /// <summary>Manual box: 0 neutral, 1 first, 2 second ...</summary>
+    /// <summary>Manual box: 0 neutral, 1 first, 2 second ... (R on the selector is reverse whatever this is).</summary>
     public int ManualGear { get; private set; }
     /// <summary>How far the clutch has come up: 0 free, 1 engaged.</summary>
     public float ClutchEngagement { get; private set; } = 1f;
@@ -230,16 +230,18 @@ public sealed class Drivetrain
     /// Manual box: the engine speed and the share of torque the clutch passes. In gear with the clutch up and the wheels
     /// turning the engine below the stall speed, the engine dies.
     /// </summary>
-    internal (float Rpm, float Engaged) Clutch(float rpmFromWheels, float throttle)
+    internal (float Rpm, float Engaged) Clutch(float rpmFromWheels, float throttle, bool reverse)
     {
         var c = C;
-        float engaged = ManualGear == 0 ? 0f : ClutchEngagement;
+        // R on the selector is the reverse gear; forward the box's own gear, none in neutral.
+        int inGear = reverse ? -1 : ManualGear;
+        float engaged = inGear == 0 ? 0f : ClutchEngagement;
         float free = c.IdleRpm + MathX.Clamp01(throttle) * (c.MaxRpm - c.IdleRpm) * 0.8f;
         if (EngineRunning && engaged >= 0.9f && rpmFromWheels < c.StallRpm)
         {
             EngineRunning = false;
             Stalled = true;
-            Happened?.Invoke(new DrivetrainEvent(StallEvent, ManualGear, ManualGear, rpmFromWheels));
+            Happened?.Invoke(new DrivetrainEvent(StallEvent, inGear, inGear, rpmFromWheels));
         }
         if (!EngineRunning) return (StarterTurning ? StarterRpm : 0f, engaged);
         return (MathX.Lerp(free, MathF.Max(rpmFromWheels, c.StallRpm), engaged), engaged);

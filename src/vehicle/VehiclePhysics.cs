@@ -116,7 +116,7 @@ public class VehiclePhysics : Component
         if (drive > 0 && rpmFromWheels < c.IdleRpm * 1.6f) engineRpm = MathX.Lerp(c.IdleRpm, c.IdleRpm * 1.6f, drive); // clutch slipping
         float engaged = 1f;
         bool manual = m is { Manual: true };
-        if (manual) (engineRpm, engaged) = m!.Clutch(rpmFromWheels, drive);
+        if (manual) (engineRpm, engaged) = m!.Clutch(rpmFromWheels, drive, gear < 0);
         else if (m is { EngineRunning: false }) engineRpm = m.StarterTurning ? Drivetrain.StarterRpm : 0f;
 
         // Automatic gearbox; full throttle kicks down a gear while the lower one leaves the engine room.
