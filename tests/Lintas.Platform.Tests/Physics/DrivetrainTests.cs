@@ -27,6 +27,8 @@ public class DrivetrainTests
     [InlineData("CityBus")]
     [InlineData("Minibus")]
     [InlineData("DoubleDecker")]
+    [InlineData("Coach")]
+    [InlineData("Truck")]
     public void InDriveWithNoPedalTheBusCreepsAtWalkingPaceOnTheFlat(string name)
     {
         using var t = PhysicsHost.Create();
