@@ -45,6 +45,7 @@ public static partial class MenuScene
             Choice(body, 0, "SEPI", "Sedikit mobil di jalan", "Traffic", "Low", false, menu.TrafficLow);
             Choice(body, 1, "SEDANG", "Jalan seperti biasa", "Traffic", "Medium", true, menu.TrafficMedium);
             Choice(body, 2, "RAMAI", "Banyak mobil, lebih berat untuk komputer", "Traffic", "High", false, menu.TrafficHigh);
+            GearboxRow(body);
         });
         // The keys panel has its own row along the bottom.
         foreach (var p in new[] { menu.PanelControl, menu.PanelGraphic, menu.PanelTraffic }) LanguageButton(p);

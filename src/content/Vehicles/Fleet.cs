@@ -91,7 +91,7 @@ public static partial class Fleet
 
         root.AddComponent<Rigidbody>(r => VehicleRig.Apply(r, k));
         root.AddComponent<BoxCollider>(b => VehicleRig.Apply(b, k));
-        root.AddComponent<VehiclePhysics>(v => VehicleRig.Apply(v, k));
+        root.AddComponent<VehiclePhysics>(v => { VehicleRig.Apply(v, k); v.simulateDrivetrain = true; });
         // One-shot sounds (horn, clicks, air brake release) play on the root's source; the engine has its own,
         // which the audio kit pitches by engine speed and the camera switch swaps between cab and outside.
         var oneShots = root.AddComponent<SoundSource>(s => s.Volume = OneShotVolume);
