@@ -139,7 +139,7 @@ public sealed class EngineVoice : ISoundStream
             {
                 whistlePhase += (2800f + 5200f * boost) * dt;
                 whistlePhase -= MathF.Floor(whistlePhase);
-                turbo = Tone.Turbo * (0.05f * boost * boost * MathF.Sin(2f * MathF.PI * whistlePhase)
+                turbo = Tone.Turbo * (0.07f * boost * boost * MathF.Sin(2f * MathF.PI * whistlePhase)
                                     + 0.05f * boost * (n - hissLow) + 0.35f * blowOff * (n - hissLow));
                 blowOff *= 1f - 4f * dt;
             }
@@ -152,7 +152,7 @@ public sealed class EngineVoice : ISoundStream
                 starterPhase -= MathF.Floor(starterPhase);
                 starter = 0.22f * (2f * starterPhase - 1f) * labour + 0.05f * n;
             }
-            float v = 0.9f * thump + 0.35f * ring + knock + roar + turbo + starter;
+            float v = 0.9f * thump + 0.1f * ring * MathF.Min(1f, fireHz / body) + knock + roar + turbo + starter;
             mono[i] = Math.Clamp(v * 0.8f, -1f, 1f);
         }
     }
