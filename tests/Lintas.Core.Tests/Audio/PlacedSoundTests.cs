@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Lintas.Core;
 using Lintas.TestKit;
 
@@ -132,29 +131,6 @@ public class SoundMixerTests
         Assert.NotEqual(once, looped);
     }
 
-    /// <summary>Reads a WAV's format and its data, checking the header as a player would.</summary>
-    public static (int Rate, int Channels, int Bits, short[] Data) ReadWav(string path)
-    {
-        var b = File.ReadAllBytes(path);
-        Assert.True(b.Length >= 44, "shorter than a header");
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
-        Assert.Equal(b.Length - 8, (int)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(4)));
-        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(b, 8, 8));
-        Assert.Equal(16u, BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(16)));
-        Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(20)));
-        int channels = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(22));
-        int rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(24));
-        int bits = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(34));
-        Assert.Equal(rate * channels * bits / 8, (int)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(28)));
-        Assert.Equal(channels * bits / 8, BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(32)));
-        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(b, 36, 4));
-        int size = (int)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(40));
-        Assert.Equal(b.Length - 44, size);
-        var data = new short[size / 2];
-        for (int i = 0; i < data.Length; i++) data[i] = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + 2 * i));
-        return (rate, channels, bits, data);
-    }
-
     static double Rms(short[] d, int from, int to)
     {
         double s = 0;
@@ -179,7 +155,7 @@ public class SoundMixerTests
             host.Frames(frames - 1);
             mixer.Dispose();
         }
-        var wav = ReadWav(path);
+        var wav = WavFile.Read(path);
         Assert.Equal((Rate, 2, 16), (wav.Rate, wav.Channels, wav.Bits));
         return wav.Data;
     }
