@@ -99,7 +99,7 @@ public static partial class Fleet
         var outside = VehicleSounds.EngineLoop(c.Kind, inside: false);
         var engineNode = new SceneObject("EngineSound", root);
         engineNode.Placement.LocalPosition = new Vec3(0, floor + 0.6f, c.Length * 0.5f * FleetEngines.EngineAlong(c.Kind));
-        var engine = engineNode.AddComponent<SoundSource>(s => { s.Clip = outside; s.Loop = true; s.Space = SoundSpace.World; s.NearDistance = 6f; s.FarDistance = 400f; });
+        var engine = engineNode.AddComponent<SoundSource>(s => { s.Clip = outside; s.Loop = true; s.Space = SoundSpace.World; s.NearDistance = c.Length; s.FarDistance = 400f; });
         engineNode.AddComponent<EngineSound>(e => { e.audioClipExt = outside; e.audioClipInt = VehicleSounds.EngineLoop(c.Kind, inside: true); });
         var brakeNode = new SceneObject("Suara Rem", root);
         var brake = brakeNode.AddComponent<SoundSource>(s => s.Volume = BrakeVolume);

@@ -15,7 +15,7 @@ public sealed class CabSounds : Component
     /// <summary>The vehicle beeps while it reverses.</summary>
     public bool reversingBeeper;
     /// <summary>Loudness of the relay, the doors and air, the road, and impacts.</summary>
-    public float relayVolume = 0.5f, airVolume = 0.8f, roadVolume = 0.55f, impactVolume = 1f;
+    public float relayVolume = 0.8f, airVolume = 0.8f, roadVolume = 0.55f, impactVolume = 1f;
     /// <summary>Where the sounds sit, in the vehicle's frame: the dashboard, the passenger doors, the tail.</summary>
     public Vec3 dashboard = new(0, 1.5f, 5f), doors = new(1.2f, 1f, 3f), tail = new(0, 1f, -5.5f);
 

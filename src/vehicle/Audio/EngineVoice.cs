@@ -81,6 +81,8 @@ public sealed class EngineVoice : ISoundStream
         // Two-pole resonator of the block and exhaust.
         float r = MathF.Exp(-MathF.PI * body * 0.7f * dt);
         float a1 = 2f * r * MathF.Cos(2f * MathF.PI * body * dt), a2 = -r * r;
+        // An impulse scaled so the ring starts at the pulse's own height.
+        float ringIn = MathF.Sin(2f * MathF.PI * body * dt);
         float kRoar = 1f - MathF.Exp(-2f * MathF.PI * 500f * dt);
         float kHiss = 1f - MathF.Exp(-2f * MathF.PI * 2500f * dt);
         for (int i = 0; i < mono.Length; i++)
@@ -109,7 +111,7 @@ public sealed class EngineVoice : ISoundStream
             // The thump: a half-sine as wide as half the gap between firings, so the firing note leads the sound.
             float width = fireHz > 1f ? 0.5f / fireHz : 0.02f;
             float thump = sinceFiring < width ? MathF.Sin(MathF.PI * sinceFiring / width) * pulseAmp : 0f;
-            float ring = excite + a1 * thumpY1 + a2 * thumpY2;
+            float ring = excite * ringIn + a1 * thumpY1 + a2 * thumpY2;
             thumpY2 = thumpY1; thumpY1 = ring;
 
             float n = Noise();
@@ -152,8 +154,8 @@ public sealed class EngineVoice : ISoundStream
                 starterPhase -= MathF.Floor(starterPhase);
                 starter = 0.22f * (2f * starterPhase - 1f) * labour + 0.05f * n;
             }
-            float v = 0.9f * thump + 0.1f * ring * MathF.Min(1f, fireHz / body) + knock + roar + turbo + starter;
-            mono[i] = Math.Clamp(v * 0.8f, -1f, 1f);
+            float v = 0.9f * thump + 0.3f * ring + knock + roar + turbo + starter;
+            mono[i] = Math.Clamp(v * 0.6f, -1f, 1f);
         }
     }
 }
