@@ -49,6 +49,8 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
 
     public bool DeviceReady => ready;
     public SoundMixer Mixer => mixer;
+    /// <summary>Someone takes the mix: the device, or the recording. Otherwise nothing is queued for it.</summary>
+    bool Mixing => !disposed && (ready || mixer.Recording != null);
 
     /// <param name="log">Where the audio system's own lines go, at debug level (the host's log).</param>
     /// <param name="recordTo">A WAV file to write what the player hears to, from the frames' time.</param>
@@ -132,7 +134,7 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
     public int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime)
     {
         if (disposed) return 0;
-        if (clip.FilePath == null) return mixer.Play(clip, volume, pitch, loop, startTime);
+        if (clip.FilePath == null) return Mixing ? mixer.Play(clip, volume, pitch, loop, startTime) : 0;
         if (!ready) return 0;
         // Never a FIFO or a device: raylib would wait on it in the frame.
         if (!PlainFile.Exists(clip.FilePath)) return 0;
@@ -149,7 +151,7 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
         return id;
     }
 
-    public int PlayStream(ISoundStream s, float volume) => disposed ? 0 : mixer.PlayStream(s, volume);
+    public int PlayStream(ISoundStream s, float volume) => Mixing ? mixer.PlayStream(s, volume) : 0;
 
     public void Stop(int voice)
     {
@@ -170,7 +172,7 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
     }
 
     public void SetPlace(int voice, in SoundPlace place) { if (voice > 0) mixer.SetPlace(voice, place); }
-    public void SetListener(in SoundListener listener) => mixer.SetListener(listener);
+    public void SetListener(in SoundListener listener) { if (Mixing) mixer.SetListener(listener); }
 
     /// <summary>Read from the file's frame headers, device or not, so every host agrees on when a song ends.</summary>
     public float? StreamLength(string path)
