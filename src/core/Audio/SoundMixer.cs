@@ -157,15 +157,6 @@ public sealed class SoundMixer : ISoundBackend, IDisposable
         for (int i = 0; i < stereo.Length; i++) stereo[i] = SoftLimit(stereo[i] * MasterGain);
     }
 
-    /// <summary>Renders into 16-bit samples (the device's format).</summary>
-    public void Render(Span<short> stereo)
-    {
-        if (block.Length < stereo.Length) block = new float[stereo.Length];
-        var f = block.AsSpan(0, stereo.Length);
-        Render(f);
-        for (int i = 0; i < f.Length; i++) stereo[i] = (short)(f[i] * 32767f);
-    }
-
     /// <summary>Linear up to 0.8, then bent smoothly towards 1: loud moments are never clipped hard.</summary>
     public static float SoftLimit(float x)
     {
