@@ -15,6 +15,8 @@ public sealed class AppOptions
     public int Width = 1280, Height = 720;
     public string? Script;
     public string? Telemetry;
+    /// <summary>A WAV file to write what the player hears to.</summary>
+    public string? RecordAudio;
     public DashboardTarget? OutGauge;
     public string? ExportRoadGraph;
     public bool NoAds;
@@ -40,6 +42,7 @@ public sealed class AppOptions
           --size WxH          window size (default 1280x720, at least 640x480)
           --script FILE       play timed input steps from FILE
           --telemetry FILE    write a trip log to FILE, one JSON object a line
+          --record-audio FILE write what the player hears to FILE (WAV, 16-bit stereo, 48 kHz), in game time
           --outgauge HOST:PORT  send OutGauge dashboard packets over UDP
           --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit (only --data-dir goes with it)
           --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
@@ -80,6 +83,7 @@ public sealed class AppOptions
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--script": o.Script = Next(); break;
                 case "--telemetry": o.Telemetry = Next(); break;
+                case "--record-audio": o.RecordAudio = Next(); break;
                 case "--export-road-graph": o.ExportRoadGraph = Next(); break;
                 case "--outgauge":
                 {

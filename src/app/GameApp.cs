@@ -23,8 +23,10 @@ public static class GameApp
         // The choice is made before raylib is touched, so a headless run never needs a display.
         using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new DesktopHost(new DesktopOptions
         {
-            Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot,
+            Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot, RecordAudioPath = options.RecordAudio,
         });
+        // Headless, the recording is the only ear: the game's mixer renders each frame's time into the file.
+        if (headless && options.RecordAudio != null) host.Sound = new SoundMixer { Recording = new WavWriter(options.RecordAudio, SoundMixer.DefaultRate) };
         using var logFile = new FileLogSink(Path.Combine(dataDir, "lintas.log"), FileLogSink.KeptRuns, FileLogSink.MaxBytes);
         host.Log.AddSink(logFile);
         Recording? replay = null;

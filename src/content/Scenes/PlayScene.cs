@@ -38,6 +38,8 @@ public static partial class PlayScene
 
         var sounds = scene.CreateObject("SndPlayer");
         sounds.AddComponent<SoundSource>(s => s.Volume = 0.8f);
+        var ambience = new SceneObject("Ambience", sounds);
+        ambience.AddComponent<AmbienceSound>(a => a.weightsAt = WorldAmbience.At);
         // The same interface sounds as the menu's.
         sounds.AddComponent<SndPlayer>(p =>
         {

@@ -94,11 +94,12 @@ public static partial class Fleet
         root.AddComponent<VehiclePhysics>(v => { VehicleRig.Apply(v, k); v.simulateDrivetrain = true; });
         // One-shot sounds (horn, clicks, air brake release) play on the root's source; the engine has its own,
         // which the audio kit pitches by engine speed and the camera switch swaps between cab and outside.
-        var oneShots = root.AddComponent<SoundSource>(s => s.Volume = OneShotVolume);
+        var oneShots = root.AddComponent<SoundSource>(s => { s.Volume = OneShotVolume; s.Space = SoundSpace.World; s.NearDistance = 6f; s.FarDistance = 350f; });
         root.AddComponent<CarInput>();
         var outside = VehicleSounds.EngineLoop(c.Kind, inside: false);
         var engineNode = new SceneObject("EngineSound", root);
-        var engine = engineNode.AddComponent<SoundSource>(s => { s.Clip = outside; s.Loop = true; });
+        engineNode.Placement.LocalPosition = new Vec3(0, floor + 0.6f, c.Length * 0.5f * FleetEngines.EngineAlong(c.Kind));
+        var engine = engineNode.AddComponent<SoundSource>(s => { s.Clip = outside; s.Loop = true; s.Space = SoundSpace.World; s.NearDistance = c.Length; s.FarDistance = 400f; });
         engineNode.AddComponent<EngineSound>(e => { e.audioClipExt = outside; e.audioClipInt = VehicleSounds.EngineLoop(c.Kind, inside: true); });
         var brakeNode = new SceneObject("Suara Rem", root);
         var brake = brakeNode.AddComponent<SoundSource>(s => s.Volume = BrakeVolume);
@@ -111,7 +112,10 @@ public static partial class Fleet
             a.hornClip = VehicleSounds.Horn(c.Kind);
             a.specialClip = SynthClips.SpecialHorn;
             a.brakeClip = SynthClips.Brake;
+            a.engineTone = FleetEngines.For(c.Kind);
         });
+        AddCabSounds(root, c);
+        root.AddComponent<CabSoundFeed>();
 
         // Wheels stay outside the body pivot, so raising the body never moves the contact points.
         for (int i = 0; i < VehicleRig.WheelNames.Count; i++)

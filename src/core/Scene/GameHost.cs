@@ -48,6 +48,8 @@ public class GameHost : IDisposable
     /// <summary>Where the last frame's time went.</summary>
     public FrameProfile Profile { get; } = new();
     internal SoundSourceSet SoundSources { get; } = new();
+    /// <summary>Where the ears are: set by the camera each frame, handed to the sound backend before the sources move.</summary>
+    public SoundListener Listener { get; set; } = SoundListener.Default;
 
     IPhysicsWorld? physics;
     IRenderer? renderer;
@@ -229,6 +231,7 @@ public class GameHost : IDisposable
         profile.Charge(FramePhase.Removals);
         Scenes.Process();
         profile.Charge(FramePhase.SceneBuild);
+        Sound.SetListener(Listener);
         SoundSources.TickAll(Time.DeltaTime);
         Sound.Update(Time.UnscaledDeltaTime);
         profile.Charge(FramePhase.Sound);
