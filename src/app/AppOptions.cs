@@ -21,6 +21,8 @@ public sealed class AppOptions
     /// <summary>The run's seed; null draws a fresh one (and the log says which).</summary>
     public int? Seed;
     public string? SendPush;
+    /// <summary>The weather held all run (--weather); null leaves it to the setting (or clear skies for a script).</summary>
+    public WeatherState? Weather;
     public bool Help;
     /// <summary>The options given, each once, in their order.</summary>
     public readonly List<string> Given = new();
@@ -42,6 +44,7 @@ public sealed class AppOptions
           --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit (only --data-dir goes with it)
           --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
           --no-ads            no advertisements this run (the Ads setting stays as it is)
+          --weather NAME      this weather all run: clear, overcast, rain, heavy-rain or fog (the Cuaca setting stays as it is)
           --send-push TEXT    send TEXT (at most 1,024 characters) as a test push message to the game running on
                               the data folder, then quit (only --data-dir goes with it)
           --help              show this text
@@ -102,6 +105,13 @@ public sealed class AppOptions
                     break;
                 }
                 case "--no-ads": o.NoAds = true; break;
+                case "--weather":
+                {
+                    var v = Next();
+                    if (!WeatherNames.TryParse(v, out var weather)) throw new ArgumentException($"--weather takes one of {WeatherNames.List} (got '{v}')");
+                    o.Weather = weather;
+                    break;
+                }
                 case "--send-push": o.SendPush = Next(); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (--help lists the options)");

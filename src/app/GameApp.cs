@@ -47,6 +47,8 @@ public static class GameApp
             using var services = LocalServices.Attach(host, dataDir, options.NoAds, host is DesktopHost ? WindowFocus.IsFocused : null,
                 scripted: options.Script != null);
             using var telemetry = TelemetryOutputs.Attach(host, options, dataDir);
+            // Scripted trips keep clear skies unless --weather says otherwise, so they repeat as they were timed.
+            Lintas.Game.WeatherSetting.ForRun(options.Weather, scripted: options.Script != null);
             if (!LoadScript(host, options, out var script)) return 2;
             string scene = options.Scene ?? ContentScenes.FirstScene;
             if (!host.Scenes.IsRegistered(scene))

@@ -45,6 +45,7 @@ public static partial class MenuScene
             Choice(body, 0, "SEPI", "Sedikit mobil di jalan", "Traffic", "Low", false, menu.TrafficLow);
             Choice(body, 1, "SEDANG", "Jalan seperti biasa", "Traffic", "Medium", true, menu.TrafficMedium);
             Choice(body, 2, "RAMAI", "Banyak mobil, lebih berat untuk komputer", "Traffic", "High", false, menu.TrafficHigh);
+            WeatherRow(body);
         });
         BindingsPanel? bindings = null;
         menu.PanelBindings = SettingsPanel(panels, menu, "PanelBindings", "TOMBOL DAN KONTROLER", 3, body =>
