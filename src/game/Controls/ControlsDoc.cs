@@ -70,6 +70,7 @@ public static class ControlsDoc
         R("Ads on / off, change the consent answer, ad inspector (the control panel's bottom row)", GameAction.MenuAdsToggle, GameAction.MenuAdsConsent, GameAction.MenuAdInspector)
             with { Separator = ", " },
         R("The garage's native ad: its call to action, close it", GameAction.MenuNativeAdAction, GameAction.MenuNativeAdClose) with { Separator = ", " },
+        R("Weather of the trips: changing, or one state held (the traffic panel's bottom row)", GameAction.MenuWeather),
         new("Map: origin city, then destination city", Array.Empty<GameAction>(), Keyboard: "1 to 8"),
         R("Back (settings, shop notice, map, tuning)", GameAction.MenuBack),
     };

@@ -30,7 +30,7 @@ public readonly record struct WeatherLook(float Cloud, float Rain, float Fog)
     public float SoakedWetness => Rain <= 0.01f ? 0f : MathX.Clamp01(0.45f + 0.55f * Rain);
 
     /// <summary>Traffic's cruising speed as a share of its dry, clear one: slower in rain, slower still in fog.</summary>
-    public float TrafficSpeedFactor => MathF.Max(0.6f, 1f - 0.2f * Rain - 0.25f * Fog);
+    public float TrafficSpeedFactor => MathF.Max(0.6f, 1f - 0.2f * Rain - 0.3f * Fog);
 
     /// <summary>Traffic's following gap as a multiple of its dry, clear one.</summary>
     public float TrafficGapFactor => MathF.Min(1.8f, 1f + 0.5f * Rain + 0.5f * Fog);
