@@ -60,8 +60,8 @@ public sealed class RainStreaks : Component
         var mesh = rain > 0.6f ? heavy : light;
         upper.Mesh = lower.Mesh = mesh;
         float night = DayNightCycle.LampBrightness;
-        float bright = 1f - 0.6f * night;
-        material.Color = new Rgba(0.78f * bright, 0.82f * bright, 0.9f * bright, MathX.Clamp01(0.25f + 0.35f * rain));
+        float bright = 1f - 0.4f * night;
+        material.Color = new Rgba(0.78f * bright, 0.82f * bright, 0.9f * bright, MathX.Clamp01(0.3f + 0.4f * rain));
 
         // Streaks fall along (lean, -fall): the ring turns so its up points back along that.
         var fall = new Vec3(-lean.X, FallSpeed, -lean.Z);

@@ -119,8 +119,8 @@ public sealed class WeatherCycle : Component
         var w = Look;
         float c = w.Cloud, r = w.Rain, f = w.Fog;
         if (DayNightCycle.instance?.SunLight is { } light)
-            light.Intensity = sun.Write(MathF.Max(0.01f, sun.Base(light.Intensity) * (1f - 0.85f * c)));
-        l.AmbientIntensity = ambient.Write(ambient.Base(l.AmbientIntensity) * (1f - 0.25f * c));
+            light.Intensity = sun.Write(MathF.Max(0.01f, sun.Base(light.Intensity) * (1f - 0.7f * c)));
+        l.AmbientIntensity = ambient.Write(ambient.Base(l.AmbientIntensity) * (1f - 0.15f * c));
         l.SkyTopColor = top.Write(Grey(top.Base(l.SkyTopColor), 0.85f * c, 1f - 0.35f * r));
         l.SkyHorizonColor = horizon.Write(Grey(horizon.Base(l.SkyHorizonColor), 0.75f * c, 1f - 0.25f * r));
         float haze = MathF.Max(c, f) * 0.8f;

@@ -12,7 +12,7 @@ public sealed class WetSpray : Component
     public const int Fans = 16;
     public const float Reach = 90f;
     /// <summary>Below this speed a tyre throws nothing up; at the full speed the fan is fully grown (m/s).</summary>
-    public const float StartSpeed = 4f, FullSpeed = 22f;
+    public const float StartSpeed = 4f, FullSpeed = 16f;
 
     sealed class Slot { public readonly List<CarAIController> Cars = new(); }
 
@@ -66,8 +66,8 @@ public sealed class WetSpray : Component
             r.Placement.SetPositionAndRotation(new Vec3(back.X, p.Position.Y, back.Z), p.Rotation);
             r.Placement.LocalScale = new Vec3(1f, 0.5f + 0.7f * grow, 0.6f + 1.2f * grow);
             float night = DayNightCycle.LampBrightness;
-            float bright = 1f - 0.65f * night;
-            m.Color = new Rgba(0.85f * bright, 0.87f * bright, 0.9f * bright, MathX.Clamp01(0.45f * wet * grow));
+            float bright = 1f - 0.75f * night;
+            m.Color = new Rgba(0.85f * bright, 0.87f * bright, 0.9f * bright, MathX.Clamp01(0.7f * wet * MathF.Sqrt(grow)));
         }
     }
 

@@ -10,7 +10,7 @@ namespace Lintas.Game;
 /// </summary>
 public sealed class WindscreenRain : Component
 {
-    public const int Width = 160, Height = 80;
+    public const int Width = 256, Height = 160;
     /// <summary>Drops landing each second in heavy rain, and the most the glass holds.</summary>
     public const float DropsPerSecond = 90f;
     public const int MaxDrops = 420;
@@ -57,7 +57,7 @@ public sealed class WindscreenRain : Component
         {
             owed -= 1f;
             if (drops.Count >= MaxDrops) drops.RemoveAt(dice.Next(drops.Count));
-            drops.Add(new Drop { X = (float)dice.NextDouble(), Y = (float)dice.NextDouble(), Radius = 0.8f + 1.8f * (float)dice.NextDouble() });
+            drops.Add(new Drop { X = (float)dice.NextDouble(), Y = (float)dice.NextDouble(), Radius = 0.9f + 1.6f * (float)dice.NextDouble() });
             dirty = true;
         }
         foreach (var b in blades) Wipe(b);
@@ -95,13 +95,16 @@ public sealed class WindscreenRain : Component
         }
         var foot = arms[0].Placement.LocalPosition;
         x0 = -width * 0.5f + 0.08f; x1 = width * 0.5f - 0.08f;
-        y0 = foot.Y - 0.05f; y1 = foot.Y + reach * 1.1f;
+        y0 = foot.Y - 0.05f; y1 = foot.Y + reach * 1.6f;
         // Just inside the glass, behind the pivots that stand a little ahead of it.
         z = foot.Z - 0.08f;
         picture = new Texture(Width, Height, new Rgba[Width * Height], "tetes kaca");
         paneMaterial = new Material("Tetes kaca", Rgba.White) { Transparent = true, Unlit = true, Texture = picture };
         pane = new SceneObject("TetesKaca", parent);
-        var mesh = Pane(x0, x1, y0, y1, z);
+        // The pane's object stands at its middle, so the eye's distance to it says whether the driver sees it.
+        var middle = new Vec3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, z);
+        pane.Placement.LocalPosition = middle;
+        var mesh = Pane(x0 - middle.X, x1 - middle.X, y0 - middle.Y, y1 - middle.Y, 0f);
         paneRenderer = pane.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = paneMaterial; r.CastShadows = false; r.Visible = false; });
         dirty = true;
     }
@@ -150,7 +153,7 @@ public sealed class WindscreenRain : Component
                     float q = ((x - cx) * (x - cx) + (y - cy) * (y - cy)) / (d.Radius * d.Radius);
                     if (q > 1f) continue;
                     // A bright rim catching the light and a clearer middle, as a drop on glass looks.
-                    float alpha = q > 0.55f ? 0.7f : 0.35f;
+                    float alpha = q > 0.5f ? 0.6f : 0.25f;
                     ref var p = ref px[y * Width + x];
                     if (alpha > p.A) p = new Rgba(1f, 1f, 1f, alpha);
                 }

@@ -142,7 +142,8 @@ static class Shaders
                     if (wet > 0.0)
                     {
                         vec3 h = normalize(l / max(d, 0.0001) + toEye);
-                        shine += pointColor[i] * att * pow(max(dot(n, h), 0.0), 40.0) * 2.5 * wet;
+                        float nh = max(dot(n, h), 0.0);
+                        shine += pointColor[i] * att * (0.6 * pow(nh, 6.0) + 2.5 * pow(nh, 40.0)) * wet;
                     }
                 }
             }

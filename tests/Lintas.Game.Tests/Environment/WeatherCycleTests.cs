@@ -188,7 +188,7 @@ public sealed class WeatherCycleTests
         else
         {
             Assert.True(end < 1000f, $"fog reaches {end} m");
-            Assert.True(sunNow < 0.5f, $"sun at {sunNow}");
+            Assert.True(sunNow < 0.7f, $"sun at {sunNow}");
         }
         if (state == WeatherState.Fog) Assert.True(end <= WeatherCycle.FogNearEnd + 1f);
         Assert.Equal(top, t.Lighting.SkyTopColor);
