@@ -41,6 +41,8 @@ public sealed class WindscreenRain : Component
 
     /// <summary>Drops on the glass now.</summary>
     public int DropCount => drops.Count;
+    /// <summary>Drops the blades have wiped off so far.</summary>
+    public int Wiped { get; private set; }
 
     protected override void OnStart() => dice = (Host ?? GameHost.Require()).RandomFor("windscreen rain");
 
@@ -131,7 +133,7 @@ public sealed class WindscreenRain : Component
             if (r > b.Length || r < 0.02f) continue;
             float a = MathF.Atan2(dx, dy);
             float slack = Edge / r;
-            if (a >= from - slack && a <= to + slack) { drops.RemoveAt(i); dirty = true; }
+            if (a >= from - slack && a <= to + slack) { drops.RemoveAt(i); dirty = true; Wiped++; }
         }
     }
 
