@@ -34,7 +34,7 @@ public sealed class WeatherSounds : Component
     {
         if (rain == null || thunder == null || dice == null) return;
         var look = WeatherCycle.Now;
-        if (cameras == null || cameras.IsDestroyed) cameras = SceneObject.FindWithTag("MainCamera")?.GetComponent<CameraController>();
+        if ((cameras == null || cameras.IsDestroyed) && Time.FrameCount % 15 == 0) cameras = SceneObject.FindWithTag("MainCamera")?.GetComponent<CameraController>();
         bool inCab = cameras?.mode == CameraController.Mode.Driver;
         float volume = look.Rain * (inCab ? cabVolume : outsideVolume);
         rain.Volume = volume;

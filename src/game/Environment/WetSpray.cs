@@ -46,7 +46,7 @@ public sealed class WetSpray : Component
         if (wet > 0.15f && cam != null)
         {
             var eye = cam.Placement.Position;
-            if (player == null || player.IsDestroyed) player = SceneObject.FindWithTag("Player");
+            if ((player == null || player.IsDestroyed) && Time.FrameCount % 15 == 0) player = SceneObject.FindWithTag("Player");
             if (player != null && player.GetComponent<Rigidbody>() is { } body)
                 Consider(eye, player, body.Velocity.Length(), player.GetComponent<BoxCollider>()?.Size.Z ?? 10f);
             if (Cars is { } cars)

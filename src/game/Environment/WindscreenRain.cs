@@ -48,9 +48,10 @@ public sealed class WindscreenRain : Component
 
     protected override void OnLateUpdate()
     {
-        if (player == null || player.IsDestroyed) Attach(SceneObject.FindWithTag("Player"));
+        // Looked for again a few times a second while there is none: a search walks the whole scene.
+        if ((player == null || player.IsDestroyed) && Time.FrameCount % 15 == 0) Attach(SceneObject.FindWithTag("Player"));
         float rain = WeatherCycle.Now.Rain;
-        Mirrors(rain);
+        if (player != null) Mirrors(rain);
         if (pane == null || picture == null || paneRenderer == null || paneMaterial == null) return;
         float dt = Time.DeltaTime;
 
