@@ -25,6 +25,8 @@ public sealed class AppOptions
     public string? SendPush;
     /// <summary>A recording to play back instead of the player's own input.</summary>
     public string? Replay;
+    /// <summary>The weather held all run (--weather); null leaves it to the setting (or clear skies for a script).</summary>
+    public WeatherState? Weather;
     public bool Help;
     /// <summary>The options given, each once, in their order.</summary>
     public readonly List<string> Given = new();
@@ -48,6 +50,7 @@ public sealed class AppOptions
           --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
           --no-ads            no advertisements this run (the Ads setting stays as it is)
           --replay FILE       play back a recorded trip (from the data folder's replays/), in a window or headless
+          --weather NAME      this weather all run: clear, overcast, rain, heavy-rain or fog (the Cuaca setting stays as it is)
           --send-push TEXT    send TEXT (at most 1,024 characters) as a test push message to the game running on
                               the data folder, then quit (only --data-dir goes with it)
           --help              show this text
@@ -109,6 +112,13 @@ public sealed class AppOptions
                     break;
                 }
                 case "--no-ads": o.NoAds = true; break;
+                case "--weather":
+                {
+                    var v = Next();
+                    if (!WeatherNames.TryParse(v, out var weather)) throw new ArgumentException($"--weather takes one of {WeatherNames.List} (got '{v}')");
+                    o.Weather = weather;
+                    break;
+                }
                 case "--send-push": o.SendPush = Next(); break;
                 case "--replay": o.Replay = Next(); break;
                 case "--help": case "-h": o.Help = true; break;

@@ -69,6 +69,8 @@ public static class GameApp
             }
             using var services = LocalServices.Attach(host, replayServices ?? dataDir, noAds, focus, scripted: scripted);
             using var telemetry = TelemetryOutputs.Attach(host, options, dataDir);
+            // Scripted trips keep clear skies unless --weather says otherwise, so they repeat as they were timed.
+            Lintas.Game.WeatherSetting.ForRun(options.Weather, scripted: options.Script != null);
             if (!LoadScript(host, options, out var script)) return 2;
             if (!host.Scenes.IsRegistered(scene))
             {

@@ -46,6 +46,7 @@ public static partial class MenuScene
             Choice(body, 1, "SEDANG", "Jalan seperti biasa", "Traffic", "Medium", true, menu.TrafficMedium);
             Choice(body, 2, "RAMAI", "Banyak mobil, lebih berat untuk komputer", "Traffic", "High", false, menu.TrafficHigh);
             GearboxRow(body);
+            WeatherRow(body);
         });
         // The keys panel has its own row along the bottom.
         foreach (var p in new[] { menu.PanelControl, menu.PanelGraphic, menu.PanelTraffic }) LanguageButton(p);

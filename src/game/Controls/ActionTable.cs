@@ -15,7 +15,7 @@ public enum GameAction
     MenuPrevious, MenuNext, MenuBuyOrSelect, MenuLookLeft, MenuLookRight, MenuTuning, MenuControlPanel,
     MenuGraphicPanel, MenuTrafficPanel, MenuBindingsPanel, MenuResetProgress, MenuConfirmReset, MenuRepeatTrip, MenuBack,
     MenuPhotos, MenuVideos, MenuMoreGames, MenuRate,
-    MenuGearbox, MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose, MenuLanguage,
+    MenuGearbox, MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose, MenuLanguage, MenuWeather,
 }
 
 /// <summary>A button of one controller (0 the first, 1 the second).</summary>
@@ -121,6 +121,7 @@ public static class ActionTable
         A(GameAction.MenuNativeAdAction, M, "Iklan garasi: buka", K(Key.F10)),
         A(GameAction.MenuNativeAdClose, M, "Iklan garasi: tutup", K(Key.X)),
         A(GameAction.MenuLanguage, M, "Bahasa", K(Key.F2)),
+        A(GameAction.MenuWeather, M, "Cuaca", K(Key.C)),
     };
 
     static readonly Lazy<Dictionary<GameAction, ActionInfo>> byAction = new(() => All.ToDictionary(i => i.Action));

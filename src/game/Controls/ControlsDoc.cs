@@ -77,6 +77,7 @@ public static class ControlsDoc
             with { Separator = ", " },
         R("The garage's native ad: its call to action, close it", GameAction.MenuNativeAdAction, GameAction.MenuNativeAdClose) with { Separator = ", " },
         R("Language of the screen: Indonesian / English (the control, graphics and traffic panels, lower right)", GameAction.MenuLanguage),
+        R("Weather of the trips: changing, or one state held (the traffic panel's bottom row)", GameAction.MenuWeather),
         new("Map: origin city, then destination city", Array.Empty<GameAction>(), Keyboard: "1 to 8"),
         R("Back (settings, shop notice, map, tuning)", GameAction.MenuBack),
     };

@@ -103,6 +103,11 @@ public sealed class TripLogFormat
             Number("destination_y", s.DestinationPoint.Y, 2);
             Number("destination_z", s.DestinationPoint.Z, 2);
         }
+        if (s.Weather != null)
+        {
+            w.WriteString("weather", s.Weather);
+            Number("wetness", s.Wetness, 3);
+        }
         if (s.Event != null)
         {
             w.WriteString("event", s.Event);

@@ -79,6 +79,11 @@ public struct TripSample
     /// <summary>Metres left along the drawn GPS line.</summary>
     public float RouteLeft;
 
+    /// <summary>The weather's state name ("clear", "heavy-rain"...); null with no weather running.</summary>
+    public string? Weather;
+    /// <summary>How wet the roads are, 0 dry to 1 soaked.</summary>
+    public float Wetness;
+
     /// <summary>What happened on this line (a name of <see cref="TripEvents"/>); null on an ordinary line.</summary>
     public string? Event;
     /// <summary>The event's details, written after it in order; null for none.</summary>

@@ -239,6 +239,11 @@ public sealed class TripTelemetry : IDisposable
             s.HasFuel = true;
             s.Fuel = tank.Level;
         }
+        if (WeatherCycle.instance is { } weather)
+        {
+            s.Weather = WeatherNames.Name(weather.State);
+            s.Wetness = weather.Wetness;
+        }
         gm.ReadBody(ref s);
         if (destination > 0 && gm.FinishPoint is { } finish)
         {

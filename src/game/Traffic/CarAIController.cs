@@ -85,6 +85,10 @@ public sealed class CarAIController : Component
         return null;
     }
 
+    // Listed for the spray a wet road throws up behind it.
+    protected override void OnEnable() => WetSpray.Enter(this);
+    protected override void OnDisable() => WetSpray.Leave(this);
+
     protected override void OnStart()
     {
         player = movePath?.trafficManager?.player is { IsDestroyed: false } known ? known : SceneObject.FindWithTag("Player");
@@ -164,8 +168,9 @@ public sealed class CarAIController : Component
         string tag = TagOf(hit.Collider);
         if (tag == "Player" || tag == "Trailer" || tag == "Car")
         {
-            if (d < CloseGap) tempStop = true;
-            else if (d > CloseGap) tempStop = (rigbody?.Velocity.Length() ?? 0f) > SpeedOf(hit.Collider);
+            float gap = CloseGap * WeatherCycle.Now.TrafficGapFactor;
+            if (d < gap) tempStop = true;
+            else if (d > gap) tempStop = (rigbody?.Velocity.Length() ?? 0f) > SpeedOf(hit.Collider);
         }
         else tempStop = tag == "LampuMerah";
     }
@@ -234,7 +239,8 @@ public sealed class CarAIController : Component
     {
         float dt = Time.FixedDeltaTime;
         float was = curMoveSpeed;
-        if (!tempStop) curMoveSpeed += (moveSpeed - curMoveSpeed) * Math.Clamp(dt, 0f, 1f);
+        float cruise = moveSpeed * WeatherCycle.Now.TrafficSpeedFactor;
+        if (!tempStop) curMoveSpeed += (cruise - curMoveSpeed) * Math.Clamp(dt, 0f, 1f);
         else
         {
             curMoveSpeed += (0f - curMoveSpeed) * Math.Clamp(dt * 2f, 0f, 1f);
