@@ -45,6 +45,7 @@ public static partial class MenuScene
             Choice(body, 0, "SEPI", "Sedikit mobil di jalan", "Traffic", "Low", false, menu.TrafficLow);
             Choice(body, 1, "SEDANG", "Jalan seperti biasa", "Traffic", "Medium", true, menu.TrafficMedium);
             Choice(body, 2, "RAMAI", "Banyak mobil, lebih berat untuk komputer", "Traffic", "High", false, menu.TrafficHigh);
+            SeamlessRow(body);
         });
         BindingsPanel? bindings = null;
         menu.PanelBindings = SettingsPanel(panels, menu, "PanelBindings", "TOMBOL DAN KONTROLER", 3, body =>
@@ -91,6 +92,16 @@ public static partial class MenuScene
             face: new Rgba(0.6f, 0.18f, 0.15f, 0.9f));
         panel.SetActive(false);
         return panel;
+    }
+
+    public static Key SeamlessToggleKey => Bindings.KeyOf(GameAction.MenuSeamlessToggle);
+
+    /// <summary>The traffic panel's bottom row: the road sections without a stop, on or off.</summary>
+    static void SeamlessRow(SceneObject body)
+    {
+        var toggle = Btn("TombolLanjutOtomatis", body, new(0.5f, 0), new(0, 6), new(620, 66), SeamlessSetting.Caption, SeamlessToggleKey,
+            () => { SeamlessSetting.Toggle(); SndPlayer.playClick(); }, fontSize: 26);
+        toggle.SceneObject.AddComponent<SeamlessSettingCaption>(c => { c.label = toggle.SceneObject.Find("Teks")!.GetComponent<TextLabel>(); c.keyName = KeyName(SeamlessToggleKey); });
     }
 
     /// <summary>A choice button with a line of explanation; lit while the store holds its value.</summary>

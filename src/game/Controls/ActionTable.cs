@@ -15,7 +15,7 @@ public enum GameAction
     MenuPrevious, MenuNext, MenuBuyOrSelect, MenuLookLeft, MenuLookRight, MenuTuning, MenuControlPanel,
     MenuGraphicPanel, MenuTrafficPanel, MenuBindingsPanel, MenuResetProgress, MenuConfirmReset, MenuRepeatTrip, MenuBack,
     MenuPhotos, MenuVideos, MenuMoreGames, MenuRate,
-    MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose,
+    MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose, MenuSeamlessToggle,
 }
 
 /// <summary>A button of one controller (0 the first, 1 the second).</summary>
@@ -112,6 +112,7 @@ public static class ActionTable
         A(GameAction.MenuAdInspector, M, "Inspektur iklan", K(Key.F9)),
         A(GameAction.MenuNativeAdAction, M, "Iklan garasi: buka", K(Key.F10)),
         A(GameAction.MenuNativeAdClose, M, "Iklan garasi: tutup", K(Key.X)),
+        A(GameAction.MenuSeamlessToggle, M, "Lanjut otomatis", K(Key.O)),
     };
 
     static readonly Lazy<Dictionary<GameAction, ActionInfo>> byAction = new(() => All.ToDictionary(i => i.Action));

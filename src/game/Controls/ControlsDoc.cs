@@ -69,6 +69,7 @@ public static class ControlsDoc
             with { Separator = ", " },
         R("Ads on / off, change the consent answer, ad inspector (the control panel's bottom row)", GameAction.MenuAdsToggle, GameAction.MenuAdsConsent, GameAction.MenuAdInspector)
             with { Separator = ", " },
+        R("Lanjut otomatis on / off: the road sections follow each other without a stop (the traffic panel's bottom row)", GameAction.MenuSeamlessToggle),
         R("The garage's native ad: its call to action, close it", GameAction.MenuNativeAdAction, GameAction.MenuNativeAdClose) with { Separator = ", " },
         new("Map: origin city, then destination city", Array.Empty<GameAction>(), Keyboard: "1 to 8"),
         R("Back (settings, shop notice, map, tuning)", GameAction.MenuBack),

@@ -214,7 +214,7 @@ public sealed class CarAIController : Component
                 if (m.targetPoint != n) m.nextFinishPos = tm.getNextPoint(m.w, m.targetPoint + 1);
             }
             else if (m.loop) { m.finishPos = tm.getStartPoint(m.w); m.targetPoint = 0; }
-            else { Return(); return false; }
+            else if (!LaneHandOver.DriveOn(this, m)) { Return(); return false; }
         }
         else
         {
@@ -225,7 +225,7 @@ public sealed class CarAIController : Component
                 if (m.targetPoint >= 1) m.nextFinishPos = tm.getNextPoint(m.w, m.targetPoint - 1);
             }
             else if (m.loop) { m.finishPos = tm.getNextPoint(m.w, n); m.targetPoint = n; }
-            else { Return(); return false; }
+            else if (!LaneHandOver.DriveOn(this, m)) { Return(); return false; }
         }
         return true;
     }

@@ -106,6 +106,7 @@ public sealed partial class GameManager : Component
     protected override void OnUpdate()
     {
         streamer.CopySensor();
+        streamer.Update();
         route.Update();
         body.Update();
         stops.Update();
