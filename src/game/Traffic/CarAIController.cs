@@ -203,6 +203,7 @@ public sealed class CarAIController : Component
             if (angleBetweenPoint > maxAngleToMoveBreak) moveBrake = true;
         }
         if (dist > walkPointThreshold) return true;
+        if (LaneHandOver.DriveOn(this, m, atPathEnd: false)) return true;
         var tm = m.trafficManager;
         int n = m.targetPointsTotal;
         if (m.forward)
@@ -214,7 +215,7 @@ public sealed class CarAIController : Component
                 if (m.targetPoint != n) m.nextFinishPos = tm.getNextPoint(m.w, m.targetPoint + 1);
             }
             else if (m.loop) { m.finishPos = tm.getStartPoint(m.w); m.targetPoint = 0; }
-            else if (!LaneHandOver.DriveOn(this, m)) { Return(); return false; }
+            else if (!LaneHandOver.DriveOn(this, m, atPathEnd: true)) { Return(); return false; }
         }
         else
         {
@@ -225,7 +226,7 @@ public sealed class CarAIController : Component
                 if (m.targetPoint >= 1) m.nextFinishPos = tm.getNextPoint(m.w, m.targetPoint - 1);
             }
             else if (m.loop) { m.finishPos = tm.getNextPoint(m.w, n); m.targetPoint = n; }
-            else if (!LaneHandOver.DriveOn(this, m)) { Return(); return false; }
+            else if (!LaneHandOver.DriveOn(this, m, atPathEnd: true)) { Return(); return false; }
         }
         return true;
     }

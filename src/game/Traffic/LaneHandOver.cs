@@ -15,8 +15,13 @@ public static class LaneHandOver
     /// <summary>The other lane must run this nearly the car's way (cosine of the angle between them).</summary>
     const float SameWay = 0.7f;
 
-    /// <summary>Moves the car's cursor onto the lane it drives on in the next section; false when there is none to take.</summary>
-    public static bool DriveOn(CarAIController car, MovePath m)
+    /// <summary>
+    /// Called as the car reaches a lane point: when the point lies past its lanes' own section (or is their last),
+    /// moves the car's cursor onto the same lane of the section it drives into; false when there is none to take.
+    /// Only the first 150 m past a section's end are straight and shared by both sections' lanes, so a car changes
+    /// over at the first point past the border rather than at the end of its lanes.
+    /// </summary>
+    public static bool DriveOn(CarAIController car, MovePath m, bool atPathEnd)
     {
         var from = m.trafficManager;
         var node = from?.SceneObjectOrNull?.Parent;
@@ -24,6 +29,8 @@ public static class LaneHandOver
         if (from == null || node == null || sections == null) return false;
         int n = Array.IndexOf(sections.Sections, node);
         if (n < 0) return false;
+        float reached = m.finishPos.X;
+        if (!atPathEnd && reached >= Sections.West(n) && reached <= Sections.West(n) + Sections.Length) return false;
         var pose = car.Placement;
         var p = pose.Position;
         var ahead = pose.Forward;
