@@ -44,6 +44,9 @@ public sealed class SeamlessSections
     /// <summary>The load or unload of a section under way (null when none).</summary>
     public SceneOp? Pending => op is { IsDone: false } ? op : null;
 
+    /// <summary>The load or unload asked for last, done or not.</summary>
+    public SceneOp? LastAsked { get; private set; }
+
     /// <summary>
     /// The sections a vehicle at world x needs, west to east: its own, the neighbour whose border is within
     /// <see cref="PrepareWithin"/>, and a neighbour that already stands while its border is nearer than <see cref="KeepWithin"/>.
@@ -112,6 +115,7 @@ public sealed class SeamlessSections
             if (!op.IsDone) return;
             if (op.IsUnload) leaving[Sections.NumberOf(op.SceneName)] = false;
             op = null;
+            EndBackgroundBudget();
         }
 
         var (from, to) = Needed(x, Loaded(under - 1), Loaded(under + 1));
@@ -132,12 +136,37 @@ public sealed class SeamlessSections
     {
         string name = Sections.SceneName(n);
         if (!GameHost.Require().Scenes.IsRegistered(name)) return;
-        op = SceneHost.LoadSceneAsync(name, LoadMode.Additive);
+        BeginBackgroundBudget();
+        LastAsked = op = SceneHost.LoadSceneAsync(name, LoadMode.Additive);
     }
 
     void Unload(int n)
     {
         leaving[n] = true;
-        op = SceneHost.UnloadSceneAsync(Sections.SceneName(n));
+        BeginBackgroundBudget();
+        LastAsked = op = SceneHost.UnloadSceneAsync(Sections.SceneName(n));
+    }
+
+    SceneBudget? fullBudget;
+
+    /// <summary>
+    /// Nobody waits for a section loaded ahead or let go behind, and the frames go on being drawn: it takes the
+    /// budget's background share (in a window, half the time a frame; headless, the same work, so a run repeats).
+    /// </summary>
+    void BeginBackgroundBudget()
+    {
+        var scenes = GameHost.Require().Scenes;
+        if (fullBudget != null || scenes.IsBusy) return;
+        fullBudget = scenes.Budget;
+        scenes.Budget = fullBudget.Background;
+    }
+
+    /// <summary>The host's own budget again, for whatever loads next (the menu at the trip's end).</summary>
+    internal void EndBackgroundBudget()
+    {
+        if (fullBudget == null) return;
+        var scenes = GameHost.Current?.Scenes;
+        if (scenes != null && scenes.Budget == fullBudget.Background) scenes.Budget = fullBudget;
+        fullBudget = null;
     }
 }

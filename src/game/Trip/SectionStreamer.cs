@@ -214,6 +214,9 @@ public sealed class SectionStreamer
     /// <summary>Every frame: the sections without a stop, when the trip runs so.</summary>
     internal void Update() => seamless.Update();
 
+    /// <summary>The trip ends: a section still loading in the background hands the host its whole budget back.</summary>
+    internal void EndTrip() => seamless.EndBackgroundBudget();
+
     /// <summary>
     /// Without stops, the vehicle drove into section n (standing already): its data node is the trip's now. A roadside
     /// camera takes up the new section's points, as the old ones go with their section.
