@@ -340,4 +340,32 @@ public class SeamlessStreamingTests
         Assert.Equal("Terrain 6", rig.Trip.Crane!.Scene.Name);
         Assert.Equal("Terrain 6", rig.Trip.CinematicParent!.Scene.Name);
     }
+
+    /// <summary>A drive over a border with traffic: the frame each section came in on and where the vehicle and the cars were then.</summary>
+    static string Crossing(int seed)
+    {
+        using var rig = new StreamingRig(origin: 2, traffic: "Medium", seed: seed, seamless: true);
+        var t = rig.Host;
+        float border = Sections.West(3);
+        var east = StreamingRig.Lane(2, 0, eastbound: true);
+        PlaceClear(rig, 2, 0, eastbound: true, x: border - 1500f, speed: Kmh / 3.6f);
+        var log = new System.Text.StringBuilder();
+        bool wasIn = false;
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            rig.Drive(east, Kmh, 1f / 60f);
+            bool isIn = SceneHost.IsLoaded("Terrain 3");
+            if (isIn != wasIn) log.Append(System.Globalization.CultureInfo.InvariantCulture, $"frame {frame}: Terrain 3 {(isIn ? "in" : "out")} at {rig.Body.Position:F3}\n");
+            wasIn = isIn;
+        }
+        Assert.True(wasIn, "the next section never came in");
+        foreach (var car in SceneObject.FindAll<CarAIController>().OrderBy(c => c.SceneObject.InstanceId))
+            log.Append(System.Globalization.CultureInfo.InvariantCulture, $"{car.SceneObject.InstanceId} {car.SceneObject.Name} {car.Placement.Position:F3}\n");
+        log.Append(System.Globalization.CultureInfo.InvariantCulture, $"vehicle {rig.Body.Position:F4}");
+        return log.ToString();
+    }
+
+    [Fact]
+    public void TwoDrivesOfOneSeedBringTheNextSectionInOnTheSameFrameWithTheSameCarsAbout()
+        => Assert.Equal(Crossing(11), Crossing(11));
 }
