@@ -107,8 +107,8 @@ public sealed class SeamlessSections
 
         // Put somewhere no section stands (a jump, not a drive): held there until the road under it is in.
         int under = SectionAt(x);
-        if (!Stands(under) && !jumpHeld) { jumpHeld = streamer.HoldForJump(); }
-        else if (jumpHeld && Stands(under) && streamer.CurrentSection == under) { jumpHeld = false; streamer.ReleaseJump(); }
+        if (!Stands(under) && !jumpHeld) jumpHeld = streamer.HoldForJump();
+        else if (jumpHeld && Stands(under)) { jumpHeld = false; streamer.ReleaseJump(); }
 
         if (op != null)
         {

@@ -277,19 +277,24 @@ public class SeamlessStreamingTests
         Assert.Equal(NeededNow(rig), LoadedSections());
     }
 
-    [Fact]
-    public void AVehiclePutInASectionThatDoesNotStandIsHeldUntilItIsInAndNothingElseStays()
+    /// <summary>Where the vehicle is put: the middle of a far section, and half a metre past a border it had not neared.</summary>
+    public static TheoryData<int, float> Jumps => new() { { 6, Sections.West(6) + 1500f }, { 3, Sections.West(3) + 0.5f } };
+
+    [Theory]
+    [MemberData(nameof(Jumps))]
+    public void AVehiclePutInASectionThatDoesNotStandIsHeldUntilItIsInAndNothingElseStays(int section, float x)
     {
         using var rig = new StreamingRig(origin: 2, seamless: true);
         var t = rig.Host;
-        rig.Place(6, 0, eastbound: true, x: Sections.West(6) + 1500f, speed: 10f);
+        Assert.False(SceneHost.IsLoaded(Sections.SceneName(section)));
+        rig.Place(section, 0, eastbound: true, x: x, speed: 10f);
         Assert.True(rig.Trip.IsVehicleHeld, "left to fall where no road stands");
         Assert.True(t.RunUntil(() => !rig.Trip.IsVehicleHeld, 30f), "never let go");
-        Assert.Equal(6, rig.Trip.CurrentSection);
-        Assert.True(SceneHost.IsLoaded("Terrain 6"));
+        Assert.True(SceneHost.IsLoaded(Sections.SceneName(section)));
         Settle(rig);
-        Assert.Equal(new[] { 6 }, LoadedSections());
+        Assert.Equal(NeededNow(rig), LoadedSections());
         t.Seconds(1f);
+        Assert.Equal(section, rig.Trip.CurrentSection);
         Assert.True(rig.AllWheelsOnRoad());
     }
 
@@ -326,6 +331,8 @@ public class SeamlessStreamingTests
     {
         using var rig = new StreamingRig(origin: 5, seamless: true);
         var t = rig.Host;
+        var log = new LineProbe();
+        using var telemetry = new TripTelemetry(t, log, null);
         float border = Sections.West(6);
         var seen = new List<int>();
         var east = StreamingRig.Lane(5, 0, eastbound: true);
@@ -339,6 +346,19 @@ public class SeamlessStreamingTests
         // The data the trip holds is the new section's: its teleport target and its roadside cameras.
         Assert.Equal("Terrain 6", rig.Trip.Crane!.Scene.Name);
         Assert.Equal("Terrain 6", rig.Trip.CinematicParent!.Scene.Name);
+        // The trip log tells the change on its next line, as after a stop.
+        t.Seconds(1f);
+        var change = log.Lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.Clone())
+            .Last(o => o.TryGetProperty("event", out var e) && e.GetString() == "section");
+        Assert.Equal(6, change.GetProperty("section").GetInt32());
+        Assert.Equal(5, change.GetProperty("from_section").GetInt32());
+    }
+
+    sealed class LineProbe : ILineOutput
+    {
+        public readonly List<string> Lines = new();
+        public void WriteLine(string line) => Lines.Add(line);
+        public void Dispose() { }
     }
 
     /// <summary>A drive over a border with traffic: the frame each section came in on and where the vehicle and the cars were then.</summary>
