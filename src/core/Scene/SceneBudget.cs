@@ -88,10 +88,13 @@ public sealed class WallClockBudget : SceneBudget
 
     WallClockBudget? background;
 
-    /// <summary>Half the time, and a hand-over waits at most a millisecond: the frame is being drawn meanwhile.</summary>
+    /// <summary>
+    /// Half the time, and a hand-over only looks whether the work is done: a wait, however short, gives the thread up
+    /// while the pool threads are busy with that very work, and it may be long in coming back.
+    /// </summary>
     public override SceneBudget Background => background ??= new WallClockBudget
     {
-        BuildSeconds = BuildSeconds * 0.5, LifecycleSeconds = LifecycleSeconds * 0.5, HandOverWaitMs = 1,
+        BuildSeconds = BuildSeconds * 0.5, LifecycleSeconds = LifecycleSeconds * 0.5, HandOverWaitMs = 0,
     };
 
     long frameStarted;

@@ -151,7 +151,8 @@ public sealed class SeamlessSections
 
     /// <summary>
     /// Nobody waits for a section loaded ahead or let go behind, and the frames go on being drawn: it takes the
-    /// budget's background share (in a window, half the time a frame; headless, the same work, so a run repeats).
+    /// budget's background share (in a window, half the time a frame and no wait for a pool thread; headless, the
+    /// same work, so a run repeats).
     /// </summary>
     void BeginBackgroundBudget()
     {

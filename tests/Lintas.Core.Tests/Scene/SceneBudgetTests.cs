@@ -118,14 +118,14 @@ public class SceneBudgetTests
     }
 
     [Fact]
-    public void TheBackgroundShareOfAWallClockBudgetIsHalfItAndHoldsAFrameForAHandOverAMillisecondAtMost()
+    public void TheBackgroundShareOfAWallClockBudgetIsHalfItAndNeverHoldsAFrameForAHandOver()
     {
         var full = new WallClockBudget();
         var share = Assert.IsType<WallClockBudget>(full.Background);
         Assert.Equal(full.BuildSeconds * 0.5, share.BuildSeconds);
         Assert.Equal(full.LifecycleSeconds * 0.5, share.LifecycleSeconds);
         Assert.Same(share, full.Background);
-        Assert.Equal(1, share.HandOverWaitMs);
+        Assert.Equal(0, share.HandOverWaitMs);
         Assert.Equal(int.MaxValue, full.HandOverWaitMs);
         Assert.False(share.HandOver(new TaskCompletionSource().Task, 60_000));
     }
