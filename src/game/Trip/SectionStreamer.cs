@@ -9,7 +9,8 @@ public enum SectionChange { Driving, Prompting, Loading }
 /// <summary>
 /// The trip's road sections: the first loaded beside the play scene, then each change a sensor asks for (the fade
 /// and the prompt, the vehicle held while the screen is dark, the next section loaded, the vehicle moved to its
-/// arrival point, the old section let go). It holds the data nodes of the section the vehicle is in.
+/// arrival point, the old section let go). It holds the data nodes of the section the vehicle is in. A trip with
+/// "Lanjut otomatis" has no changes of that kind: <see cref="SeamlessSections"/> loads and lets go by the vehicle's position.
 /// </summary>
 public sealed class SectionStreamer
 {
