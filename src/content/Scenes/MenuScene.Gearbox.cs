@@ -11,7 +11,7 @@ public static partial class MenuScene
     /// <summary>The gearbox setting's toggle, along the bottom of a settings panel's body.</summary>
     static void GearboxRow(SceneObject body)
     {
-        var toggle = Btn("TombolGigi", body, new(0.5f, 0), new(0, 6), new(460, 66), GearboxSetting.Caption, GearboxKey, GearboxSetting.Toggle, fontSize: 26);
+        var toggle = Btn("TombolGigi", body, new(0.5f, 0), new(-410, 6), new(400, 66), GearboxSetting.Caption, GearboxKey, GearboxSetting.Toggle, fontSize: 22);
         toggle.SceneObject.AddComponent<GearboxSettingCaption>(c => { c.label = toggle.SceneObject.Find("Teks")!.GetComponent<TextLabel>(); c.keyName = KeyName(GearboxKey); });
     }
 }

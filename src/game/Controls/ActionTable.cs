@@ -15,7 +15,7 @@ public enum GameAction
     MenuPrevious, MenuNext, MenuBuyOrSelect, MenuLookLeft, MenuLookRight, MenuTuning, MenuControlPanel,
     MenuGraphicPanel, MenuTrafficPanel, MenuBindingsPanel, MenuResetProgress, MenuConfirmReset, MenuRepeatTrip, MenuBack,
     MenuPhotos, MenuVideos, MenuMoreGames, MenuRate,
-    MenuGearbox, MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose, MenuLanguage, MenuWeather,
+    MenuGearbox, MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose, MenuLanguage, MenuWeather, MenuSeamlessToggle,
 }
 
 /// <summary>A button of one controller (0 the first, 1 the second).</summary>
@@ -122,6 +122,7 @@ public static class ActionTable
         A(GameAction.MenuNativeAdClose, M, "Iklan garasi: tutup", K(Key.X)),
         A(GameAction.MenuLanguage, M, "Bahasa", K(Key.F2)),
         A(GameAction.MenuWeather, M, "Cuaca", K(Key.C)),
+        A(GameAction.MenuSeamlessToggle, M, "Lanjut otomatis", K(Key.J)),
     };
 
     static readonly Lazy<Dictionary<GameAction, ActionInfo>> byAction = new(() => All.ToDictionary(i => i.Action));

@@ -75,6 +75,7 @@ public static class ControlsDoc
         R("Gearbox: automatic or manual, for every vehicle that has a manual box (the traffic panel's bottom row)", GameAction.MenuGearbox),
         R("Ads on / off, change the consent answer, ad inspector (the control panel's bottom row)", GameAction.MenuAdsToggle, GameAction.MenuAdsConsent, GameAction.MenuAdInspector)
             with { Separator = ", " },
+        R("Lanjut otomatis on / off: the road sections follow each other without a stop (the traffic panel's bottom row)", GameAction.MenuSeamlessToggle),
         R("The garage's native ad: its call to action, close it", GameAction.MenuNativeAdAction, GameAction.MenuNativeAdClose) with { Separator = ", " },
         R("Language of the screen: Indonesian / English (the control, graphics and traffic panels, lower right)", GameAction.MenuLanguage),
         R("Weather of the trips: changing, or one state held (the traffic panel's bottom row)", GameAction.MenuWeather),

@@ -208,6 +208,7 @@ public sealed class CarAIController : Component
             if (angleBetweenPoint > maxAngleToMoveBreak) moveBrake = true;
         }
         if (dist > walkPointThreshold) return true;
+        if (LaneHandOver.DriveOn(this, m, atPathEnd: false)) return true;
         var tm = m.trafficManager;
         int n = m.targetPointsTotal;
         if (m.forward)
@@ -219,7 +220,7 @@ public sealed class CarAIController : Component
                 if (m.targetPoint != n) m.nextFinishPos = tm.getNextPoint(m.w, m.targetPoint + 1);
             }
             else if (m.loop) { m.finishPos = tm.getStartPoint(m.w); m.targetPoint = 0; }
-            else { Return(); return false; }
+            else if (!LaneHandOver.DriveOn(this, m, atPathEnd: true)) { Return(); return false; }
         }
         else
         {
@@ -230,7 +231,7 @@ public sealed class CarAIController : Component
                 if (m.targetPoint >= 1) m.nextFinishPos = tm.getNextPoint(m.w, m.targetPoint - 1);
             }
             else if (m.loop) { m.finishPos = tm.getNextPoint(m.w, n); m.targetPoint = n; }
-            else { Return(); return false; }
+            else if (!LaneHandOver.DriveOn(this, m, atPathEnd: true)) { Return(); return false; }
         }
         return true;
     }
