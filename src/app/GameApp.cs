@@ -44,6 +44,7 @@ public static class GameApp
             // The events are kept beside the settings ("Analytics" = 0 in the store turns them off).
             Analytics.Service = JsonLinesAnalytics.In(dataDir);
             ContentScenes.RegisterAll(host);
+            ModSource.Attach(host, dataDir);
             using var services = LocalServices.Attach(host, dataDir, options.NoAds, host is DesktopHost ? WindowFocus.IsFocused : null,
                 scripted: options.Script != null);
             using var telemetry = TelemetryOutputs.Attach(host, options, dataDir);
