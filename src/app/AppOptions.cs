@@ -17,6 +17,8 @@ public sealed class AppOptions
     public string? Telemetry;
     public DashboardTarget? OutGauge;
     public string? ExportRoadGraph;
+    /// <summary>--export-vehicle NAME DIR: the built-in vehicle and the folder to write it to.</summary>
+    public (string Name, string Dir)? ExportVehicle;
     public bool NoAds;
     /// <summary>The run's seed; null draws a fresh one (and the log says which).</summary>
     public int? Seed;
@@ -40,6 +42,8 @@ public sealed class AppOptions
           --telemetry FILE    write a trip log to FILE, one JSON object a line
           --outgauge HOST:PORT  send OutGauge dashboard packets over UDP
           --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit (only --data-dir goes with it)
+          --export-vehicle NAME DIR  write built-in vehicle NAME in the mod format (model.glb, vehicle.json)
+                              to DIR and quit (only --data-dir goes with it)
           --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
           --no-ads            no advertisements this run (the Ads setting stays as it is)
           --send-push TEXT    send TEXT (at most 1,024 characters) as a test push message to the game running on
@@ -78,6 +82,7 @@ public sealed class AppOptions
                 case "--script": o.Script = Next(); break;
                 case "--telemetry": o.Telemetry = Next(); break;
                 case "--export-road-graph": o.ExportRoadGraph = Next(); break;
+                case "--export-vehicle": { var n = Next(); o.ExportVehicle = (n, Next()); break; }
                 case "--outgauge":
                 {
                     var v = Next();
@@ -117,7 +122,7 @@ public sealed class AppOptions
     /// </summary>
     public void CheckCombination()
     {
-        foreach (var command in new[] { "--export-road-graph", "--send-push" })
+        foreach (var command in new[] { "--export-road-graph", "--export-vehicle", "--send-push" })
         {
             if (!Given.Contains(command)) continue;
             var others = Given.Where(g => g != command && g != "--data-dir").ToList();
