@@ -29,7 +29,7 @@ public sealed class ModGarage : Component
         return g;
     }
 
-    protected override void OnStart() { started = true; Poll(); }
+    protected override void OnStart() { started = true; Poll(); if (catalog != null) FillPanel(); }
 
     protected override void OnUpdate() => Poll();
 

@@ -54,8 +54,7 @@ public static class ModFolders
         {
             try
             {
-                var livery = Livery(folder);
-                if (!taken.Contains(livery.Vehicle)) throw new ModFault($"names the vehicle \"{livery.Vehicle}\", which is not in the garage");
+                var livery = Livery(folder, taken.Contains);
                 if (catalog.Liveries.Any(l => l.Vehicle.Equals(livery.Vehicle, StringComparison.OrdinalIgnoreCase) && l.Name.Equals(livery.Name, StringComparison.OrdinalIgnoreCase)))
                     throw new ModFault($"the name \"{livery.Name}\" is already taken for {livery.Vehicle}");
                 catalog.Liveries.Add(livery);
@@ -117,10 +116,11 @@ public static class ModFolders
         };
     }
 
-    public static ModLivery Livery(string folder)
+    public static ModLivery Livery(string folder, Func<string, bool> inGarage)
     {
         var json = Description(folder, LiveryFile);
         string name = Text(json, "name"), vehicle = Text(json, "vehicle"), image = Text(json, "image");
+        if (!inGarage(vehicle)) throw new ModFault($"names the vehicle \"{vehicle}\", which is not in the garage");
         var texture = ModImages.Decode(ModPaths.Read(folder, image, 64L * 1024 * 1024), image);
         return new ModLivery { Folder = Path.GetFileName(folder), Name = name, Vehicle = vehicle, Image = texture };
     }
