@@ -19,14 +19,16 @@ public static partial class MenuScene
         var box = Panel("KotakMod", panel, new(0.5f, 0.5f), Vec2.Zero, new(1500, 860), HudPalette.Dark.WithAlpha(1f));
         LabelAt("Judul", box, new(0.5f, 1), new(0, -56), new(1400, 70), "MOD", 56, Rgba.White);
         garage.Summary = LabelAt("Ringkasan", box, new(0.5f, 1), new(0, -124), new(1400, 44), "", 30, HudPalette.Caption);
-        garage.List = LabelAt("Daftar", box, new(0.5f, 1), new(0, -440), new(1400, 560), "", 26, Ink, TextAlign.Left);
+        garage.Lines = Enumerable.Range(0, ModGarage.ShownLines)
+            .Select(i => LabelAt("Daftar " + (i + 1), box, new(0.5f, 1), new(0, -190 - 40 * i), new(1400, 38), "", 26, Ink, TextAlign.Left)).ToArray();
         Btn("TombolTutupMod", box, new(0.5f, 0), new(0, 40), new(330, 96), "TUTUP", BackKey, garage.ClosePanel, fontSize: 36);
         garage.Panel = panel;
         panel.SetActive(false);
 
-        Btn("TombolMod", controls, new(0, 1), new(60, -570), new(170, 90), "MOD", ModPanelKey, garage.OpenPanel, fontSize: 28, face: ShowroomFace);
-        garage.LiveryButton = Btn("TombolLivery", controls, new(0, 1), new(250, -570), new(170, 90), "LIVERY", LiveryKey, garage.NextLivery, fontSize: 26, face: ShowroomFace).SceneObject;
-        garage.LiveryName = LabelAt("NamaLivery", controls, new(0, 1), new(250, -636), new(300, 36), "", 22, HudPalette.Caption);
+        // Under the outside pages on the right: the garage's native ad takes the lower left.
+        Btn("TombolMod", controls, new(1, 1), new(-265, -692), new(195, 76), "MOD", ModPanelKey, garage.OpenPanel, fontSize: 26, face: ShowroomFace);
+        garage.LiveryButton = Btn("TombolLivery", controls, new(1, 1), new(-60, -692), new(195, 76), "LIVERY", LiveryKey, garage.NextLivery, fontSize: 26, face: ShowroomFace).SceneObject;
+        garage.LiveryName = LabelAt("NamaLivery", controls, new(1, 1), new(-60, -776), new(300, 36), "", 22, HudPalette.Caption, TextAlign.Right);
         garage.Progress = LabelAt("MemuatMod", controls, new(0.5f, 0), new(0, 270), new(700, 40), "", 28, HudPalette.Caption);
         var bar = controls.Find("PanelKendaraan")!;
         garage.AddedMark = LabelAt("Tambahan", bar, new(1, 1), new(-20, -14), new(160, 34), "MOD", 24, HudPalette.Accent, TextAlign.Right).SceneObject;

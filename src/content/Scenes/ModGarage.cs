@@ -1,4 +1,3 @@
-using System.Text;
 using Lintas.Core;
 using Lintas.Game;
 using Lintas.Vehicle;
@@ -12,7 +11,13 @@ namespace Lintas.Content;
 /// </summary>
 public sealed class ModGarage : Component
 {
-    public TextLabel? Progress, Summary, List, LiveryName;
+    public TextLabel? Progress, Summary, LiveryName;
+    /// <summary>The panel's lines: each mod that loaded ("+"), then each one left out with its reason ("x").</summary>
+    public TextLabel[] Lines = Array.Empty<TextLabel>();
+    public const int ShownLines = 14;
+
+    /// <summary>The whole list, one mod a line, as the panel shows it (and the log has it).</summary>
+    public string ListText { get; private set; } = "";
     public SceneObject? Panel, LiveryButton, AddedMark;
     [NotCopied] MenuManager? menu;
     [NotCopied] ModCatalog? catalog;
@@ -80,11 +85,16 @@ public sealed class ModGarage : Component
         var c = catalog!;
         if (Summary != null)
             Summary.Text = $"{c.Vehicles.Count} kendaraan, {c.Traffic.Count} mobil lalu lintas, {c.Liveries.Count} livery dimuat; {c.Problems.Count} mod tidak dimuat";
-        if (List == null) return;
-        var sb = new StringBuilder();
-        foreach (var v in c.Vehicles) sb.Append("+ ").Append(v.Folder).Append(": ").Append(v.Name).Append('\n');
-        foreach (var p in c.Problems) sb.Append("x ").Append(p.Folder).Append(": ").Append(p.Reason).Append('\n');
-        List.Text = sb.Length == 0 ? "Tidak ada mod di folder mods/" : sb.ToString().TrimEnd();
+        var lines = new List<string>();
+        // Left out first: those are what a modder opens the panel for.
+        foreach (var p in c.Problems) lines.Add($"x {p.Folder}: {p.Reason}");
+        foreach (var v in c.Vehicles) lines.Add($"+ vehicles/{v.Folder}: {v.Name}");
+        foreach (var v in c.Traffic) lines.Add($"+ traffic/{v.Folder}: {v.Name}");
+        foreach (var l in c.Liveries) lines.Add($"+ liveries/{l.Folder}: {l.Name} ({l.Vehicle})");
+        if (lines.Count == 0) lines.Add("Tidak ada mod di folder mods/");
+        ListText = string.Join("\n", lines);
+        if (lines.Count > Lines.Length && Lines.Length > 0) lines[Lines.Length - 1] = $"... dan {lines.Count - Lines.Length + 1} lagi (lihat log)";
+        for (int i = 0; i < Lines.Length; i++) Lines[i].Text = i < lines.Count ? lines[i] : "";
     }
 
     public void OpenPanel() { Panel?.SetActive(true); SndPlayer.playClick(); }

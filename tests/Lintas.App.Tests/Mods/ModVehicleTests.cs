@@ -153,11 +153,16 @@ public class ModVehicleTests
         t.Frames(10);
         Assert.Single(t.LogLines.Lines, l => l.Text.Contains("b-broken") && l.Text.Contains("roda"));
         var garage = SceneObject.FindByName("MenuManager")!.GetComponent<ModGarage>()!;
-        garage.OpenPanel();
-        var list = garage.List!;
-        Assert.True(list.SceneObject.ActiveInHierarchy, "the Mod panel did not open");
-        Assert.Contains("x vehicles/b-broken: the model has no node \"roda\" (for WheelFL)", list.Text);
-        Assert.Contains("+ a-good: Bus Kecil", list.Text);
+        // Past the splash and the fade, which hold the keys while they can be seen.
+        t.Seconds(8f);
+        Assert.True(t.RunUntil(() => LoadingManager.Instance is not { } m
+            || (m.LoadingPanel?.ActiveInHierarchy != true && (m.screenFade == null || m.screenFade.Color.A <= 0f)), 10f), "the splash stayed");
+        Press(t, MenuScene.ModPanelKey);
+        Assert.True(garage.Panel!.ActiveInHierarchy, "the Mod panel did not open");
+        Assert.Equal("x vehicles/b-broken: the model has no node \"roda\" (for WheelFL)", garage.Lines[0].Text);
+        Assert.Equal("+ vehicles/a-good: Bus Kecil", garage.Lines[1].Text);
+        Press(t, MenuScene.BackKey);
+        Assert.False(garage.Panel.ActiveInHierarchy, "the Mod panel did not close");
     }
 
     static byte[] PngHeader(int w, int h)
