@@ -28,6 +28,9 @@ public sealed class ModShelf
 
     public bool Loading => ready == null && loading != null;
 
+    /// <summary>The pool thread's reading, while there is one (for a caller that must wait for it outside the frame loop).</summary>
+    public Task? Reading => loading;
+
     /// <summary>Starts reading on a pool thread (once); without a source the shelf is empty at once.</summary>
     public void Begin()
     {
