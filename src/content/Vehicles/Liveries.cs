@@ -54,13 +54,13 @@ public static class Liveries
 
     /// <summary>
     /// The body in white with the picture laid over its sides: a mesh with its own coordinates keeps them; one
-    /// without is given them from the side (length across, height up), each side reading from the front.
+    /// without (or with all of them at one point) is given them from the side (length across, height up), each side reading from the front.
     /// </summary>
     static Mesh Unpainted(Mesh m) => unpainted.GetValue(m, _ =>
     {
         var (min, max) = m.Bounds();
         var size = Vec3.Max(max - min, new Vec3(1e-3f));
-        var uvs = m.UVs.Length == m.Positions.Length ? m.UVs : m.Positions.Select(p =>
+        var uvs = m.UVs.Length == m.Positions.Length && m.UVs.Distinct().Skip(1).Any() ? m.UVs : m.Positions.Select(p =>
         {
             float u = (p.Z - min.Z) / size.Z;
             return new Vec2(p.X < 0 ? u : 1f - u, 1f - (p.Y - min.Y) / size.Y);
