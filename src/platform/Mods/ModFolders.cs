@@ -91,7 +91,6 @@ public static class ModFolders
         string name = Text(json, "name");
         string modelFile = Text(json, "model");
         var handling = json["handling"] as JsonObject ?? throw new ModFault("has no \"handling\" object");
-        var vehicleClass = HandlingJson.Apply(handling, classes, name, out string baseName);
         var nodes = new Dictionary<string, string>(StringComparer.Ordinal);
         if (json["nodes"] is not JsonObject map) throw new ModFault("has no \"nodes\" object");
         foreach (var (part, node) in map)
@@ -102,18 +101,56 @@ public static class ModFolders
         foreach (var part in ModNodeNames.Required)
             if (!nodes.ContainsKey(part)) throw new ModFault($"\"nodes\" does not name the part \"{part}\"");
         int seats = json["seats"] is { } s ? Whole(s, "seats", 0, 10) : 10;
-        var cams = json["cameras"] as JsonObject;
-        var views = new ModCameraViews(Number(cams, "distance", vehicleClass.BodySize.Z * 1.3f, 2f, 60f), Number(cams, "height", vehicleClass.BodySize.Y * 1.6f, 0.5f, 30f));
         int price = json["price"] is { } p ? Whole(p, "price", 0, 100_000_000) : 0;
+        var cams = json["cameras"] as JsonObject;
 
         var model = GltfModels.Read(folder, modelFile);
         foreach (var (part, node) in nodes)
             if (model.Find(node) == null) throw new ModFault($"the model has no node \"{node}\" (for {part})");
+        var vehicleClass = HandlingJson.Apply(WithWheelPlaces(handling, model, nodes), classes, name, out string baseName);
+        var views = new ModCameraViews(Number(cams, "distance", vehicleClass.BodySize.Z * 1.3f, 2f, 60f), Number(cams, "height", vehicleClass.BodySize.Y * 1.6f, 0.5f, 30f));
         return new ModVehicle
         {
             Folder = Path.GetFileName(folder), Name = name, Price = price, BaseClass = baseName, Class = vehicleClass,
             Seats = seats, Views = views, Nodes = nodes, Model = model,
         };
+    }
+
+    /// <summary>
+    /// The handling with the axles' places and the wheel size taken from the model's wheel nodes, wherever the
+    /// description does not give them itself, so the wheels touch the road where the model draws them.
+    /// </summary>
+    static JsonObject WithWheelPlaces(JsonObject handling, ModModel model, IReadOnlyDictionary<string, string> nodes)
+    {
+        var h = (JsonObject)handling.DeepClone();
+        bool Given(string key) => h.Any(kv => kv.Key.Equals(key, StringComparison.OrdinalIgnoreCase));
+        var at = ModNodeNames.Wheels.Select(w => Place(model, model.Find(nodes[w])!)).ToArray();
+        float track = ((at[1].X - at[0].X) + (at[3].X - at[2].X)) * 0.5f;
+        float front = (at[0].Z + at[1].Z) * 0.5f, rear = (at[2].Z + at[3].Z) * 0.5f;
+        if (!Given("Track") && !Given("Wheelbase") && !Given("WheelbaseOffset"))
+        {
+            if (track < 0.3f || front - rear < 0.5f)
+                throw new ModFault("the wheel nodes are not placed front-left, front-right, rear-left, rear-right (left at -x, front at +z)");
+            h["Track"] = track; h["Wheelbase"] = front - rear; h["WheelbaseOffset"] = (front + rear) * 0.5f;
+        }
+        if (!Given("WheelRadius"))
+        {
+            var wheel = model.Find(nodes[ModNodeNames.WheelFL])!;
+            float radius = wheel.Parts.Count == 0 ? 0 : wheel.Parts.Max(p => { var (lo, hi) = p.Mesh.Bounds(); return (hi.Y - lo.Y) * 0.5f * wheel.Scale.Y; });
+            if (radius > 0.05f) h["WheelRadius"] = radius;
+        }
+        return h;
+    }
+
+    /// <summary>Where a node stands in the model's frame, its parents' places and turns taken in.</summary>
+    static Vec3 Place(ModModel model, ModNode node)
+    {
+        var p = Vec3.Zero;
+        for (var n = node; ; n = model.Nodes[n.Parent])
+        {
+            p = n.Position + Vec3.Transform(p * n.Scale, n.Rotation);
+            if (n.Parent < 0) return p;
+        }
     }
 
     public static ModLivery Livery(string folder, Func<string, bool> inGarage)

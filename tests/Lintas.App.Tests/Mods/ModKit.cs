@@ -29,7 +29,7 @@ sealed class ModKit : IDisposable
     public static readonly string[] NodeNames = ["body", "wheel_fl", "wheel_fr", "wheel_rl", "wheel_rr", "door_front", "headlamp", "eye"];
 
     /// <summary>A small bus: a box body, four box wheels, a front door, a headlamp and the driver's eye, on the city bus's class with its own mass.</summary>
-    public static ModelRoot SmallBus(int extraTriangles = 0)
+    public static ModelRoot SmallBus(int extraTriangles = 0, float track = 2.1f, float front = 2.6f, float rear = -3.4f, float wheel = 1f)
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("bus");
@@ -41,10 +41,12 @@ sealed class ModKit : IDisposable
             return n;
         }
         var body = Part("body", new Vec3(0, 1.8f, 0), new Vec3(2.4f, 2.8f, 10f), new Rgba(0.9f, 0.3f, 0.1f, 1f));
-        Part("wheel_fl", new Vec3(-1.05f, 0.5f, 2.6f), new Vec3(0.3f, 1f, 1f), new Rgba(0.1f, 0.1f, 0.1f, 1f));
-        Part("wheel_fr", new Vec3(1.05f, 0.5f, 2.6f), new Vec3(0.3f, 1f, 1f), new Rgba(0.1f, 0.1f, 0.1f, 1f));
-        Part("wheel_rl", new Vec3(-1.05f, 0.5f, -3.4f), new Vec3(0.3f, 1f, 1f), new Rgba(0.1f, 0.1f, 0.1f, 1f));
-        Part("wheel_rr", new Vec3(1.05f, 0.5f, -3.4f), new Vec3(0.3f, 1f, 1f), new Rgba(0.1f, 0.1f, 0.1f, 1f));
+        var tyre = new Vec3(0.3f, wheel, wheel);
+        var black = new Rgba(0.1f, 0.1f, 0.1f, 1f);
+        Part("wheel_fl", new Vec3(-track / 2, wheel / 2, front), tyre, black);
+        Part("wheel_fr", new Vec3(track / 2, wheel / 2, front), tyre, black);
+        Part("wheel_rl", new Vec3(-track / 2, wheel / 2, rear), tyre, black);
+        Part("wheel_rr", new Vec3(track / 2, wheel / 2, rear), tyre, black);
         Part("door_front", new Vec3(-1.22f, 1.5f, 4f), new Vec3(0.05f, 2f, 1f), new Rgba(0.2f, 0.2f, 0.25f, 1f));
         Part("headlamp", new Vec3(0, 0.9f, 5.02f), new Vec3(2f, 0.2f, 0.05f), Rgba.White);
         Part("eye", new Vec3(0.7f, 2.2f, 4.2f), Vec3.Zero, Rgba.White);

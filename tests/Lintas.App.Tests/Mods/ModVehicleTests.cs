@@ -78,6 +78,31 @@ public class ModVehicleTests
         Assert.All(vehicle.GetComponentsInChildren<WheelCollider>(), w => Assert.True(w.IsGrounded, $"{w.SceneObject.Parent!.Name} is off the road"));
     }
 
+    /// <summary>Where the model's wheels stand is where the vehicle's wheels touch the road, unless the handling says otherwise.</summary>
+    [Fact]
+    public void TheAxlesAndWheelSizeComeFromTheWheelNodesUnlessTheHandlingGivesThem()
+    {
+        using var kit = new ModKit();
+        kit.WriteVehicle("a-kecil", "Kecil", model: ModKit.SmallBus(track: 1.6f, front: 2f, rear: -2.4f, wheel: 0.7f));
+        kit.WriteVehicle("b-diberi", "Diberi", j => { j["handling"]!["Track"] = 2.0; j["handling"]!["WheelRadius"] = 0.45; },
+            model: ModKit.SmallBus(track: 1.6f, front: 2f, rear: -2.4f, wheel: 0.7f));
+        var catalog = kit.Read();
+        Assert.Empty(catalog.Problems);
+        var derived = catalog.Vehicles[0].Class;
+        Assert.Equal(1.6f, derived.Track, 3);
+        Assert.Equal(4.4f, derived.Wheelbase, 3);
+        Assert.Equal(-0.2f, derived.WheelbaseOffset, 3);
+        Assert.Equal(0.35f, derived.WheelRadius, 3);
+        var given = catalog.Vehicles[1].Class;
+        Assert.Equal(2.0f, given.Track, 3);
+        Assert.Equal(VehicleClasses.CityBus.Wheelbase, given.Wheelbase);
+        Assert.Equal(0.45f, given.WheelRadius, 3);
+        // The kit's wheel pivots stand over the model's wheels.
+        using var t = new TestHost();
+        var v = ModFleet.Build(catalog.Vehicles[0], Fleet.Classes.Count).Root;
+        Assert.Equal(new Vec3(-0.8f, 0f, 2f), v.Find("WheelFL")!.Placement.LocalPosition with { Y = 0 });
+    }
+
     /// <summary>Each kind of broken mod is left out with its own reason, the good one beside it still loads.</summary>
     [Theory]
     [InlineData("json", "is not valid JSON")]
@@ -91,6 +116,7 @@ public class ModVehicleTests
     [InlineData("link-outside", "leaves the mod's folder")]
     [InlineData("same-name", "the name \"Bus Kecil\" is already taken")]
     [InlineData("built-in-name", "the name \"Bus Kota\" is already taken")]
+    [InlineData("wheels-crossed", "the wheel nodes are not placed front-left")]
     [InlineData("unknown-number", "\"handling\" has \"Warp\", which is not a handling number")]
     [InlineData("unknown-base", "names \"Pesawat\", which is not a built-in class")]
     [InlineData("livery-vehicle", "names the vehicle \"Kapal\", which is not in the garage")]
@@ -123,6 +149,7 @@ public class ModVehicleTests
                 break;
             case "same-name": kit.WriteVehicle("b-broken", "Bus Kecil"); break;
             case "built-in-name": kit.WriteVehicle("b-broken", "Bus Kota"); break;
+            case "wheels-crossed": kit.WriteVehicle("b-broken", "X", model: ModKit.SmallBus(front: -3f, rear: 3f)); break;
             case "unknown-number": kit.WriteVehicle("b-broken", "X", j => j["handling"]!["Warp"] = 9); break;
             case "unknown-base": kit.WriteVehicle("b-broken", "X", j => j["handling"]!["base"] = "Pesawat"); break;
             case "livery-vehicle":
