@@ -52,6 +52,11 @@ public static class VehicleExport
         return 0;
     }
 
+    static Lintas.Core.Mesh WithSideCoordinates(Lintas.Core.Mesh m) => new()
+    {
+        Name = m.Name, Positions = m.Positions, Normals = m.Normals, Colors = m.Colors, Indices = m.Indices, UVs = Liveries.SideCoordinates(m),
+    };
+
     /// <summary>The model and the description of built-in vehicle <paramref name="id"/> (inside a running host's scope).</summary>
     public static (ModelRoot Model, JsonObject Description) Build(int id)
     {
@@ -59,6 +64,7 @@ public static class VehicleExport
         var t = Fleet.Build(id);
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene(c.Name);
+        var airSus = t.Root.Find("AirSus")!;
         var meshes = new Dictionary<(Lintas.Core.Mesh, Material), SharpGLTF.Schema2.Mesh>();
         var names = new HashSet<string>(StringComparer.Ordinal);
 
@@ -70,13 +76,14 @@ public static class VehicleExport
             GltfWriter.Place(node, o.Placement.LocalPosition, o.Placement.LocalRotation, o.Placement.LocalScale);
             if (o.GetComponent<MeshRenderer>() is { Mesh: { } mesh, SharedMaterial: { } mat })
             {
+                // The body carries side-on picture coordinates, so a livery lies on it as the game lays one on the built-in body.
+                var written = o.Name == ModNodeNames.Body && o.Parent == airSus ? WithSideCoordinates(mesh) : mesh;
                 if (!meshes.TryGetValue((mesh, mat), out var m))
-                    meshes[(mesh, mat)] = m = GltfWriter.AddMesh(model, mesh, mat.Color, mat.Transparent, mesh.Name);
+                    meshes[(mesh, mat)] = m = GltfWriter.AddMesh(model, written, mat.Color, mat.Transparent, mesh.Name);
                 node.Mesh = m;
             }
             foreach (var child in o.Children) Write(child, node.CreateNode);
         }
-        var airSus = t.Root.Find("AirSus")!;
         foreach (var child in airSus.Children) Write(child, scene.CreateNode);
         for (int w = 0; w < 4; w++)
         {

@@ -46,29 +46,40 @@ public static class Liveries
         var original = originals.GetValue(body, r => new Original(r.Mesh!, r.SharedMaterial!));
         var livery = Chosen(t.Name, catalog);
         if (livery == null) { body.Mesh = original.Mesh; body.SharedMaterial = original.Material; return; }
-        body.Mesh = Unpainted(original.Mesh);
+        // The built-in bodies' coordinates are per box face; a mod's model brings its own, laid out for its pictures.
+        body.Mesh = Unpainted(original.Mesh, ownCoordinates: id >= Fleet.Classes.Count);
         body.SharedMaterial = new Material("Livery " + livery.Name, Rgba.White) { Texture = livery.Image };
     }
 
     static readonly ConditionalWeakTable<Mesh, Mesh> unpainted = new();
 
     /// <summary>
-    /// The body in white with the picture laid over its sides: a mesh with its own coordinates keeps them; one
-    /// without (or with all of them at one point) is given them from the side (length across, height up), each side reading from the front.
+    /// The body in white with the picture laid over it: by its own coordinates when <paramref name="ownCoordinates"/>
+    /// and it has them (not all at one point), else by <see cref="SideCoordinates"/>.
     /// </summary>
-    static Mesh Unpainted(Mesh m) => unpainted.GetValue(m, _ =>
+    static Mesh Unpainted(Mesh m, bool ownCoordinates) => unpainted.GetValue(m, _ =>
     {
-        var (min, max) = m.Bounds();
-        var size = Vec3.Max(max - min, new Vec3(1e-3f));
-        var uvs = m.UVs.Length == m.Positions.Length && m.UVs.Distinct().Skip(1).Any() ? m.UVs : m.Positions.Select(p =>
-        {
-            float u = (p.Z - min.Z) / size.Z;
-            return new Vec2(p.X < 0 ? u : 1f - u, 1f - (p.Y - min.Y) / size.Y);
-        }).ToArray();
+        bool own = ownCoordinates && m.UVs.Length == m.Positions.Length && m.UVs.Distinct().Skip(1).Any();
         return new Mesh
         {
-            Name = m.Name + " livery", Positions = m.Positions, Normals = m.Normals, Indices = m.Indices, UVs = uvs,
+            Name = m.Name + " livery", Positions = m.Positions, Normals = m.Normals, Indices = m.Indices,
+            UVs = own ? m.UVs : SideCoordinates(m),
             Colors = Enumerable.Repeat(Rgba.White, m.Positions.Length).ToArray(),
         };
     });
+
+    /// <summary>
+    /// Picture coordinates seen from the side: the length across, each side reading from the front as one stands
+    /// beside it (the left side's front is on the left), and the height up (the game's meshes count v upwards).
+    /// </summary>
+    public static Vec2[] SideCoordinates(Mesh m)
+    {
+        var (min, max) = m.Bounds();
+        var size = Vec3.Max(max - min, new Vec3(1e-3f));
+        return m.Positions.Select(p =>
+        {
+            float u = (p.Z - min.Z) / size.Z;
+            return new Vec2(p.X < 0 ? 1f - u : u, (p.Y - min.Y) / size.Y);
+        }).ToArray();
+    }
 }

@@ -12,7 +12,8 @@ namespace Lintas.Platform;
 /// <summary>
 /// Reads a mod's glTF 2.0 model (.glb, or .gltf with its files beside it) through SharpGLTF, validated on load,
 /// into the game's frame. glTF is right-handed with +X on the model's left; the game is left-handed with +x on
-/// its right: x is mirrored, and so the triangles' winding turns round.
+/// its right: x is mirrored, and so the triangles' winding turns round; glTF counts v down from a picture's
+/// top, the game up.
 /// </summary>
 public static class GltfModels
 {
@@ -74,7 +75,8 @@ public static class GltfModels
             if (posAcc == null) continue;
             var positions = posAcc.AsVector3Array().Select(p => new Vec3(-p.X, p.Y, p.Z)).ToArray();
             var normals = prim.GetVertexAccessor("NORMAL")?.AsVector3Array().Select(p => new Vec3(-p.X, p.Y, p.Z)).ToArray() ?? [];
-            var uvs = prim.GetVertexAccessor("TEXCOORD_0")?.AsVector2Array().ToArray() ?? [];
+            // glTF counts v down from the picture's top row; the game's meshes count it up.
+            var uvs = prim.GetVertexAccessor("TEXCOORD_0")?.AsVector2Array().Select(t => new Vec2(t.X, 1f - t.Y)).ToArray() ?? [];
             var colorAcc = prim.GetVertexAccessor("COLOR_0");
             var colors = colorAcc != null
                 ? colorAcc.AsColorArray(1f).Select(c => new Rgba(c.X, c.Y, c.Z, c.W)).ToArray()

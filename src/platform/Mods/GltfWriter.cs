@@ -30,7 +30,7 @@ public static class GltfWriter
         }
         if (m.UVs.Length == m.Positions.Length)
         {
-            var data = MemoryMarshal.AsBytes(m.UVs.AsSpan()).ToArray();
+            var data = MemoryMarshal.AsBytes(m.UVs.Select(t => new Vec2(t.X, 1f - t.Y)).ToArray().AsSpan()).ToArray();
             var acc = model.CreateAccessor();
             acc.SetVertexData(model.UseBufferView(data, 0, null, 0, BufferMode.ARRAY_BUFFER), 0, m.UVs.Length, new SharpGLTF.Memory.AttributeFormat(DimensionType.VEC2, EncodingType.FLOAT, false));
             prim.SetVertexAccessor("TEXCOORD_0", acc);

@@ -49,6 +49,19 @@ public class VehicleExportTests
         Assert.Empty(catalog.Problems);
         var back = Assert.Single(catalog.Vehicles);
         Assert.Equal(Fleet.Classes[id].Class.Mass, back.Class.Mass);
+        // The body read back is the built-in body, with the side-on picture coordinates a livery lies on.
+        using (new TestHost())
+        {
+            var body = Fleet.Build(id).Root.Find("AirSus/Body")!.GetComponent<MeshRenderer>()!.Mesh!;
+            var read = back.Model.Find("Body")!.Parts.Single().Mesh;
+            Assert.Equal(body.Positions.Length, read.Positions.Length);
+            for (int i = 0; i < body.Positions.Length; i += 7)
+                Assert.True(Vec3.Distance(body.Positions[i], read.Positions[i]) < 1e-4f, $"vertex {i}: {body.Positions[i]} read back as {read.Positions[i]}");
+            var side = Liveries.SideCoordinates(body);
+            for (int i = 0; i < side.Length; i += 7) Assert.True(Vec2.Distance(side[i], read.UVs[i]) < 1e-4f, $"picture coordinate {i}");
+            Assert.Equal(body.Indices.Length, read.Indices.Length);
+            Assert.Equal(body.Indices.Take(30), read.Indices.Take(30));
+        }
 
         var builtIn = Drive(kit, id);
         var again = Drive(kit, Fleet.Classes.Count);
