@@ -26,18 +26,22 @@ public class ModLoadingTests
         using var kit = new ModKit();
         kit.WriteVehicle("bus-kecil", "Bus Kecil");
         using var gate = new ManualResetEventSlim();
+        using var counted = new ManualResetEventSlim();
         using var t = new TestHost();
         t.Scenes.Budget = new NoWaitBudget();
         var shelf = ModShelf.Of(t);
         shelf.Source = progress =>
         {
             progress(0, 1);
+            counted.Set();
             gate.Wait();
             return ModFolders.Read(kit.Mods, VehicleClasses.All, Fleet.Classes.Select(c => c.Name), progress);
         };
         ContentScenes.RegisterAll(t);
         SceneHost.LoadScene(MenuScene.Name);
-        t.Frames(5);
+        t.Frames(2);
+        counted.Wait();
+        t.Frame();
         var menu = SceneObject.FindFirst<MenuManager>()!;
         var garage = menu.GetComponent<ModGarage>()!;
         Assert.Equal(Fleet.Classes.Count, menu.VehicleCount);
