@@ -27,8 +27,8 @@ public static partial class MenuScene
 
         // In the top bar between the title and the balance: the screen's sides are full on a short, wide window.
         var top = canvas.Find("PanelAtas")!;
-        Btn("TombolMod", top, new(0, 0.5f), new(990, 0), new(170, 90), "MOD", ModPanelKey, garage.OpenPanel, fontSize: 26, face: ShowroomFace);
-        garage.LiveryButton = Btn("TombolLivery", top, new(0, 0.5f), new(1175, 0), new(170, 90), "LIVERY", LiveryKey, garage.NextLivery, fontSize: 24, face: ShowroomFace).SceneObject;
+        Btn("TombolMod", top, new(0, 0.5f), new(990, 0), new(170, 90), "MOD", ModPanelKey, garage.OpenPanel, fontSize: 26);
+        garage.LiveryButton = Btn("TombolLivery", top, new(0, 0.5f), new(1175, 0), new(170, 90), "LIVERY", LiveryKey, garage.NextLivery, fontSize: 24).SceneObject;
         var bar = controls.Find("PanelKendaraan")!;
         garage.LiveryName = LabelAt("NamaLivery", bar, new(0, 1), new(20, -14), new(240, 34), "", 22, HudPalette.Caption, TextAlign.Left);
         garage.Progress = LabelAt("MemuatMod", controls, new(0.5f, 0), new(0, 270), new(700, 40), "", 28, HudPalette.Caption);
