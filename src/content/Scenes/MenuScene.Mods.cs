@@ -25,13 +25,13 @@ public static partial class MenuScene
         garage.Panel = panel;
         panel.SetActive(false);
 
-        // In the top bar between the title and the balance: the screen's sides are full on a short, wide window.
-        var top = canvas.Find("PanelAtas")!;
-        Btn("TombolMod", top, new(0, 0.5f), new(990, 0), new(170, 90), "MOD", ModPanelKey, garage.OpenPanel, fontSize: 26);
-        garage.LiveryButton = Btn("TombolLivery", top, new(0, 0.5f), new(1175, 0), new(170, 90), "LIVERY", LiveryKey, garage.NextLivery, fontSize: 24).SceneObject;
+        // Over the stand's floor at the vehicle bar's two ends: clear of the banner at the top, the native ad at the
+        // lower left and the buy button at the lower right, on a short, wide window too.
+        Btn("TombolMod", controls, new(0.5f, 0), new(-195, 262), new(170, 76), "MOD", ModPanelKey, garage.OpenPanel, fontSize: 26, face: ShowroomFace);
+        garage.LiveryButton = Btn("TombolLivery", controls, new(0.5f, 0), new(195, 262), new(170, 76), "LIVERY", LiveryKey, garage.NextLivery, fontSize: 24, face: ShowroomFace).SceneObject;
         var bar = controls.Find("PanelKendaraan")!;
         garage.LiveryName = LabelAt("NamaLivery", bar, new(0, 1), new(20, -14), new(240, 34), "", 22, HudPalette.Caption, TextAlign.Left);
-        garage.Progress = LabelAt("MemuatMod", controls, new(0.5f, 0), new(0, 270), new(700, 40), "", 28, HudPalette.Caption);
+        garage.Progress = LabelAt("MemuatMod", controls, new(0.5f, 0), new(0, 280), new(210, 40), "", 22, HudPalette.Caption);
         garage.AddedMark = LabelAt("Tambahan", bar, new(1, 1), new(-20, -14), new(160, 34), "MOD", 24, HudPalette.Accent, TextAlign.Right).SceneObject;
         garage.AddedMark.SetActive(false);
         return panel;
