@@ -14,6 +14,7 @@ public static class AppMain
             if (options.Help) { output.WriteLine(AppOptions.Usage); return 0; }
             options.CheckCombination();
             if (options.ExportRoadGraph != null) return RoadGraphExport.Run(options.ExportRoadGraph, OptionChecks.LocateDataFolder(options.DataDir), output, error);
+            if (options.ExportVehicle is { } export) return VehicleExport.Run(export.Name, export.Dir, OptionChecks.LocateDataFolder(options.DataDir), output, error);
             if (options.SendPush != null) return SendPushCommand.Run(options, output, error);
             OptionChecks.Check(options);
         }

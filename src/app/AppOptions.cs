@@ -19,6 +19,8 @@ public sealed class AppOptions
     public string? RecordAudio;
     public DashboardTarget? OutGauge;
     public string? ExportRoadGraph;
+    /// <summary>--export-vehicle NAME DIR: the built-in vehicle and the folder to write it to.</summary>
+    public (string Name, string Dir)? ExportVehicle;
     public bool NoAds;
     /// <summary>The run's seed; null draws a fresh one (and the log says which).</summary>
     public int? Seed;
@@ -47,6 +49,8 @@ public sealed class AppOptions
           --record-audio FILE write what the player hears to FILE (WAV, 16-bit stereo, 48 kHz), in game time
           --outgauge HOST:PORT  send OutGauge dashboard packets over UDP
           --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit (only --data-dir goes with it)
+          --export-vehicle NAME DIR  write built-in vehicle NAME in the mod format (model.glb, vehicle.json)
+                              to DIR and quit (only --data-dir goes with it)
           --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
           --no-ads            no advertisements this run (the Ads setting stays as it is)
           --replay FILE       play back a recorded trip (from the data folder's replays/), in a window or headless
@@ -88,6 +92,7 @@ public sealed class AppOptions
                 case "--telemetry": o.Telemetry = Next(); break;
                 case "--record-audio": o.RecordAudio = Next(); break;
                 case "--export-road-graph": o.ExportRoadGraph = Next(); break;
+                case "--export-vehicle": { var n = Next(); o.ExportVehicle = (n, Next()); break; }
                 case "--outgauge":
                 {
                     var v = Next();
@@ -135,7 +140,7 @@ public sealed class AppOptions
     /// </summary>
     public void CheckCombination()
     {
-        foreach (var command in new[] { "--export-road-graph", "--send-push" })
+        foreach (var command in new[] { "--export-road-graph", "--export-vehicle", "--send-push" })
         {
             if (!Given.Contains(command)) continue;
             var others = Given.Where(g => g != command && g != "--data-dir").ToList();

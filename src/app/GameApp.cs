@@ -67,6 +67,7 @@ public static class GameApp
                 recorder = ReplayRuns.StartRecording(host, dataDir, host.Prefs, scene, noAds, scripted, followsFocus: focus != null);
                 if (recorder != null && focus != null) focus = recorder.Taped(focus);
             }
+            ModSource.Attach(host, dataDir);
             using var services = LocalServices.Attach(host, replayServices ?? dataDir, noAds, focus, scripted: scripted);
             using var telemetry = TelemetryOutputs.Attach(host, options, dataDir);
             // Scripted trips keep clear skies unless --weather says otherwise, so they repeat as they were timed.

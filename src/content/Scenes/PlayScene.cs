@@ -52,7 +52,7 @@ public static partial class PlayScene
 
         var hud = BuildHud(scene);
 
-        var vehicles = Fleet.BuildTemplates();
+        var vehicles = ModFleet.AllTemplates();
         BuildTraffic(scene, vehicles, low, medium, high);
         // Every vehicle records the section sensors it drives into.
         foreach (var t in vehicles) t.Root.AddComponent<SpawnManager>();

@@ -79,9 +79,11 @@ public static partial class Fleet
     }
 
     /// <summary>The template of vehicle <paramref name="id"/>.</summary>
-    public static Template Build(int id)
+    public static Template Build(int id) => Build(Classes[id], id, null);
+
+    /// <summary>The template of <paramref name="c"/> as vehicle <paramref name="id"/>, drawn by its own model when it is a mod.</summary>
+    internal static Template Build(FleetVehicle c, int id, ModVehicle? mod)
     {
-        var c = Classes[id];
         var t = new Template(c.Name);
         var root = t.Root;
         root.Tag = "Player";
@@ -122,13 +124,17 @@ public static partial class Fleet
             AddWheel(root, VehicleRig.WheelNames[i], VehicleRig.WheelPosition(k, i), c);
 
         var airSus = new SceneObject("AirSus", root);
-        BuildBody(airSus, c);
-        BuildCab(airSus, c, floor);
-        BuildLamps(root, airSus, c, floor);
-        BuildDoors(airSus, c, floor);
-        BuildWipers(airSus, c, floor);
-        BuildLoad(airSus, c, floor);
-        BuildSeats(airSus, c, floor);
+        if (mod != null) ModFleet.BuildLook(root, airSus, c, mod);
+        else
+        {
+            BuildBody(airSus, c);
+            BuildCab(airSus, c, floor);
+            BuildLamps(root, airSus, c, floor);
+            BuildDoors(airSus, c, floor);
+            BuildWipers(airSus, c, floor);
+            BuildLoad(airSus, c, floor);
+            BuildSeats(airSus, c, floor);
+        }
         new SceneObject("Dummy", airSus);
         AddPartHolders(root);
         AddBodyControls(root, c);

@@ -14,7 +14,7 @@ public enum GameAction
     FinishTakeFare, FinishWatchAd, TeleportPay, TeleportAd, Gift, TripPhotos, TripVideos,
     MenuPrevious, MenuNext, MenuBuyOrSelect, MenuLookLeft, MenuLookRight, MenuTuning, MenuControlPanel,
     MenuGraphicPanel, MenuTrafficPanel, MenuBindingsPanel, MenuResetProgress, MenuConfirmReset, MenuRepeatTrip, MenuBack,
-    MenuPhotos, MenuVideos, MenuMoreGames, MenuRate,
+    MenuPhotos, MenuVideos, MenuMoreGames, MenuRate, MenuModPanel, MenuLivery,
     MenuGearbox, MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose, MenuLanguage, MenuWeather, MenuSeamlessToggle,
 }
 
@@ -115,6 +115,8 @@ public static class ActionTable
         A(GameAction.MenuMoreGames, M, "Game lain", K(Key.F7)),
         A(GameAction.MenuRate, M, "Nilai game", K(Key.F8)),
         A(GameAction.MenuGearbox, M, "Gigi otomatis / manual", K(Key.O)),
+        A(GameAction.MenuModPanel, M, "Panel mod", K(Key.M)),
+        A(GameAction.MenuLivery, M, "Livery berikutnya", K(Key.V)),
         A(GameAction.MenuAdsToggle, M, "Iklan nyala / mati", K(Key.I)),
         A(GameAction.MenuAdsConsent, M, "Ubah persetujuan iklan", K(Key.P)),
         A(GameAction.MenuAdInspector, M, "Inspektur iklan", K(Key.F9)),

@@ -70,6 +70,8 @@ public static class ControlsDoc
         R("Reset progress (asks first: the second key deletes, Esc keeps)", GameAction.MenuResetProgress, GameAction.MenuConfirmReset)
             with { Separator = ", then ", KeyNote = ", in a settings panel" },
         R("Drive the last route again with the selected vehicle", GameAction.MenuRepeatTrip),
+        R("Mod panel (mods that loaded, and each one left out with its reason); next livery of the vehicle on show",
+            GameAction.MenuModPanel, GameAction.MenuLivery) with { Separator = ", " },
         R("Outside pages: photos, videos, more games, rate the game", GameAction.MenuPhotos, GameAction.MenuVideos, GameAction.MenuMoreGames, GameAction.MenuRate)
             with { Separator = ", " },
         R("Gearbox: automatic or manual, for every vehicle that has a manual box (the traffic panel's bottom row)", GameAction.MenuGearbox),
