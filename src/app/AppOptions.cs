@@ -25,6 +25,9 @@ public sealed class AppOptions
     public string? SendPush;
     /// <summary>A recording to play back instead of the player's own input.</summary>
     public string? Replay;
+    /// <summary>Where the replay starts to be shown, in seconds of the recording (reached at full speed).</summary>
+    public double ReplayFrom;
+    public float ReplaySpeed = 1f;
     public bool Help;
     /// <summary>The options given, each once, in their order.</summary>
     public readonly List<string> Given = new();
@@ -48,6 +51,8 @@ public sealed class AppOptions
           --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
           --no-ads            no advertisements this run (the Ads setting stays as it is)
           --replay FILE       play back a recorded trip (from the data folder's replays/), in a window or headless
+          --replay-from S     in a window, start showing the replay S seconds in
+          --replay-speed X    in a window, play it at 0.25, 0.5, 1, 2 or 4 times its speed
           --send-push TEXT    send TEXT (at most 1,024 characters) as a test push message to the game running on
                               the data folder, then quit (only --data-dir goes with it)
           --help              show this text
@@ -111,6 +116,20 @@ public sealed class AppOptions
                 case "--no-ads": o.NoAds = true; break;
                 case "--send-push": o.SendPush = Next(); break;
                 case "--replay": o.Replay = Next(); break;
+                case "--replay-from":
+                {
+                    var v = Next();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.ReplayFrom) || !(o.ReplayFrom >= 0) || double.IsInfinity(o.ReplayFrom))
+                        throw new ArgumentException($"--replay-from takes seconds, 0 or more (got '{v}')");
+                    break;
+                }
+                case "--replay-speed":
+                {
+                    var v = Next();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.ReplaySpeed) || Array.IndexOf(Lintas.Platform.ReplayViewer.Speeds, o.ReplaySpeed) < 0)
+                        throw new ArgumentException($"--replay-speed takes 0.25, 0.5, 1, 2 or 4 (got '{v}')");
+                    break;
+                }
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (--help lists the options)");
             }
@@ -132,6 +151,8 @@ public sealed class AppOptions
             if (others.Count > 0)
                 throw new ArgumentException($"{command} runs on its own (with --data-dir at most) and quits: {string.Join(", ", others)} would be ignored; leave {(others.Count == 1 ? "it" : "them")} out");
         }
+        foreach (var o in new[] { "--replay-from", "--replay-speed" })
+            if (Given.Contains(o) && !Given.Contains("--replay")) throw new ArgumentException($"{o} goes with --replay");
         if (Given.Contains("--replay"))
         {
             // The recording brings its own seed, first scene, input and advertisement choice.
