@@ -29,6 +29,9 @@ public sealed class AppOptions
     public string? Replay;
     /// <summary>The weather held all run (--weather); null leaves it to the setting (or clear skies for a script).</summary>
     public WeatherState? Weather;
+    /// <summary>Where the replay starts to be shown, in seconds of the recording (reached at full speed).</summary>
+    public double ReplayFrom;
+    public float ReplaySpeed = 1f;
     public bool Help;
     /// <summary>The options given, each once, in their order.</summary>
     public readonly List<string> Given = new();
@@ -55,6 +58,8 @@ public sealed class AppOptions
           --no-ads            no advertisements this run (the Ads setting stays as it is)
           --replay FILE       play back a recorded trip (from the data folder's replays/), in a window or headless
           --weather NAME      this weather all run: clear, overcast, rain, heavy-rain or fog (the Cuaca setting stays as it is)
+          --replay-from S     in a window, start showing the replay S seconds in
+          --replay-speed X    in a window, play it at 0.25, 0.5, 1, 2 or 4 times its speed
           --send-push TEXT    send TEXT (at most 1,024 characters) as a test push message to the game running on
                               the data folder, then quit (only --data-dir goes with it)
           --help              show this text
@@ -126,6 +131,20 @@ public sealed class AppOptions
                 }
                 case "--send-push": o.SendPush = Next(); break;
                 case "--replay": o.Replay = Next(); break;
+                case "--replay-from":
+                {
+                    var v = Next();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.ReplayFrom) || !(o.ReplayFrom >= 0) || double.IsInfinity(o.ReplayFrom))
+                        throw new ArgumentException($"--replay-from takes seconds, 0 or more (got '{v}')");
+                    break;
+                }
+                case "--replay-speed":
+                {
+                    var v = Next();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.ReplaySpeed) || Array.IndexOf(Lintas.Platform.ReplayViewer.Speeds, o.ReplaySpeed) < 0)
+                        throw new ArgumentException($"--replay-speed takes 0.25, 0.5, 1, 2 or 4 (got '{v}')");
+                    break;
+                }
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (--help lists the options)");
             }
@@ -147,6 +166,8 @@ public sealed class AppOptions
             if (others.Count > 0)
                 throw new ArgumentException($"{command} runs on its own (with --data-dir at most) and quits: {string.Join(", ", others)} would be ignored; leave {(others.Count == 1 ? "it" : "them")} out");
         }
+        foreach (var o in new[] { "--replay-from", "--replay-speed" })
+            if (Given.Contains(o) && !Given.Contains("--replay")) throw new ArgumentException($"{o} goes with --replay");
         if (Given.Contains("--replay"))
         {
             // The recording brings its own seed, first scene, input and advertisement choice.

@@ -7,8 +7,12 @@ namespace Lintas.App;
 /// <summary>Wires the adapters and the content, then runs the loop.</summary>
 public static class GameApp
 {
+    /// <summary>Set when the player jumped back in a replay: the run is played again from its start to that moment.</summary>
+    public static double? RestartReplayAt { get; private set; }
+
     public static int Run(AppOptions options)
     {
+        RestartReplayAt = null;
         string dataDir = DataPaths.Resolve(options.DataDir);
         // Two copies on one folder would write over each other's money: the second one is refused, before it
         // rotates the first one's log or touches the store.
@@ -89,7 +93,11 @@ public static class GameApp
                 : playback != null ? playback.Frames + 1
                 : script != null ? (int)MathF.Ceiling((script.Duration + 1f) * 60f)
                 : 0;
-            if (host is DesktopHost desktop) desktop.Run(frames);
+            if (host is DesktopHost viewing && playback != null)
+            {
+                RestartReplayAt = ReplayViewer.Run(viewing, playback, options.ReplayFrom, options.ReplaySpeed, frames, options.Screenshot);
+            }
+            else if (host is DesktopHost desktop) desktop.Run(frames);
             else if (frames > 0) host.RunFrames(frames);
             else
             {

@@ -155,6 +155,32 @@ public sealed class ReplayPlayback : IFrameTape, IInputSource
 
     public int Frame { get; private set; }
     public int Frames => recording.Frames;
+    /// <summary>Game time played so far, in seconds (the sum of the frames' lengths).</summary>
+    public double Seconds { get; private set; }
+    /// <summary>The recording's length in seconds.</summary>
+    public double TotalSeconds => totalSeconds ??= Length(recording);
+    double? totalSeconds;
+
+    /// <summary>The sum of a recording's frame lengths (one pass over its frames).</summary>
+    public static double Length(Recording recording)
+    {
+        var codec = new ReadingCodec();
+        var r = new DeviceReading();
+        var answers = new List<bool>();
+        var notes = new List<ReplayNote>();
+        double total = 0;
+        try
+        {
+            foreach (var block in recording.Blocks)
+            {
+                using var rd = new BinaryReader(new MemoryStream(block));
+                int n = rd.ReadInt32();
+                for (int i = 0; i < n; i++) total += codec.Read(rd, r, answers, notes).FrameTime;
+            }
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException) { }
+        return total;
+    }
     public bool Ended { get; private set; }
     /// <summary>Set when the recording broke while playing, or the run asked the budget differently from the recording.</summary>
     public string? Fault { get; private set; }
@@ -194,6 +220,7 @@ public sealed class ReplayPlayback : IFrameTape, IInputSource
             }
             answers.Clear(); answerAt = 0;
             dt = codec.Read(blockReader, reading, answers, notes).FrameTime;
+            Seconds += dt;
             allNotes.AddRange(notes);
             inBlock++;
             Frame++;

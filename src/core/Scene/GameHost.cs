@@ -163,6 +163,9 @@ public class GameHost : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Frames run without drawing while set (a replay going fast runs the frames between the ones it shows).</summary>
+    public bool SkipDraw { get; set; }
+
     /// <summary>A recording of the run, or a playback that feeds one (null: neither).</summary>
     public IFrameTape? Tape { get; set; }
 
@@ -221,7 +224,7 @@ public class GameHost : IDisposable
         Each(lateUpdaters, HookMask.LateUpdate);
         profile.Charge(FramePhase.LateUpdate);
 
-        Renderer.Render(this);
+        if (!SkipDraw) Renderer.Render(this);
         Raise(AfterDraw, nameof(AfterDraw));
         profile.Charge(FramePhase.Render);
 

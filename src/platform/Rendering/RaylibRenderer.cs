@@ -19,6 +19,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly RenderList list = new();
     /// <summary>Screen-space painters drawn over this renderer's picture (the widgets).</summary>
     public Overlay Overlay { get; } = new();
+    /// <summary>The widgets (the HUD) are left out of the picture while set.</summary>
+    public bool HideOverlay { get; set; }
+    /// <summary>Drawn over everything, widgets included (a replay's own bar), with the window's size.</summary>
+    public Action<int, int>? OnTop { get; set; }
     readonly Shader sky;
     readonly WorldProgram?[] programs = new WorldProgram?[16];
     RMaterial worldMat, skyMat;
@@ -182,7 +186,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 for (int i = firstScreen; i < cameras.Count; i++) DrawCamera(cameras[i], fbW, fbH, flipY: false, quality);
             }
         }
-        Overlay.Paint(fbW, fbH);
+        if (!HideOverlay) Overlay.Paint(fbW, fbH);
+        OnTop?.Invoke(fbW, fbH);
         if (CapturePath != null)
         {
             // The 2D batch (the upscaled scene, the widgets) is still waiting to be drawn; the capture must see it.
