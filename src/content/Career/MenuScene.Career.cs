@@ -10,9 +10,9 @@ public static partial class MenuScene
     static Key RepairKey => Bindings.KeyOf(GameAction.MenuRepair);
 
     /// <summary>The mode's button (free or career), its caption naming the mode in force.</summary>
-    static void ModeButton(SceneObject parent, MenuManager menu, Vec2 anchor, Vec2 position)
+    static void ModeButton(SceneObject parent, MenuManager menu, Vec2 anchor, Vec2 position, Vec2? size = null)
     {
-        var b = Btn("TombolMode", parent, anchor, position, new(440, 96), CareerMode.Caption, ModeKey, menu.TombolMode, fontSize: 30,
+        var b = Btn("TombolMode", parent, anchor, position, size ?? new(440, 96), CareerMode.Caption, ModeKey, menu.TombolMode, fontSize: size == null ? 30 : 24,
             face: HudPalette.Dark.WithAlpha(0.9f));
         b.SceneObject.AddComponent<CareerMenuView>(v => v.mode = b.SceneObject.Find("Teks")!.GetComponent<TextLabel>());
     }

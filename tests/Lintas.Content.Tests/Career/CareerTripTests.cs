@@ -148,7 +148,9 @@ public class CareerTripTests
         // Into a wall at 60 km/h: the front takes it, the body shows all three steps, the engine gives half.
         var p = r.Vehicle.Placement.Position;
         var wall = r.Trip.SceneObject.Scene.CreateObject("Tembok");
-        wall.Placement.Position = p + new Vec3(20f, 1.5f, 0f);
+        // A few metres ahead of the bus's nose, so the brakes (the open door holds the bus) take little off first.
+        float nose = r.Vehicle.GetComponent<BoxCollider>()!.Size.Z * 0.5f;
+        wall.Placement.Position = p + new Vec3(nose + 3.5f, 1.5f, 0f);
         wall.AddComponent<BoxCollider>(b => b.Size = new Vec3(1f, 3f, 8f));
         r.Place(p + new Vec3(0, 0.1f, 0), 16.7f);
         // Setting the speed by hand is a knock from behind; what the wall does comes after it.
