@@ -15,6 +15,7 @@ public enum GameAction
     MenuPrevious, MenuNext, MenuBuyOrSelect, MenuLookLeft, MenuLookRight, MenuTuning, MenuControlPanel,
     MenuGraphicPanel, MenuTrafficPanel, MenuBindingsPanel, MenuResetProgress, MenuConfirmReset, MenuRepeatTrip, MenuBack,
     MenuPhotos, MenuVideos, MenuMoreGames, MenuRate, MenuModPanel, MenuLivery,
+    MenuReplayPanel, MenuReplayWatch, MenuReplayKeep, MenuReplayUp, MenuReplayDown,
     MenuGearbox, MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose, MenuLanguage, MenuWeather, MenuSeamlessToggle,
 }
 
@@ -117,6 +118,11 @@ public static class ActionTable
         A(GameAction.MenuGearbox, M, "Gigi otomatis / manual", K(Key.O)),
         A(GameAction.MenuModPanel, M, "Panel mod", K(Key.M)),
         A(GameAction.MenuLivery, M, "Livery berikutnya", K(Key.V)),
+        A(GameAction.MenuReplayPanel, M, "Panel replay", K(Key.F3)),
+        A(GameAction.MenuReplayWatch, M, "Tonton replay", K(Key.Y)),
+        A(GameAction.MenuReplayKeep, M, "Simpan replay", K(Key.S)),
+        A(GameAction.MenuReplayUp, M, "Replay sebelumnya", K(Key.Up)),
+        A(GameAction.MenuReplayDown, M, "Replay berikutnya", K(Key.Down)),
         A(GameAction.MenuAdsToggle, M, "Iklan nyala / mati", K(Key.I)),
         A(GameAction.MenuAdsConsent, M, "Ubah persetujuan iklan", K(Key.P)),
         A(GameAction.MenuAdInspector, M, "Inspektur iklan", K(Key.F9)),

@@ -72,6 +72,9 @@ public static class ControlsDoc
         R("Drive the last route again with the selected vehicle", GameAction.MenuRepeatTrip),
         R("Mod panel (mods that loaded, and each one left out with its reason); next livery of the vehicle on show",
             GameAction.MenuModPanel, GameAction.MenuLivery) with { Separator = ", " },
+        R("Replay panel (the recorded trips), then in it: previous and next recording, watch it, keep it (never removed to make room)",
+            GameAction.MenuReplayPanel, GameAction.MenuReplayUp, GameAction.MenuReplayDown, GameAction.MenuReplayWatch, GameAction.MenuReplayKeep)
+            with { Separator = ", " },
         R("Outside pages: photos, videos, more games, rate the game", GameAction.MenuPhotos, GameAction.MenuVideos, GameAction.MenuMoreGames, GameAction.MenuRate)
             with { Separator = ", " },
         R("Gearbox: automatic or manual, for every vehicle that has a manual box (the traffic panel's bottom row)", GameAction.MenuGearbox),
