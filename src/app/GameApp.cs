@@ -77,6 +77,12 @@ public static class GameApp
                 if (recorder != null && focus != null) focus = recorder.Taped(focus);
             }
             ModSource.Attach(host, dataDir);
+            // Photos go where the player keeps pictures, or into the data folder when there is no such folder.
+            Lintas.Game.PhotoMode.Folder = () =>
+            {
+                string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+                return !string.IsNullOrEmpty(pictures) && Directory.Exists(pictures) ? Path.Combine(pictures, "Lintas") : Path.Combine(dataDir, "photos");
+            };
             var shelf = host.State<Lintas.Game.ReplayShelf>();
             if (playback == null)
             {
@@ -109,7 +115,7 @@ public static class GameApp
                 : 0;
             if (host is DesktopHost viewing && playback != null)
             {
-                RestartReplayAt = ReplayViewer.Run(viewing, playback, options.ReplayFrom, options.ReplaySpeed, frames, options.Screenshot);
+                RestartReplayAt = ReplayViewer.Run(viewing, playback, options.ReplayFrom, options.ReplaySpeed, frames, options.Screenshot, Lintas.Game.PhotoMode.Folder);
             }
             else if (host is DesktopHost desktop) desktop.Run(frames);
             else if (frames > 0) host.RunFrames(frames);

@@ -87,6 +87,7 @@ public static partial class PlayScene
         MusicHud.Build(hud.Canvas, new(BodyControlsHud.MiddleOffset, -BodyControlsHud.LowerRowTop), BodyControlsHud.MiddleAnchor, (hud.Kontrol, hud.Sembunyi));
         ClockHud.Build(hud.Canvas);
         gm.cameraControl = CameraRig.BuildParts(parts).Controller;
+        PhotoHud.Build(scene, hud.Canvas, gm.cameraControl);
         var gps = RoadGraphLayout.Build(scene);
         RouteDistanceHud.Build(hud.Canvas, gps);
         return null;

@@ -31,6 +31,10 @@ public static class ControlsDoc
         R("Next camera: " + CameraOrder, GameAction.Camera),
         new("Orbit view", Array.Empty<GameAction>(), Keyboard: "drag to turn, mouse wheel to zoom"),
         R("Hide or show the controls", GameAction.HideControls),
+        R("Photo mode on / off (the trip stands still, the HUD goes, the camera is free: arrows or the right stick turn it, PageUp / PageDown bring it nearer or further)",
+            GameAction.PhotoMode),
+        R("In photo mode: save the photo, a frame on / off, the hour earlier / later",
+            GameAction.PhotoSave, GameAction.PhotoFrame, GameAction.PhotoEarlier, GameAction.PhotoLater) with { Separator = ", " },
         R("Back to the menu (no fare is paid)", GameAction.BackToMenu) with { KeyNote = " (the Menu button)" },
         R("At the destination: take the fare and go to the menu / watch an ad for three times the fare", GameAction.FinishTakeFare, GameAction.FinishWatchAd),
         R("Teleport to this section's city: pay 200 / watch an ad", GameAction.TeleportPay, GameAction.TeleportAd)
