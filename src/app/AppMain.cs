@@ -27,10 +27,21 @@ public static class AppMain
         try
         {
             int code = GameApp.Run(options);
-            // Jumping back in a replay plays it again from its first frame, fast, to the moment chosen.
-            while (code == 0 && GameApp.RestartReplayAt is { } from)
+            while (code == 0)
             {
-                options.ReplayFrom = from;
+                // Jumping back in a replay plays it again from its first frame, fast, to the moment chosen.
+                if (GameApp.RestartReplayAt is { } from) options.ReplayFrom = from;
+                // A replay chosen in the garage is watched in its own run, then the game comes back to the garage.
+                else if (GameApp.WatchNext is { } file)
+                {
+                    var game = options;
+                    var watch = new AppOptions { Replay = file, DataDir = game.DataDir, Width = game.Width, Height = game.Height };
+                    code = GameApp.Run(watch);
+                    while (code == 0 && GameApp.RestartReplayAt is { } again) { watch.ReplayFrom = again; code = GameApp.Run(watch); }
+                    options = new AppOptions { DataDir = game.DataDir, Width = game.Width, Height = game.Height, NoAds = game.NoAds };
+                    if (code != 0) return code;
+                }
+                else break;
                 code = GameApp.Run(options);
             }
             return code;

@@ -10,9 +10,13 @@ public static class GameApp
     /// <summary>Set when the player jumped back in a replay: the run is played again from its start to that moment.</summary>
     public static double? RestartReplayAt { get; private set; }
 
+    /// <summary>Set when the player chose a replay to watch in the garage: it is played next, then the game again.</summary>
+    public static string? WatchNext { get; private set; }
+
     public static int Run(AppOptions options)
     {
         RestartReplayAt = null;
+        WatchNext = null;
         string dataDir = DataPaths.Resolve(options.DataDir);
         // Two copies on one folder would write over each other's money: the second one is refused, before it
         // rotates the first one's log or touches the store.
@@ -68,14 +72,30 @@ public static class GameApp
             }
             else if (host.Scenes.IsRegistered(scene))
             {
-                recorder = ReplayRuns.StartRecording(host, dataDir, host.Prefs, scene, noAds, scripted, followsFocus: focus != null);
+                recorder = ReplayRuns.StartRecording(host, dataDir, host.Prefs, scene, noAds, scripted, followsFocus: focus != null,
+                    runChoices: options.Weather?.ToString() ?? "");
                 if (recorder != null && focus != null) focus = recorder.Taped(focus);
             }
             ModSource.Attach(host, dataDir);
+            // Photos go where the player keeps pictures, or into the data folder when there is no such folder.
+            Lintas.Game.PhotoMode.Folder = () =>
+            {
+                string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+                return !string.IsNullOrEmpty(pictures) && Directory.Exists(pictures) ? Path.Combine(pictures, "Lintas") : Path.Combine(dataDir, "photos");
+            };
+            var shelf = host.State<Lintas.Game.ReplayShelf>();
+            if (playback == null)
+            {
+                shelf.List = () => ReplayRuns.List(dataDir);
+                shelf.ToggleKeep = ReplayRuns.ToggleKeep;
+                shelf.Watch = path => { WatchNext = path; host.Quit(); };
+            }
             using var services = LocalServices.Attach(host, replayServices ?? dataDir, noAds, focus, scripted: scripted);
             using var telemetry = TelemetryOutputs.Attach(host, options, dataDir);
             // Scripted trips keep clear skies unless --weather says otherwise, so they repeat as they were timed.
-            Lintas.Game.WeatherSetting.ForRun(options.Weather, scripted: options.Script != null);
+            var weather = replay == null ? options.Weather
+                : Enum.TryParse<Lintas.Game.WeatherState>(replay.Header.RunChoices, out var held) ? held : null;
+            Lintas.Game.WeatherSetting.ForRun(weather, scripted: scripted);
             if (!LoadScript(host, options, out var script)) return 2;
             if (!host.Scenes.IsRegistered(scene))
             {
@@ -95,7 +115,7 @@ public static class GameApp
                 : 0;
             if (host is DesktopHost viewing && playback != null)
             {
-                RestartReplayAt = ReplayViewer.Run(viewing, playback, options.ReplayFrom, options.ReplaySpeed, frames, options.Screenshot);
+                RestartReplayAt = ReplayViewer.Run(viewing, playback, options.ReplayFrom, options.ReplaySpeed, frames, options.Screenshot, Lintas.Game.PhotoMode.Folder);
             }
             else if (host is DesktopHost desktop) desktop.Run(frames);
             else if (frames > 0) host.RunFrames(frames);

@@ -21,7 +21,7 @@ public static class ReplayRuns
     public static string FolderIn(string dataDir) => Path.Combine(dataDir, Folder);
 
     /// <summary>Starts recording the run; null (with a warning) where the folder cannot be written.</summary>
-    public static ReplayRecorder? StartRecording(GameHost host, string dataDir, IPrefsBackend store, string scene, bool noAds, bool scripted, bool followsFocus)
+    public static ReplayRecorder? StartRecording(GameHost host, string dataDir, IPrefsBackend store, string scene, bool noAds, bool scripted, bool followsFocus, string runChoices = "")
     {
         try
         {
@@ -29,7 +29,7 @@ public static class ReplayRuns
             Directory.CreateDirectory(dir);
             var header = new ReplayHeader
             {
-                Version = ReplayFile.GameVersion, Build = ReplayFile.BuildId, Scene = scene, NoAds = noAds, Scripted = scripted, FollowsFocus = followsFocus,
+                Version = ReplayFile.GameVersion, Build = ReplayFile.BuildId, Scene = scene, NoAds = noAds, Scripted = scripted, FollowsFocus = followsFocus, RunChoices = runChoices,
                 StoreFresh = store.IsFresh, StoreEarlierCount = store.EarlierCount, StartedUtc = DateTime.UtcNow,
             };
             foreach (var key in store.Keys.Order(StringComparer.Ordinal))
@@ -76,6 +76,49 @@ public static class ReplayRuns
             .Where(f => !Path.GetFileNameWithoutExtension(f).EndsWith(KeepSuffix, StringComparison.Ordinal))
             .OrderByDescending(f => Path.GetFileName(f), StringComparer.Ordinal).ToList();
         foreach (var old in runs.Skip(KeptRuns)) File.Delete(old);
+    }
+
+    /// <summary>The recordings in the data folder, as the garage lists them (a damaged one with its reason).</summary>
+    public static IReadOnlyList<Lintas.Game.ReplayEntry> List(string dataDir)
+    {
+        string dir = FolderIn(dataDir);
+        if (!Directory.Exists(dir)) return Array.Empty<Lintas.Game.ReplayEntry>();
+        var list = new List<Lintas.Game.ReplayEntry>();
+        foreach (var path in Directory.GetFiles(dir, "*" + ReplayFile.Extension))
+        {
+            bool kept = Path.GetFileNameWithoutExtension(path).EndsWith(KeepSuffix, StringComparison.Ordinal);
+            try
+            {
+                var rec = ReplayFile.Read(path);
+                var h = rec.Header;
+                // The first trip of the run names it.
+                var trip = new ReplayPlayback(rec).TripNotes().FirstOrDefault();
+                var parts = (trip ?? "").Split(' ');
+                int Part(int i) => parts.Length > i && int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+                string? problem = h.Version != ReplayFile.GameVersion || h.Build != ReplayFile.BuildId
+                    ? $"direkam oleh versi lain ({h.Version}, build {h.Build})" : null;
+                list.Add(new(path, h.StartedUtc, Part(0), Part(1), Part(2), ReplayPlayback.Length(rec), kept, problem));
+            }
+            catch (Exception e) when (e is ReplayException or IOException or UnauthorizedAccessException)
+            {
+                list.Add(new(path, File.GetLastWriteTimeUtc(path), 0, 0, 0, 0, kept, "tidak bisa dibaca"));
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Marks a recording to keep, or takes the mark off; the path it has after.</summary>
+    public static string ToggleKeep(string path)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        string to = name.EndsWith(KeepSuffix, StringComparison.Ordinal) ? name[..^KeepSuffix.Length] : name + KeepSuffix;
+        string target = Path.Combine(Path.GetDirectoryName(path)!, to + ReplayFile.Extension);
+        try { File.Move(path, target); return target; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The replay '{Path.GetFileName(path)}' could not be renamed to keep it: {e.Message}");
+            return path;
+        }
     }
 
     /// <summary>Opens a recording to play; false, with one line in the log, when it cannot be played by this build.</summary>

@@ -46,7 +46,8 @@ public static partial class MenuScene
         var shop = BuildShop(canvas, menu);
         var tuning = BuildTuningPanel(canvas, menu, camera);
         var mods = BuildModControls(canvas, controls, menu);
-        canvas.AddComponent<ModalGroup>(m => { m.behind = group; m.dialogs = new List<SceneObject> { shop, tuning, mods }; });
+        var replays = BuildReplayControls(canvas, controls, menu);
+        canvas.AddComponent<ModalGroup>(m => { m.behind = group; m.dialogs = new List<SceneObject> { shop, tuning, mods, replays }; });
     }
 
     /// <summary>

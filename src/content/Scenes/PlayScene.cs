@@ -89,6 +89,7 @@ public static partial class PlayScene
         ClockHud.Build(hud.Canvas);
         CareerContent.Build(scene, gm, hud.Canvas);
         gm.cameraControl = CameraRig.BuildParts(parts).Controller;
+        PhotoHud.Build(scene, hud.Canvas, gm.cameraControl);
         var gps = RoadGraphLayout.Build(scene);
         RouteDistanceHud.Build(hud.Canvas, gps);
         return null;

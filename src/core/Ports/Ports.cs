@@ -4,6 +4,12 @@ namespace Lintas.Core;
 public interface IRenderer
 {
     void Render(GameHost host);
+
+    /// <summary>
+    /// Saves the next frame drawn as a PNG at <paramref name="path"/>, then calls <paramref name="done"/> with whether it was
+    /// written. A renderer that draws nothing saves nothing and says so at once.
+    /// </summary>
+    void CaptureNext(string path, Action<bool>? done = null) => done?.Invoke(false);
 }
 
 /// <summary>Reads the devices at the start of a frame; null means no devices (headless), leaving only injected input.</summary>

@@ -13,6 +13,8 @@ public sealed class ReplayHeader
     public bool NoAds, Scripted;
     /// <summary>Whether the run followed a window's focus (its answers are in the frames).</summary>
     public bool FollowsFocus;
+    /// <summary>The run's own choices beside the store, by name (the weather held all run), so a playback makes the same.</summary>
+    public string RunChoices = "";
     public bool StoreFresh;
     /// <summary>Whether the recording's scene budget cut lifecycle work into slices.</summary>
     public bool SlicesLifecycle = true;
@@ -87,7 +89,7 @@ public static class ReplayFile
             w.Write(Format);
             w.Write(h.Version); w.Write(h.Build);
             w.Write(h.Seed); w.Write(h.Scene);
-            w.Write(h.NoAds); w.Write(h.Scripted); w.Write(h.SlicesLifecycle); w.Write(h.FollowsFocus);
+            w.Write(h.NoAds); w.Write(h.Scripted); w.Write(h.SlicesLifecycle); w.Write(h.FollowsFocus); w.Write(h.RunChoices);
             w.Write(h.StoreFresh); w.Write(h.StoreEarlierCount);
             w.Write(h.StartedUtc.Ticks);
             w.Write7BitEncodedInt(h.Store.Count);
@@ -135,7 +137,7 @@ public static class ReplayFile
             int format = r.ReadInt32();
             if (format != Format) throw new ReplayException($"'{path}' is a replay of format {format}; this game plays format {Format}");
             var h = new ReplayHeader { Version = r.ReadString(), Build = r.ReadString(), Seed = r.ReadInt32(), Scene = r.ReadString() };
-            h.NoAds = r.ReadBoolean(); h.Scripted = r.ReadBoolean(); h.SlicesLifecycle = r.ReadBoolean(); h.FollowsFocus = r.ReadBoolean();
+            h.NoAds = r.ReadBoolean(); h.Scripted = r.ReadBoolean(); h.SlicesLifecycle = r.ReadBoolean(); h.FollowsFocus = r.ReadBoolean(); h.RunChoices = r.ReadString();
             h.StoreFresh = r.ReadBoolean(); h.StoreEarlierCount = r.ReadInt32();
             h.StartedUtc = new DateTime(r.ReadInt64(), DateTimeKind.Utc);
             int n = r.Read7BitEncodedInt();

@@ -161,6 +161,31 @@ public sealed class ReplayPlayback : IFrameTape, IInputSource
     public double TotalSeconds => totalSeconds ??= Length(recording);
     double? totalSeconds;
 
+    /// <summary>The texts of the recording's "trip" notes, in order (one pass over its frames).</summary>
+    public IEnumerable<string> TripNotes()
+    {
+        var codec = new ReadingCodec();
+        var r = new DeviceReading();
+        var answers = new List<bool>();
+        var found = new List<ReplayNote>();
+        var trips = new List<string>();
+        try
+        {
+            foreach (var block in recording.Blocks)
+            {
+                using var rd = new BinaryReader(new MemoryStream(block));
+                int n = rd.ReadInt32();
+                for (int i = 0; i < n; i++)
+                {
+                    codec.Read(rd, r, answers, found);
+                    foreach (var note in found) if (note.Kind == "trip") trips.Add(note.Text);
+                }
+            }
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException) { }
+        return trips;
+    }
+
     /// <summary>The sum of a recording's frame lengths (one pass over its frames).</summary>
     public static double Length(Recording recording)
     {

@@ -31,6 +31,10 @@ public static class ControlsDoc
         R("Next camera: " + CameraOrder, GameAction.Camera),
         new("Orbit view", Array.Empty<GameAction>(), Keyboard: "drag to turn, mouse wheel to zoom"),
         R("Hide or show the controls", GameAction.HideControls),
+        R("Photo mode on / off (the trip stands still, the HUD goes, the camera is free: arrows or the right stick turn it, PageUp / PageDown bring it nearer or further)",
+            GameAction.PhotoMode),
+        R("In photo mode: save the photo, a frame on / off, the hour earlier / later",
+            GameAction.PhotoSave, GameAction.PhotoFrame, GameAction.PhotoEarlier, GameAction.PhotoLater) with { Separator = ", " },
         R("Back to the menu (no fare is paid)", GameAction.BackToMenu) with { KeyNote = " (the Menu button)" },
         R("At the destination: take the fare and go to the menu / watch an ad for three times the fare", GameAction.FinishTakeFare, GameAction.FinishWatchAd),
         R("Teleport to this section's city: pay 200 / watch an ad", GameAction.TeleportPay, GameAction.TeleportAd)
@@ -72,6 +76,9 @@ public static class ControlsDoc
         R("Drive the last route again with the selected vehicle", GameAction.MenuRepeatTrip),
         R("Mod panel (mods that loaded, and each one left out with its reason); next livery of the vehicle on show",
             GameAction.MenuModPanel, GameAction.MenuLivery) with { Separator = ", " },
+        R("Replay panel (the recorded trips), then in it: previous and next recording, watch it, keep it (never removed to make room)",
+            GameAction.MenuReplayPanel, GameAction.MenuReplayUp, GameAction.MenuReplayDown, GameAction.MenuReplayWatch, GameAction.MenuReplayKeep)
+            with { Separator = ", " },
         R("Outside pages: photos, videos, more games, rate the game", GameAction.MenuPhotos, GameAction.MenuVideos, GameAction.MenuMoreGames, GameAction.MenuRate)
             with { Separator = ", " },
         R("Gearbox: automatic or manual, for every vehicle that has a manual box (the traffic panel's bottom row)", GameAction.MenuGearbox),

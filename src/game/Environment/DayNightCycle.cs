@@ -167,6 +167,15 @@ public sealed class DayNightCycle : Component
     }
 
     /// <summary>Sets the light of the world for the day fraction t.</summary>
+    /// <summary>Sets the clock and lights the world for it at once (photo mode's hour, and back).</summary>
+    public void SetClock(int hour, int minute)
+    {
+        this.hour = ((hour % 24) + 24) % 24;
+        this.minute = Math.Clamp(minute, 0, 30);
+        timeToRot = SunAngle(this.hour, this.minute);
+        ApplyLight((this.hour + this.minute / 30f) / 24f);
+    }
+
     void ApplyLight(float t)
     {
         var lighting = (Host ?? GameHost.Require()).Lighting;

@@ -19,6 +19,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly RenderList list = new();
     /// <summary>Screen-space painters drawn over this renderer's picture (the widgets).</summary>
     public Overlay Overlay { get; } = new();
+    Action<bool>? captureDone;
+
+    public void CaptureNext(string path, Action<bool>? done = null)
+    {
+        CapturePath = path;
+        captureDone = done;
+    }
+
     /// <summary>The widgets (the HUD) are left out of the picture while set.</summary>
     public bool HideOverlay { get; set; }
     /// <summary>Drawn over everything, widgets included (a replay's own bar), with the window's size.</summary>
@@ -228,6 +236,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         CapturePath = null;
         CaptureTried = true;
+        var done = captureDone;
+        captureDone = null;
+        bool saved = false;
         try
         {
             var full = Path.GetFullPath(path);
@@ -241,6 +252,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             int w = img.Width, h = img.Height;
             Raylib.UnloadImage(img);
             // The figures let a check tell a drawn picture from a blank one without an image tool.
+            saved = ok;
             if (ok) { Captured = true; Log.Info($"Screenshot saved to {full}: {w}x{h}, contrast {contrast.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)}, {colours} colours"); }
             else Log.Warning($"Screenshot could not be written to {full}: {WhyNotSaved(full)}");
         }
@@ -249,6 +261,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Log.Warning($"Screenshot could not be written to {path}: "
                 + (e is UnauthorizedAccessException ? "permission denied" : e is IOException ? "its folder cannot be made" : "not a usable path"));
         }
+        done?.Invoke(saved);
     }
 
     /// <summary>Why a picture that raylib would not write to <paramref name="full"/> was not written, as a log line says it.</summary>

@@ -23,6 +23,9 @@ public sealed class ReplayViewer
     float due;
     double? target;
     string? message;
+    Func<string>? photoFolder;
+    bool barHidden;
+    string? photoNote;
 
     ReplayViewer(DesktopHost host, ReplayPlayback playback, float speed)
     {
@@ -37,9 +40,10 @@ public sealed class ReplayViewer
     /// bar) until it ends or the window closes. Returns the moment to start again from when the player jumped back
     /// (the caller runs the recording again from its start), or null when the watching is over.
     /// </summary>
-    public static double? Run(DesktopHost host, ReplayPlayback playback, double fromSeconds, float speed, int maxFrames, string? screenshot = null)
+    public static double? Run(DesktopHost host, ReplayPlayback playback, double fromSeconds, float speed, int maxFrames, string? screenshot = null,
+        Func<string>? photoFolder = null)
     {
-        var viewer = new ReplayViewer(host, playback, speed);
+        var viewer = new ReplayViewer(host, playback, speed) { photoFolder = photoFolder };
         if (fromSeconds > 0) viewer.target = fromSeconds;
         var renderer = host.RaylibRenderer;
         renderer.OnTop = viewer.Draw;
@@ -100,6 +104,7 @@ public sealed class ReplayViewer
         if (Pressed(KeyboardKey.Down) || Pad(GamepadButton.LeftTrigger1)) speed = Math.Max(0, speed - 1);
         if (Pressed(KeyboardKey.H) || Pad(GamepadButton.RightFaceUp)) hud = !hud;
         if (Pressed(KeyboardKey.Escape) || Pad(GamepadButton.RightFaceRight)) host.Quit();
+        if (Pressed(KeyboardKey.F12) && photoFolder != null) SavePhoto();
         double now = playback.Seconds;
         double? to = null;
         if (Pressed(KeyboardKey.Right) || Pad(GamepadButton.LeftFaceRight)) to = now + JumpSeconds;
@@ -120,11 +125,35 @@ public sealed class ReplayViewer
         return null;
     }
 
+    /// <summary>The picture as it stands, without the viewer's bar, into the photo folder, named by the date.</summary>
+    void SavePhoto()
+    {
+        string folder;
+        try { folder = photoFolder!(); Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Note(ScreenText.Shown("Foto tidak bisa disimpan: folder foto tidak bisa dibuat")); return; }
+        string name = "Lintas " + DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, name + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{name} ({n}).png");
+        barHidden = true;
+        host.RaylibRenderer.CaptureNext(path, ok =>
+        {
+            barHidden = false;
+            Note(ok ? ScreenText.Shown("Foto disimpan: {0}").Replace("{0}", path) : ScreenText.Shown("Foto tidak bisa disimpan di {0}").Replace("{0}", folder));
+        });
+    }
+
+    // Shown for 4 s of the window's clock: the replay may be paused.
+    void Note(string text) { photoNote = text; photoClock.Restart(); }
+    readonly Stopwatch photoClock = new();
+
     /// <summary>The timeline's box: along the bottom of the window, above its edge.</summary>
     static (float X, float Y, float W, float H) Bar(int width, int height) => (20, height - 34, width - 40, 10);
 
     void Draw(int width, int height)
     {
+        if (barHidden) return;
+        if (photoNote != null && photoClock.Elapsed.TotalSeconds < 4)
+            Raylib.DrawText(photoNote, 20, height - 110, 20, new Color(240, 190, 40, 255));
         var (x, y, w, h) = Bar(width, height);
         Raylib.DrawRectangle(0, height - 74, width, 74, new Color(0, 0, 0, 150));
         Raylib.DrawRectangle((int)x, (int)y, (int)w, (int)h, new Color(90, 90, 90, 255));
@@ -140,7 +169,7 @@ public sealed class ReplayViewer
         Raylib.DrawText(keys, (int)(x + w - kw), height - 62, 16, new Color(220, 220, 220, 255));
     }
 
-    public const string KeysLine = "[Spasi] jeda  [Atas/Bawah] laju  [Kiri/Kanan] 10 dtk  [Home/End] awal/akhir  [H] HUD  [Esc] keluar";
+    public const string KeysLine = "[Spasi] jeda  [Atas/Bawah] laju  [Kiri/Kanan] 10 dtk  [Home/End] awal/akhir  [H] HUD  [F12] foto  [Esc] keluar";
 
     static string Speed(float s) => s < 1 ? $"{s.ToString("0.##", CultureInfo.InvariantCulture)}x {ScreenText.Shown("lambat")}" : $"{s.ToString("0", CultureInfo.InvariantCulture)}x";
 

@@ -24,23 +24,28 @@ public sealed class ReplayRunTests : IDisposable
 
     static string LogOf(string data) => File.ReadAllText(Path.Combine(data, "lintas.log"));
 
-    [Fact]
-    public void TheFinishTripScriptPlayedBackGivesTheSameTripLogAndMoneyAndLeavesTheStoreAsItWas()
+    [Theory]
+    [InlineData(7, null)]
+    [InlineData(3, "heavy-rain")]
+    public void TheFinishTripScriptPlayedBackGivesTheSameTripLogAndMoneyAndLeavesTheStoreAsItWas(int seed, string? weather)
     {
         string data = Data("player"), original = Path.Combine(dir, "original.jsonl"), again = Path.Combine(dir, "again.jsonl");
-        // With traffic, across the section change, the paid teleport and the fare: the run the README describes.
-        Assert.Equal(0, GameApp.Run(AppOptions.Parse(["--headless", "--script", FinishTripScriptTests.ScriptPath, "--data-dir", data, "--seed", "7", "--telemetry", original])));
+        // With traffic, across the section change, the paid teleport and the fare: the run the README describes; the
+        // run's own weather comes back with it.
+        string[] extra = weather != null ? ["--weather", weather] : [];
+        Assert.Equal(0, GameApp.Run(AppOptions.Parse(["--headless", "--script", FinishTripScriptTests.ScriptPath, "--data-dir", data, "--seed", $"{seed}", "--telemetry", original, .. extra])));
         using (var store = SqlitePrefsBackend.OpenIn(data)) Assert.True(store.TryGet("Currency", out var m) && m.Int == 5300);
         var recording = Assert.Single(Replays(data));
         var rec = ReplayFile.Read(recording);
         Assert.Null(rec.Damage);
-        Assert.Equal(7, rec.Header.Seed);
+        Assert.Equal(seed, rec.Header.Seed);
 
         // Played on the player's own folder: the fare is not paid a second time into their store.
         Assert.Equal(0, GameApp.Run(AppOptions.Parse(["--headless", "--replay", recording, "--data-dir", data, "--telemetry", again])));
         var a = File.ReadAllLines(original);
         var b = File.ReadAllLines(again);
         Assert.True(a.Length > 1000, $"only {a.Length} lines");
+        Assert.Contains($"\"weather\":\"{weather ?? "clear"}\"", a[0]);
         int parted = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], -1);
         Assert.True(parted < 0 && a.Length == b.Length, parted < 0 ? $"{a.Length} lines and {b.Length}" : $"the logs part at line {parted + 1}:\n{a[parted]}\n{b[parted]}");
         Assert.Contains($"Replay played {rec.Frames:N0} of {rec.Frames:N0} frames; money at its end 5,300", LogOf(data));
