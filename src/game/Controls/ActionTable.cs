@@ -137,8 +137,8 @@ public static class ActionTable
         A(GameAction.MenuLanguage, M, "Bahasa", K(Key.F2)),
         A(GameAction.MenuWeather, M, "Cuaca", K(Key.C)),
         A(GameAction.MenuSeamlessToggle, M, "Lanjut otomatis", K(Key.J)),
-        A(GameAction.MenuMode, M, "Mode bebas / karier", K(Key.H), P(Pad.Back)),
-        A(GameAction.MenuRepair, M, "Perbaiki kendaraan", K(Key.F), P(Pad.Y)),
+        A(GameAction.MenuMode, M, "Mode bebas / karier", K(Key.H)),
+        A(GameAction.MenuRepair, M, "Perbaiki kendaraan", K(Key.F)),
     };
 
     static readonly Lazy<Dictionary<GameAction, ActionInfo>> byAction = new(() => All.ToDictionary(i => i.Action));
