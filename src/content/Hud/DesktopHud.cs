@@ -83,8 +83,8 @@ public static class DesktopHud
         var lamps = DesktopLampRow.Build(root, gm, new(0, 10 + 320f * DashScale + 8f));
         layout.desktopOnly.Add(lamps.SceneObject);
 
-        // Bottom left, under the on-screen wheel's place: the way to the controls for the mouse.
-        var show = TripButtons.Make("TombolKontrol", root, Vec2.Zero, Vec2.Zero, new(Margin, Margin), new(230, 60), "KONTROL", ShowKey,
+        // Bottom left, under the on-screen wheel and the steering buttons: the way to the controls for the mouse.
+        var show = TripButtons.Make("TombolKontrol", root, Vec2.Zero, Vec2.Zero, new(Margin, 8), new(230, 54), "KONTROL", ShowKey,
             layout.ToggleShown, 24, HudPalette.Face, HudPalette.Ink);
         show.SceneObject.GetComponent<RectBox>()!.Pivot = Vec2.Zero;
         parts.ControlsPanel.GetComponent<KeyboardDriving>()?.Bind(show, GameAction.ShowControls);
@@ -176,8 +176,17 @@ public sealed class HudLayoutSwitch : Component
         var screen = Devices.ScreenSize;
         bool atEdge = mouse.X <= EdgePixels || mouse.Y <= EdgePixels || mouse.X >= screen.X - EdgePixels || mouse.Y >= screen.Y - EdgePixels;
         if (moved && atEdge) peek = PeekSeconds;
-        else if (peek > 0f && Devices.HasWidgetSystem && Devices.AnyPointerOverWidget()) peek = PeekSeconds;
+        else if (peek > 0f && OverOnDemand(mouse)) peek = PeekSeconds;
         else peek = MathF.Max(0f, peek - Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Whether the mouse is over one of the controls that came out.</summary>
+    bool OverOnDemand(Vec2 mouse)
+    {
+        var top = WidgetLayout.Raycast(mouse);
+        if (top == null) return false;
+        foreach (var g in onDemand) if (top == g.SceneObject || top.IsChildOf(g.SceneObject)) return true;
+        return false;
     }
 
     void Refresh()

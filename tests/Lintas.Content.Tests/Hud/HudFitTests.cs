@@ -51,6 +51,7 @@ public class HudFitTests
     {
         var screen = new Vec2(width, height);
         using var host = new TestHost();
+        HudChoice.Choose(HudKind.Touch); // the touch layout, as fingers see it
         PrefsStore.SetString(CarInput.SteeringModeKey, steering);
         var trip = RealScenes.StartPlay(host);
         Check("driving", screen);
