@@ -64,11 +64,11 @@ public static class DesktopHud
             touch.ApplyTo(box);
         }
 
-        // A bar the reference width, anchored top left and shrunk: its figures keep their places along it.
-        Move("PanelTopMenu", r => { r.AnchorMin = r.AnchorMax = new(0, 1); r.Pivot = new(0, 1); r.AnchoredPosition = Vec2.Zero; r.SizeDelta = new(1920, 120); r.Scale = BarScale; });
-        const float barBottom = 120f * BarScale;
-        Move("Minimap", r => { r.AnchoredPosition = new(Margin, -(barBottom + Margin)); r.Scale = MapScale; });
-        Move("Jam", r => { r.AnchoredPosition = new(Margin + 330f * MapScale + 10f, -(barBottom + Margin)); r.Scale = MapScale; });
+        // A bar the reference width, shrunk, its figures in their places along it; in the top right corner, so its
+        // Menu and Tab buttons stay clear of a banner ad in the top middle.
+        Move("PanelTopMenu", r => { r.AnchorMin = r.AnchorMax = new(1, 1); r.Pivot = new(1, 1); r.AnchoredPosition = Vec2.Zero; r.SizeDelta = new(1920, 120); r.Scale = BarScale; });
+        Move("Minimap", r => { r.AnchoredPosition = new(Margin, -Margin); r.Scale = MapScale; });
+        Move("Jam", r => { r.AnchoredPosition = new(Margin + 330f * MapScale + 10f, -Margin); r.Scale = MapScale; });
         Move("Dashboard", r => { r.AnchoredPosition = new(0, 10); r.Scale = DashScale; });
         Move("BBM", r => { r.AnchoredPosition = new(-(340f * DashScale + 10f), 10); r.Scale = 0.6f; });
         // The mirrors at the window's sides, where the vehicle's mirrors stand, clear of the road and its lights ahead.

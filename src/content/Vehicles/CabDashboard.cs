@@ -26,6 +26,8 @@ public static class CabDashboard
         NeedleColour = new(1f, 0.32f, 0.18f, 1f), Housing = new(0.07f, 0.075f, 0.08f, 1f);
 
     static readonly Material Painted = new("Instrumen", Rgba.White);
+    /// <summary>The dials' rims, ticks and needles are backlit: they read at night as by day.</summary>
+    static readonly Material Backlit = new("Skala", Rgba.White) { Unlit = true };
 
     public static CabInstruments Build(SceneObject cab, VehicleClass vehicle)
     {
@@ -37,9 +39,12 @@ public static class CabDashboard
         var housing = new MeshBuilder("instrumen")
             .Box(new Vec3(0, 0, 0.02f), new Vec3(0.56f, 0.23f, 0.03f), Housing)
             .Box(new Vec3(0, 0.125f, -0.03f), new Vec3(0.58f, 0.015f, 0.11f), Housing);
-        DialFace(housing, -DialX, rpm, RpmStart, RpmEnd);
-        DialFace(housing, DialX, speed, SpeedStart, SpeedEnd);
         cluster.AddComponent<MeshRenderer>(r => { r.Mesh = housing.Build(); r.SharedMaterial = Painted; r.CastShadows = false; });
+        var scales = new MeshBuilder("skala");
+        DialFace(scales, -DialX, rpm, RpmStart, RpmEnd);
+        DialFace(scales, DialX, speed, SpeedStart, SpeedEnd);
+        var faces = new SceneObject("Skala", cluster);
+        faces.AddComponent<MeshRenderer>(r => { r.Mesh = scales.Build(); r.SharedMaterial = Backlit; r.CastShadows = false; });
 
         var instruments = cluster.AddComponent<CabInstruments>();
         instruments.needleRpm = Needle(cluster, "JarumRPM", -DialX);
@@ -99,7 +104,7 @@ public static class CabDashboard
             .Box(new Vec3(0, 0.026f, 0), new Vec3(0.006f, 0.066f, 0.003f), NeedleColour)
             .Box(Vec3.Zero, new Vec3(0.016f, 0.016f, 0.005f), Rim)
             .Build();
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = Painted; r.CastShadows = false; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = Backlit; r.CastShadows = false; });
         return o.Placement;
     }
 

@@ -42,19 +42,27 @@ public sealed class DesktopHudShareTests : IDisposable
         return text;
     }
 
-    /// <summary>The share of pixels that differ by more than the tolerance in any channel.</summary>
-    public static double ChangedShare(PngImage a, PngImage b, int tolerance)
+    static bool Differ(PngImage a, PngImage b, int x, int y, int tolerance)
     {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        long changed = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                if (Math.Abs(r1 - r2) > tolerance || Math.Abs(g1 - g2) > tolerance || Math.Abs(b1 - b2) > tolerance) changed++;
-            }
-        return (double)changed / ((long)a.Width * a.Height);
+        var (r1, g1, b1) = a[x, y];
+        var (r2, g2, b2) = b[x, y];
+        return Math.Abs(r1 - r2) > tolerance || Math.Abs(g1 - g2) > tolerance || Math.Abs(b1 - b2) > tolerance;
+    }
+
+    /// <summary>
+    /// The share of pixels the HUD covers: those that differ between the frame with the HUD and the one without it,
+    /// among those the world left still (the same in the frames with the HUD before and after), since traffic and
+    /// walkers move between the shots on a busy machine.
+    /// </summary>
+    public static double HudShare(PngImage shown, PngImage hidden, PngImage shownAgain, int tolerance)
+    {
+        Assert.Equal((shown.Width, shown.Height), (hidden.Width, hidden.Height));
+        Assert.Equal((shown.Width, shown.Height), (shownAgain.Width, shownAgain.Height));
+        long covered = 0;
+        for (int y = 0; y < shown.Height; y++)
+            for (int x = 0; x < shown.Width; x++)
+                if (Differ(shown, hidden, x, y, tolerance) && !Differ(shown, shownAgain, x, y, tolerance)) covered++;
+        return (double)covered / ((long)shown.Width * shown.Height);
     }
 
     [WindowTheory]
@@ -64,12 +72,11 @@ public sealed class DesktopHudShareTests : IDisposable
     public void InTheChaseViewTheDesktopHudCoversAtMostFifteenPercentOfTheFrame(int width, int height)
     {
         if (!File.Exists(Probe)) Assert.Fail("the shot probe is not built: " + Probe);
-        string shown = Path.Combine(dir, "shown.png"), hidden = Path.Combine(dir, "hidden.png");
-        var log = Run(width, height, "wait 2", $"shot {shown}", "key Tab", $"shot {hidden}");
+        string shown = Path.Combine(dir, "shown.png"), hidden = Path.Combine(dir, "hidden.png"), again = Path.Combine(dir, "again.png");
+        var log = Run(width, height, "wait 2", $"shot {shown}", "key Tab", $"shot {hidden}", "key Tab", $"shot {again}");
         var a = PngImage.Load(shown);
-        var b = PngImage.Load(hidden);
         Assert.Equal((width, height), (a.Width, a.Height));
-        double share = ChangedShare(a, b, Tolerance);
+        double share = HudShare(a, PngImage.Load(hidden), PngImage.Load(again), Tolerance);
         // Something must change, or Tab did not hide the HUD and the figure says nothing.
         Assert.True(share > 0.03, $"{width}x{height}: only {share:P1} changed with Tab\n{log}");
         Assert.True(share <= MostShare, $"{width}x{height}: the desktop HUD covers {share:P1} of the frame (at most {MostShare:P0})");
