@@ -70,6 +70,25 @@ public class HudFitTests
         Check("music open", screen);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(DesktopHost.MinWidth, DesktopHost.MinHeight)]
+    public void TheDesktopLayoutsButtonsFitWithItsControlsOutToo(int width, int height)
+    {
+        var screen = new Vec2(width, height);
+        using var host = new TestHost();
+        var trip = RealScenes.StartPlay(host);
+        var layout = SceneObject.FindByName("HUD")!.GetComponent<HudLayoutSwitch>()!;
+        Assert.Equal(HudKind.Desktop, layout.Kind);
+        layout.ToggleShown();
+        host.Frame();
+        Check("desktop, controls out", screen);
+        trip.ButtonBukaPintu!.SetActive(true);
+        Check("desktop, at a stop", screen);
+    }
+
     [Fact]
     public void NoButtonWhoseCaptionNamesItsKeysWearsASecondBadge()
     {
