@@ -3,9 +3,10 @@ using Lintas.Core;
 namespace Lintas.Game;
 
 /// <summary>
-/// The driver's head in the driver's seat: a pair of keys and the right stick turn it, the mouse turns it while its
-/// button drags over the road (or, in the desktop HUD, by where it stands across the window once it has moved), and
-/// a key brings it back to the road ahead. Yaw is in the world's sense: negative looks left.
+/// The driver's head in the driver's seat: a pair of keys turn it (it stays where they leave it), the right stick
+/// turns it as far as the stick is pushed and back ahead when let go, the mouse turns it while its button drags over
+/// the road (or, in the desktop HUD, by where it stands across the window once it has moved), and a key brings it
+/// back to the road ahead. Yaw is in the world's sense: negative looks left.
 /// </summary>
 [CloneByValue]
 public sealed class HeadLook
@@ -24,7 +25,7 @@ public sealed class HeadLook
     /// <summary>The desktop HUD: the mouse turns the head without a button held.</summary>
     public bool FreeMouse;
     Vec2 lastMouse;
-    bool mouseKnown, mouseFollows;
+    bool mouseKnown, mouseFollows, stickHeld;
 
     public void Centre()
     {
@@ -39,16 +40,23 @@ public sealed class HeadLook
         float turn = 0f;
         if (Bindings.Held(GameAction.LookLeft)) turn -= 1f;
         if (Bindings.Held(GameAction.LookRight)) turn += 1f;
-        // The right stick leans the tilt steering when tilt steers.
-        if (PrefsStore.GetString(CarInput.SteeringModeKey) != "Tilt")
-        {
-            float x = Devices.GetControllerAxis(0, Pad.RightX);
-            if (MathF.Abs(x) > StickDeadZone) turn += x;
-        }
         if (turn != 0f)
         {
             Yaw += turn * TurnSpeed * dt;
             mouseFollows = false;
+        }
+        // The right stick leans the tilt steering when tilt steers.
+        float x = PrefsStore.GetString(CarInput.SteeringModeKey) != "Tilt" ? Devices.GetControllerAxis(0, Pad.RightX) : 0f;
+        if (MathF.Abs(x) > StickDeadZone)
+        {
+            Yaw = Math.Clamp(x, -1f, 1f) * MaxYaw;
+            stickHeld = true;
+            mouseFollows = false;
+        }
+        else if (stickHeld)
+        {
+            Yaw = 0f;
+            stickHeld = false;
         }
 
         var mouse = Devices.MousePosition;

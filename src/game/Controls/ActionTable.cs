@@ -94,7 +94,8 @@ public static class ActionTable
         A(GameAction.ShowControls, D, "Tampilkan kontrol", K(Key.F1), P(Pad.Start)),
         A(GameAction.LookLeft, D, "Lihat kiri", K(Key.LeftBracket)),
         A(GameAction.LookRight, D, "Lihat kanan", K(Key.RightBracket)),
-        A(GameAction.LookCentre, D, "Lihat depan", K(Key.Backslash), P(Pad.RightStick)),
+        // The right stick's head turn springs back by itself, so looking ahead needs no controller button.
+        A(GameAction.LookCentre, D, "Lihat depan", K(Key.Backslash)),
         A(GameAction.MenuPrevious, M, "Kendaraan sebelumnya", K(Key.Left)),
         A(GameAction.MenuNext, M, "Kendaraan berikutnya", K(Key.Right)),
         A(GameAction.MenuBuyOrSelect, M, "Beli / pilih", K(Key.Enter)),

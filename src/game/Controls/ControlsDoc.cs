@@ -33,7 +33,7 @@ public static class ControlsDoc
         R("Hide or show the controls (the desktop HUD hides all of itself)", GameAction.HideControls),
         R("Desktop HUD: show or put away the body controls, teleport, gift, music player and pages (the mouse at the screen's edge shows them too)", GameAction.ShowControls),
         R("Driver's seat: turn the head left / right while held, look ahead again", GameAction.LookLeft, GameAction.LookRight, GameAction.LookCentre)
-            with { KeyNote = " (or the mouse: dragged, or free in the desktop HUD)", Controller = "right stick (unless tilt steers) / right stick press" },
+            with { KeyNote = " (or the mouse: dragged, or free in the desktop HUD)", Controller = "right stick, back ahead when let go (unless tilt steers)" },
         R("Back to the menu (no fare is paid)", GameAction.BackToMenu) with { KeyNote = " (the Menu button)" },
         R("At the destination: take the fare and go to the menu / watch an ad for three times the fare", GameAction.FinishTakeFare, GameAction.FinishWatchAd),
         R("Teleport to this section's city: pay 200 / watch an ad", GameAction.TeleportPay, GameAction.TeleportAd)

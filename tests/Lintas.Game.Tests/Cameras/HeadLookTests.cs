@@ -43,18 +43,28 @@ public class HeadLookTests
     }
 
     [Fact]
-    public void TheRightStickTurnsTheHeadUnlessTiltSteersAndItsButtonCentresIt()
+    public void TheRightStickTurnsTheHeadAsFarAsItIsPushedAndLetGoItLooksAheadUnlessTiltSteers()
     {
         using var t = new TestHost();
         var head = new HeadLook();
         Input.Virtual.SetAxis(0, Pad.RightX, -1f);
-        Run(t, head, 0.3f);
-        Assert.True(head.Yaw < -20f, $"yaw {head.Yaw}");
+        Run(t, head, 0.1f);
+        Assert.Equal(-HeadLook.MaxYaw, head.Yaw);
+        Input.Virtual.SetAxis(0, Pad.RightX, 0.5f);
+        Run(t, head, 0.1f);
+        Assert.Equal(0.5f * HeadLook.MaxYaw, head.Yaw, 2);
         Input.Virtual.SetAxis(0, Pad.RightX, 0f);
-        Input.Virtual.SetButton(0, Pad.RightStick, true);
-        Run(t, head, 2 * Dt);
-        Input.Virtual.SetButton(0, Pad.RightStick, false);
         Run(t, head, Dt);
+        Assert.Equal(0f, head.Yaw);
+        // Let go, the stick leaves a turn the keys made alone.
+        Input.Virtual.Hold(Bindings.KeyOf(GameAction.LookRight));
+        Run(t, head, 0.2f);
+        Input.Virtual.Release(Bindings.KeyOf(GameAction.LookRight));
+        Run(t, head, Dt);
+        Assert.True(head.Yaw > 10f, $"yaw {head.Yaw}");
+        Input.Virtual.Hold(Bindings.KeyOf(GameAction.LookCentre));
+        Run(t, head, Dt);
+        Input.Virtual.Release(Bindings.KeyOf(GameAction.LookCentre));
         Assert.Equal(0f, head.Yaw);
 
         PrefsStore.SetString(CarInput.SteeringModeKey, "Tilt");
