@@ -17,10 +17,10 @@ namespace Lintas.Bench;
 /// in a window instead (under xvfb-run when there is no display) and saves the prompt, the loading overlay, the
 /// arrival and a driving view of every section.
 /// </summary>
-public sealed class StreamingBench : IBenchmark
+public sealed partial class StreamingBench : IBenchmark
 {
     public string Name => "streaming";
-    public string Description => "drive across all eight sections; longest frame of each change, button to driving again";
+    public string Description => "drive across all eight sections; longest frame of each change, button to driving again (--seamless: with Lanjut otomatis)";
 
     /// <summary>Each leg starts this far short of its section's end, at this speed.</summary>
     const float LegStart = 80f, LegKmh = 60f;
@@ -35,11 +35,14 @@ public sealed class StreamingBench : IBenchmark
     {
         string? shots = null;
         bool viewsOnly = false;
+        bool seamless = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--shots" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
             else if (args[i] == "--views-only") viewsOnly = true;
+            else if (args[i] == "--seamless") seamless = true;
         }
+        if (seamless) return RunSeamless();
         if (shots != null && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return RunUnderXvfb(shots, viewsOnly);
         if (shots != null) Directory.CreateDirectory(shots);

@@ -10,7 +10,8 @@ namespace Lintas.Bench;
 /// player's vehicle moving along the expressway's verge with the highest traffic density round it and in view.
 /// Prints frames per second and draw calls. Arguments: [seconds] [empty] (the same drive on empty roads, to
 /// compare) [night] (the clock set to 21:00, the traffic's lamps lit) [--quality NAME] (another quality level, e.g.
-/// Fantastic) [--shots DIR] (saves a view of the traffic on the national road and on the expressway instead of timing).
+/// Fantastic) [--shots DIR] (saves a view of the traffic on the national road and on the expressway instead of timing)
+/// [heavy-rain] (at night, heavy rain and clear weather timed by turns: see <see cref="TrafficRain"/>).
 /// </summary>
 static class TrafficRender
 {
@@ -31,6 +32,7 @@ static class TrafficRender
         }
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return RunUnderXvfb(args);
+        if (args.Contains("heavy-rain")) return TrafficRain.Run(seconds, graphic);
         if (shots != null)
         {
             Directory.CreateDirectory(shots);

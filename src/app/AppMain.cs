@@ -14,6 +14,7 @@ public static class AppMain
             if (options.Help) { output.WriteLine(AppOptions.Usage); return 0; }
             options.CheckCombination();
             if (options.ExportRoadGraph != null) return RoadGraphExport.Run(options.ExportRoadGraph, OptionChecks.LocateDataFolder(options.DataDir), output, error);
+            if (options.ExportVehicle is { } export) return VehicleExport.Run(export.Name, export.Dir, OptionChecks.LocateDataFolder(options.DataDir), output, error);
             if (options.SendPush != null) return SendPushCommand.Run(options, output, error);
             OptionChecks.Check(options);
         }
@@ -23,7 +24,17 @@ public static class AppMain
             error.WriteLine($"lintas: {e.Message}");
             return 2;
         }
-        try { return GameApp.Run(options); }
+        try
+        {
+            int code = GameApp.Run(options);
+            // Jumping back in a replay plays it again from its first frame, fast, to the moment chosen.
+            while (code == 0 && GameApp.RestartReplayAt is { } from)
+            {
+                options.ReplayFrom = from;
+                code = GameApp.Run(options);
+            }
+            return code;
+        }
         catch (DataFolderException e)
         {
             // The folder was good a moment ago (checked above) and went away or turned read-only since.

@@ -15,12 +15,23 @@ public sealed class AppOptions
     public int Width = 1280, Height = 720;
     public string? Script;
     public string? Telemetry;
+    /// <summary>A WAV file to write what the player hears to.</summary>
+    public string? RecordAudio;
     public DashboardTarget? OutGauge;
     public string? ExportRoadGraph;
+    /// <summary>--export-vehicle NAME DIR: the built-in vehicle and the folder to write it to.</summary>
+    public (string Name, string Dir)? ExportVehicle;
     public bool NoAds;
     /// <summary>The run's seed; null draws a fresh one (and the log says which).</summary>
     public int? Seed;
     public string? SendPush;
+    /// <summary>A recording to play back instead of the player's own input.</summary>
+    public string? Replay;
+    /// <summary>The weather held all run (--weather); null leaves it to the setting (or clear skies for a script).</summary>
+    public WeatherState? Weather;
+    /// <summary>Where the replay starts to be shown, in seconds of the recording (reached at full speed).</summary>
+    public double ReplayFrom;
+    public float ReplaySpeed = 1f;
     public bool Help;
     /// <summary>The options given, each once, in their order.</summary>
     public readonly List<string> Given = new();
@@ -38,10 +49,17 @@ public sealed class AppOptions
           --size WxH          window size (default 1280x720, at least 640x480)
           --script FILE       play timed input steps from FILE
           --telemetry FILE    write a trip log to FILE, one JSON object a line
+          --record-audio FILE write what the player hears to FILE (WAV, 16-bit stereo, 48 kHz), in game time
           --outgauge HOST:PORT  send OutGauge dashboard packets over UDP
           --export-road-graph FILE  write the road graph as GeoJSON to FILE and quit (only --data-dir goes with it)
+          --export-vehicle NAME DIR  write built-in vehicle NAME in the mod format (model.glb, vehicle.json)
+                              to DIR and quit (only --data-dir goes with it)
           --seed N            the run's seed, 0..2147483647 (default: a fresh one, printed in the log)
           --no-ads            no advertisements this run (the Ads setting stays as it is)
+          --replay FILE       play back a recorded trip (from the data folder's replays/), in a window or headless
+          --weather NAME      this weather all run: clear, overcast, rain, heavy-rain or fog (the Cuaca setting stays as it is)
+          --replay-from S     in a window, start showing the replay S seconds in
+          --replay-speed X    in a window, play it at 0.25, 0.5, 1, 2 or 4 times its speed
           --send-push TEXT    send TEXT (at most 1,024 characters) as a test push message to the game running on
                               the data folder, then quit (only --data-dir goes with it)
           --help              show this text
@@ -77,7 +95,9 @@ public sealed class AppOptions
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--script": o.Script = Next(); break;
                 case "--telemetry": o.Telemetry = Next(); break;
+                case "--record-audio": o.RecordAudio = Next(); break;
                 case "--export-road-graph": o.ExportRoadGraph = Next(); break;
+                case "--export-vehicle": { var n = Next(); o.ExportVehicle = (n, Next()); break; }
                 case "--outgauge":
                 {
                     var v = Next();
@@ -102,7 +122,29 @@ public sealed class AppOptions
                     break;
                 }
                 case "--no-ads": o.NoAds = true; break;
+                case "--weather":
+                {
+                    var v = Next();
+                    if (!WeatherNames.TryParse(v, out var weather)) throw new ArgumentException($"--weather takes one of {WeatherNames.List} (got '{v}')");
+                    o.Weather = weather;
+                    break;
+                }
                 case "--send-push": o.SendPush = Next(); break;
+                case "--replay": o.Replay = Next(); break;
+                case "--replay-from":
+                {
+                    var v = Next();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.ReplayFrom) || !(o.ReplayFrom >= 0) || double.IsInfinity(o.ReplayFrom))
+                        throw new ArgumentException($"--replay-from takes seconds, 0 or more (got '{v}')");
+                    break;
+                }
+                case "--replay-speed":
+                {
+                    var v = Next();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.ReplaySpeed) || Array.IndexOf(Lintas.Platform.ReplayViewer.Speeds, o.ReplaySpeed) < 0)
+                        throw new ArgumentException($"--replay-speed takes 0.25, 0.5, 1, 2 or 4 (got '{v}')");
+                    break;
+                }
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (--help lists the options)");
             }
@@ -117,12 +159,21 @@ public sealed class AppOptions
     /// </summary>
     public void CheckCombination()
     {
-        foreach (var command in new[] { "--export-road-graph", "--send-push" })
+        foreach (var command in new[] { "--export-road-graph", "--export-vehicle", "--send-push" })
         {
             if (!Given.Contains(command)) continue;
             var others = Given.Where(g => g != command && g != "--data-dir").ToList();
             if (others.Count > 0)
                 throw new ArgumentException($"{command} runs on its own (with --data-dir at most) and quits: {string.Join(", ", others)} would be ignored; leave {(others.Count == 1 ? "it" : "them")} out");
+        }
+        foreach (var o in new[] { "--replay-from", "--replay-speed" })
+            if (Given.Contains(o) && !Given.Contains("--replay")) throw new ArgumentException($"{o} goes with --replay");
+        if (Given.Contains("--replay"))
+        {
+            // The recording brings its own seed, first scene, input and advertisement choice.
+            var clash = Given.Where(g => g is "--script" or "--seed" or "--scene" or "--no-ads").ToList();
+            if (clash.Count > 0)
+                throw new ArgumentException($"--replay plays the recording's own seed, scene and input: {string.Join(", ", clash)} would be ignored; leave {(clash.Count == 1 ? "it" : "them")} out");
         }
     }
 }

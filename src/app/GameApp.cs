@@ -7,8 +7,12 @@ namespace Lintas.App;
 /// <summary>Wires the adapters and the content, then runs the loop.</summary>
 public static class GameApp
 {
+    /// <summary>Set when the player jumped back in a replay: the run is played again from its start to that moment.</summary>
+    public static double? RestartReplayAt { get; private set; }
+
     public static int Run(AppOptions options)
     {
+        RestartReplayAt = null;
         string dataDir = DataPaths.Resolve(options.DataDir);
         // Two copies on one folder would write over each other's money: the second one is refused, before it
         // rotates the first one's log or touches the store.
@@ -23,19 +27,27 @@ public static class GameApp
         // The choice is made before raylib is touched, so a headless run never needs a display.
         using var host = headless ? new HeadlessHost(rethrow: false) : (GameHost)new DesktopHost(new DesktopOptions
         {
-            Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot,
+            Width = options.Width, Height = options.Height, ScreenshotPath = options.Screenshot, RecordAudioPath = options.RecordAudio,
         });
-        // Before anything draws: every random choice of the run comes from this one number.
-        host.Seed = options.Seed ?? RunDice.Fresh();
+        // Headless, the recording is the only ear: the game's mixer renders each frame's time into the file.
+        if (headless && options.RecordAudio != null) host.Sound = new SoundMixer { Recording = new WavWriter(options.RecordAudio, SoundMixer.DefaultRate) };
         using var logFile = new FileLogSink(Path.Combine(dataDir, "lintas.log"), FileLogSink.KeptRuns, FileLogSink.MaxBytes);
         host.Log.AddSink(logFile);
+        Recording? replay = null;
+        if (options.Replay != null && !ReplayRuns.TryOpen(options.Replay, out replay)) { host.Log.RemoveSink(logFile); return 2; }
+        var playback = replay != null ? new ReplayPlayback(replay) : null;
+        // Before anything draws: every random choice of the run comes from this one number.
+        host.Seed = replay?.Header.Seed ?? options.Seed ?? RunDice.Fresh();
         if (noDisplay) host.Log.Warning("no display found: running headless");
         using var stop = StopSignals.QuitOn(host);
         SqlitePrefsBackend? prefs = null;
+        ReplayRecorder? recorder = null;
+        string? replayServices = null;
         try
         {
-            prefs = SqlitePrefsBackend.OpenIn(dataDir);
-            host.Prefs = prefs;
+            // A playback works on a copy of the store as the recording found it: the player's money is never touched.
+            if (playback != null) host.Prefs = playback.Store();
+            else host.Prefs = prefs = SqlitePrefsBackend.OpenIn(dataDir);
             if (host is DesktopHost window) window.Open();
             if (headless && options.Screenshot != null) Log.Warning("No screenshot without a window: --screenshot is ignored when headless");
             host.Physics = new Lintas.Platform.Physics.JitterPhysicsWorld();
@@ -44,11 +56,27 @@ public static class GameApp
             // The events are kept beside the settings ("Analytics" = 0 in the store turns them off).
             Analytics.Service = JsonLinesAnalytics.In(dataDir);
             ContentScenes.RegisterAll(host);
-            using var services = LocalServices.Attach(host, dataDir, options.NoAds, host is DesktopHost ? WindowFocus.IsFocused : null,
-                scripted: options.Script != null);
+            string scene = replay?.Header.Scene ?? options.Scene ?? ContentScenes.FirstScene;
+            bool noAds = replay?.Header.NoAds ?? options.NoAds, scripted = replay?.Header.Scripted ?? options.Script != null;
+            // The window's focus moves ads to the background; the recording keeps it, so a playback sees it as it was.
+            Func<bool>? focus = host is DesktopHost ? WindowFocus.IsFocused : null;
+            if (playback != null)
+            {
+                playback.Attach(host);
+                focus = replay!.Header.FollowsFocus ? playback.Taped(() => true) : null;
+                replayServices = ReplayRuns.ServicesFolder(replay);
+            }
+            else if (host.Scenes.IsRegistered(scene))
+            {
+                recorder = ReplayRuns.StartRecording(host, dataDir, host.Prefs, scene, noAds, scripted, followsFocus: focus != null);
+                if (recorder != null && focus != null) focus = recorder.Taped(focus);
+            }
+            ModSource.Attach(host, dataDir);
+            using var services = LocalServices.Attach(host, replayServices ?? dataDir, noAds, focus, scripted: scripted);
             using var telemetry = TelemetryOutputs.Attach(host, options, dataDir);
+            // Scripted trips keep clear skies unless --weather says otherwise, so they repeat as they were timed.
+            Lintas.Game.WeatherSetting.ForRun(options.Weather, scripted: options.Script != null);
             if (!LoadScript(host, options, out var script)) return 2;
-            string scene = options.Scene ?? ContentScenes.FirstScene;
             if (!host.Scenes.IsRegistered(scene))
             {
                 Log.Error($"No scene named '{scene}'. Scenes: {string.Join(", ", host.Scenes.Registered.Order())}");
@@ -56,15 +84,20 @@ public static class GameApp
             }
             StartupMarks.Attach(host);
             Log.Info($"Lintas starting: scene '{scene}', data folder {dataDir}{(headless ? ", headless" : "")}");
-            Log.Info(options.Seed != null ? $"Seed {host.Seed}" : $"Seed {host.Seed} (drawn for this run; --seed {host.Seed} repeats it)");
+            Log.Info(replay != null ? $"Seed {host.Seed} (the recording's)" : options.Seed != null ? $"Seed {host.Seed}" : $"Seed {host.Seed} (drawn for this run; --seed {host.Seed} repeats it)");
             SceneHost.LoadScene(scene);
             // A headless run with a script lasts as long as the script (a second more, so its last steps take effect);
             // with neither a script nor --frames it runs like the game in a window: until it quits or is stopped.
             int frames = options.Frames > 0 ? options.Frames
                 : !headless ? int.MaxValue
+                : playback != null ? playback.Frames + 1
                 : script != null ? (int)MathF.Ceiling((script.Duration + 1f) * 60f)
                 : 0;
-            if (host is DesktopHost desktop) desktop.Run(frames);
+            if (host is DesktopHost viewing && playback != null)
+            {
+                RestartReplayAt = ReplayViewer.Run(viewing, playback, options.ReplayFrom, options.ReplaySpeed, frames, options.Screenshot);
+            }
+            else if (host is DesktopHost desktop) desktop.Run(frames);
             else if (frames > 0) host.RunFrames(frames);
             else
             {
@@ -72,6 +105,12 @@ public static class GameApp
                 RunInRealTime((HeadlessHost)host);
             }
             Log.Info($"Lintas stopped after {Time.FrameCount} frames");
+            if (playback != null)
+            {
+                if (playback.Fault != null) { Log.Warning($"Replay: {playback.Fault}"); return 1; }
+                Log.Info($"Replay played {playback.Frame:N0} of {playback.Frames:N0} frames{(replay!.Damage != null ? " (the rest of the file is damaged)" : "")}; "
+                    + $"money at its end {Lintas.Game.Keuangan.Format(PrefsStore.GetInt("Currency"))}");
+            }
             return 0;
         }
         catch (Exception e)
@@ -83,7 +122,9 @@ public static class GameApp
         {
             // The scenes go first: removal hooks may still write settings.
             host.Dispose();
+            if (recorder != null) ReplayRuns.Finish(recorder, dataDir);
             prefs?.Dispose();
+            if (replayServices != null) try { Directory.Delete(replayServices, recursive: true); } catch (IOException) { }
             host.Log.RemoveSink(logFile);
         }
     }

@@ -29,6 +29,7 @@ public static class OptionChecks
         }
         if (o.Screenshot != null) CheckPictureFile(o.Screenshot, dataDir);
         if (o.Telemetry != null && OutputFiles.Fault(o.Telemetry, dataDir) is { } fault) throw new ArgumentException($"--telemetry {o.Telemetry} {fault}");
+        if (o.RecordAudio != null && OutputFiles.Fault(o.RecordAudio, dataDir) is { } audioFault) throw new ArgumentException($"--record-audio {o.RecordAudio} {audioFault}");
         // Last: it creates the folder, which is only right once every other value is good.
         try { DataPaths.Resolve(o.DataDir); }
         catch (DataFolderException e) { throw DataFolderFault(o.DataDir, e); }

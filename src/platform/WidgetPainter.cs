@@ -286,7 +286,8 @@ public sealed unsafe class WidgetPainter
     void DrawLabel(TextLabel label, ScreenRect r, float sh, Color color)
     {
         if (string.IsNullOrEmpty(label.Text) || color.A == 0) return;
-        var fit = TextFit.Fit(label.Text, label.FontSize * r.Scale, r.Width, r.Height, measure ??= (t, size) => Raylib.MeasureTextEx(Font(), t, size, Spacing(size)).X);
+        // The one place a label's words become the chosen language's.
+        var fit = TextFit.Fit(ScreenText.Shown(label.Text), label.FontSize * r.Scale, r.Width, r.Height, measure ??= (t, size) => Raylib.MeasureTextEx(Font(), t, size, Spacing(size)).X);
         DrawLines(fit.Lines, fit.Size, label.Align, r, sh, color);
     }
 
@@ -359,7 +360,7 @@ public sealed unsafe class WidgetPainter
         int scroll = e.ScrollIndex;
         var view = TextEditing.View(e.Edit, r.Width - 2 * pad, s => Raylib.MeasureTextEx(f, s, size, spacing).X, ref scroll);
         e.ScrollIndex = scroll;
-        string shown = empty ? e.Placeholder : e.Text.Substring(view.First, view.Count);
+        string shown = empty ? ScreenText.Shown(e.Placeholder) : e.Text.Substring(view.First, view.Count);
         Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
         if (e.IsFocused && view.SelectToX > view.SelectFromX)
             Raylib.DrawRectangleRec(Down(r.X + pad + view.SelectFromX, r.Center.Y - size * 0.55f, view.SelectToX - view.SelectFromX, size * 1.1f, sh), ToColor(new Rgba(0.55f, 0.75f, 1f, 0.8f), alpha));

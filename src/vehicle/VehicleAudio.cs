@@ -18,6 +18,11 @@ public class VehicleAudio : Component
     public float engineVolume = 0.7f, skidVolume = 0.6f;
     /// <summary>Pitch of the engine loop at idle and at the rev limit.</summary>
     public float idlePitch = 0.6f, maxPitch = 1.8f;
+    /// <summary>The vehicle's own engine, made as it runs; when set it is played on the engine source instead of the loop.</summary>
+    public EngineTone? engineTone;
+    /// <summary>The cab's state the sounds follow (indicators, doors, kneeling, air, retarder, engine start and stop).</summary>
+    [NotCopied] public CabSoundState Cab;
+    [NotCopied] public EngineVoice? engineVoice;
 
     /// <summary>1, 2, ... forward gears, -1 reverse.</summary>
     [NotCopied] public int simulatedGear;
@@ -44,6 +49,11 @@ public class VehicleAudio : Component
         }
         audioSource ??= GetComponent<SoundSource>() ?? SceneObject.AddComponent<SoundSource>();
         engineSource.Clip ??= engineClip ?? synthEngine.Value;
+        if (engineTone != null && vehicle != null)
+        {
+            engineVoice = new EngineVoice(engineTone) { IdleRpm = vehicle.Class.IdleRpm, Rpm = vehicle.Class.IdleRpm };
+            engineSource.Stream = engineVoice;
+        }
         engineSource.Loop = true;
         engineSource.Volume = 0;
         engineSource.Play();
@@ -65,7 +75,14 @@ public class VehicleAudio : Component
         {
             float t = MathX.InverseLerp(c.IdleRpm, c.MaxRpm, simulatedEngineRpm);
             engineSource.Pitch = idlePitch + (maxPitch - idlePitch) * t;
-            engineSource.Volume = engineVolume * (0.45f + 0.55f * vp.appliedThrottle);
+            engineSource.Volume = engineVolume * (engineVoice != null ? 1f : 0.45f + 0.55f * vp.appliedThrottle);
+            if (engineVoice is { } voice)
+            {
+                voice.Rpm = simulatedEngineRpm;
+                voice.Load = vp.appliedThrottle;
+                voice.Running = !Cab.EngineOff;
+                voice.Cranking = Cab.Cranking;
+            }
             if (!engineSource.IsPlaying && engineSource.Clip != null) engineSource.Play();
         }
 

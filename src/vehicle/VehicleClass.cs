@@ -44,6 +44,44 @@ public sealed class VehicleClass
     public float DragArea { get; init; } = 5f;
     public float TopSpeedKmh { get; init; } = 100f;
 
+    /// <summary>Walking pace an automatic creeps at in D or R with no pedal; 0 for none.</summary>
+    public float CreepKmh { get; init; } = 8f;
+    /// <summary>Share of the idle torque the torque converter passes at a standstill when creeping.</summary>
+    public float CreepShare { get; init; } = 0.5f;
+    /// <summary>Seconds the brakes hold after a stop once the pedal is let go; 0 for no hill hold.</summary>
+    public float HillHoldSeconds { get; init; } = 1.5f;
+    /// <summary>Full throttle drops a gear when the lower gear would turn the engine below this; 0 for no kickdown.</summary>
+    public float KickdownRpm { get; init; } = 2100f;
+    /// <summary>Steps of the retarder; 0 for none.</summary>
+    public int RetarderSteps { get; init; } = 4;
+    /// <summary>Retarder torque on the driven axle at its top step.</summary>
+    public float RetarderTorque { get; init; } = 14000f;
+    /// <summary>Below this speed the retarder fades out.</summary>
+    public float RetarderFadeKmh { get; init; } = 25f;
+    /// <summary>Air tank pressure the compressor stops at, bar.</summary>
+    public float AirFullBar { get; init; } = 10f;
+    /// <summary>Below this the low-air lamp lights and the compressor runs.</summary>
+    public float AirWarnBar { get; init; } = 5.5f;
+    /// <summary>Pressure at and above which the service brake has its full force.</summary>
+    public float AirServiceBar { get; init; } = 6.5f;
+    /// <summary>How fast the compressor fills the tanks, bar per second.</summary>
+    public float AirBuildBarPerSecond { get; init; } = 0.5f;
+    /// <summary>Air one full brake application takes, bar.</summary>
+    public float AirPerApplication { get; init; } = 0.4f;
+    /// <summary>Anti-lock brakes: a wheel slipping more than this lets its brake off for a moment; 0 for no ABS.</summary>
+    public float AbsSlip { get; init; } = 0.15f;
+    /// <summary>How far the kerb side goes down when kneeling, metres; 0 for no kneeling.</summary>
+    public float KneelDrop { get; init; } = 0.08f;
+    public float KneelSeconds { get; init; } = 2f;
+    /// <summary>Seconds the starter turns before the engine runs.</summary>
+    public float StarterSeconds { get; init; } = 1.2f;
+    /// <summary>In gear with the clutch in, the engine dies when the wheels would turn it slower than this.</summary>
+    public float StallRpm { get; init; } = 500f;
+    /// <summary>Whether the vehicle can be driven with a manual box and a clutch.</summary>
+    public bool ManualBox { get; init; } = true;
+    /// <summary>Seconds the clutch takes to come up when its key is let go.</summary>
+    public float ClutchEngageSeconds { get; init; } = 1.5f;
+
     /// <summary>Spring rate per wheel: <see cref="Spring"/>, or the rate that holds a quarter of the weight at mid travel.</summary>
     public float SpringRate => Spring > 0 ? Spring : Suspension.RateToHold(Mass * 9.81f / 4f, SuspensionTravel * 0.5f);
 

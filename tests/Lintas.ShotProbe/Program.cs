@@ -17,6 +17,8 @@ using Lintas.Platform.Physics;
 //   place X Z YAW   sets the player's vehicle down at world (X, Z) on its height, at rest, facing YAW degrees;
 //                   "place X Y Z YAW" at that height, "place NAME DX DY DZ YAW" that far from the object of that name
 //   train SECONDS   sets every train's timetable clock
+//   hold KEY SECONDS  holds a key down that long (drives the vehicle with W)
+//   weather NAME    holds that weather from now on (clear, overcast, rain, heavy-rain, fog), the roads as wet as it leaves them
 //   arrive          loads the destination's road section, sets the vehicle down short of its finish and drives it in
 // Each step is one argument ("time 18:00"). Exit code 0 when every step ran.
 int origin = 1, destination = 0, width = 1280, height = 720;
@@ -114,6 +116,18 @@ foreach (var step in steps)
             if (vehicle == null || v.Length != 4) { Console.Error.WriteLine("probe: place needs a vehicle and X Y Z YAW"); return 1; }
             vehicle.Placement.SetPositionAndRotation(from + new Vec3(v[0], v[1], v[2]), MathX.Euler(0, v[3], 0));
             if (vehicle.GetComponent<Rigidbody>() is { } placed) { placed.Velocity = Vec3.Zero; placed.AngularVelocity = Vec3.Zero; }
+            Frames(2);
+            break;
+        case "hold":
+            var held = arg.Split(' ');
+            var heldKey = Enum.Parse<Key>(held[0]);
+            Input.Virtual.Hold(heldKey);
+            Seconds(float.Parse(held[1], CultureInfo.InvariantCulture));
+            Input.Virtual.Release(heldKey); Frames(2);
+            break;
+        case "weather":
+            if (!WeatherNames.TryParse(arg, out var weather) || WeatherCycle.instance == null) { Console.Error.WriteLine($"probe: no weather {arg}"); return 1; }
+            WeatherCycle.instance.Hold(weather);
             Frames(2);
             break;
         case "train":

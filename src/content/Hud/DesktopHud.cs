@@ -41,6 +41,8 @@ public static class DesktopHud
 
     /// <summary>Reference pixels of the slim bar's scale, the dashboard's and the minimap's.</summary>
     const float BarScale = 0.55f, DashScale = 0.55f, MapScale = 0.66f, Margin = 16f;
+    /// <summary>Reference pixels from the bottom to the lit lamps' row: over the shrunk dashboard.</summary>
+    const float LampRowBottom = 10f + 320f * DashScale + 8f;
 
     public static DesktopHudParts Build(PlaySceneParts parts, CameraRigParts rig)
     {
@@ -71,6 +73,8 @@ public static class DesktopHud
         Move("Jam", r => { r.AnchoredPosition = new(Margin + 330f * MapScale + 10f, -Margin); r.Scale = MapScale; });
         Move("Dashboard", r => { r.AnchoredPosition = new(0, 10); r.Scale = DashScale; });
         Move("BBM", r => { r.AnchoredPosition = new(-(340f * DashScale + 10f), 10); r.Scale = 0.6f; });
+        // The drivetrain's strip over the lit lamps' row, shrunk like the dashboard.
+        Move(DrivetrainHud.StripName, r => { r.AnchoredPosition = new(0, LampRowBottom + DesktopLampRow.LensSize + 6f); r.Scale = 0.6f; });
         // The mirrors at the window's sides, where the vehicle's mirrors stand, clear of the road and its lights ahead.
         Move("SpionKiri", r => { r.AnchorMin = r.AnchorMax = new(0, 0.5f); r.Pivot = new(0, 0.5f); r.AnchoredPosition = new(Margin, 0); });
         Move("SpionKanan", r => { r.AnchorMin = r.AnchorMax = new(1, 0.5f); r.Pivot = new(1, 0.5f); r.AnchoredPosition = new(-Margin, 0); });
@@ -80,7 +84,7 @@ public static class DesktopHud
         foreach (var n in TabHiddenNames) if (Named(n) is { } o) layout.tabHidden.Add(o.AddComponent<CanvasGroup>());
         foreach (var n in new[] { "SpionKiri", "SpionKanan" }) if (Named(n) is { } o) layout.mirrorGroups.Add(o.AddComponent<CanvasGroup>());
 
-        var lamps = DesktopLampRow.Build(root, gm, new(0, 10 + 320f * DashScale + 8f));
+        var lamps = DesktopLampRow.Build(root, gm, new(0, LampRowBottom));
         layout.desktopOnly.Add(lamps.SceneObject);
 
         // Bottom left, under the on-screen wheel and the steering buttons: the way to the controls for the mouse.

@@ -121,6 +121,7 @@ public static class DrivingHud
         var warningBrake = WarningBox("WarningBrake", transmisiHolder, new(0, -107), "Rem tangan masih terpasang");
 
         var (speedo, indParkir) = BuildDials(root);
+        DrivetrainHud.Build(root, transmisi, d.SceneObject);
 
         transmisi.IndParkir = indParkir;
         transmisi.warningGear = warningGear;

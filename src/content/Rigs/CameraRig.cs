@@ -38,6 +38,7 @@ public static class CameraRig
         rig.Placement.Rotation = MathX.Euler(20f, 90f, 0f);
         var main = rig.AddComponent<Camera>(c => { c.FieldOfView = CameraSmoothFollow.FieldOfView; c.FarClip = 2000f; });
         var controller = rig.AddComponent<CameraController>(c => c.CameraLooks = looks);
+        rig.AddComponent<CabListener>();
 
         // Side mirror cameras stand at the vehicle's own mirrors and look back past its flanks, a little outward.
         var mirrors = new[]

@@ -54,7 +54,7 @@ public static partial class MenuScene
         // Restoring everything takes the row's right end, wide enough for its caption at its own size.
         Btn("HalamanSebelum", body, new(0.5f, 0), new(-110, -110), new(110, 64), "<", BindingsPreviousKey, panel.PreviousPage, fontSize: 28, keyInCaption: false);
         Btn("HalamanBerikut", body, new(0.5f, 0), new(10, -110), new(110, 64), ">", BindingsNextKey, panel.NextPage, fontSize: 28, keyInCaption: false);
-        panel.pageText = LabelAt("Halaman", body, new(0.5f, 0), new(160, -100), new(170, 44), "", 20, HudPalette.Caption);
+        panel.pageText = LabelAt("Halaman", body, new(0.5f, 0), new(164, -100), new(186, 44), "", 20, HudPalette.Caption);
         Btn("PulihkanSemua", body, new(0.5f, 0), new(435, -110), new(350, 64), "PULIHKAN SEMUA", RestoreAllKey, panel.RestoreAll, fontSize: 20);
         panel.listView = list;
         panel.axisView = axes;

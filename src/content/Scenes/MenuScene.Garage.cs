@@ -45,7 +45,8 @@ public static partial class MenuScene
 
         var shop = BuildShop(canvas, menu);
         var tuning = BuildTuningPanel(canvas, menu, camera);
-        canvas.AddComponent<ModalGroup>(m => { m.behind = group; m.dialogs = new List<SceneObject> { shop, tuning }; });
+        var mods = BuildModControls(canvas, controls, menu);
+        canvas.AddComponent<ModalGroup>(m => { m.behind = group; m.dialogs = new List<SceneObject> { shop, tuning, mods }; });
     }
 
     /// <summary>

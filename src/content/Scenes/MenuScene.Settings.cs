@@ -48,7 +48,12 @@ public static partial class MenuScene
             Choice(body, 0, "SEPI", "Sedikit mobil di jalan", "Traffic", "Low", false, menu.TrafficLow);
             Choice(body, 1, "SEDANG", "Jalan seperti biasa", "Traffic", "Medium", true, menu.TrafficMedium);
             Choice(body, 2, "RAMAI", "Banyak mobil, lebih berat untuk komputer", "Traffic", "High", false, menu.TrafficHigh);
+            GearboxRow(body);
+            WeatherRow(body);
+            SeamlessRow(body);
         });
+        // The keys panel has its own row along the bottom.
+        foreach (var p in new[] { menu.PanelControl, menu.PanelGraphic, menu.PanelTraffic }) LanguageButton(p);
         BindingsPanel? bindings = null;
         menu.PanelBindings = SettingsPanel(panels, menu, "PanelBindings", "TOMBOL DAN KONTROLER", 3, body =>
         {
@@ -94,6 +99,16 @@ public static partial class MenuScene
             face: new Rgba(0.6f, 0.18f, 0.15f, 0.9f));
         panel.SetActive(false);
         return panel;
+    }
+
+    public static Key SeamlessToggleKey => Bindings.KeyOf(GameAction.MenuSeamlessToggle);
+
+    /// <summary>On the traffic panel's bottom row, right of the weather: the road sections without a stop, on or off.</summary>
+    static void SeamlessRow(SceneObject body)
+    {
+        var toggle = Btn("TombolLanjutOtomatis", body, new(0.5f, 0), new(410, 6), new(400, 66), SeamlessSetting.Caption, SeamlessToggleKey,
+            () => { SeamlessSetting.Toggle(); SndPlayer.playClick(); }, fontSize: 22);
+        toggle.SceneObject.AddComponent<SeamlessSettingCaption>(c => { c.label = toggle.SceneObject.Find("Teks")!.GetComponent<TextLabel>(); c.keyName = KeyName(SeamlessToggleKey); });
     }
 
     /// <summary>A choice button with a line of explanation; lit while the store holds its value.</summary>

@@ -133,6 +133,7 @@ public static partial class MenuScene
             c.FieldOfView = 50f; c.NearClip = 0.3f; c.FarClip = 200f;
             c.Clear = CameraClear.SolidColor; c.BackgroundColor = new Rgba(0.10f, 0.11f, 0.13f, 1f);
         });
+        cam.AddComponent<CabListener>();
         return cam.AddComponent<CameraMenu>(c =>
         {
             c.target = target;

@@ -65,6 +65,7 @@ public static partial class MenuScene
         menu.vehicles = Fleet.BuildTemplates().ToArray();
         menu.vehicleNames = Fleet.Classes.Select(c => c.Name).ToArray();
         menu.Values = Fleet.Classes.Select(c => c.Price).ToArray();
+        ModGarage.AddTo(menu);
     }
 
     // ---- the loading manager ----

@@ -43,6 +43,7 @@ public static partial class PlayScene
 
         var pools = scene.CreateObject("Pools");
         var templates = TrafficFleet.BuildTemplates();
+        ModTraffic.Apply(templates, ModShelf.Current.Take());
         pools.AddComponent<RecyclerManager>(m => m.Pools = templates.Select(t => new RecycleBin
         {
             label = t.Name, MaxItems = PoolCapacity, PoolTemplate = t, PoolParent = pools.Placement, PreAllocateCount = PoolPreAllocate,

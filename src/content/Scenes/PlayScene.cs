@@ -38,6 +38,8 @@ public static partial class PlayScene
 
         var sounds = scene.CreateObject("SndPlayer");
         sounds.AddComponent<SoundSource>(s => s.Volume = 0.8f);
+        var ambience = new SceneObject("Ambience", sounds);
+        ambience.AddComponent<AmbienceSound>(a => a.weightsAt = WorldAmbience.At);
         // The same interface sounds as the menu's.
         sounds.AddComponent<SndPlayer>(p =>
         {
@@ -50,7 +52,7 @@ public static partial class PlayScene
 
         var hud = BuildHud(scene);
 
-        var vehicles = Fleet.BuildTemplates();
+        var vehicles = ModFleet.AllTemplates();
         BuildTraffic(scene, vehicles, low, medium, high);
         // Every vehicle records the section sensors it drives into.
         foreach (var t in vehicles) t.Root.AddComponent<SpawnManager>();

@@ -22,6 +22,17 @@ public static class PlaySky
     static readonly Rgba NightTop = new(0.015f, 0.025f, 0.08f), NightHorizon = new(0.05f, 0.07f, 0.16f), NightFog = new(0.035f, 0.045f, 0.10f);
     static readonly Rgba DayTop = new(0.23f, 0.45f, 0.78f), DayHorizon = new(0.74f, 0.84f, 0.93f), DayFog = new(0.72f, 0.80f, 0.88f);
 
+    /// <summary>The weather over the day: the sky it shades, the rain round the camera, spray, the drops on the glass and its sounds.</summary>
+    static void BuildWeather(Scene scene, Material cloudMaterial)
+    {
+        var weather = scene.CreateObject("Cuaca");
+        weather.AddComponent<WeatherCycle>(w => w.CloudMaterial = cloudMaterial);
+        weather.AddComponent<RainStreaks>();
+        weather.AddComponent<WetSpray>();
+        weather.AddComponent<WindscreenRain>();
+        weather.AddComponent<WeatherSounds>(s => { s.rainClip = WeatherClips.Rain; s.thunderClip = WeatherClips.Thunder; });
+    }
+
     public static DayNightCycle Build(Scene scene)
     {
         var sun = scene.CreateObject("Sun");
@@ -34,6 +45,7 @@ public static class PlaySky
         var clouds = scene.CreateObject("Awan");
         clouds.AddComponent<MeshRenderer>(r => { r.Mesh = SkyMeshes.Clouds(71); r.SharedMaterial = cloudMaterial; r.CastShadows = false; });
         clouds.AddComponent<CloudScript>();
+        BuildWeather(scene, cloudMaterial);
 
         return sun.AddComponent<DayNightCycle>(c =>
         {

@@ -169,6 +169,7 @@ public static class ShowroomScene
         camObj.Placement.LocalPosition = eye;
         camObj.Placement.LocalRotation = MathX.LookRotation(new Vec3(1.6f, 2.1f, 6f) - eye);
         camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.NearClip = 0.3f; c.FarClip = 1500f; });
+        camObj.AddComponent<CabListener>();
 
         ShowroomWidgets.Add(scene, minimap);
         yield return 1f;

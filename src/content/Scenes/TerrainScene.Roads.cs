@@ -19,7 +19,7 @@ public static partial class TerrainScene
             {
                 var (r, _, _, surface, collider, marks) = roadPieces[k];
                 var piece = Child(root, $"{Roads[r].Name} {counts[r]++}", Vec3.Zero);
-                Draw(piece, surface, shadows: false);
+                Draw(piece, surface, roadSurface, shadows: false);
                 piece.AddComponent<MeshCollider>(c => { c.Mesh = collider; c.Friction = RoadFriction; });
                 if (marks.VertexCount > 0) Draw(Child(piece, "Markings", Vec3.Zero), marks, paint, shadows: false);
                 if (k + 1 == roadPieces.Count || roadPieces[k + 1].Road != r) yield return (r + 1) / (float)Roads.Count;

@@ -40,7 +40,7 @@ public static partial class TerrainScene
             close.Tag = "KAclose";
             Box(close, new Vec3(8f, 5f, 6f), new Vec3(0, 2.5f, 0), trigger: true);
             var b1 = Barrier(o, "Palang1", new Vec3(p.X - 6f, p.Y, p.Z - hw - 1f), 0f, hw * 2f);
-            b1.AddComponent<SoundSource>(s => { s.Clip = SynthClips.CrossingBell; s.Loop = true; });
+            b1.AddComponent<SoundSource>(s => { s.Clip = SynthClips.CrossingBell; s.Loop = true; s.Space = SoundSpace.World; s.NearDistance = 5f; s.FarDistance = 300f; });
             Barrier(o, "Palang2", new Vec3(p.X + 6f, p.Y, p.Z + hw + 1f), 180f, hw * 2f);
             // Across the road while closed: what the traffic stops for, and no wall for the player.
             var sensor = Child(o, "Sensor", p);
@@ -128,7 +128,7 @@ public static partial class TerrainScene
             var rear = Ramp(o, "Pintu Belakang", new Vec3(0, deck, -halfLength), 180f);
             var front = Ramp(o, "Pintu Depan", new Vec3(0, deck, halfLength), 0f);
             var engine = new SceneObject("Mesin Kapal", o);
-            var engineSound = engine.AddComponent<SoundSource>(s => { s.Clip = SynthClips.EngineOutside; s.Loop = true; s.Pitch = 0.55f; s.Volume = 0.7f; });
+            var engineSound = engine.AddComponent<SoundSource>(s => { s.Clip = SynthClips.EngineOutside; s.Loop = true; s.Pitch = 0.55f; s.Volume = 0.7f; s.Space = SoundSpace.World; s.NearDistance = 15f; s.FarDistance = 800f; });
             o.AddComponent<KapalWalk>(k =>
             {
                 k.audioSource = engineSound;

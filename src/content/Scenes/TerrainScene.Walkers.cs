@@ -95,7 +95,7 @@ public static partial class TerrainScene
                     w[3].delay = Range(rand, WaitMin, WaitMax);
                     var start = w[rand.Next(w.Count)].Placement.Position;
                     var person = WalkerFigures.ClipPerson(frame, $"Pengunjung {stop}.{k + 1}", start, f.Yaw + 90f, rand.Next(18));
-                    Walk(person, path, Range(rand, 1.0f, 1.4f), LoopType.PingPong, FollowType.SmoothFacing, 8f, 0.25f);
+                    Walk(person, path, Range(rand, 1.0f, 1.4f), LoopType.PingPong, FollowType.SmoothFacing, 8f, 0.25f).hurriesInRain = true;
                 }
             }
         }
@@ -153,7 +153,7 @@ public static partial class TerrainScene
                 float speed = Range(rand, 1.0f, 1.5f);
                 var at = points[rand.Next(points.Count)];
                 var person = WalkerFigures.Person(group, "Pejalan " + (k + 1), at, side > 0 ? 90f : 270f, rand.Next(18), WalkerAnimations.Pedestrian.Value, speed);
-                Walk(person, path, speed, LoopType.PingPong, FollowType.SmoothFacing, 6f, 0.6f);
+                Walk(person, path, speed, LoopType.PingPong, FollowType.SmoothFacing, 6f, 0.6f).hurriesInRain = true;
                 person.AddComponent<CharacterWalk>();
             }
         }

@@ -76,7 +76,9 @@ public static partial class TerrainScene
         public readonly SectionTheme Theme;
         readonly Random rng;
         readonly Material vertexLit = new("Section vertex colour");
-        readonly Material paint = new("Road paint", Rgba.White);
+        // Roads and their paint darken and shine in the rain (the world's lighting says how wet they are).
+        readonly Material roadSurface = WetSurface(new("Road surface"));
+        readonly Material paint = WetSurface(new("Road paint", Rgba.White));
         readonly Material water = new("Water", new Rgba(0.20f, 0.42f, 0.55f, 0.82f)) { Transparent = true };
         readonly Material horizon = new("Horizon") { Unlit = true };
         readonly List<(Vec2 Min, Vec2 Max)> occupied = new();
@@ -134,6 +136,8 @@ public static partial class TerrainScene
             o.Placement.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
             return o;
         }
+
+        static Material WetSurface(Material m) { m.SetFloat(WorldLighting.WetSurface, 1f); return m; }
 
         void Draw(SceneObject o, Mesh mesh, Material? material = null, bool shadows = true)
             => o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material ?? vertexLit; r.CastShadows = shadows; });

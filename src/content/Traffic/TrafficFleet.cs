@@ -141,6 +141,8 @@ public static class TrafficFleet
 
         // Honks at whatever stands in its way; its ray starts just ahead of the body.
         hornSensor.AttachTo(root, SynthClips.Horn);
+        var engine = FleetEngines.ForTraffic(car.Shape, car.Label.Sum(ch => (int)ch) * 7 + (int)car.Mass);
+        root.AddComponent<TrafficEngineSound>(e => { e.tone = engine.Tone; e.idleRpm = engine.IdleRpm; e.maxRpm = engine.MaxRpm; });
         return t;
     }
 

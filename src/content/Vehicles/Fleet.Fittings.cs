@@ -41,7 +41,7 @@ public static partial class Fleet
         sound.SetActive(false);
     }
 
-    static void BuildLoad(SceneObject airSus, FleetVehicle c, float floor)
+    internal static void BuildLoad(SceneObject airSus, FleetVehicle c, float floor)
     {
         // The load node: the truck carries on its bed, the buses on a roof rack. Child 0 is the load carried.
         var node = new SceneObject("Muatan", airSus);

@@ -41,7 +41,15 @@ public static partial class Fleet
         // The second strobe at the roof's back, so traffic behind sees one too.
         Lens(airSus, "StroboList", new Vec3(StrobeSpacing, roof, back + StrobeBehindFront), StrobeSize, LampuStroboOff);
 
-        // Hidden until switched on.
+        BuildLampLights(root, c, floor);
+    }
+
+    /// <summary>The lights the lamps switch on, hidden until then, placed from the body box.</summary>
+    internal static void BuildLampLights(SceneObject root, FleetVehicle c, float floor)
+    {
+        float front = c.Length * 0.5f + LensProud;
+        float lampY = floor + LampHeight;
+        float x = c.Width * 0.5f - IndicatorInset;
         float L = c.Length;
         LightNode(root, "LampuDepan", new Vec3(0, HeadlightHeight, HeadlightAhead + L / 2f), new Rgba(1f, 0.96f, 0.85f, 1f), intensity: 2.2f, range: 45f, forward: true);
         LightNode(root, "LampuBelakang", new Vec3(0, TailLightHeight, -(TailLightBehind + L / 2f)), new Rgba(1f, 0.1f, 0.05f, 1f), intensity: 0.8f, range: 6f, forward: false);

@@ -26,11 +26,11 @@ public static partial class Fleet
     /// ten mirrored, in from the right-hand door, for boarding where traffic keeps right (<see cref="SeatDoors"/>).
     /// Passengers of a stop take them by seat number when they board; the points move with the body.
     /// </summary>
-    static void BuildSeats(SceneObject airSus, FleetVehicle c, float floor)
+    internal static void BuildSeats(SceneObject airSus, FleetVehicle c, float floor, int seatCount = int.MaxValue)
     {
         var seats = new SceneObject("Waypoint", airSus) { Tag = "Waypoint" };
         var manager = seats.AddComponent<WaypointManager>();
-        var routes = SeatRoutes(c, floor);
+        var routes = SeatRoutes(c, floor).Take(seatCount).ToList();
         var left = new List<WaypointsHolder>();
         var right = new List<WaypointsHolder>();
         for (int n = 1; n <= routes.Count; n++)

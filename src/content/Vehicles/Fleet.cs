@@ -79,9 +79,11 @@ public static partial class Fleet
     }
 
     /// <summary>The template of vehicle <paramref name="id"/>.</summary>
-    public static Template Build(int id)
+    public static Template Build(int id) => Build(Classes[id], id, null);
+
+    /// <summary>The template of <paramref name="c"/> as vehicle <paramref name="id"/>, drawn by its own model when it is a mod.</summary>
+    internal static Template Build(FleetVehicle c, int id, ModVehicle? mod)
     {
-        var c = Classes[id];
         var t = new Template(c.Name);
         var root = t.Root;
         root.Tag = "Player";
@@ -91,14 +93,15 @@ public static partial class Fleet
 
         root.AddComponent<Rigidbody>(r => VehicleRig.Apply(r, k));
         root.AddComponent<BoxCollider>(b => VehicleRig.Apply(b, k));
-        root.AddComponent<VehiclePhysics>(v => VehicleRig.Apply(v, k));
+        root.AddComponent<VehiclePhysics>(v => { VehicleRig.Apply(v, k); v.simulateDrivetrain = true; });
         // One-shot sounds (horn, clicks, air brake release) play on the root's source; the engine has its own,
         // which the audio kit pitches by engine speed and the camera switch swaps between cab and outside.
-        var oneShots = root.AddComponent<SoundSource>(s => s.Volume = OneShotVolume);
+        var oneShots = root.AddComponent<SoundSource>(s => { s.Volume = OneShotVolume; s.Space = SoundSpace.World; s.NearDistance = 6f; s.FarDistance = 350f; });
         root.AddComponent<CarInput>();
         var outside = VehicleSounds.EngineLoop(c.Kind, inside: false);
         var engineNode = new SceneObject("EngineSound", root);
-        var engine = engineNode.AddComponent<SoundSource>(s => { s.Clip = outside; s.Loop = true; });
+        engineNode.Placement.LocalPosition = new Vec3(0, floor + 0.6f, c.Length * 0.5f * FleetEngines.EngineAlong(c.Kind));
+        var engine = engineNode.AddComponent<SoundSource>(s => { s.Clip = outside; s.Loop = true; s.Space = SoundSpace.World; s.NearDistance = c.Length; s.FarDistance = 400f; });
         engineNode.AddComponent<EngineSound>(e => { e.audioClipExt = outside; e.audioClipInt = VehicleSounds.EngineLoop(c.Kind, inside: true); });
         var brakeNode = new SceneObject("Suara Rem", root);
         var brake = brakeNode.AddComponent<SoundSource>(s => s.Volume = BrakeVolume);
@@ -111,20 +114,27 @@ public static partial class Fleet
             a.hornClip = VehicleSounds.Horn(c.Kind);
             a.specialClip = SynthClips.SpecialHorn;
             a.brakeClip = SynthClips.Brake;
+            a.engineTone = FleetEngines.For(c.Kind);
         });
+        AddCabSounds(root, c);
+        root.AddComponent<CabSoundFeed>();
 
         // Wheels stay outside the body pivot, so raising the body never moves the contact points.
         for (int i = 0; i < VehicleRig.WheelNames.Count; i++)
             AddWheel(root, VehicleRig.WheelNames[i], VehicleRig.WheelPosition(k, i), c);
 
         var airSus = new SceneObject("AirSus", root);
-        BuildBody(airSus, c);
-        BuildCab(airSus, c, floor);
-        BuildLamps(root, airSus, c, floor);
-        BuildDoors(airSus, c, floor);
-        BuildWipers(airSus, c, floor);
-        BuildLoad(airSus, c, floor);
-        BuildSeats(airSus, c, floor);
+        if (mod != null) ModFleet.BuildLook(root, airSus, c, mod);
+        else
+        {
+            BuildBody(airSus, c);
+            BuildCab(airSus, c, floor);
+            BuildLamps(root, airSus, c, floor);
+            BuildDoors(airSus, c, floor);
+            BuildWipers(airSus, c, floor);
+            BuildLoad(airSus, c, floor);
+            BuildSeats(airSus, c, floor);
+        }
         new SceneObject("Dummy", airSus);
         AddPartHolders(root);
         AddBodyControls(root, c);

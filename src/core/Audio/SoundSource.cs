@@ -12,6 +12,12 @@ public sealed class SoundSource : Component
     public bool Loop;
     public bool PlayOnEnable;
     public bool Mute;
+    /// <summary>Where it is heard from: Screen (as played) unless it is a sound of the world or the cab.</summary>
+    public SoundSpace Space = SoundSpace.Screen;
+    /// <summary>Full loudness up to NearDistance metres; silent beyond FarDistance.</summary>
+    public float NearDistance = 5f, FarDistance = 300f;
+    /// <summary>A sound made as it plays (an engine); played instead of the clip when set.</summary>
+    public ISoundStream? Stream;
 
     [NotCopied] int voice;
     [NotCopied] bool playing, paused;
@@ -34,11 +40,23 @@ public sealed class SoundSource : Component
     public void Play()
     {
         Stop();
-        if (Clip == null) return;
-        playing = true; paused = false; time = 0;
-        voice = Backend.Play(Clip, EffectiveVolume, Pitch, Loop, 0);
+        if (Stream != null)
+        {
+            playing = true; paused = false; time = 0;
+            voice = Backend.PlayStream(Stream, EffectiveVolume);
+        }
+        else
+        {
+            if (Clip == null) return;
+            playing = true; paused = false; time = 0;
+            voice = Backend.Play(Clip, EffectiveVolume, Pitch, Loop, 0);
+        }
         lastVolume = EffectiveVolume; lastPitch = Pitch;
+        if (Space != SoundSpace.Screen && voice != 0) Backend.SetPlace(voice, Place);
     }
+
+    /// <summary>The source's place this frame: its object's world position in its space.</summary>
+    public SoundPlace Place => new(Space, SceneObjectOrNull?.Placement.Position ?? Vec3.Zero, NearDistance, FarDistance);
 
     public void Stop()
     {
@@ -54,6 +72,7 @@ public sealed class SoundSource : Component
     {
         if (clip == null) return;
         int v = Backend.Play(clip, (Mute ? 0 : Volume) * volumeScale, Pitch, false, 0);
+        if (Space != SoundSpace.Screen && v != 0) Backend.SetPlace(v, Place);
         oneShots.Add((v, clip.Length / MathF.Max(0.01f, Pitch)));
     }
 
@@ -70,6 +89,13 @@ public sealed class SoundSource : Component
     /// <summary>Advances the source's clock; called by the host once per frame for every enabled source.</summary>
     internal void Tick(float dt)
     {
+        if (Space != SoundSpace.Screen && (voice != 0 || oneShots.Count > 0))
+        {
+            var place = Place;
+            var backend = Backend;
+            if (voice != 0) backend.SetPlace(voice, place);
+            foreach (var (v, _) in oneShots) if (v != 0) backend.SetPlace(v, place);
+        }
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
             var (v, left) = oneShots[i];
@@ -77,12 +103,13 @@ public sealed class SoundSource : Component
             if (left <= 0) { if (v != 0) Backend.Stop(v); oneShots.RemoveAt(i); }
             else oneShots[i] = (v, left);
         }
-        if (!playing || paused || Clip == null) return;
+        if (!playing || paused || (Clip == null && Stream == null)) return;
         if (voice != 0 && (EffectiveVolume != lastVolume || Pitch != lastPitch))
         {
             Backend.SetVolume(voice, EffectiveVolume, Pitch);
             lastVolume = EffectiveVolume; lastPitch = Pitch;
         }
+        if (Stream != null || Clip == null) { time += dt; return; }
         time += dt * Pitch;
         if (time >= Clip.Length)
         {

@@ -124,6 +124,9 @@ public sealed class InputState
     /// <summary>Filled by the widget system each frame: is finger id (-1 = the mouse) over a widget that takes pointers.</summary>
     public Func<int, bool>? PointerOverWidget;
 
+    /// <summary>The reading this frame was made from, devices and virtual input merged (what a recording keeps).</summary>
+    public DeviceReading LastReading => scratch;
+
     public Vec2 MousePosition { get; private set; }
     public float MouseWheel { get; private set; }
     /// <summary>Tilt in units of standard gravity. With no device it reads (0, 0, -1): a phone lying flat.</summary>

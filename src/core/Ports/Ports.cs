@@ -25,6 +25,12 @@ public interface ISoundBackend
     void Update(float unscaledDeltaTime);
     /// <summary>False when nothing is heard (no device): sources still keep their time.</summary>
     bool DeviceReady => true;
+    /// <summary>Starts a voice made sample by sample where the backend pulls; 0 when nothing can play it.</summary>
+    int PlayStream(ISoundStream stream, float volume) => 0;
+    /// <summary>Moves a voice in the world (a backend without placed sound ignores it).</summary>
+    void SetPlace(int voice, in SoundPlace place) { }
+    /// <summary>Where the ears are this frame.</summary>
+    void SetListener(in SoundListener listener) { }
 }
 
 /// <summary>The physics world: stepped at the fixed rate, then it delivers trigger and contact callbacks.</summary>

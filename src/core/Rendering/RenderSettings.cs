@@ -25,6 +25,10 @@ public sealed class WorldLighting
     public Rgba FogColor = new(0.72f, 0.8f, 0.88f, 1f);
     public float FogStartDistance = 150f;
     public float FogEndDistance = 900f;
+    /// <summary>How wet the ground is, 0 dry to 1 soaked: surfaces whose material sets <see cref="WetSurface"/> darken and shine.</summary>
+    public float Wetness;
+    /// <summary>The material float (1 for roads) that lets <see cref="Wetness"/> reach a surface.</summary>
+    public const string WetSurface = "_Wet";
 
     /// <summary>A copy of every setting, so a scene that turns them (day and night) can put them back when it goes.</summary>
     public WorldLighting Snapshot() => (WorldLighting)MemberwiseClone();
@@ -36,6 +40,7 @@ public sealed class WorldLighting
         SkyTopColor = from.SkyTopColor; SkyHorizonColor = from.SkyHorizonColor; SkyGroundColor = from.SkyGroundColor;
         SkyExposure = from.SkyExposure; Skybox = from.Skybox;
         Fog = from.Fog; FogColor = from.FogColor; FogStartDistance = from.FogStartDistance; FogEndDistance = from.FogEndDistance;
+        Wetness = from.Wetness;
     }
 
     /// <summary>The sky brightness drawn this frame.</summary>
@@ -63,5 +68,6 @@ public static class RenderSettings
     public static Rgba FogColor { get => R.FogColor; set => W.FogColor = value; }
     public static float FogStartDistance { get => R.FogStartDistance; set => W.FogStartDistance = value; }
     public static float FogEndDistance { get => R.FogEndDistance; set => W.FogEndDistance = value; }
+    public static float Wetness { get => R.Wetness; set => W.Wetness = value; }
     public static float EffectiveSkyExposure => R.EffectiveSkyExposure;
 }

@@ -48,6 +48,8 @@ public class GameHost : IDisposable
     /// <summary>Where the last frame's time went.</summary>
     public FrameProfile Profile { get; } = new();
     internal SoundSourceSet SoundSources { get; } = new();
+    /// <summary>Where the ears are: set by the camera each frame, handed to the sound backend before the sources move.</summary>
+    public SoundListener Listener { get; set; } = SoundListener.Default;
 
     IPhysicsWorld? physics;
     IRenderer? renderer;
@@ -161,16 +163,29 @@ public class GameHost : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Frames run without drawing while set (a replay going fast runs the frames between the ones it shows).</summary>
+    public bool SkipDraw { get; set; }
+
+    /// <summary>A recording of the run, or a playback that feeds one (null: neither).</summary>
+    public IFrameTape? Tape { get; set; }
+
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
         if (disposed) throw new ObjectDisposedException(nameof(GameHost));
         current = this;
+        if (Tape != null)
+        {
+            dt = Tape.FrameTime(dt);
+            // A playback that has run out quits before a frame the recording does not have.
+            if (QuitRequested) return;
+        }
         Time.BeginFrame(dt);
         var profile = Profile;
         profile.Begin();
 
         Input.Apply(InputSource.Read(this), Time.UnscaledDeltaTime);
+        Tape?.InputTaken(Input.LastReading);
         Raise(BeforeInputDispatch, nameof(BeforeInputDispatch));
         profile.Charge(FramePhase.Input);
 
@@ -209,7 +224,7 @@ public class GameHost : IDisposable
         Each(lateUpdaters, HookMask.LateUpdate);
         profile.Charge(FramePhase.LateUpdate);
 
-        Renderer.Render(this);
+        if (!SkipDraw) Renderer.Render(this);
         Raise(AfterDraw, nameof(AfterDraw));
         profile.Charge(FramePhase.Render);
 
@@ -219,9 +234,11 @@ public class GameHost : IDisposable
         profile.Charge(FramePhase.Removals);
         Scenes.Process();
         profile.Charge(FramePhase.SceneBuild);
+        Sound.SetListener(Listener);
         SoundSources.TickAll(Time.DeltaTime);
         Sound.Update(Time.UnscaledDeltaTime);
         profile.Charge(FramePhase.Sound);
+        Tape?.FrameDone();
     }
 
     /// <summary>Runs frames of a fixed length (the headless loop).</summary>

@@ -30,6 +30,12 @@ public abstract class SceneBudget
     /// </summary>
     /// <param name="waitMs">How long a wall-clock budget may hold the frame for it (a counting budget waits it out).</param>
     public abstract bool HandOver(Task work, int waitMs);
+
+    /// <summary>
+    /// The share of this budget for work nobody waits for while the frames go on (a road section loaded ahead of a
+    /// vehicle that drives on): by default the whole of it.
+    /// </summary>
+    public virtual SceneBudget Background => this;
 }
 
 /// <summary>
@@ -77,6 +83,20 @@ public sealed class WallClockBudget : SceneBudget
     /// <summary>Time each frame may spend bringing objects to life or removing them, in seconds; 0 does each scene in one frame.</summary>
     public double LifecycleSeconds { get; init; } = 0.003;
 
+    /// <summary>The longest a hand-over may hold a frame, whatever its caller allows, in milliseconds.</summary>
+    public int HandOverWaitMs { get; init; } = int.MaxValue;
+
+    WallClockBudget? background;
+
+    /// <summary>
+    /// Half the time, and a hand-over only looks whether the work is done: a wait, however short, gives the thread up
+    /// while the pool threads are busy with that very work, and it may be long in coming back.
+    /// </summary>
+    public override SceneBudget Background => background ??= new WallClockBudget
+    {
+        BuildSeconds = BuildSeconds * 0.5, LifecycleSeconds = LifecycleSeconds * 0.5, HandOverWaitMs = 0,
+    };
+
     long frameStarted;
     long lifecycleDeadline;
 
@@ -101,7 +121,7 @@ public sealed class WallClockBudget : SceneBudget
 
     public override bool HandOver(Task work, int waitMs)
     {
-        try { return work.Wait(waitMs); }
+        try { return work.Wait(Math.Min(waitMs, HandOverWaitMs)); }
         catch (AggregateException) { return true; }
     }
 }

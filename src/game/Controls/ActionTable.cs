@@ -10,13 +10,13 @@ public enum GameAction
 {
     Accelerate, Brake, SteerLeft, SteerRight, Handbrake, GearP, GearR, GearN, GearD, Camera,
     Headlights, HighBeam, IndicatorLeft, IndicatorRight, Hazard, Strobe, Horn, SpecialHorn, Wipers,
-    DoorLeft, DoorRight, DoorEngine, DoorLuggage, BoardPassengers, LoadCargo, BoardFerry, Refuel, HideControls, BackToMenu,
+    DoorLeft, DoorRight, DoorEngine, DoorLuggage, EngineStartStop, RetarderUp, RetarderDown, Kneel, ShiftUp, ShiftDown, Clutch, BoardPassengers, LoadCargo, BoardFerry, Refuel, HideControls, BackToMenu,
     FinishTakeFare, FinishWatchAd, TeleportPay, TeleportAd, Gift, TripPhotos, TripVideos,
     ShowControls, LookLeft, LookRight, LookCentre,
     MenuPrevious, MenuNext, MenuBuyOrSelect, MenuLookLeft, MenuLookRight, MenuTuning, MenuControlPanel,
     MenuGraphicPanel, MenuTrafficPanel, MenuBindingsPanel, MenuResetProgress, MenuConfirmReset, MenuRepeatTrip, MenuBack,
-    MenuPhotos, MenuVideos, MenuMoreGames, MenuRate,
-    MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose,
+    MenuPhotos, MenuVideos, MenuMoreGames, MenuRate, MenuModPanel, MenuLivery,
+    MenuGearbox, MenuAdsToggle, MenuAdsConsent, MenuAdInspector, MenuNativeAdAction, MenuNativeAdClose, MenuLanguage, MenuWeather, MenuSeamlessToggle,
 }
 
 /// <summary>A button of one controller (0 the first, 1 the second).</summary>
@@ -77,6 +77,13 @@ public static class ActionTable
         A(GameAction.DoorRight, D, "Pintu kanan", K(Key.Digit2)),
         A(GameAction.DoorEngine, D, "Pintu mesin", K(Key.Digit3)),
         A(GameAction.DoorLuggage, D, "Bagasi", K(Key.Digit4)),
+        A(GameAction.EngineStartStop, D, "Mesin hidup / mati", K(Key.Home), new PadButton(1, Pad.X)),
+        A(GameAction.RetarderUp, D, "Retarder +", K(Key.PageDown), P(Pad.RightStick)),
+        A(GameAction.RetarderDown, D, "Retarder -", K(Key.PageUp), P(Pad.LeftStick)),
+        A(GameAction.Kneel, D, "Rebahkan bus", K(Key.Digit0), new PadButton(1, Pad.B)),
+        A(GameAction.ShiftUp, D, "Gigi naik", K(Key.LeftShift), new PadButton(1, Pad.RightBumper)),
+        A(GameAction.ShiftDown, D, "Gigi turun", K(Key.LeftControl), new PadButton(1, Pad.LeftBumper)),
+        A(GameAction.Clutch, D, "Kopling", K(Key.Grave), new PadButton(1, Pad.A)),
         A(GameAction.BoardPassengers, D, "Naikkan penumpang", K(Key.Digit5)),
         A(GameAction.LoadCargo, D, "Muat barang", K(Key.Digit6)),
         A(GameAction.BoardFerry, D, "Berangkat dengan kapal", K(Key.Digit7)),
@@ -114,11 +121,17 @@ public static class ActionTable
         A(GameAction.MenuVideos, M, "Video", K(Key.F6)),
         A(GameAction.MenuMoreGames, M, "Game lain", K(Key.F7)),
         A(GameAction.MenuRate, M, "Nilai game", K(Key.F8)),
+        A(GameAction.MenuGearbox, M, "Gigi otomatis / manual", K(Key.O)),
+        A(GameAction.MenuModPanel, M, "Panel mod", K(Key.M)),
+        A(GameAction.MenuLivery, M, "Livery berikutnya", K(Key.V)),
         A(GameAction.MenuAdsToggle, M, "Iklan nyala / mati", K(Key.I)),
         A(GameAction.MenuAdsConsent, M, "Ubah persetujuan iklan", K(Key.P)),
         A(GameAction.MenuAdInspector, M, "Inspektur iklan", K(Key.F9)),
         A(GameAction.MenuNativeAdAction, M, "Iklan garasi: buka", K(Key.F10)),
         A(GameAction.MenuNativeAdClose, M, "Iklan garasi: tutup", K(Key.X)),
+        A(GameAction.MenuLanguage, M, "Bahasa", K(Key.F2)),
+        A(GameAction.MenuWeather, M, "Cuaca", K(Key.C)),
+        A(GameAction.MenuSeamlessToggle, M, "Lanjut otomatis", K(Key.J)),
     };
 
     static readonly Lazy<Dictionary<GameAction, ActionInfo>> byAction = new(() => All.ToDictionary(i => i.Action));

@@ -4,7 +4,7 @@ using Lintas.Core;
 namespace Lintas.Game;
 
 /// <summary>The driving inputs a controller, wheel or pedal set can work by an axis.</summary>
-public enum DrivingAxis { Steer, Accelerate, Brake }
+public enum DrivingAxis { Steer, Accelerate, Brake, Clutch }
 
 /// <summary>Whether the pedals are two axes, or one that reads the accelerator one way and the brake the other.</summary>
 public enum PedalMode { Separate, Combined }
@@ -84,6 +84,8 @@ public static class AxisBindings
     public static readonly AxisBinding DefaultSteer = new(0, Pad.LeftX, -1f, 0f, 1f, 0.15f, false);
     public static readonly AxisBinding DefaultAccel = new(0, Pad.RightTrigger, 0f, 0f, 1f, 0.05f, false);
     public static readonly AxisBinding DefaultBrake = new(0, Pad.LeftTrigger, 0f, 0f, 1f, 0.05f, false);
+    /// <summary>The clutch of a pedal set plugged in as the second controller.</summary>
+    public static readonly AxisBinding DefaultClutch = new(1, Pad.LeftTrigger, 0f, 0f, 1f, 0.05f, false);
     /// <summary>A combined pedal axis starts as the left stick's up and down, centred.</summary>
     public static readonly AxisBinding DefaultCombined = new(0, Pad.LeftY, -1f, 0f, 1f, 0.05f, false);
 
@@ -93,6 +95,7 @@ public static class AxisBindings
     {
         DrivingAxis.Steer => DefaultSteer,
         DrivingAxis.Accelerate => Mode == PedalMode.Combined ? DefaultCombined : DefaultAccel,
+        DrivingAxis.Clutch => DefaultClutch,
         _ => DefaultBrake,
     };
 
@@ -134,6 +137,13 @@ public static class AxisBindings
 
     /// <summary>The axis's reading now; 0 when its controller is not there.</summary>
     public static float Raw(AxisBinding b) => Input.IsPadConnected(b.Pad) ? Input.GetAxis(b.Pad, b.Axis) : 0f;
+
+    /// <summary>The clutch pedal's axis now, 0 up to 1 down; 0 with its controller gone.</summary>
+    public static float Clutch()
+    {
+        var c = Get(DrivingAxis.Clutch);
+        return Input.IsPadConnected(c.Pad) ? c.Pedal(Input.GetAxis(c.Pad, c.Axis)) : 0f;
+    }
 
     /// <summary>Steering, accelerator and brake as the bound axes give them now; all 0 with their controllers gone.</summary>
     public static (float Steer, float Accel, float Brake) Read()

@@ -50,6 +50,11 @@ public static class ControlsDoc
         R("Wipers on / off", GameAction.Wipers),
         R("Doors: left (with the double door), right, engine cover, luggage hatch or tailboard",
             GameAction.DoorLeft, GameAction.DoorRight, GameAction.DoorEngine, GameAction.DoorLuggage) with { Separator = ", " },
+        R("Engine start / stop (the starter turns for a moment; a trip starts with the engine running)", GameAction.EngineStartStop),
+        R("Retarder one step more / less (brakes without the service brake, fades out towards a stop)", GameAction.RetarderUp, GameAction.RetarderDown),
+        R("Kneel the kerb side down / up at a stop (the bus will not drive while knelt)", GameAction.Kneel),
+        R("Manual box (when the settings chose it): gear up, gear down (with the clutch down), clutch while held (or the clutch axis, controller 2's left trigger)",
+            GameAction.ShiftUp, GameAction.ShiftDown, GameAction.Clutch) with { Separator = ", " },
         R("At a stop (its button shows while you stand in it): board the passengers, load the cargo, sail with the ferry, fill the tank",
             GameAction.BoardPassengers, GameAction.LoadCargo, GameAction.BoardFerry, GameAction.Refuel) with { Separator = ", " },
         new("Brake lamp and reversing lamp", Array.Empty<GameAction>(), Keyboard: "follow the brake pedal and R by themselves"),
@@ -68,11 +73,17 @@ public static class ControlsDoc
         R("Reset progress (asks first: the second key deletes, Esc keeps)", GameAction.MenuResetProgress, GameAction.MenuConfirmReset)
             with { Separator = ", then ", KeyNote = ", in a settings panel" },
         R("Drive the last route again with the selected vehicle", GameAction.MenuRepeatTrip),
+        R("Mod panel (mods that loaded, and each one left out with its reason); next livery of the vehicle on show",
+            GameAction.MenuModPanel, GameAction.MenuLivery) with { Separator = ", " },
         R("Outside pages: photos, videos, more games, rate the game", GameAction.MenuPhotos, GameAction.MenuVideos, GameAction.MenuMoreGames, GameAction.MenuRate)
             with { Separator = ", " },
+        R("Gearbox: automatic or manual, for every vehicle that has a manual box (the traffic panel's bottom row)", GameAction.MenuGearbox),
         R("Ads on / off, change the consent answer, ad inspector (the control panel's bottom row)", GameAction.MenuAdsToggle, GameAction.MenuAdsConsent, GameAction.MenuAdInspector)
             with { Separator = ", " },
+        R("Lanjut otomatis on / off: the road sections follow each other without a stop (the traffic panel's bottom row)", GameAction.MenuSeamlessToggle),
         R("The garage's native ad: its call to action, close it", GameAction.MenuNativeAdAction, GameAction.MenuNativeAdClose) with { Separator = ", " },
+        R("Language of the screen: Indonesian / English (the control, graphics and traffic panels, lower right)", GameAction.MenuLanguage),
+        R("Weather of the trips: changing, or one state held (the traffic panel's bottom row)", GameAction.MenuWeather),
         new("Map: origin city, then destination city", Array.Empty<GameAction>(), Keyboard: "1 to 8"),
         R("Back (settings, shop notice, map, tuning)", GameAction.MenuBack),
     };

@@ -17,6 +17,13 @@ public sealed partial class MenuManager
         ShowVehicle();
     }
 
+    /// <summary>Puts vehicle <paramref name="id"/> on show again (after the fleet grew, or its look changed).</summary>
+    public void ShowCar(int id)
+    {
+        ID = Math.Clamp(id, 0, Math.Max(0, VehicleCount - 1));
+        ShowVehicle();
+    }
+
     /// <summary>Stores the vehicle on show as the one to drive and opens the map.</summary>
     public void SelectCar()
     {

@@ -37,6 +37,11 @@ public sealed class TripEvent
     /// <summary>The fare paid into the balance; <paramref name="tripled"/> when the advertisement's reward tripled it.</summary>
     public static TripEvent Pay(int amount, bool tripled) => new(TripEvents.Pay, ("amount", amount), ("tripled", tripled));
 
+    /// <summary>A kickdown (gears from and to, 1 the first, and the engine speed before it) or a stall (the gear and the engine speed).</summary>
+    public static TripEvent Of(Lintas.Vehicle.DrivetrainEvent e) => e.Name == TripEvents.Kickdown
+        ? new(TripEvents.Kickdown, ("from_gear", e.FromGear), ("to_gear", e.ToGear), ("engine_rpm", (int)MathF.Round(e.Rpm)))
+        : new(e.Name, ("stall_gear", e.FromGear), ("engine_rpm", (int)MathF.Round(e.Rpm)));
+
     /// <summary>The vehicle teleported, paid for or rewarded by an advertisement, to a point of the road section.</summary>
     public static TripEvent Teleport(bool rewarded, int cost, Vec3 to)
         => new(TripEvents.Teleport, ("teleport", rewarded ? "rewarded" : "paid"), ("cost", cost),

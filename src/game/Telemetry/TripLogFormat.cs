@@ -56,6 +56,22 @@ public sealed class TripLogFormat
             Number("handbrake", s.Handbrake, 3);
         }
         if (s.HasSelector) w.WriteBoolean("parking_brake", s.ParkingBrake);
+        if (s.HasDrivetrain)
+        {
+            w.WriteBoolean("engine_running", s.EngineRunning);
+            Number("air_pressure", s.AirPressure, 2);
+            w.WriteBoolean("low_air", s.LowAir);
+            w.WriteNumber("retarder", s.RetarderStep);
+            w.WriteBoolean("hill_hold", s.HillHold);
+            w.WriteBoolean("door_hold", s.DoorHold);
+            Number("kneeling", s.Kneeling, 2);
+            w.WriteBoolean("abs", s.Abs);
+            if (s.Manual)
+            {
+                w.WriteNumber("manual_gear", s.ManualGear);
+                Number("clutch", s.Clutch, 2);
+            }
+        }
         if (s.HasLamps)
         {
             w.WriteStartObject("lamps");
@@ -86,6 +102,11 @@ public sealed class TripLogFormat
             Number("destination_x", s.DestinationPoint.X, 2);
             Number("destination_y", s.DestinationPoint.Y, 2);
             Number("destination_z", s.DestinationPoint.Z, 2);
+        }
+        if (s.Weather != null)
+        {
+            w.WriteString("weather", s.Weather);
+            Number("wetness", s.Wetness, 3);
         }
         if (s.Event != null)
         {
@@ -132,4 +153,8 @@ public static class TripEvents
     public const string Pay = "pay";
     /// <summary>The vehicle was teleported.</summary>
     public const string Teleport = "teleport";
+    /// <summary>Full throttle dropped the automatic a gear.</summary>
+    public const string Kickdown = Lintas.Vehicle.Drivetrain.KickdownEvent;
+    /// <summary>The engine died in gear with the clutch up.</summary>
+    public const string Stall = Lintas.Vehicle.Drivetrain.StallEvent;
 }

@@ -37,6 +37,18 @@ public struct TripSample
     public bool HasSelector;
     public bool ParkingBrake;
 
+    /// <summary>The vehicle has a drivetrain (<see cref="Lintas.Vehicle.Drivetrain"/>): the values below are known.</summary>
+    public bool HasDrivetrain;
+    public bool EngineRunning, LowAir, HillHold, DoorHold, Abs, Manual;
+    /// <summary>Air tank pressure, bar.</summary>
+    public float AirPressure;
+    /// <summary>How far the kerb side is down, 0 up to 1 knelt.</summary>
+    public float Kneeling;
+    public int RetarderStep;
+    /// <summary>Manual box: the gear (0 neutral) and how far the clutch is up (0 free, 1 engaged).</summary>
+    public int ManualGear;
+    public float Clutch;
+
     /// <summary>The vehicle has its lamps: the lamp states below are known.</summary>
     public bool HasLamps;
     public bool HeadLamp, HighBeam, SignalLeft, SignalRight, Hazard, Strobe, BrakeLamp, ReverseLamp;
@@ -66,6 +78,11 @@ public struct TripSample
     public bool HasRoute;
     /// <summary>Metres left along the drawn GPS line.</summary>
     public float RouteLeft;
+
+    /// <summary>The weather's state name ("clear", "heavy-rain"...); null with no weather running.</summary>
+    public string? Weather;
+    /// <summary>How wet the roads are, 0 dry to 1 soaked.</summary>
+    public float Wetness;
 
     /// <summary>What happened on this line (a name of <see cref="TripEvents"/>); null on an ordinary line.</summary>
     public string? Event;

@@ -34,6 +34,7 @@ public sealed class TripTelemetry : IDisposable
     GameManager? manager;
     SceneObject? player;
     VehiclePhysics? drive;
+    Drivetrain? machine;
     VehicleAudio? audio;
     FuelTank? tank;
     Transmisi? selector;
@@ -140,6 +141,9 @@ public sealed class TripTelemetry : IDisposable
     {
         player = p;
         drive = p.GetComponent<VehiclePhysics>();
+        if (machine != null) machine.Happened -= OnDrivetrainEvent;
+        machine = drive?.Drivetrain;
+        if (machine != null) machine.Happened += OnDrivetrainEvent;
         audio = p.GetComponent<VehicleAudio>();
         tank = p.GetComponent<FuelTank>();
     }
@@ -164,6 +168,8 @@ public sealed class TripTelemetry : IDisposable
         manager = null;
         player = null;
         drive = null;
+        if (machine != null) machine.Happened -= OnDrivetrainEvent;
+        machine = null;
         audio = null;
         tank = null;
         selector = null;
@@ -194,6 +200,22 @@ public sealed class TripTelemetry : IDisposable
             s.Brake = drive.brakeInput;
             s.Handbrake = drive.handbrakeInput;
         }
+        if (machine != null && drive != null && !drive.IsDestroyed)
+        {
+            var m = machine;
+            s.HasDrivetrain = true;
+            s.EngineRunning = m.EngineRunning;
+            s.AirPressure = m.AirPressureBar;
+            s.LowAir = m.LowAir;
+            s.RetarderStep = m.RetarderStep;
+            s.HillHold = m.HillHold;
+            s.DoorHold = m.DoorHold;
+            s.Kneeling = m.KneelProgress;
+            s.Abs = m.AbsActive;
+            s.Manual = m.Manual;
+            s.ManualGear = m.ManualGear;
+            s.Clutch = m.ClutchEngagement;
+        }
         if (audio != null && !audio.IsDestroyed)
         {
             s.HasEngine = true;
@@ -216,6 +238,11 @@ public sealed class TripTelemetry : IDisposable
         {
             s.HasFuel = true;
             s.Fuel = tank.Level;
+        }
+        if (WeatherCycle.instance is { } weather)
+        {
+            s.Weather = WeatherNames.Name(weather.State);
+            s.Wetness = weather.Wetness;
         }
         gm.ReadBody(ref s);
         if (destination > 0 && gm.FinishPoint is { } finish)
@@ -272,6 +299,14 @@ public sealed class TripTelemetry : IDisposable
         }
         TellArrival();
         WriteEvent(e.Name, e.Details);
+    }
+
+    /// <summary>A kickdown or a stall goes out at once on a line of its own, as the trip's events do.</summary>
+    void OnDrivetrainEvent(DrivetrainEvent e)
+    {
+        if (disposed || tripLog == null || manager == null || player == null || player.IsDestroyed || !ready) return;
+        var te = TripEvent.Of(e);
+        WriteEvent(te.Name, te.Details);
     }
 
     void WriteEvent(string name, IReadOnlyList<KeyValuePair<string, object>>? details)

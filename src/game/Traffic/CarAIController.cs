@@ -85,6 +85,10 @@ public sealed class CarAIController : Component
         return null;
     }
 
+    // Listed for the spray a wet road throws up behind it.
+    protected override void OnEnable() => WetSpray.Enter(this);
+    protected override void OnDisable() => WetSpray.Leave(this);
+
     protected override void OnStart()
     {
         player = movePath?.trafficManager?.player is { IsDestroyed: false } known ? known : SceneObject.FindWithTag("Player");
@@ -164,8 +168,9 @@ public sealed class CarAIController : Component
         string tag = TagOf(hit.Collider);
         if (tag == "Player" || tag == "Trailer" || tag == "Car")
         {
-            if (d < CloseGap) tempStop = true;
-            else if (d > CloseGap) tempStop = (rigbody?.Velocity.Length() ?? 0f) > SpeedOf(hit.Collider);
+            float gap = CloseGap * WeatherCycle.Now.TrafficGapFactor;
+            if (d < gap) tempStop = true;
+            else if (d > gap) tempStop = (rigbody?.Velocity.Length() ?? 0f) > SpeedOf(hit.Collider);
         }
         else tempStop = tag == "LampuMerah";
     }
@@ -203,6 +208,7 @@ public sealed class CarAIController : Component
             if (angleBetweenPoint > maxAngleToMoveBreak) moveBrake = true;
         }
         if (dist > walkPointThreshold) return true;
+        if (LaneHandOver.DriveOn(this, m, atPathEnd: false)) return true;
         var tm = m.trafficManager;
         int n = m.targetPointsTotal;
         if (m.forward)
@@ -214,7 +220,7 @@ public sealed class CarAIController : Component
                 if (m.targetPoint != n) m.nextFinishPos = tm.getNextPoint(m.w, m.targetPoint + 1);
             }
             else if (m.loop) { m.finishPos = tm.getStartPoint(m.w); m.targetPoint = 0; }
-            else { Return(); return false; }
+            else if (!LaneHandOver.DriveOn(this, m, atPathEnd: true)) { Return(); return false; }
         }
         else
         {
@@ -225,7 +231,7 @@ public sealed class CarAIController : Component
                 if (m.targetPoint >= 1) m.nextFinishPos = tm.getNextPoint(m.w, m.targetPoint - 1);
             }
             else if (m.loop) { m.finishPos = tm.getNextPoint(m.w, n); m.targetPoint = n; }
-            else { Return(); return false; }
+            else if (!LaneHandOver.DriveOn(this, m, atPathEnd: true)) { Return(); return false; }
         }
         return true;
     }
@@ -234,7 +240,8 @@ public sealed class CarAIController : Component
     {
         float dt = Time.FixedDeltaTime;
         float was = curMoveSpeed;
-        if (!tempStop) curMoveSpeed += (moveSpeed - curMoveSpeed) * Math.Clamp(dt, 0f, 1f);
+        float cruise = moveSpeed * WeatherCycle.Now.TrafficSpeedFactor;
+        if (!tempStop) curMoveSpeed += (cruise - curMoveSpeed) * Math.Clamp(dt, 0f, 1f);
         else
         {
             curMoveSpeed += (0f - curMoveSpeed) * Math.Clamp(dt * 2f, 0f, 1f);

@@ -3,9 +3,9 @@ using Lintas.Core;
 namespace Lintas.Game;
 
 /// <summary>
-/// On a traffic density root: keeps the traffic managers of the section the trip is in switched on and the others
-/// off. When the trip leaves a section, the cars on that section's lanes go back to their pools before its road goes;
-/// the managers of the new section then fill their lanes around the player.
+/// On a traffic density root: keeps the traffic managers of the sections standing for the trip switched on (its own,
+/// and without stops the neighbour beside it) and the others off. When a section's road goes, the cars on its lanes
+/// go back to their pools first; the managers of a new section then fill their lanes around the player.
 /// </summary>
 public sealed class SectionTraffic : Component
 {
@@ -13,10 +13,10 @@ public sealed class SectionTraffic : Component
     /// <summary>Section n's managers under entry n (entry 0 unused); authored switched off.</summary>
     public SceneObject?[] Sections = Array.Empty<SceneObject?>();
 
-    [NotCopied] int placedFor = -1;
+    [NotCopied] (int From, int To) running = (0, -1);
 
-    /// <summary>The section whose traffic runs now (0 for none).</summary>
-    public int Running => Math.Max(0, placedFor);
+    /// <summary>The westmost section whose traffic runs now (0 for none); without stops, its neighbour may run too.</summary>
+    public int Running => running.To >= running.From ? Math.Max(0, running.From) : 0;
 
     protected override void OnStart()
     {
@@ -26,15 +26,16 @@ public sealed class SectionTraffic : Component
     // After the routines of the frame: a section change has moved the vehicle by then.
     protected override void OnLateUpdate()
     {
-        int n = gameManager?.CurrentSection ?? 0;
-        if (n == placedFor) return;
-        if (Node(placedFor) is { } old)
+        var span = gameManager?.LiveSpan ?? (0, 0);
+        if (span == running) return;
+        for (int n = running.From; n <= running.To; n++)
         {
+            if (n >= span.From && n <= span.To || Node(n) is not { } old) continue;
             foreach (var m in old.GetComponentsInChildren<TrafficManager>(includeInactive: true)) m.RecallCars();
             old.SetActive(false);
         }
-        placedFor = n;
-        Node(n)?.SetActive(true);
+        running = span;
+        for (int n = span.From; n <= span.To; n++) Node(n)?.SetActive(true);
     }
 
     SceneObject? Node(int n) => n > 0 && n < Sections.Length ? Sections[n] : null;

@@ -157,5 +157,12 @@ public sealed partial class TrafficManager
         placed.Clear();
     }
 
+    /// <summary>A car driving on from another manager's lanes onto this one's: it is this manager's to recall now.</summary>
+    internal void TakeOver(CarAIController car, TrafficManager? from)
+    {
+        from?.placed.Remove(car);
+        if (!placed.Contains(car)) placed.Add(car);
+    }
+
     void Prune() => placed.RemoveAll(c => c.IsDestroyed || c.SceneObjectOrNull == null);
 }

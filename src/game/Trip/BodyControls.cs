@@ -451,5 +451,7 @@ public sealed class BodyControls
     {
         UpdateDoors(Time.DeltaTime);
         FollowPedals();
+        // The door interlock: a passenger door open holds the bus.
+        if (Doors != null && trip.VehicleController?.Drivetrain is { } m) m.PassengerDoorOpen = !kiri || !kanan;
     }
 }

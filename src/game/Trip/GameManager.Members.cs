@@ -59,6 +59,7 @@ public sealed partial class GameManager
     public IEnumerator LoadSceneSpawn(string currentScene, string nextScene, int sensorID) => streamer.LoadSceneSpawn(currentScene, nextScene, sensorID);
     public static (int Teleport, float ZOffset) ArrivalFor(int sensorID, LajurTraffic lajur) => SectionStreamer.ArrivalFor(sensorID, lajur);
     public bool TakesSensor(SceneObject sensor) => streamer.TakesSensor(sensor);
+    public (int From, int To) LiveSpan => streamer.LiveSpan;
 
     // ---- body controls: BodyControls, on the vehicle's own lamp, door and wiper parts ----
     public static bool LampuOn { get => BodyControls.LampuOn; set => BodyControls.LampuOn = value; }

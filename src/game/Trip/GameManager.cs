@@ -106,14 +106,19 @@ public sealed partial class GameManager : Component
     protected override void OnUpdate()
     {
         streamer.CopySensor();
+        streamer.Update();
         route.Update();
         body.Update();
         stops.Update();
         finishing.Update();
     }
 
-    /// <summary>The trip's advertisement goes with the trip.</summary>
-    protected override void OnDestroy() => ads.EndTrip();
+    /// <summary>The trip's advertisement goes with the trip, and so does a background share of the scene budget.</summary>
+    protected override void OnDestroy()
+    {
+        ads.EndTrip();
+        streamer.EndTrip();
+    }
 
     /// <summary>Gathers the player's vehicle parts the trip works with; each may be absent.</summary>
     void FindVehicleParts()

@@ -9,13 +9,29 @@ public enum SectionChange { Driving, Prompting, Loading }
 /// <summary>
 /// The trip's road sections: the first loaded beside the play scene, then each change a sensor asks for (the fade
 /// and the prompt, the vehicle held while the screen is dark, the next section loaded, the vehicle moved to its
-/// arrival point, the old section let go). It holds the data nodes of the section the vehicle is in.
+/// arrival point, the old section let go). It holds the data nodes of the section the vehicle is in. A trip with
+/// "Lanjut otomatis" has no changes of that kind: <see cref="SeamlessSections"/> loads and lets go by the vehicle's position.
 /// </summary>
 public sealed class SectionStreamer
 {
     readonly GameManager trip;
 
-    public SectionStreamer(GameManager trip) => this.trip = trip;
+    public SectionStreamer(GameManager trip)
+    {
+        this.trip = trip;
+        seamless = new SeamlessSections(trip, this);
+    }
+
+    readonly SeamlessSections seamless;
+
+    /// <summary>The sections without a stop, when the trip runs with "Lanjut otomatis".</summary>
+    public SeamlessSections Seamless => seamless;
+
+    /// <summary>
+    /// The run of sections standing for the drive, west to east: with stops only the vehicle's own; without, its own
+    /// and a neighbour that stands beside it. The edge roads and the traffic follow it.
+    /// </summary>
+    public (int From, int To) LiveSpan => seamless.On ? seamless.Span : (section, section);
 
     public CameraController? cameraControl;
     public Image? loadingBar;
@@ -78,6 +94,7 @@ public sealed class SectionStreamer
     /// <summary>Loads the first road section beside the play scene, showing progress, then clears the fade.</summary>
     public IEnumerator LoadSceneAwal(string terrain)
     {
+        seamless.On = SeamlessSetting.On;
         if (!SceneHost.IsLoaded(terrain))
         {
             @async = SceneHost.LoadSceneAsync(terrain, LoadMode.Additive);
@@ -97,7 +114,8 @@ public sealed class SectionStreamer
     /// <summary>The vehicle drove into a sensor: fade to dark, then ask to go on. Runs on the vehicle.</summary>
     public IEnumerator LoadNewMap()
     {
-        if (change == SectionChange.Loading) yield break;
+        // Without stops the sensor's way on is recorded and nothing more: the next section is in already.
+        if (seamless.On || change == SectionChange.Loading) yield break;
         int mine = ++promptCount;
         change = SectionChange.Prompting;
         promptSensor = VehicleSensors?.Tanda;
@@ -115,7 +133,7 @@ public sealed class SectionStreamer
     /// <summary>The prompt's button: goes on into the section the sensor leads to.</summary>
     public void TombolNextMap()
     {
-        if (change == SectionChange.Loading) return;
+        if (seamless.On || change == SectionChange.Loading) return;
         CopySensor();
         HoldVehicle();
         change = SectionChange.Loading;
@@ -193,6 +211,32 @@ public sealed class SectionStreamer
         change = SectionChange.Driving;
         promptSensor = null;
     }
+
+    /// <summary>Every frame: the sections without a stop, when the trip runs so.</summary>
+    internal void Update() => seamless.Update();
+
+    /// <summary>The trip ends: a section still loading in the background hands the host its whole budget back.</summary>
+    internal void EndTrip() => seamless.EndBackgroundBudget();
+
+    /// <summary>
+    /// Without stops, the vehicle drove into section n (standing already): its data node is the trip's now. A roadside
+    /// camera takes up the new section's points, as the old ones go with their section.
+    /// </summary>
+    internal void EnterSection(int n)
+    {
+        if (TakeSectionNodes(Sections.DataName(n))) section = n;
+        if (cameraControl is { mode: CameraController.Mode.Cinematic } cams && cams.m_transform != null)
+            cams.Cinematic.Enter(cams.m_transform, cams.m_prevTarget, cams.m_targetOffset);
+    }
+
+    /// <summary>Without stops, the vehicle was put where no section stands: it waits there, held, for the road under it.</summary>
+    internal bool HoldForJump()
+    {
+        HoldVehicle();
+        return heldBody != null;
+    }
+
+    internal void ReleaseJump() => ReleaseHeldVehicle();
 
     /// <summary>The old section goes from the frame after the arrival, so the frame that moves the vehicle carries nothing else.</summary>
     IEnumerator UnloadAfterArrival(string scene)

@@ -69,6 +69,8 @@ public sealed class TripRoute
     {
         TotalGaji = Fare.For(originCity, destinationCity);
         if (gaji != null) gaji.Text = Keuangan.Format(TotalGaji);
+        // The replay list names each recorded trip by its route and vehicle.
+        GameHost.Current?.Tape?.Note("trip", FormattableString.Invariant($"{originCity} {destinationCity} {PrefsStore.GetInt("CarID")}"));
         bool originOff = PrefsStore.HasKey("OriginID") && PrefsStore.GetInt("OriginID") != originCity;
         bool destinationOff = PrefsStore.HasKey("DestinationID") && PrefsStore.GetInt("DestinationID") != destinationCity;
         if (originOff || destinationOff)

@@ -24,6 +24,8 @@ public sealed class WaypointMover : Component
     public float waypointActivationDistance = 1f;
     /// <summary>Look-ahead of the obstacle test; 0 or less turns it off.</summary>
     public float preventCollisionDistance;
+    /// <summary>A person out in the open: walks faster while it rains.</summary>
+    public bool hurriesInRain;
     /// <summary>Slow down before an obstacle instead of stopping.</summary>
     public bool smoothCollisionPreventing;
     /// <summary>Follow points that move (a seat path inside a vehicle).</summary>
@@ -191,7 +193,7 @@ public sealed class WaypointMover : Component
 
     void Move(Placement p, Vec3 here)
     {
-        float dt = Time.DeltaTime;
+        float dt = Time.DeltaTime * (hurriesInRain ? WeatherCycle.Now.WalkerPaceFactor : 1f);
         switch (followingType)
         {
             case FollowType.SmoothFacing:

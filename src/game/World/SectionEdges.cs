@@ -13,10 +13,10 @@ public sealed class SectionEdges : Component
     /// <summary>The runs beyond a section's west end (reaching towards -x from their origin) and its east end (towards +x).</summary>
     public SceneObject? West, East;
 
-    [NotCopied] int placedFor = -1;
+    [NotCopied] (int From, int To) placedFor = (-1, -1);
 
-    /// <summary>The section the edges stand at now (0 for none).</summary>
-    public int PlacedFor => Math.Max(0, placedFor);
+    /// <summary>The section the edges stand at now (0 for none); without stops, the westmost of those standing.</summary>
+    public int PlacedFor => Math.Max(0, placedFor.From);
 
     protected override void OnStart()
     {
@@ -26,11 +26,12 @@ public sealed class SectionEdges : Component
     // After the routines of the frame, so they stand at the new section before the next physics step.
     protected override void OnLateUpdate()
     {
-        int n = gameManager?.CurrentSection ?? 0;
-        if (n == placedFor) return;
-        placedFor = n;
-        Place(West, n > 1 && Sections.IsSection(n), Sections.West(n));
-        Place(East, n < Sections.Count && Sections.IsSection(n), Sections.West(n) + Sections.Length);
+        // The outer ends of the sections standing: one section, or two while the trip goes on without stops.
+        var (w, e) = gameManager?.LiveSpan ?? (0, 0);
+        if ((w, e) == placedFor) return;
+        placedFor = (w, e);
+        Place(West, w > 1 && Sections.IsSection(w), Sections.West(w));
+        Place(East, e < Sections.Count && Sections.IsSection(e), Sections.West(e) + Sections.Length);
     }
 
     static void Place(SceneObject? edge, bool wanted, float x)

@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public string? ScreenshotPath;
     /// <summary>Multisampling is chosen when the window opens; null follows the quality level's profile.</summary>
     public bool? Msaa;
+    /// <summary>Write what the player hears to this WAV file.</summary>
+    public string? RecordAudioPath;
 }
 
 /// <summary>
@@ -85,7 +87,7 @@ public sealed class DesktopHost : GameHost
     // Scene work by the clock, so a section change never stalls a frame on a slow machine.
     protected override SceneBudget CreateSceneBudget() => new WallClockBudget();
     protected override IInputSource CreateInputSource() { Open(); return new RaylibInput(); }
-    protected override ISoundBackend CreateSound() { Open(); return new RaylibSound(Log); }
+    protected override ISoundBackend CreateSound() { Open(); return new RaylibSound(Log, options.RecordAudioPath); }
     protected override IClipboard CreateClipboard() { Open(); return new RaylibClipboard(); }
 
     /// <summary>True while the window is open and nobody asked to close it.</summary>

@@ -19,6 +19,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly RenderList list = new();
     /// <summary>Screen-space painters drawn over this renderer's picture (the widgets).</summary>
     public Overlay Overlay { get; } = new();
+    /// <summary>The widgets (the HUD) are left out of the picture while set.</summary>
+    public bool HideOverlay { get; set; }
+    /// <summary>Drawn over everything, widgets included (a replay's own bar), with the window's size.</summary>
+    public Action<int, int>? OnTop { get; set; }
     readonly Shader sky;
     readonly WorldProgram?[] programs = new WorldProgram?[16];
     RMaterial worldMat, skyMat;
@@ -42,7 +46,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         public Shader Shader;
         public int Emission, Uv, Shading, Cutoff, SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogOn, FogColor, FogRange,
-            PointCount, PointPos, PointColor;
+            PointCount, PointPos, PointColor, Wet;
         /// <summary>The camera pass whose lighting and fog it was last given.</summary>
         public int Pass = -1;
     }
@@ -52,6 +56,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     Vector3 fSunDir, fSunCol, fAmbSky, fAmbGround, fEye, fFogColor;
     Vector2 fFogRange;
     int fFogOn, fPoints;
+    float fWet;
     readonly int sTop, sHorizon, sGround, sExposure, sHaze, sHazeColor, sSunDir, sSunColor;
 
     /// <summary>When set, the next frame is saved to this file (PNG) once it is fully drawn, widgets included.</summary>
@@ -100,6 +105,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             AmbSky = Loc(shader, "ambientSky"), AmbGround = Loc(shader, "ambientGround"), ViewPos = Loc(shader, "viewPos"),
             FogOn = Loc(shader, "fogOn"), FogColor = Loc(shader, "fogColor"), FogRange = Loc(shader, "fogRange"),
             PointCount = Loc(shader, "pointCount"), PointPos = Loc(shader, "pointPosRange"), PointColor = Loc(shader, "pointColor"),
+            Wet = Loc(shader, "wet"),
         };
         programs[(int)v] = p;
         return p;
@@ -180,7 +186,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 for (int i = firstScreen; i < cameras.Count; i++) DrawCamera(cameras[i], fbW, fbH, flipY: false, quality);
             }
         }
-        Overlay.Paint(fbW, fbH);
+        if (!HideOverlay) Overlay.Paint(fbW, fbH);
+        OnTop?.Invoke(fbW, fbH);
         if (CapturePath != null)
         {
             // The 2D batch (the upscaled scene, the widgets) is still waiting to be drawn; the capture must see it.
@@ -407,6 +414,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         fFogOn = RenderSettings.Fog && !cam.Orthographic ? 1 : 0;
         fFogColor = Rgb(RenderSettings.FogColor);
         fFogRange = new Vector2(fogStart, fogEnd);
+        fWet = MathX.Clamp01(RenderSettings.Wetness);
 
         // The lamps that reach nearest the eye light the picture, as many as the quality level allows: a vehicle's
         // long-reaching headlight a little ahead counts for more than a short street lamp at the kerb.
@@ -583,13 +591,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (p.Uv >= 0) Raylib.SetShaderValue(world, p.Uv, new Vector4(m.Tiling.X, m.Tiling.Y, m.Offset.X, m.Offset.Y), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(world, p.Shading, shading, ShaderUniformDataType.Int);
         if (p.Cutoff >= 0) Raylib.SetShaderValue(world, p.Cutoff, cutoff, ShaderUniformDataType.Float);
+        if (p.Wet >= 0) Raylib.SetShaderValue(world, p.Wet, fWet * m.GetFloat(WorldLighting.WetSurface), ShaderUniformDataType.Float);
     }
 
     readonly CoreMaterial labelMaterial = new("label");
 
     void DrawLabel(TextLabel3D label, Camera cam)
     {
-        var tex = TextTexture(label.Text);
+        var tex = TextTexture(ScreenText.Shown(label.Text));
         float h = MathF.Max(0.01f, label.Size);
         float w = h * tex.Width / MathF.Max(1f, tex.Height);
         var rot = label.Facing == TextFacing.Camera ? cam.Placement.Rotation : label.Placement.Rotation;

@@ -106,6 +106,11 @@ static class Shaders
         uniform float alphaCutoff;
         uniform int fogOn;
         uniform vec3 fogColor;
+        // How wet this surface is: 0 dry; wet roads darken, and shine back the lamps that reach them.
+        uniform float wet;
+        #ifdef POINTS
+        uniform vec3 viewPos;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -119,12 +124,14 @@ static class Shaders
         #ifdef CUTOFF
             if (base.a < alphaCutoff) discard;
         #endif
-            vec3 c = base.rgb;
+            vec3 c = base.rgb * (1.0 - 0.45 * wet);
             vec3 light = fragLight;
         #ifdef POINTS
+            vec3 shine = vec3(0.0);
             if (shading != 1)
             {
                 vec3 n = fragNormal;
+                vec3 toEye = normalize(viewPos - fragPos);
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 l = pointPosRange[i].xyz - fragPos;
@@ -132,10 +139,19 @@ static class Shaders
                     float att = clamp(1.0 - d / pointPosRange[i].w, 0.0, 1.0);
                     float facing = shading == 2 ? 1.0 : max(dot(n, l / max(d, 0.0001)), 0.0);
                     light += pointColor[i] * att * att * facing;
+                    if (wet > 0.0)
+                    {
+                        vec3 h = normalize(l / max(d, 0.0001) + toEye);
+                        float nh = max(dot(n, h), 0.0);
+                        shine += pointColor[i] * att * (0.6 * pow(nh, 6.0) + 2.5 * pow(nh, 40.0)) * wet;
+                    }
                 }
             }
         #endif
             c *= light;
+        #ifdef POINTS
+            c += shine;
+        #endif
         #ifdef TEXTURED
             c += emissionColor * texture(emissionMap, uv).rgb;
         #else

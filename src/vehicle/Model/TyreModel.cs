@@ -24,6 +24,12 @@ public static class TyreModel
     /// <summary>The most force the tyre carries at <paramref name="slip"/> (either sign): the curve's factor times the surface's friction and the load.</summary>
     public static float GripForce(in WheelFriction curve, float slip, float surfaceFriction, float load) => curve.Grip(slip) * surfaceFriction * load;
 
+    /// <summary>The share of its dry grip a soaked surface keeps: water between tread and road.</summary>
+    public const float SoakedGrip = 0.7f;
+
+    /// <summary>The factor a surface's friction takes at a wetness of 0 (dry) to 1 (soaked): straight from 1 down to <see cref="SoakedGrip"/>.</summary>
+    public static float WetGrip(float wetness) => 1f - (1f - SoakedGrip) * Math.Clamp(float.IsFinite(wetness) ? wetness : 0f, 0f, 1f);
+
     /// <summary>
     /// The forward speed the contact and the wheel's rim share when they roll together: the two masses meet,
     /// the motor's impulse pushes them and the brake's holds them back towards a stop.

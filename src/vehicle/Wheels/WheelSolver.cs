@@ -87,7 +87,7 @@ public static class WheelSolver
 
         float mLong = body.EffectiveMass(point, fg);
         float mLat = body.EffectiveMass(point, sg);
-        float mu = MathF.Max(0, s.Collider?.Friction ?? DefaultFriction);
+        float mu = MathF.Max(0, s.Collider?.Friction ?? DefaultFriction) * TyreModel.WetGrip(RoadWetness.Level);
 
         // Lengthwise: roll with the wheel unless the tyre cannot carry the impulse.
         float motorImp = rotor.RimImpulse(w.MotorTorque, dt);

@@ -47,7 +47,7 @@ public sealed class DataFolderOutputTests : IDisposable
     public static TheoryData<string, string, string> Outputs()
     {
         var cases = new TheoryData<string, string, string>();
-        foreach (var option in new[] { "--telemetry", "--screenshot", "--export-road-graph" })
+        foreach (var option in new[] { "--telemetry", "--record-audio", "--screenshot", "--export-road-graph" })
         {
             foreach (var (file, owner) in new[]
             {

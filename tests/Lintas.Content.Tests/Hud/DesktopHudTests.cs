@@ -29,7 +29,7 @@ public class DesktopHudTests
     }
 
     /// <summary>Shown in the chase view of the desktop layout at all times.</summary>
-    static readonly string[] AlwaysShown = { "PanelTopMenu", "Minimap", "Jam", "Dashboard", "BBM", DesktopLampRow.RowName, "TombolKontrol" };
+    static readonly string[] AlwaysShown = { "PanelTopMenu", "Minimap", "Jam", "Dashboard", "BBM", DesktopLampRow.RowName, DrivetrainHud.StripName, "TombolKontrol" };
 
     [Fact]
     public void AFreshStoreDrivesWithTheDesktopLayoutAndItsKeyBringsTheControlsOutAndPutsThemAway()

@@ -8,7 +8,7 @@ namespace Lintas.Content.Tests;
 /// <summary>
 /// The play HUD on the real play scene, at the common window, at 4:3 and 21:9 shapes and at the smallest window: every
 /// button's caption fits its box whole and clear of its key badge, reads at a usable size, and no button lies on
-/// another button or on a panel (minimap, clock, dials, fuel gauge, wheel).
+/// another button or on a panel (minimap, clock, dials, fuel gauge, wheel), in each language of the screen.
 /// </summary>
 public class HudFitTests
 {
@@ -36,23 +36,25 @@ public class HudFitTests
     /// <summary>The smallest caption size, in screen pixels, that reads at 1280x720.</summary>
     const float ReadablePixels = 13f;
 
-    public static TheoryData<int, int, string> Cases()
+    public static TheoryData<int, int, string, string> Cases()
     {
-        var d = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (800, 600), (2560, 1080), (DesktopHost.MinWidth, DesktopHost.MinHeight) })
-            foreach (var mode in new[] { "Setir", "Tombol" })
-                d.Add(w, h, mode);
+        var d = new TheoryData<int, int, string, string>();
+        foreach (var language in ScreenText.Codes)
+            foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (800, 600), (2560, 1080), (DesktopHost.MinWidth, DesktopHost.MinHeight) })
+                foreach (var mode in new[] { "Setir", "Tombol" })
+                    d.Add(w, h, mode, language);
         return d;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryHudButtonShowsItsWholeCaptionClearOfItsBadgeAndNoneCoversAnother(int width, int height, string steering)
+    public void EveryHudButtonShowsItsWholeCaptionClearOfItsBadgeAndNoneCoversAnother(int width, int height, string steering, string language)
     {
         var screen = new Vec2(width, height);
         using var host = new TestHost();
         HudChoice.Choose(HudKind.Touch); // the touch layout, as fingers see it
         PrefsStore.SetString(CarInput.SteeringModeKey, steering);
+        PrefsStore.SetString(ScreenText.SettingKey, language);
         var trip = RealScenes.StartPlay(host);
         Check("driving", screen);
 
@@ -104,7 +106,7 @@ public class HudFitTests
 
     static void Check(string state, Vec2 screen)
     {
-        string at = $"{state} at {screen.X}x{screen.Y}";
+        string at = $"{state} at {screen.X}x{screen.Y} in {ScreenText.Language}";
         var buttons = SceneObject.FindAll<Button>()
             .Where(b => b.IsActiveAndEnabled && WidgetSystem.IsInteractable(b) && WidgetLayout.GroupAlpha(b.SceneObject) > 0.002f)
             .Select(b => (Button: b, Rect: WidgetLayout.RectOf(b.SceneObject, screen)))
@@ -128,12 +130,13 @@ public class HudFitTests
                 if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(label.Text)) continue;
                 if (Decorations(o).Any(d => label.SceneObject.IsChildOf(d))) continue; // a counter's own figure
                 var lr = WidgetLayout.RectOf(label.SceneObject, screen);
-                string caption = label.Text.Replace("\n", " / ");
+                string shown = ScreenText.Shown(label.Text); // what the painter draws, in the chosen language
+                string caption = shown.Replace("\n", " / ");
                 if (!Inside(lr, r)) faults.Add($"'{o.Name}': caption '{caption}' runs out of its button");
                 if (badge is { } bd && lr.X < bd.Max.X && bd.X < lr.Max.X && lr.Y < bd.Max.Y && bd.Y < lr.Max.Y)
                     faults.Add($"'{o.Name}': caption '{caption}' lies under its badge");
-                var fit = TextFit.Fit(label.Text, label.FontSize * lr.Scale, lr.Width, lr.Height, Measure);
-                if (!fit.Lines.SequenceEqual(label.Text.Split('\n'))) faults.Add($"'{o.Name}': caption '{caption}' is cut to '{string.Join(" / ", fit.Lines)}'");
+                var fit = TextFit.Fit(shown, label.FontSize * lr.Scale, lr.Width, lr.Height, Measure);
+                if (!fit.Lines.SequenceEqual(shown.Split('\n'))) faults.Add($"'{o.Name}': caption '{caption}' is cut to '{string.Join(" / ", fit.Lines)}'");
                 foreach (var d in Decorations(o))
                     if (LineBoxes(fit, lr).Any(line => Overlap(line, WidgetLayout.RectOf(d, screen))))
                         faults.Add($"'{o.Name}': caption '{caption}' lies under '{d.Name}'");

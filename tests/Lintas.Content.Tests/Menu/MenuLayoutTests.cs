@@ -89,12 +89,24 @@ public class MenuLayoutTests
         Assert.All(buttons, b => Assert.True(b.SceneObject.GetComponent<Image>()!.Color.A >= 0.85f, $"'{b.SceneObject.Name}' lets the showroom through its face"));
     }
 
+    public static TheoryData<int, int, string> WindowsAndLanguages()
+    {
+        var d = new TheoryData<int, int, string>();
+        foreach (var language in ScreenText.Codes)
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (2560, 1080), (800, 600) })
+                d.Add(w, h, language);
+        return d;
+    }
+
     [Theory]
-    [MemberData(nameof(Windows))]
-    public void TheKeysPanelsTitleRowsAndButtonsLieClearOfEachOtherWithEveryCaptionAtItsOwnSize(int width, int height)
+    [MemberData(nameof(WindowsAndLanguages))]
+    public void TheKeysPanelsTitleRowsAndButtonsLieClearOfEachOtherWithEveryCaptionAtItsOwnSize(int width, int height, string language)
     {
         var size = new Vec2(width, height);
-        using var f = OwnedGarage();
+        using var f = new MenuFixture(MenuFixture.Money(5000, () =>
+        {
+            PrefsStore.SetInt("Car0", 3); PrefsStore.SetInt("CarID", 0); PrefsStore.SetString(ScreenText.SettingKey, language);
+        })).PastSplash();
         f.Press(MenuScene.ControlKey, MenuScene.BindingsKey);
         var panel = SceneObject.FindByName("PanelBindings")!;
         Assert.True(panel.ActiveInHierarchy);
@@ -112,9 +124,10 @@ public class MenuLayoutTests
         {
             var r = WidgetLayout.RectOf(label.SceneObject, size);
             float wanted = label.FontSize * r.Scale;
-            var fit = TextFit.Fit(label.Text, wanted, r.Width, r.Height, HudFitTests.Measure);
-            if (fit.Size < wanted - 0.01f) faults.Add($"'{label.Text}' is squeezed from {wanted:0.0} to {fit.Size:0.0} px");
+            string shown = ScreenText.Shown(label.Text);
+            var fit = TextFit.Fit(shown, wanted, r.Width, r.Height, HudFitTests.Measure);
+            if (fit.Size < wanted - 0.01f) faults.Add($"'{shown}' is squeezed from {wanted:0.0} to {fit.Size:0.0} px");
         }
-        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{width}x{height} in {language}:\n" + string.Join("\n", faults));
     }
 }

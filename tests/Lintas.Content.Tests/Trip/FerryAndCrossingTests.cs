@@ -7,10 +7,12 @@ namespace Lintas.Content.Tests;
 /// <summary>The ferry over the strait and the level crossings with their trains, on the real scenes and physics.</summary>
 public class FerryAndCrossingTests
 {
-    [Fact]
-    public void TheFerryCarriesTheBusAcrossSteadyAndItDrivesOffOnTheFarSideInThePlayScene()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFerryCarriesTheBusAcrossSteadyAndItDrivesOffOnTheFarSideInThePlayScene(bool seamless)
     {
-        using var rig = new StreamingRig(origin: WorldLayout.FerrySection);
+        using var rig = new StreamingRig(origin: WorldLayout.FerrySection, seamless: seamless);
         var t = rig.Host;
         t.Seconds(2.5f);
         float x0 = Sections.West(WorldLayout.FerrySection);
@@ -68,6 +70,12 @@ public class FerryAndCrossingTests
         Assert.True(Vec3.Dot(rig.Vehicle.Placement.Up, Vec3.UnitY) > 0.98f, "not upright on the pier");
         // The used ferry shows no button again.
         Assert.False(rig.Trip.ButtonKapal!.ActiveSelf);
+        if (!seamless) return;
+        // Without stops the section ahead came in while the ferry sailed, and the ferry's own section stayed.
+        Assert.Equal(WorldLayout.FerrySection, rig.Trip.CurrentSection);
+        Assert.True(SceneHost.IsLoaded(Sections.SceneName(WorldLayout.FerrySection + 1)), "the section ahead is not in");
+        Assert.False(SceneHost.IsLoaded(Sections.SceneName(WorldLayout.FerrySection - 1)), "the section behind stayed");
+        Assert.False(rig.Trip.IsVehicleHeld);
     }
 
     [Fact]

@@ -18,13 +18,15 @@ sealed class FinishRig : IDisposable
     public string AnalyticsFile => Path.Combine(Dir, JsonLinesAnalytics.FileName);
 
     /// <param name="ads">The advertising service the trip meets; a fake with no fill unless given.</param>
-    public FinishRig(int origin = 1, int destination = 6, int currency = 1000, IAdService? ads = null)
+    /// <param name="setup">Writes more to the store before the trip starts.</param>
+    public FinishRig(int origin = 1, int destination = 6, int currency = 1000, IAdService? ads = null, Action? setup = null)
     {
         Host = PhysicsHost.Create();
         AdServices.Service = ads ?? new FakeAdService();
         Analytics.Service = new JsonLinesAnalytics(AnalyticsFile);
         RealScenes.Route(Sections.CityWords[origin - 1], origin, Sections.CityWords[destination - 1], destination);
         PrefsStore.SetInt("Currency", currency);
+        setup?.Invoke();
         RealScenes.Register(Host);
         SceneHost.LoadScene(PlayScene.Name);
         Host.Frame();

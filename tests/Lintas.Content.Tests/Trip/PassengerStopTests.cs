@@ -46,8 +46,16 @@ public class PassengerStopTests
         }
         Assert.Equal(new[] { 1, 2, 3, 4 }, movers.Select(m => m.tempatDuduk));
 
-        // Driving on, they stay in their seats.
+        // The kerb door still open, the interlock holds the bus; the driver closes it to drive on.
         var lane = StreamingRig.Lane(1, 0, eastbound: true);
+        var held = rig.Body.Position;
+        for (int i = 0; i < 20; i++) rig.Drive(lane, 30f);
+        Assert.True(Vec3.Distance(held, rig.Body.Position) < 0.2f, "the bus drove off with its door open");
+        Assert.True(rig.Physics.Drivetrain!.DoorHold);
+        rig.Press(Bindings.KeyOf(GameAction.DoorLeft));
+        Assert.True(trip.kiri, "the kerb door did not close");
+
+        // Driving on, they stay in their seats.
         var from = rig.Body.Position;
         var inBus = passengers.Select(p => rig.Vehicle.Placement.InverseTransformPoint(p.Placement.Position)).ToList();
         for (int i = 0; i < 60; i++) rig.Drive(lane, 30f);

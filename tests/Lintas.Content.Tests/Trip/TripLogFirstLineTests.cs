@@ -28,8 +28,9 @@ public class TripLogFirstLineTests
     static readonly string[] EveryKey =
     {
         "t", "scene", "section", "x", "y", "z", "heading", "speed_kmh", "gear", "gear_number", "rpm", "steer", "throttle",
-        "brake", "handbrake", "parking_brake", "lamps", "doors_open", "fuel", "money", "fare", "route_left_m",
-        "destination", "destination_x", "destination_y", "destination_z",
+        "brake", "handbrake", "parking_brake", "engine_running", "air_pressure", "low_air", "retarder", "hill_hold", "door_hold",
+        "kneeling", "abs", "lamps", "doors_open", "fuel", "money", "fare", "route_left_m",
+        "destination", "destination_x", "destination_y", "destination_z", "weather", "wetness",
     };
 
     [Theory]
@@ -56,7 +57,13 @@ public class TripLogFirstLineTests
         Assert.True(first.GetProperty("gear_number").GetInt32() >= 1);
         Assert.Equal(1500, first.GetProperty("fare").GetInt32());
         Assert.Equal(1.0, first.GetProperty("fuel").GetDouble());
+        // A host that was never told its weather has clear skies and dry roads.
+        Assert.Equal("clear", first.GetProperty("weather").GetString());
+        Assert.Equal(0.0, first.GetProperty("wetness").GetDouble());
         Assert.True(first.GetProperty("route_left_m").GetDouble() > 8000);
+        // The trip starts with the engine running and the tanks full.
+        Assert.True(first.GetProperty("engine_running").GetBoolean());
+        Assert.Equal(10.0, first.GetProperty("air_pressure").GetDouble());
 
         var p = packets.Packets[0];
         Assert.Equal(1f, BinaryPrimitives.ReadSingleLittleEndian(p.AsSpan(28)));

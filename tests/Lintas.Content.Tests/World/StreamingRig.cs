@@ -26,8 +26,9 @@ public sealed class StreamingRig : IDisposable
     /// <param name="keyDriver">Keep the vehicle's key reader (so the HUD amounts reach the physics) instead of the steady driver.</param>
     /// <param name="traffic">The stored traffic choice; none by default.</param>
     /// <param name="seed">The run's seed (the host's own when not given).</param>
+    /// <param name="seamless">The trip runs with "Lanjut otomatis": its sections follow each other without a stop.</param>
     /// <param name="hud">The stored HUD layout; the default's when not given.</param>
-    public StreamingRig(int origin = 1, int carId = 0, LajurTraffic? lajur = null, bool keyDriver = false, Action<Scene>? editPlay = null, string traffic = NoTraffic, int? seed = null, HudKind? hud = null)
+    public StreamingRig(int origin = 1, int carId = 0, LajurTraffic? lajur = null, bool keyDriver = false, Action<Scene>? editPlay = null, string traffic = NoTraffic, int? seed = null, bool seamless = false, HudKind? hud = null)
     {
         Host = PhysicsHost.Create();
         if (seed is { } s) Host.Seed = s;
@@ -39,6 +40,7 @@ public sealed class StreamingRig : IDisposable
         PrefsStore.SetInt("DestinationID", origin == 8 ? 1 : 8);
         PrefsStore.SetInt("CarID", carId);
         PrefsStore.SetString("Traffic", traffic);
+        if (seamless) PrefsStore.SetInt(SeamlessSetting.Key, 1);
         ContentScenes.RegisterAll(Host);
         if (lajur != null || editPlay != null)
             Host.Scenes.Register(PlayScene.Name, s =>

@@ -116,4 +116,24 @@ public class SceneBudgetTests
         Assert.True(new WallClockBudget().HandOver(work, 1));
         Assert.True(work.IsFaulted);
     }
+
+    [Fact]
+    public void TheBackgroundShareOfAWallClockBudgetIsHalfItAndNeverHoldsAFrameForAHandOver()
+    {
+        var full = new WallClockBudget();
+        var share = Assert.IsType<WallClockBudget>(full.Background);
+        Assert.Equal(full.BuildSeconds * 0.5, share.BuildSeconds);
+        Assert.Equal(full.LifecycleSeconds * 0.5, share.LifecycleSeconds);
+        Assert.Same(share, full.Background);
+        Assert.Equal(0, share.HandOverWaitMs);
+        Assert.Equal(int.MaxValue, full.HandOverWaitMs);
+        Assert.False(share.HandOver(new TaskCompletionSource().Task, 60_000));
+    }
+
+    [Fact]
+    public void ACountingBudgetIsItsOwnBackgroundShareSoARunRepeats()
+    {
+        var work = new WorkBudget { BuildStepsPerFrame = 3 };
+        Assert.Same(work, work.Background);
+    }
 }

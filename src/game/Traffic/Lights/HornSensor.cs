@@ -46,7 +46,7 @@ public sealed class hornSensor : Component
             : new Vec3(0, 1f, 0);
         var point = new SceneObject("Horn sensor", car);
         point.Placement.LocalPosition = front;
-        var source = clip == null ? null : point.AddComponent<SoundSource>(s => { s.Clip = clip; s.Volume = 0.7f; });
+        var source = clip == null ? null : point.AddComponent<SoundSource>(s => { s.Clip = clip; s.Volume = 0.7f; s.Space = SoundSpace.World; s.NearDistance = 6f; s.FarDistance = 350f; });
         return car.AddComponent<hornSensor>(h =>
         {
             h.raycastPoint = point.Placement;
