@@ -12,6 +12,7 @@ public enum GameAction
     Headlights, HighBeam, IndicatorLeft, IndicatorRight, Hazard, Strobe, Horn, SpecialHorn, Wipers,
     DoorLeft, DoorRight, DoorEngine, DoorLuggage, EngineStartStop, RetarderUp, RetarderDown, Kneel, ShiftUp, ShiftDown, Clutch, BoardPassengers, LoadCargo, BoardFerry, Refuel, HideControls, BackToMenu, PhotoMode, PhotoSave, PhotoFrame, PhotoEarlier, PhotoLater,
     FinishTakeFare, FinishWatchAd, TeleportPay, TeleportAd, Gift, TripPhotos, TripVideos,
+    ShowControls, LookLeft, LookRight, LookCentre,
     MenuPrevious, MenuNext, MenuBuyOrSelect, MenuLookLeft, MenuLookRight, MenuTuning, MenuControlPanel,
     MenuGraphicPanel, MenuTrafficPanel, MenuBindingsPanel, MenuResetProgress, MenuConfirmReset, MenuRepeatTrip, MenuBack,
     MenuPhotos, MenuVideos, MenuMoreGames, MenuRate, MenuModPanel, MenuLivery,
@@ -102,6 +103,12 @@ public static class ActionTable
         A(GameAction.Gift, D, "Hadiah", K(Key.F9)),
         A(GameAction.TripPhotos, D, "Foto", K(Key.F5)),
         A(GameAction.TripVideos, D, "Video", K(Key.F6)),
+        // The music player holds M, B and the comma, period and slash keys.
+        A(GameAction.ShowControls, D, "Tampilkan kontrol", K(Key.F1), P(Pad.Start)),
+        A(GameAction.LookLeft, D, "Lihat kiri", K(Key.LeftBracket)),
+        A(GameAction.LookRight, D, "Lihat kanan", K(Key.RightBracket)),
+        // The right stick's head turn springs back by itself, so looking ahead needs no controller button.
+        A(GameAction.LookCentre, D, "Lihat depan", K(Key.Backslash)),
         A(GameAction.MenuPrevious, M, "Kendaraan sebelumnya", K(Key.Left)),
         A(GameAction.MenuNext, M, "Kendaraan berikutnya", K(Key.Right)),
         A(GameAction.MenuBuyOrSelect, M, "Beli / pilih", K(Key.Enter)),
