@@ -17,13 +17,14 @@ namespace Lintas.Bench;
 public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
-    public string Description => "window frames per second: 2000 instanced objects, a lit bus, 50 flags and a minimap pass (\"night\": lit by street lamps at night; \"traffic\": the play scene at Simple with full traffic)";
+    public string Description => "window frames per second: 2000 instanced objects, a lit bus, 50 flags and a minimap pass (\"night\": lit by street lamps at night; \"traffic\": the play scene at Simple with full traffic; \"cab\": the driver's seat with the cab's instruments and both mirrors, median of three)";
 
     const int Objects = 2000;
 
     public int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "traffic") return TrafficRender.Run(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "cab") return CabRender.Run(args.Skip(1).ToArray());
         float seconds = 4f;
         bool night = args.Contains("night");
         args = args.Where(a => a != "night").ToArray();

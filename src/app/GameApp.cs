@@ -86,7 +86,7 @@ public static class GameApp
             var shelf = host.State<Lintas.Game.ReplayShelf>();
             if (playback == null)
             {
-                shelf.List = () => ReplayRuns.List(dataDir);
+                shelf.List = () => ReplayRuns.List(dataDir, recorder?.Path);
                 shelf.ToggleKeep = ReplayRuns.ToggleKeep;
                 shelf.Watch = path => { WatchNext = path; host.Quit(); };
             }

@@ -79,13 +79,15 @@ public static class ReplayRuns
     }
 
     /// <summary>The recordings in the data folder, as the garage lists them (a damaged one with its reason).</summary>
-    public static IReadOnlyList<Lintas.Game.ReplayEntry> List(string dataDir)
+    public static IReadOnlyList<Lintas.Game.ReplayEntry> List(string dataDir, string? recording = null)
     {
         string dir = FolderIn(dataDir);
         if (!Directory.Exists(dir)) return Array.Empty<Lintas.Game.ReplayEntry>();
         var list = new List<Lintas.Game.ReplayEntry>();
         foreach (var path in Directory.GetFiles(dir, "*" + ReplayFile.Extension))
         {
+            // The run being recorded now is not one to watch yet.
+            if (recording != null && Path.GetFullPath(path) == Path.GetFullPath(recording)) continue;
             bool kept = Path.GetFileNameWithoutExtension(path).EndsWith(KeepSuffix, StringComparison.Ordinal);
             try
             {

@@ -23,9 +23,10 @@ public static partial class MenuScene
             .Select(i =>
             {
                 int row = i;
-                var b = Btn("Baris " + (i + 1), box, new(0.5f, 1), new(0, -200 - 46 * i), new(1400, 42), "", Key.None, () => list.Choose(row),
+                // A line is chosen by a click, by its number (1 .. 9, 0 for the tenth) or by Up and Down.
+                var key = i < 9 ? Key.Digit1 + i : Key.Digit0;
+                return Btn("Baris " + (i + 1), box, new(0.5f, 1), new(0, -200 - 46 * i), new(1400, 42), "", key, () => list.Choose(row),
                     fontSize: 24, keyInCaption: false, face: HudPalette.Dark.WithAlpha(0.6f));
-                return b;
             }).ToArray();
         Btn("TombolTonton", box, new(0.5f, 0), new(-370, 40), new(330, 96), "TONTON", ReplayWatchKey, list.WatchChosen, fontSize: 32,
             face: HudPalette.Accent, ink: HudPalette.DarkInk);

@@ -26,6 +26,9 @@ public static partial class MenuScene
             Choice(body, 0, "RODA KEMUDI", "Setir di layar, diputar dengan mouse", CarInput.SteeringModeKey, "Setir", true, menu.KontrolSetir);
             Choice(body, 1, "MIRINGKAN", "Kemudi dengan stik atau tombol J dan L", CarInput.SteeringModeKey, "Tilt", false, menu.KontrolTilt);
             Choice(body, 2, "TOMBOL", "Tombol kiri dan kanan (A dan D)", CarInput.SteeringModeKey, "Tombol", false, menu.KontrolTombol);
+            // The HUD's layout, in a row of two under the steering choices.
+            Choice(body, 3, "HUD DESKTOP", "Kontrol muncul saat diminta", HudChoice.Key, HudChoice.DesktopValue, true, () => ChooseHud(HudKind.Desktop), columns: 2, slot: 6);
+            Choice(body, 4, "HUD SENTUH", "Semua kontrol di layar", HudChoice.Key, HudChoice.TouchValue, false, () => ChooseHud(HudKind.Touch), columns: 2, slot: 7);
             AdsRow(body);
         });
         menu.PanelGraphic = SettingsPanel(panels, menu, "PanelGraphic", "GRAFIS", 1, body =>
@@ -111,10 +114,18 @@ public static partial class MenuScene
     }
 
     /// <summary>A choice button with a line of explanation; lit while the store holds its value.</summary>
-    static void Choice(SceneObject body, int index, string caption, string detail, string key, string value, bool isDefault, Action choose, int columns = 1)
+    static void ChooseHud(HudKind kind)
+    {
+        HudChoice.Choose(kind);
+        SndPlayer.playClick();
+    }
+
+    /// <param name="slot">Where the choice stands in the panel's grid, when not at its own index.</param>
+    static void Choice(SceneObject body, int index, string caption, string detail, string key, string value, bool isDefault, Action choose, int columns = 1, int slot = -1)
     {
         float width = columns == 1 ? 1000f : 560f;
-        int col = index % columns, row = index / columns;
+        int at = slot >= 0 ? slot : index;
+        int col = at % columns, row = at / columns;
         float x = columns == 1 ? 0f : (col == 0 ? -300f : 300f);
         float y = -20f - row * 140f;
         var b = Btn("Pilihan" + index, body, new(0.5f, 1), new(x, y), new(width, 120), caption, ChoiceKey(index), choose, fontSize: 34);

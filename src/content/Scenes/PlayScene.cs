@@ -87,11 +87,14 @@ public static partial class PlayScene
         // In the middle of the lower row of body-control buttons; it hides with them.
         MusicHud.Build(hud.Canvas, new(BodyControlsHud.MiddleOffset, -BodyControlsHud.LowerRowTop), BodyControlsHud.MiddleAnchor, (hud.Kontrol, hud.Sembunyi));
         ClockHud.Build(hud.Canvas);
-        CareerContent.Build(scene, gm, hud.Canvas);
-        gm.cameraControl = CameraRig.BuildParts(parts).Controller;
+        var rig = CameraRig.BuildParts(parts);
+        gm.cameraControl = rig.Controller;
         PhotoHud.Build(scene, hud.Canvas, gm.cameraControl);
         var gps = RoadGraphLayout.Build(scene);
         RouteDistanceHud.Build(hud.Canvas, gps);
+        // Laid over the widgets built above: the "HUD" setting picks the desktop or the touch layout.
+        DesktopHud.Build(parts, rig);
+        CareerContent.Build(scene, gm, hud.Canvas);
         return null;
     }
 

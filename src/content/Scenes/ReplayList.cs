@@ -76,7 +76,7 @@ public sealed class ReplayList : Component
         if (Summary != null)
             Summary.Text = entries.Count == 0
                 ? "Belum ada perjalanan yang direkam"
-                : string.Format(CultureInfo.InvariantCulture, "{0} rekaman, 20 terakhir disimpan; pilih dengan [Atas] [Bawah]", entries.Count);
+                : string.Format(CultureInfo.InvariantCulture, "{0} rekaman, 20 terakhir disimpan; pilih dengan angkanya atau [Atas] [Bawah]", entries.Count);
         for (int i = 0; i < Lines.Length; i++)
         {
             int at = first + i;

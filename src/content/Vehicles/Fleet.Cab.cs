@@ -47,6 +47,7 @@ public static partial class Fleet
         standUp.AddComponent<MeshRenderer>(r => { r.Mesh = CabMeshes.SteeringWheel(); r.SharedMaterial = Painted; });
 
         DriverFigure.Build(cab, look: DriverLooks[c.Kind]);
+        CabDashboard.Build(cab, c.Class);
 
         var eye = new SceneObject("CameraSopir", cab);
         eye.Placement.LocalPosition = EyeAtSeat;

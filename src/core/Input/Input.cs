@@ -60,6 +60,9 @@ public sealed class VirtualDevices
     public void PointerDown(Vec2 screen, int finger = 0) => HeldPointers[finger] = screen;
     public void PointerMove(Vec2 screen, int finger = 0) { if (HeldPointers.ContainsKey(finger)) HeldPointers[finger] = screen; }
     public void PointerUp(int finger = 0) => HeldPointers.Remove(finger);
+    /// <summary>Moves the mouse with no button down (a held finger 0 still sets where it is).</summary>
+    public void MoveMouse(Vec2 screen) => MouseAt = screen;
+    internal Vec2? MouseAt;
     public void Scroll(float amount) => PendingWheel += amount;
     /// <summary>Types characters, all arriving in the next frame.</summary>
     public void Type(string text) => PendingChars.AddRange(text);
@@ -78,6 +81,7 @@ public sealed class VirtualDevices
     public void Reset()
     {
         HeldKeys.Clear(); pressedSinceRead.Clear(); tapped.Clear(); HeldPointers.Clear(); PendingWheel = 0; Acceleration = null; PendingChars.Clear();
+        MouseAt = null;
         Array.Clear(Buttons); Array.Clear(Axes); Array.Clear(Names);
     }
 
@@ -86,6 +90,7 @@ public sealed class VirtualDevices
         foreach (var k in HeldKeys) r.Keys.Add(k);
         foreach (var k in tapped) r.Tapped.Add(k);
         pressedSinceRead.Clear(); tapped.Clear();
+        if (MouseAt is { } m) r.MousePosition = m;
         foreach (var (id, p) in HeldPointers) { r.Pointers[id] = p; if (id == 0) r.MousePosition = p; }
         r.Wheel += PendingWheel; PendingWheel = 0;
         r.Chars.AddRange(PendingChars); PendingChars.Clear();

@@ -38,11 +38,13 @@ public static class WidgetLayout
             return parent with { PivotPoint = parent.Center };
 
         float s = parent.Scale;
+        // The box's own scale sizes it and what it holds; where it sits stays in the parent's scale.
+        float own = s * (box.Scale > 0f ? box.Scale : 1f);
         var pmin = parent.Min;
         var psize = parent.Size;
         var amin = pmin + box.AnchorMin * psize;
         var amax = pmin + box.AnchorMax * psize;
-        var size = (amax - amin) + box.SizeDelta * s;
+        var size = (amax - amin) + box.SizeDelta * own;
         var anchorPoint = amin + (amax - amin) * box.Pivot;
         var pivot = anchorPoint + box.AnchoredPosition * s;
         if (parent.Angle != 0f)
@@ -55,7 +57,7 @@ public static class WidgetLayout
         var min = pivot - size * box.Pivot;
         float angle = parent.Angle + o.Placement.LocalEulerAngles.Z;
         if (angle > 180f) angle -= 360f * MathF.Ceiling((angle - 180f) / 360f);
-        return new ScreenRect(min.X, min.Y, size.X, size.Y, pivot, angle, s);
+        return new ScreenRect(min.X, min.Y, size.X, size.Y, pivot, angle, own);
     }
 
     /// <summary>Opacity of an object after every group above it (each clamped to 0..1).</summary>

@@ -103,6 +103,8 @@ public sealed class RectBox : Component
     public Vec2 AnchoredPosition;
     /// <summary>Size beyond what the anchors span (equal anchors: the full size).</summary>
     public Vec2 SizeDelta = new(100, 100);
+    /// <summary>Grows or shrinks the box's own size and everything inside it (texts, corners), about its pivot; 1 as laid out.</summary>
+    public float Scale = 1f;
 
     /// <summary>Where this widget lies on the screen now.</summary>
     public ScreenRect ScreenRect => WidgetLayout.RectOf(SceneObject);

@@ -75,6 +75,8 @@ public sealed class CameraAttachTo : CameraMode
     public Placement? attachTarget;
     public SceneObject? Spion;
     public Camera? m_camera;
+    /// <summary>The driver's head, turned from the eye point's own direction.</summary>
+    public HeadLook Head = new();
 
     public override void Initialize(Placement rig) => m_camera = FindCamera(rig);
 
@@ -84,14 +86,22 @@ public sealed class CameraAttachTo : CameraMode
         Spion = vehicleView.Spion;
     }
 
-    public override void Enter(Placement rig, Placement? target, Vec3 targetOffset) => Spion?.SetActive(true);
+    public override void Enter(Placement rig, Placement? target, Vec3 targetOffset)
+    {
+        Spion?.SetActive(true);
+        Head.Centre();
+    }
 
     public override void Place(Placement rig, Placement? target, Vec3 targetOffset)
     {
         var anchor = attachTarget ?? target;
         if (anchor == null) return;
         if (m_camera != null) m_camera.FieldOfView = FieldOfView;
-        rig.SetPositionAndRotation(anchor.Position, anchor.Rotation);
+        Head.Step(Time.UnscaledDeltaTime);
+        // The head turns about the vehicle's up, not the eye's: the eye's own downward look is taken off, then put back.
+        float down = anchor.LocalEulerAngles.X;
+        var head = Quat.Inverse(MathX.Euler(down, 0f, 0f)) * MathX.Euler(down + Head.Pitch, Head.Yaw, 0f);
+        rig.SetPositionAndRotation(anchor.Position, anchor.Rotation * head);
     }
 }
 

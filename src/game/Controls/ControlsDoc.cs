@@ -30,7 +30,10 @@ public static class ControlsDoc
         R("Gears P, R, N, D", GameAction.GearP, GameAction.GearR, GameAction.GearN, GameAction.GearD) with { Separator = ", ", KeyNote = " (D steers, so drive sits on E)" },
         R("Next camera: " + CameraOrder, GameAction.Camera),
         new("Orbit view", Array.Empty<GameAction>(), Keyboard: "drag to turn, mouse wheel to zoom"),
-        R("Hide or show the controls", GameAction.HideControls),
+        R("Hide or show the controls (the desktop HUD hides all of itself)", GameAction.HideControls),
+        R("Desktop HUD: show or put away the body controls, teleport, gift, music player and pages (the mouse at the screen's edge shows them too)", GameAction.ShowControls),
+        R("Driver's seat: turn the head left / right while held, look ahead again", GameAction.LookLeft, GameAction.LookRight, GameAction.LookCentre)
+            with { KeyNote = " (or the mouse: dragged, or free in the desktop HUD)", Controller = "right stick, back ahead when let go (unless tilt steers)" },
         R("Photo mode on / off (the trip stands still, the HUD goes, the camera is free: arrows or the right stick turn it, PageUp / PageDown bring it nearer or further)",
             GameAction.PhotoMode),
         R("In photo mode: save the photo, a frame on / off, the hour earlier / later",

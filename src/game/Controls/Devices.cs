@@ -23,6 +23,10 @@ public static class Devices
     /// <summary>Mouse wheel notches this frame (positive away from the user).</summary>
     public static float MouseWheel => Input.MouseWheel;
 
+    /// <summary>Where the mouse stands, button down or not, in screen pixels from the bottom left; and the screen's size.</summary>
+    public static Vec2 MousePosition => Input.MousePosition;
+    public static Vec2 ScreenSize => Input.ScreenSize;
+
     public static TouchSample GetTouch(int i)
     {
         var t = Input.GetTouch(i);

@@ -25,6 +25,10 @@ public sealed class ReplayViewer
     string? message;
     Func<string>? photoFolder;
     bool barHidden;
+    // The free camera: where it stands and looks, while on; the game's own camera is put back after each picture.
+    bool free;
+    Vec3 freeAt;
+    float freeYaw, freePitch;
     string? photoNote;
 
     ReplayViewer(DesktopHost host, ReplayPlayback playback, float speed)
@@ -54,7 +58,7 @@ public sealed class ReplayViewer
             if (back == null && screenshot != null && host.WindowOpen)
             {
                 renderer.CapturePath = screenshot;
-                renderer.Render(host);
+                viewer.Show();
             }
             return back;
         }
@@ -78,19 +82,18 @@ public sealed class ReplayViewer
                 host.SkipDraw = false;
                 if (playback.Seconds >= t || playback.Ended) { target = null; message = null; }
                 else message = $"{ScreenText.Shown("Menuju")} {Clock(t)} … {(playback.Seconds / t).ToString("P0", CultureInfo.InvariantCulture)}";
-                host.RaylibRenderer.Render(host);
+                Show();
                 continue;
             }
             if (playback.Ended) { paused = true; message = ScreenText.Shown("Rekaman selesai"); }
-            if (paused) { renderer.Render(host); continue; }
+            if (paused) { Show(); continue; }
             due += Speeds[speed];
-            if (due < 1f) { renderer.Render(host); continue; }
-            // The frames of this moment: all but the last run without being drawn.
+            if (due < 1f) { Show(); continue; }
+            // The frames of this moment run without being drawn; the viewer draws the last of them.
             host.SkipDraw = true;
-            while (due >= 2f && !playback.Ended) { host.Frame(); due -= 1f; }
+            while (due >= 1f && !playback.Ended) { host.Frame(); due -= 1f; }
             host.SkipDraw = false;
-            host.Frame();
-            due -= 1f;
+            Show();
         }
         return null;
     }
@@ -105,6 +108,8 @@ public sealed class ReplayViewer
         if (Pressed(KeyboardKey.H) || Pad(GamepadButton.RightFaceUp)) hud = !hud;
         if (Pressed(KeyboardKey.Escape) || Pad(GamepadButton.RightFaceRight)) host.Quit();
         if (Pressed(KeyboardKey.F12) && photoFolder != null) SavePhoto();
+        if (Pressed(KeyboardKey.F) || Pad(GamepadButton.LeftFaceUp)) ToggleFree();
+        if (free) MoveFree();
         double now = playback.Seconds;
         double? to = null;
         if (Pressed(KeyboardKey.Right) || Pad(GamepadButton.LeftFaceRight)) to = now + JumpSeconds;
@@ -123,6 +128,64 @@ public sealed class ReplayViewer
         if (goal + 1e-6 < now) return goal;
         target = goal;
         return null;
+    }
+
+    static Camera? ScreenCamera(GameHost host)
+    {
+        foreach (var c in host.RenderWorld.Cameras) if (c.TargetTexture == null && c.IsActiveAndEnabled) return c;
+        return null;
+    }
+
+    void ToggleFree()
+    {
+        free = !free;
+        if (!free || ScreenCamera(host) is not { } cam) { free = false; return; }
+        // It starts where the game's camera stands, looking the same way.
+        freeAt = cam.Placement.Position;
+        var e = cam.Placement.EulerAngles;
+        freeYaw = e.Y; freePitch = e.X > 180 ? e.X - 360 : e.X;
+    }
+
+    /// <summary>W A S D along the ground, R and V up and down, the mouse (right button held) or the right stick to look.</summary>
+    void MoveFree()
+    {
+        float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+        float speed = (Raylib.IsKeyDown(KeyboardKey.LeftShift) ? 40f : 12f) * dt;
+        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+        {
+            var d = Raylib.GetMouseDelta();
+            freeYaw += d.X * 0.15f;
+            freePitch = Math.Clamp(freePitch + d.Y * 0.15f, -85f, 85f);
+        }
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            freeYaw += Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX) * 90f * dt;
+            freePitch = Math.Clamp(freePitch + Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY) * 60f * dt, -85f, 85f);
+        }
+        var rot = MathX.Euler(0, freeYaw, 0);
+        var forward = Vec3.Transform(Vec3.UnitZ, rot);
+        var right = Vec3.Transform(Vec3.UnitX, rot);
+        float f = (Raylib.IsKeyDown(KeyboardKey.W) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.S) ? 1 : 0);
+        float r = (Raylib.IsKeyDown(KeyboardKey.D) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.A) ? 1 : 0);
+        float u = (Raylib.IsKeyDown(KeyboardKey.R) ? 1 : 0) - (Raylib.IsKeyDown(KeyboardKey.V) ? 1 : 0);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            f -= Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            r += Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        }
+        freeAt += (forward * f + right * r + Vec3.UnitY * u) * speed;
+    }
+
+    /// <summary>Draws the frame as it stands; with the free camera on, from there, the game's camera put back after.</summary>
+    void Show()
+    {
+        var cam = free ? ScreenCamera(host) : null;
+        if (cam == null) { host.RaylibRenderer.Render(host); return; }
+        var p = cam.Placement;
+        var (pos, rot) = (p.Position, p.Rotation);
+        p.SetPositionAndRotation(freeAt, MathX.Euler(freePitch, freeYaw, 0));
+        try { host.RaylibRenderer.Render(host); }
+        finally { p.SetPositionAndRotation(pos, rot); }
     }
 
     /// <summary>The picture as it stands, without the viewer's bar, into the photo folder, named by the date.</summary>
@@ -163,13 +226,14 @@ public sealed class ReplayViewer
         Raylib.DrawCircle((int)(x + w * done), (int)(y + h / 2), 8, Color.White);
         string state = target != null ? message ?? "" : paused ? (message ?? ScreenText.Shown("Jeda")) : $"{Speed(Speeds[speed])}";
         string left = $"REPLAY  {Clock(playback.Seconds)} / {Clock(total)}   {state}";
-        string keys = ScreenText.Shown(KeysLine);
+        string keys = ScreenText.Shown(free ? FreeKeysLine : KeysLine);
         Raylib.DrawText(left, (int)x, height - 64, 20, Color.White);
         int kw = Raylib.MeasureText(keys, 16);
         Raylib.DrawText(keys, (int)(x + w - kw), height - 62, 16, new Color(220, 220, 220, 255));
     }
 
-    public const string KeysLine = "[Spasi] jeda  [Atas/Bawah] laju  [Kiri/Kanan] 10 dtk  [Home/End] awal/akhir  [H] HUD  [F12] foto  [Esc] keluar";
+    public const string KeysLine = "[Spasi] jeda  [Atas/Bawah] laju  [Kiri/Kanan] 10 dtk  [H] HUD  [F] kamera bebas  [F12] foto  [Esc] keluar";
+    public const string FreeKeysLine = "KAMERA BEBAS  [W/A/S/D] jalan  [R/V] naik/turun  [klik kanan] lihat  [F] kamera trip  [Spasi] jeda  [Esc] keluar";
 
     static string Speed(float s) => s < 1 ? $"{s.ToString("0.##", CultureInfo.InvariantCulture)}x {ScreenText.Shown("lambat")}" : $"{s.ToString("0", CultureInfo.InvariantCulture)}x";
 

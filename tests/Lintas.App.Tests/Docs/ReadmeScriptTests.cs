@@ -37,6 +37,8 @@ public class ReadmeScriptTests
         string drag = Example("drag");
         Assert.Equal("drag Setir 200 0 0.5", drag);
         using var t = new TestHost();
+        // The on-screen wheel is the touch layout's (the desktop HUD shows it with its controls).
+        HudChoice.Choose(HudKind.Touch);
         PrefsStore.SetInt("Currency", 1000);
         ContentScenes.RegisterAll(t);
         var script = ScriptPlayer.Parse(new[] { "wait 3", drag, "wait 1" });

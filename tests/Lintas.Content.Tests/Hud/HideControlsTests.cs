@@ -4,7 +4,7 @@ using Lintas.Game;
 
 namespace Lintas.Content.Tests;
 
-/// <summary>Tab hides every control of the trip's HUD, the offers and the stop buttons among them, and brings them back.</summary>
+/// <summary>In the touch layout Tab hides every control of the trip's HUD, the offers and the stop buttons among them, and brings them back.</summary>
 public class HideControlsTests
 {
     static readonly string[] Offers =
@@ -13,7 +13,7 @@ public class HideControlsTests
     [Fact]
     public void TabHidesEveryControlAndTheStopButtonStillFollowsItsStop()
     {
-        using var rig = new StreamingRig(origin: 1);
+        using var rig = new StreamingRig(origin: 1, hud: HudKind.Touch);
         var t = rig.Host;
         t.Seconds(2.5f);
         var trip = rig.Trip;
@@ -54,7 +54,7 @@ public class HideControlsTests
     [Fact]
     public void TheMusicToggleHidesWithTheControlsAndGoesAtTheArrivalPanelWhileItsKeyStillWorks()
     {
-        using var rig = new StreamingRig(origin: 1);
+        using var rig = new StreamingRig(origin: 1, hud: HudKind.Touch);
         var t = rig.Host;
         // The fade in from the loading screen holds the keys until it clears.
         Assert.True(t.RunUntil(() => !rig.Trip.CanvasLoading!.ActiveSelf && rig.Trip.screenFade!.Color.A <= 0f, 20f), "the loading screen and its fade should clear");

@@ -36,6 +36,7 @@ public class HudContrastTests
     public void EveryHudCaptionContrastsWithItsFaceByDayAndByNight(string steering, bool lit)
     {
         using var host = new TestHost();
+        HudChoice.Choose(HudKind.Touch); // the touch layout, as fingers see it
         PrefsStore.SetString(CarInput.SteeringModeKey, steering);
         var trip = RealScenes.StartPlay(host);
         // One stop button shown (they share one look), and the music player open with its buttons.

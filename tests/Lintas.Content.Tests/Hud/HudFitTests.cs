@@ -52,6 +52,7 @@ public class HudFitTests
     {
         var screen = new Vec2(width, height);
         using var host = new TestHost();
+        HudChoice.Choose(HudKind.Touch); // the touch layout, as fingers see it
         PrefsStore.SetString(CarInput.SteeringModeKey, steering);
         PrefsStore.SetString(ScreenText.SettingKey, language);
         var trip = RealScenes.StartPlay(host);
@@ -69,6 +70,25 @@ public class HudFitTests
         // The music player's panel open, its five buttons with it.
         SceneObject.FindByName("PanelMusik")!.FindDeep("IsiMusik")!.SetActive(true);
         Check("music open", screen);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(DesktopHost.MinWidth, DesktopHost.MinHeight)]
+    public void TheDesktopLayoutsButtonsFitWithItsControlsOutToo(int width, int height)
+    {
+        var screen = new Vec2(width, height);
+        using var host = new TestHost();
+        var trip = RealScenes.StartPlay(host);
+        var layout = SceneObject.FindByName("HUD")!.GetComponent<HudLayoutSwitch>()!;
+        Assert.Equal(HudKind.Desktop, layout.Kind);
+        layout.ToggleShown();
+        host.Frame();
+        Check("desktop, controls out", screen);
+        trip.ButtonBukaPintu!.SetActive(true);
+        Check("desktop, at a stop", screen);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public class TellTaleTests
     public void TheIndicatorAndHeadlightLampsAreRoundLensesOnTheDashboardWithoutKeyLetters()
     {
         using var t = new TestHost();
+        HudChoice.Choose(HudKind.Touch); // the touch layout, as fingers see it
         PrefsStore.SetInt("Currency", 1000);
         ContentScenes.RegisterAll(t);
         SceneHost.LoadScene(PlayScene.Name);

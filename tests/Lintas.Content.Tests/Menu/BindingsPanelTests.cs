@@ -40,12 +40,12 @@ public class BindingsPanelTests
 
         // A controller button binds the same way.
         f.Press(Key.Digit5);
-        Input.Virtual.SetButton(0, Pad.Start, true);
+        Input.Virtual.SetButton(0, 15, true); // bound to nothing out of the box
         f.Host.Frame();
-        Input.Virtual.SetButton(0, Pad.Start, false);
+        Input.Virtual.SetButton(0, 15, false);
         f.Host.Frame();
         // It takes the first controller's place of the right bumper.
-        Assert.Equal("Rem tangan: Space, start  *", Row(p, 4));
+        Assert.Equal("Rem tangan: Space, button 15  *", Row(p, 4));
 
         f.Press(MenuScene.RestoreAllKey);
         Assert.Equal("Gas: W, Up", Row(p, 0));

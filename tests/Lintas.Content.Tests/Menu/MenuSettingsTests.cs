@@ -13,6 +13,8 @@ public class MenuSettingsTests
             { MenuScene.ControlKey, 1, "Setir", "Setir" },
             { MenuScene.ControlKey, 2, "Setir", "Tilt" },
             { MenuScene.ControlKey, 3, "Setir", "Tombol" },
+            { MenuScene.ControlKey, 4, "HUD", "Desktop" },
+            { MenuScene.ControlKey, 5, "HUD", "Touch" },
             { MenuScene.TrafficKey, 1, "Traffic", "Low" },
             { MenuScene.TrafficKey, 2, "Traffic", "Medium" },
             { MenuScene.TrafficKey, 3, "Traffic", "High" },
@@ -33,7 +35,8 @@ public class MenuSettingsTests
         Assert.Equal(word, PrefsStore.GetString(key));
         Assert.Equal(clicks + 1, f.Clicks);
         f.Host.Frame();
-        var lit = SceneObject.FindAll<ChoiceMark>().Where(m => m.IsChosen).Select(m => m.value);
+        // Among the choices of its own setting (the panel holds more than one setting).
+        var lit = SceneObject.FindAll<ChoiceMark>().Where(m => m.IsChosen && m.key == key).Select(m => m.value);
         Assert.Equal(new[] { word }, lit);
     }
 

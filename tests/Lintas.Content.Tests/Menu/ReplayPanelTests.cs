@@ -45,6 +45,12 @@ public class ReplayPanelTests
         f.Host.Frame();
         Assert.Null(watched);
 
+        // The number of a line chooses it too (the tenth line is 0).
+        f.Press(Key.Digit3);
+        f.Host.Frame();
+        Assert.StartsWith("> ", Line(3));
+        f.Press(Key.Digit0);
+        f.Host.Frame();
         f.Press(MenuScene.ReplayUpKey);
         f.Host.Frame();
         f.Press(MenuScene.ReplayKeepKey);

@@ -10,6 +10,8 @@ public class DriversViewTests
 {
     static GameManager StartPlay(TestHost host, int carId)
     {
+        // The touch layout: its dashboard stays in the driver's seat, and the view is judged against it.
+        HudChoice.Choose(HudKind.Touch);
         PrefsStore.SetInt("Currency", 1000);
         PrefsStore.SetInt("CarID", carId);
         ContentScenes.RegisterAll(host);

@@ -27,10 +27,12 @@ public sealed class StreamingRig : IDisposable
     /// <param name="traffic">The stored traffic choice; none by default.</param>
     /// <param name="seed">The run's seed (the host's own when not given).</param>
     /// <param name="seamless">The trip runs with "Lanjut otomatis": its sections follow each other without a stop.</param>
-    public StreamingRig(int origin = 1, int carId = 0, LajurTraffic? lajur = null, bool keyDriver = false, Action<Scene>? editPlay = null, string traffic = NoTraffic, int? seed = null, bool seamless = false)
+    /// <param name="hud">The stored HUD layout; the default's when not given.</param>
+    public StreamingRig(int origin = 1, int carId = 0, LajurTraffic? lajur = null, bool keyDriver = false, Action<Scene>? editPlay = null, string traffic = NoTraffic, int? seed = null, bool seamless = false, HudKind? hud = null)
     {
         Host = PhysicsHost.Create();
         if (seed is { } s) Host.Seed = s;
+        if (hud is { } layout) HudChoice.Choose(layout);
         PrefsStore.SetInt("Currency", 1000);
         PrefsStore.SetString("Origin", Sections.CityWords[origin - 1]);
         PrefsStore.SetInt("OriginID", origin);

@@ -105,8 +105,9 @@ public class BindingTests
         Assert.Equal(new[] { new PadButton(0, Pad.A) }, Bindings.Get(GameAction.Handbrake).Buttons);
         Assert.Equal(new[] { new PadButton(0, Pad.RightBumper) }, Bindings.Get(GameAction.GearD).Buttons);
         // The camera's second-controller button stays when its first-controller one changes.
-        Assert.True(Bindings.BindButton(GameAction.Camera, new PadButton(0, Pad.Start)).Done);
-        Assert.Equal(new[] { new PadButton(1, Pad.Start), new PadButton(0, Pad.Start) }, Bindings.Get(GameAction.Camera).Buttons);
+        // Button 15 is bound to nothing out of the box.
+        Assert.True(Bindings.BindButton(GameAction.Camera, new PadButton(0, 15)).Done);
+        Assert.Equal(new[] { new PadButton(1, Pad.Start), new PadButton(0, 15) }, Bindings.Get(GameAction.Camera).Buttons);
         t.Input.Virtual.SetButton(0, Pad.A, true);
         t.Frame();
         Assert.True(Bindings.Held(GameAction.Handbrake));
