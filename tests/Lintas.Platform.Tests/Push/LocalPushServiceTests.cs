@@ -57,6 +57,23 @@ public class LocalPushServiceTests
         Assert.Equal("halo", rig.Received[1].Message.Body);
     }
 
+    [Fact]
+    public void ASenderThatGetsNoAnswerSaysTheGameDidNotAnswerNotThatNoneRuns()
+    {
+        using var rig = new PushChannelRig();
+        // A listener that takes the connection and never answers: a game too busy to answer in time.
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            int port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+            string answer = PushSender.Send(rig.DataDir, port, "depot", "halo", timeoutMs: 300, answerTimeoutMs: 300);
+            Assert.Equal($"the game on 127.0.0.1:{port} did not answer within 0.3 s", answer);
+            Assert.DoesNotContain(PushSender.NotReached, answer);
+        }
+        finally { silent.Stop(); }
+    }
+
     public static TheoryData<string, string> Refusals => new()
     {
         { "wrong secret", "AUTH " + new string('0', 64) + "\n" + Message("x", "y") + "\n" },
