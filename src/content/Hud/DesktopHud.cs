@@ -92,7 +92,7 @@ public static class DesktopHud
                 r.SizeDelta = stripSize;
             });
         }
-        // The mirrors at the window's sides, where the vehicle's mirrors stand, clear of the road and its lights ahead.
+        // The mirrors at the window's sides until the driver's seat lays them over the mirrors (MirrorInsets).
         Move("SpionKiri", r => { r.AnchorMin = r.AnchorMax = new(0, 0.5f); r.Pivot = new(0, 0.5f); r.AnchoredPosition = new(Margin, 0); });
         Move("SpionKanan", r => { r.AnchorMin = r.AnchorMax = new(1, 0.5f); r.Pivot = new(1, 0.5f); r.AnchoredPosition = new(-Margin, 0); });
 
@@ -112,6 +112,11 @@ public static class DesktopHud
         layout.desktopOnly.Add(show.SceneObject);
 
         foreach (var n in CabInstrumentNames) if (Named(n) is { } o) layout.cabInstruments.Add(o.AddComponent<CanvasGroup>());
+
+        // In the driver's seat the mirror pictures lie over the mirrors' housings, clear of the controls and the road ahead.
+        var insets = canvas.AddComponent<MirrorInsets>(m => { m.layout = layout; m.eye = rig.Main; m.looks = rig.CameraLooks; });
+        foreach (var n in new[] { "SpionKiri", "SpionKanan" })
+            if (Named(n)?.GetComponent<RectBox>() is { } box) { insets.pictures.Add(box); insets.mirrorNames.Add(n); }
 
         layout.Apply(HudKind.Desktop);
         layout.captions.AddRange(DesktopCaptions.Raise(canvas, except: CabInstrumentNames.Append("BBM")));
