@@ -114,7 +114,8 @@ public static class DesktopHud
         foreach (var n in CabInstrumentNames) if (Named(n) is { } o) layout.cabInstruments.Add(o.AddComponent<CanvasGroup>());
 
         // In the driver's seat the mirror pictures lie over the mirrors' housings, clear of the controls and the road ahead.
-        var insets = canvas.AddComponent<MirrorInsets>(m => { m.layout = layout; m.eye = rig.Main; m.looks = rig.CameraLooks; });
+        // On the rig, after its controller: the head has turned before the pictures follow it, in the same frame.
+        var insets = rig.Controller.SceneObject.AddComponent<MirrorInsets>(m => { m.layout = layout; m.eye = rig.Main; m.looks = rig.CameraLooks; });
         foreach (var n in new[] { "SpionKiri", "SpionKanan" })
             if (Named(n)?.GetComponent<RectBox>() is { } box) { insets.pictures.Add(box); insets.mirrorNames.Add(n); }
 

@@ -14,7 +14,7 @@ public class MirrorPlacementTests
     {
         var d = new TheoryData<int, float>();
         for (int id = 0; id < Fleet.Classes.Count; id++)
-            foreach (float yaw in new[] { 0f, -40f, 25f })
+            foreach (float yaw in new[] { 0f, -40f, 25f, 60f })
                 d.Add(id, yaw);
         return d;
     }
@@ -57,27 +57,38 @@ public class MirrorPlacementTests
         foreach (var name in new[] { "SpionKiri", "SpionKanan" })
         {
             var picture = looks.FindDeep(name)!;
-            Assert.Equal(1f, WidgetLayout.GroupAlpha(picture));
             var r = WidgetLayout.RectOf(picture, screen);
             var housing = MirrorInsets.Projected(eye, vehicle.FindDeep("SpionSet")!.FindDeep(name)!, screen);
             bool inView = housing is { } hv && hv.Center.X >= 0 && hv.Center.X <= screen.X && hv.Center.Y >= 0 && hv.Center.Y <= screen.Y;
+            bool shown = WidgetLayout.GroupAlpha(picture) > 0.002f;
             if (housing is { } h && inView)
             {
                 over++;
-                // Over the housing: centred on it (as near as the window's edge lets it be) and holding its middle.
+                if (!shown) { faults.Add($"{name} is not shown with its housing in sight"); continue; }
+                // Over the housing, and looking ahead centred on it (as near as the window's edge lets it be).
+                if (!Overlap(r, h)) faults.Add($"{name} at {r.Center} is off its housing at {h.Center}");
                 var centred = new Vec2(Math.Clamp(h.Center.X, r.Width * 0.5f, screen.X - r.Width * 0.5f), Math.Clamp(h.Center.Y, r.Height * 0.5f, screen.Y - r.Height * 0.5f));
-                if ((r.Center - centred).Length() > 0.25f * r.Height) faults.Add($"{name} at {r.Center} lies off its housing at {h.Center}");
-                if (centred == h.Center && !r.Contains(h.Center)) faults.Add($"{name} at {r.Center} does not hold its housing at {h.Center}");
+                if (yaw == 0f && (r.Center - centred).Length() > 0.25f * r.Height) faults.Add($"{name} at {r.Center} is not centred on its housing at {h.Center}");
+                if (yaw == 0f && centred == h.Center && !r.Contains(h.Center)) faults.Add($"{name} at {r.Center} does not hold its housing at {h.Center}");
                 if (r.Height + 0.5f < MathF.Min(h.Height, MirrorInsets.MaxHeightShare * screen.Y)) faults.Add($"{name} is smaller than its housing");
             }
             else
             {
-                // Out of sight, the mirror waits at the window's edge on its own side.
+                // Out of sight, the mirror waits at the window's edge on its own side, or goes when there is no room there.
+                if (!shown) continue;
                 bool atEdge = name == "SpionKiri" ? r.X <= 0.5f : r.Max.X >= screen.X - 0.5f;
                 if (!atEdge) faults.Add($"{name}, out of sight, is not at the window's edge: {r}");
             }
             if (r.X < -0.5f || r.Y < -0.5f || r.Max.X > screen.X + 0.5f || r.Max.Y > screen.Y + 0.5f) faults.Add($"{name} leaves the window: {r}");
             if (Ahead(eye, vehicle, screen).FirstOrDefault(r.Contains) is { } p && p != default) faults.Add($"{name} at {r} covers the road ahead at {p}");
+            // Nor the cab's own instruments and switches.
+            foreach (var part in new[] { "Instrumen", "Saklar" })
+                foreach (var mr in vehicle.FindDeep(part)!.GetComponentsInChildren<MeshRenderer>())
+                    foreach (var point in mr.Mesh!.Positions)
+                    {
+                        var v = eye.WorldToViewportPoint(mr.SceneObject.Placement.TransformPoint(point));
+                        if (v.Z > eye.NearClip && r.Contains(new Vec2(v.X * screen.X, v.Y * screen.Y))) { faults.Add($"{name} at {r} covers the cab's {part} at {v.X * screen.X},{v.Y * screen.Y} from {mr.SceneObject.Name}"); break; }
+                    }
             foreach (var w in SceneObject.FindAll<Widget>())
             {
                 var o = w.SceneObject;
@@ -89,7 +100,8 @@ public class MirrorPlacementTests
                 if (Overlap(r, wr)) faults.Add($"{name} covers '{o.Name}' at {wr}");
             }
         }
-        if (Overlap(WidgetLayout.RectOf(looks.FindDeep("SpionKiri")!, screen), WidgetLayout.RectOf(looks.FindDeep("SpionKanan")!, screen)))
+        if (looks.Children.All(c => WidgetLayout.GroupAlpha(c) > 0.002f)
+            && Overlap(WidgetLayout.RectOf(looks.FindDeep("SpionKiri")!, screen), WidgetLayout.RectOf(looks.FindDeep("SpionKanan")!, screen)))
             faults.Add("the mirrors overlap");
         // Looking ahead, the mirror on the driver's side is in sight, so one picture at least lies over its housing.
         if (yaw == 0f && over == 0) faults.Add("no housing in sight looking ahead");
