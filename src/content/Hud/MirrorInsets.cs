@@ -58,7 +58,7 @@ public sealed class MirrorInsets : Component
         return new ScreenRect(minX, minY, maxX - minX, maxY - minY, new Vec2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f), 0f, 1f);
     }
 
-    /// <summary>Where the eye sees a mirror's housing, in screen pixels from the bottom left; null when not wholly ahead of it.</summary>
+    /// <summary>Where the eye sees a mirror's housing, in screen pixels from the bottom left; null when its middle is behind the eye.</summary>
     public static ScreenRect? Projected(Camera eye, SceneObject mirror, Vec2 screen)
     {
         var half = CabMeshes.MirrorHousing * 0.5f;
@@ -129,7 +129,8 @@ public sealed class MirrorInsets : Component
     protected override void OnLateUpdate()
     {
         if (layout == null || eye == null || looks == null || layout.Kind != HudKind.Desktop || !looks.ActiveInHierarchy) return;
-        if (vehicle == null || vehicle.IsDestroyed || mirrors.Any(m => m == null || m.IsDestroyed)) FindMirrors();
+        // A vehicle swapped in (garage, teleport) brings mirrors of its own; one without them keeps its pictures at the sides.
+        if (vehicle == null || vehicle.IsDestroyed || mirrors.Any(m => m != null && m.IsDestroyed)) FindMirrors();
         if (vehicle == null) return;
         var screen = Input.ScreenSize;
         var canvas = WidgetLayout.CanvasOf(looks);
