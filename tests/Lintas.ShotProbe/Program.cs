@@ -19,6 +19,8 @@ using Lintas.Platform.Physics;
 //   train SECONDS   sets every train's timetable clock
 //   hold KEY SECONDS  holds a key down that long (drives the vehicle with W)
 //   weather NAME    holds that weather from now on (clear, overcast, rain, heavy-rain, fog), the roads as wet as it leaves them
+//   look NAME DX DY DZ  stops the camera rig and looks at the player's part of that name from that far off it, in the
+//                   vehicle's frame (x right, y up, z forward): a close view of the driver or the wheel
 //   arrive          loads the destination's road section, sets the vehicle down short of its finish and drives it in
 // Each step is one argument ("time 18:00"). Exit code 0 when every step ran.
 int origin = 1, destination = 0, width = 1280, height = 720;
@@ -116,6 +118,20 @@ foreach (var step in steps)
             if (vehicle == null || v.Length != 4) { Console.Error.WriteLine("probe: place needs a vehicle and X Y Z YAW"); return 1; }
             vehicle.Placement.SetPositionAndRotation(from + new Vec3(v[0], v[1], v[2]), MathX.Euler(0, v[3], 0));
             if (vehicle.GetComponent<Rigidbody>() is { } placed) { placed.Velocity = Vec3.Zero; placed.AngularVelocity = Vec3.Zero; }
+            Frames(2);
+            break;
+        case "look":
+            var lw = arg.Split(' ');
+            var player = SceneObject.FindWithTag("Player");
+            var part = player?.FindDeep(lw[0]);
+            if (part == null || lw.Length != 4) { Console.Error.WriteLine($"probe: look needs a part of the player's vehicle and DX DY DZ"); return 1; }
+            var off = new Vec3(float.Parse(lw[1], CultureInfo.InvariantCulture), float.Parse(lw[2], CultureInfo.InvariantCulture), float.Parse(lw[3], CultureInfo.InvariantCulture));
+            var cam = SceneObject.FindByName(CameraRig.MainCameraName)!;
+            cam.GetComponent<CameraController>()!.Enabled = false;
+            var at = part.Placement.Position;
+            var eyeAt = at + MathX.Rotate(player!.Placement.Rotation, off);
+            cam.Placement.SetPositionAndRotation(eyeAt, MathX.LookRotation(at - eyeAt, Vec3.UnitY));
+            cam.GetComponent<Camera>()!.FieldOfView = 40f;
             Frames(2);
             break;
         case "hold":

@@ -56,9 +56,9 @@ public static class DesktopHud
         layout.camera = rig.Controller;
         layout.mirrors = rig.CameraLooks;
 
-        void Move(string name, Action<RectBox> desktop)
+        void Move(string name, Action<RectBox> desktop) => MoveBox(Named(name)?.GetComponent<RectBox>(), desktop);
+        void MoveBox(RectBox? box, Action<RectBox> desktop)
         {
-            var box = Named(name)?.GetComponent<RectBox>();
             if (box == null) return;
             var touch = RectState.Of(box);
             desktop(box);
@@ -69,13 +69,30 @@ public static class DesktopHud
         // A bar the reference width, shrunk, its figures in their places along it; in the top right corner, so its
         // Menu and Tab buttons stay clear of a banner ad in the top middle.
         Move("PanelTopMenu", r => { r.AnchorMin = r.AnchorMax = new(1, 1); r.Pivot = new(1, 1); r.AnchoredPosition = Vec2.Zero; r.SizeDelta = new(1920, 120); r.Scale = BarScale; });
+        // Wide enough for their captions at a size that reads (Home's badge under its caption), side by side.
+        Move("ButtonSembunyi", r => r.SizeDelta = new(390, r.SizeDelta.Y));
+        Move("ButtonHome", r => r.AnchoredPosition = new(-430, r.AnchoredPosition.Y));
         Move("Minimap", r => { r.AnchoredPosition = new(Margin, -Margin); r.Scale = MapScale; });
         Move("Jam", r => { r.AnchoredPosition = new(Margin + 330f * MapScale + 10f, -Margin); r.Scale = MapScale; });
         Move("Dashboard", r => { r.AnchoredPosition = new(0, 10); r.Scale = DashScale; });
         Move("BBM", r => { r.AnchoredPosition = new(-(340f * DashScale + 10f), 10); r.Scale = 0.6f; });
-        // The drivetrain's strip over the lit lamps' row, shrunk like the dashboard.
-        Move(DrivetrainHud.StripName, r => { r.AnchoredPosition = new(0, LampRowBottom + DesktopLampRow.LensSize + 6f); r.Scale = 0.6f; });
-        // The mirrors at the window's sides, where the vehicle's mirrors stand, clear of the road and its lights ahead.
+        // The drivetrain's strip over the lit lamps' row, each lamp as wide as its caption at a size that reads.
+        if (Named(DrivetrainHud.StripName) is { } strip)
+        {
+            var (stripLamps, stripSize) = DrivetrainHud.DesktopLamps(strip);
+            foreach (var (lamp, at, w) in stripLamps)
+            {
+                MoveBox(lamp, r => { r.AnchoredPosition = at; r.SizeDelta = new(w, r.SizeDelta.Y); });
+                MoveBox(lamp.SceneObject.Find("Teks")?.GetComponent<RectBox>(), r => r.SizeDelta = new(w - 4f, r.SizeDelta.Y));
+            }
+            Move(DrivetrainHud.StripName, r =>
+            {
+                r.AnchoredPosition = new(0, LampRowBottom + DesktopLampRow.LensSize + 6f);
+                r.Scale = DrivetrainHud.DesktopScale;
+                r.SizeDelta = stripSize;
+            });
+        }
+        // The mirrors at the window's sides until the driver's seat lays them over the mirrors (MirrorInsets).
         Move("SpionKiri", r => { r.AnchorMin = r.AnchorMax = new(0, 0.5f); r.Pivot = new(0, 0.5f); r.AnchoredPosition = new(Margin, 0); });
         Move("SpionKanan", r => { r.AnchorMin = r.AnchorMax = new(1, 0.5f); r.Pivot = new(1, 0.5f); r.AnchoredPosition = new(-Margin, 0); });
 
@@ -96,6 +113,14 @@ public static class DesktopHud
 
         foreach (var n in CabInstrumentNames) if (Named(n) is { } o) layout.cabInstruments.Add(o.AddComponent<CanvasGroup>());
 
+        // In the driver's seat the mirror pictures lie over the mirrors' housings, clear of the controls and the road ahead.
+        // On the rig, after its controller: the head has turned before the pictures follow it, in the same frame.
+        var insets = rig.Controller.SceneObject.AddComponent<MirrorInsets>(m => { m.layout = layout; m.eye = rig.Main; m.looks = rig.CameraLooks; });
+        foreach (var n in new[] { "SpionKiri", "SpionKanan" })
+            if (Named(n)?.GetComponent<RectBox>() is { } box) { insets.pictures.Add(box); insets.mirrorNames.Add(n); }
+
+        layout.Apply(HudKind.Desktop);
+        layout.captions.AddRange(DesktopCaptions.Raise(canvas, except: CabInstrumentNames.Append("BBM")));
         layout.Apply(HudChoice.Stored());
         return new DesktopHudParts { Layout = layout, ShowButton = show, Lamps = lamps };
     }
@@ -134,6 +159,7 @@ public sealed class HudLayoutSwitch : Component
     public readonly List<RectMove> moves = new();
     public readonly List<CanvasGroup> onDemand = new(), touchOnly = new(), tabHidden = new(), cabInstruments = new(), mirrorGroups = new();
     public readonly List<SceneObject> desktopOnly = new();
+    public readonly List<CaptionMove> captions = new();
 
     [NotCopied] float peek;
     [NotCopied] Vec2 lastMouse;
@@ -156,6 +182,7 @@ public sealed class HudLayoutSwitch : Component
         Kind = kind;
         bool desk = kind == HudKind.Desktop;
         foreach (var m in moves) (desk ? m.Desktop : m.Touch).ApplyTo(m.Box);
+        foreach (var c in captions) c.Apply(desk);
         foreach (var o in desktopOnly) o.SetActive(desk);
         if (camera != null) camera.Driver.Head.FreeMouse = desk;
         Refresh();

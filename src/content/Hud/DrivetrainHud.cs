@@ -17,6 +17,38 @@ public static class DrivetrainHud
     /// <summary>Reference pixels: the dashboard's top (16 + 320) and a gap.</summary>
     const float Bottom = 342f, Height = 44f, LampWidth = 74f, Gap = 6f;
 
+    /// <summary>Every caption each lamp may show, so the desktop layout can make it as wide as its longest.</summary>
+    static readonly string[][] Shows =
+    {
+        new[] { "MESIN" }, new[] { "UDARA" }, new[] { "10.0 bar" }, new[] { "RET 0", "RET -" }, new[] { "TAHAN", "PINTU" },
+        new[] { "REBAH" }, new[] { "ABS" }, new[] { "OTO", "M N", "M 6" },
+    };
+    const float CaptionSize = 18f, CaptionRoom = 10f;
+
+    /// <summary>The strip's scale in the desktop layout: its captions read at 12 px on a 1280x720 window.</summary>
+    public const float DesktopScale = 1.06f;
+
+    /// <summary>The desktop layout's strip: the lamps in two rows, each lamp as wide as its longest caption in any language.</summary>
+    public static (List<(RectBox Lamp, Vec2 At, float Width)> Lamps, Vec2 Size) DesktopLamps(SceneObject strip)
+    {
+        var boxes = strip.Children.Select(c => c.GetComponent<RectBox>()).OfType<RectBox>().Take(Shows.Length).ToList();
+        var widths = boxes.Select((_, i) => Shows[i].Max(t => DesktopCaptions.Width(DesktopCaptions.Longest(t), CaptionSize)) + CaptionRoom).ToList();
+        int perRow = (boxes.Count + 1) / 2;
+        float RowWidth(int row) => widths.Skip(row * perRow).Take(perRow).Sum() + (Math.Min(perRow, boxes.Count - row * perRow) - 1) * Gap;
+        float wide = MathF.Max(RowWidth(0), RowWidth(1));
+        var placed = new List<(RectBox, Vec2, float)>();
+        for (int row = 0; row < 2; row++)
+        {
+            float x = (wide - RowWidth(row)) * 0.5f, y = (row == 0 ? 1f : -1f) * (Height + Gap) * 0.5f;
+            for (int i = row * perRow; i < Math.Min(boxes.Count, (row + 1) * perRow); i++)
+            {
+                placed.Add((boxes[i], new Vec2(x, y), widths[i]));
+                x += widths[i] + Gap;
+            }
+        }
+        return (placed, new Vec2(wide, 2 * Height + Gap));
+    }
+
     public static readonly Rgba Red = new(0.90f, 0.18f, 0.15f, 1f), Amber = new(1f, 0.66f, 0.10f, 1f), Green = new(0.25f, 0.80f, 0.35f, 1f);
 
     /// <summary>The strip and the drivetrain's keys; <paramref name="reach"/> is what must be reachable for the keys.</summary>
@@ -32,7 +64,7 @@ public static class DrivetrainHud
         {
             var lamp = Box("Lampu" + names[i], strip, new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(i * (LampWidth + Gap), 0), new(LampWidth, Height));
             lamps[i] = lamp.AddComponent<Image>(im => { im.Color = DrivingHud.LampOff; im.CornerRadius = 10; im.RaycastTarget = false; });
-            texts[i] = DrivingHud.Label("Teks", lamp, Vec2.Zero, new(LampWidth - 4, Height - 4), captions[i], 18, HudPalette.Caption);
+            texts[i] = DrivingHud.Label("Teks", lamp, Vec2.Zero, new(LampWidth - 4, Height - 4), captions[i], CaptionSize, HudPalette.Caption);
         }
         root.AddComponent<DrivetrainControls>(c => { c.transmisi = transmisi; c.reach = reach; });
         return strip.AddComponent<DrivetrainLamps>(l => { l.lamps = lamps; l.texts = texts; });

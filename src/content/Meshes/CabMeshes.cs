@@ -18,7 +18,9 @@ static class CabMeshes
     const float SpokeThickness = 0.03f, SpokeWidth = 0.04f;
 
     const float MirrorArmLength = 0.36f, MirrorArmThickness = 0.04f;
-    static readonly Vec3 MirrorHousing = new(0.08f, 0.45f, 0.25f), MirrorGlassSize = new(0.06f, 0.38f, 0.01f);
+    /// <summary>The mirror's housing, centred on the mirror's own origin.</summary>
+    public static readonly Vec3 MirrorHousing = new(0.08f, 0.45f, 0.25f);
+    static readonly Vec3 MirrorGlassSize = new(0.06f, 0.38f, 0.01f);
     const float MirrorGlassBehind = 0.13f;
 
     /// <summary>Seat, back rest and, <paramref name="cabCentreX"/> across from the seat, a dashboard the width of the cab. Origin under the seat.</summary>

@@ -21,6 +21,8 @@ public static partial class Fleet
     const float RidersHeight = 0.4f, RidersBehindShare = 0.15f;
     /// <summary>Mirrors: out from the body's sides, behind the windscreen, and at this share of the body's height.</summary>
     const float MirrorReach = 0.35f, MirrorBehindScreen = 0.1f, MirrorHeightShare = 0.55f;
+    /// <summary>A tall body's mirrors stay at the lower deck, where the driver's eye finds them.</summary>
+    const float MirrorMostOverFloor = 1.6f;
 
     /// <summary>Each vehicle's driver wears the shirt of its line.</summary>
     static readonly IReadOnlyDictionary<VehicleKind, int> DriverLooks = new Dictionary<VehicleKind, int>
@@ -58,7 +60,7 @@ public static partial class Fleet
         riders.Placement.LocalPosition = new Vec3(0, floor + RidersHeight, -c.Length * RidersBehindShare);
 
         var mirrors = new SceneObject("SpionSet", airSus);
-        float mirrorY = floor + (c.Height - floor) * MirrorHeightShare;
+        float mirrorY = floor + MathF.Min((c.Height - floor) * MirrorHeightShare, MirrorMostOverFloor);
         float mirrorZ = CabFront(c) - MirrorBehindScreen;
         foreach (var side in new[] { -1f, 1f })
         {
