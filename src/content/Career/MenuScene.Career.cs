@@ -17,10 +17,13 @@ public static partial class MenuScene
         b.SceneObject.AddComponent<CareerMenuView>(v => v.mode = b.SceneObject.Find("Teks")!.GetComponent<TextLabel>());
     }
 
-    /// <summary>The garage's career corner: the repair of the vehicle on show (price on the button) and the career record.</summary>
+    /// <summary>
+    /// The garage's career corner: the repair of the vehicle on show (price on the button), beside the replays'
+    /// button, and the career record under them.
+    /// </summary>
     static void CareerGarage(SceneObject controls, MenuManager menu)
     {
-        var repair = Btn("TombolPerbaiki", controls, new(0, 1), new(60, -570), new(420, 100), "PERBAIKI", RepairKey, menu.TombolPerbaiki, fontSize: 28,
+        var repair = Btn("TombolPerbaiki", controls, new(0, 1), new(440, -570), new(380, 90), "PERBAIKI", RepairKey, menu.TombolPerbaiki, fontSize: 28,
             face: new Rgba(0.55f, 0.30f, 0.10f, 0.95f));
         // On a dark strip of its own, so the showroom's floor never crosses it; hidden while it has nothing to say.
         var strip = Box("CatatanKarier", controls, new(0, 1), new(0, 1), new(0, 1), new(40, -680), new(1180, 50));

@@ -37,16 +37,12 @@ public static class CareerHud
             .AddComponent<TextLabel>(l => { l.FontSize = 32; l.Color = HudPalette.Accent; l.Align = TextAlign.Center; });
 
         // The report over the top of the arrival screen (the top bar has gone by then).
-        var report = Box("LaporanKarier", canvas, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -16), new(1700, 300));
-        report.AddComponent<Image>(i => { i.Color = HudPalette.Panel; i.CornerRadius = 18; i.RaycastTarget = false; });
-        var reportText = Box("LaporanTeks", report, Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, new(-40, -24))
-            .AddComponent<TextLabel>(l => { l.FontSize = 27; l.Color = Ink; l.Align = TextAlign.Center; });
-        report.SetActive(false);
+        var report = TripReportPanel.Build(canvas);
 
         return box.AddComponent<CareerHudView>(v =>
         {
             v.gm = gm; v.panel = box; v.next = next; v.schedule = schedule; v.riders = riders; v.limit = limit; v.fines = fines;
-            v.lamp = lampFace; v.lampText = lampText; v.notice = notice; v.report = report; v.reportText = reportText;
+            v.lamp = lampFace; v.lampText = lampText; v.notice = notice; v.report = report;
             v.lampOn = LampOn; v.lampOff = LampOff;
         });
     }
@@ -56,8 +52,9 @@ public static class CareerHud
 public sealed class CareerHudView : Component
 {
     public GameManager? gm;
-    public SceneObject? panel, report;
-    public TextLabel? next, schedule, riders, limit, fines, notice, reportText, lampText;
+    public SceneObject? panel;
+    public TripReportView? report;
+    public TextLabel? next, schedule, riders, limit, fines, notice, lampText;
     public Image? lamp;
     public Rgba lampOn, lampOff;
     /// <summary>How long a notice stays, seconds.</summary>
@@ -71,7 +68,7 @@ public sealed class CareerHudView : Component
         if (gm == null || gm.IsDestroyed) return;
         bool lit = gm.Career.BellLit;
         if (lamp != null) lamp.Color = lit ? lampOn : lampOff;
-        if (Time.Now < due && !(gm.Career.Report != null && report is { ActiveSelf: false })) return;
+        if (Time.Now < due && !(gm.Career.Report != null && report is { SceneObject.ActiveSelf: false })) return;
         due = Time.Now + Every;
         var c = gm.Career;
         if (!c.Active)
@@ -86,29 +83,17 @@ public sealed class CareerHudView : Component
         Set(limit, c.SpeedLimit > 0 ? $"Batas {c.SpeedLimit} km/j" : "");
         Set(fines, $"Denda {Keuangan.Format(c.Fines)}   Rusak {(int)MathF.Round(c.Damage.Total * 100f)}%");
         Set(notice, Time.Now - c.NoticeAt < NoticeSeconds ? c.Notice : "");
-        if (c.Report is { } r && report != null && !report.ActiveSelf)
+        if (c.Report is { } r && report != null && !report.SceneObject.ActiveSelf)
         {
-            report.SetActive(true);
-            Set(reportText, Text(r));
+            // The report says it all: the block under the clock steps aside for it and the arrival panel.
+            Set(notice, "");
+            panel?.SetActive(false);
+            report.Show(r, gm.PanelFinish);
         }
     }
 
     static void Set(TextLabel? l, string text)
     {
         if (l != null && l.Text != text) l.Text = text;
-    }
-
-    public static string Text(TripReport r)
-    {
-        var lines = new List<string>
-        {
-            $"LAPORAN PERJALANAN   {r.StarText}  ({r.Stars} bintang)",
-            $"Penumpang {r.Passengers}   Tiket {Keuangan.Format(r.Tickets)}   Suasana {(int)MathF.Round(r.Mood * 100f)}%   Keluhan {r.Complaints}   {r.Km:0.0} km",
-            "Ketepatan: " + r.PunctualityLine,
-            r.Offences.Count == 0 ? "Pelanggaran: tidak ada" : "Pelanggaran: " + string.Join("; ", r.Offences.GroupBy(o => o.Kind)
-                .Select(g => g.Count() == 1 ? g.First().Text : new Offence(g.Key, g.Sum(o => o.Fine)).Text.Replace(" -", " x" + g.Count() + " -"))),
-            $"Denda {Keuangan.Format(r.Fines)}   Kerusakan {(int)MathF.Round(r.Damage * 100f)}% (+{(int)MathF.Round(r.DamageAdded * 100f)}%)",
-        };
-        return string.Join("\n", lines);
     }
 }

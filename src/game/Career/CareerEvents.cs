@@ -24,5 +24,5 @@ public static class CareerEvents
     public static TripEvent Reported(TripReport r) => TripEvent.Of(Report,
         ("passengers", r.Passengers), ("tickets", r.Tickets), ("offences", r.Offences.Count), ("fines", r.Fines),
         ("damage", Math.Round(r.Damage, 3)), ("damage_added", Math.Round(r.DamageAdded, 3)), ("mood", (int)MathF.Round(r.Mood * 100f)),
-        ("stops_on_time", r.StopsOnTime), ("stops", r.Stops.Count), ("punctuality", r.PunctualityLine), ("stars", r.Stars));
+        ("stops_on_time", r.StopsOnTime), ("stops", r.Stops.Count), ("punctuality", r.PunctualityLine), ("stars", r.Stars), ("km", Math.Round(r.Km, 2)));
 }

@@ -13,14 +13,37 @@ public sealed partial class CareerTrip
         if (!Active) return waiting;
         int free = Math.Max(0, Seats - riders.Count);
         var live = waiting.Where(o => !o.IsDestroyed).ToList();
-        if (live.Count <= free) return live;
-        var stay = group?.Parent;
-        foreach (var left in live.Skip(free))
-            if (stay != null) left.SetParent(stay, worldPositionStays: true);
-        Flash($"Bus penuh: {live.Count - free} penumpang menunggu");
-        Log.Info($"The bus is full ({Seats} seats): {live.Count - free} passengers stay at the stop");
-        return live.Take(free).ToList();
+        if (live.Count > free)
+        {
+            var stay = group?.Parent;
+            foreach (var left in live.Skip(free))
+                if (stay != null) left.SetParent(stay, worldPositionStays: true);
+            Flash($"Bus penuh: {live.Count - free} penumpang menunggu");
+            Log.Info($"The bus is full ({Seats} seats): {live.Count - free} passengers stay at the stop");
+            live = live.Take(free).ToList();
+        }
+        TakeFreeSeats(live);
+        return live;
     }
+
+    /// <summary>
+    /// A stop's group is made for seats 1 and on: those who get on take the seats nobody aboard sits in, lowest
+    /// first, so a second stop's riders never walk to a seat that is taken.
+    /// </summary>
+    void TakeFreeSeats(IReadOnlyList<SceneObject> boarding)
+    {
+        var taken = riders.Select(r => r.Seat).ToHashSet();
+        int seat = 1;
+        foreach (var figure in boarding)
+        {
+            while (taken.Contains(seat)) seat++;
+            if (figure.GetComponent<WaypointMover>() is { } mover) mover.tempatDuduk = seat;
+            taken.Add(seat);
+        }
+    }
+
+    /// <summary>The seat a rider's figure walks to, 0 for a figure without one.</summary>
+    static int SeatOf(SceneObject figure) => figure.GetComponent<WaypointMover>()?.tempatDuduk ?? 0;
 
     /// <summary>Each passenger who got on picks a stop ahead (or the finish) and pays the ticket for the ride.</summary>
     internal void Boarded(string stopName, IReadOnlyList<SceneObject> boarded)
@@ -36,7 +59,7 @@ public sealed partial class CareerTrip
             // Skip the dice already thrown this trip, so each boarding gets its own.
             var to = ahead[(dice.Next(ahead.Count) + PassengersCarried) % ahead.Count];
             int ticket = World?.TicketFor(to.At - here) ?? 0;
-            riders.Add(new Rider { Figure = figure, Destination = to, Ticket = ticket });
+            riders.Add(new Rider { Figure = figure, Destination = to, Ticket = ticket, Seat = SeatOf(figure) });
             PassengersCarried++;
             Tickets += ticket;
             paid += ticket;
@@ -51,7 +74,11 @@ public sealed partial class CareerTrip
     {
         if (!Active) return;
         while (riders.Count < Seats)
-            riders.Add(new Rider { Figure = new SceneObject("Penumpang penuh " + riders.Count, figureParent), Destination = line[^1] });
+        {
+            var taken = riders.Select(r => r.Seat).ToHashSet();
+            int seat = Enumerable.Range(1, Seats).First(n => !taken.Contains(n));
+            riders.Add(new Rider { Figure = new SceneObject("Penumpang penuh " + riders.Count, figureParent), Destination = line[^1], Seat = seat });
+        }
     }
 
     // ---- knocks, red lights and walkers ----

@@ -53,6 +53,8 @@ public sealed partial class CareerTrip
         public required SceneObject Figure { get; init; }
         public required LineStop Destination { get; set; }
         public int Ticket;
+        /// <summary>The seat (1..<see cref="Seats"/>) the rider sits in.</summary>
+        public int Seat;
         public float Mood = 0.8f;
     }
 
@@ -337,7 +339,7 @@ public sealed partial class CareerTrip
         riders.Clear();
         bellLamp?.SetActive(false);
         Report = new TripReport(PassengersCarried, Tickets,
-            line.Select(s => new StopTime(s.Name, s.Delta, s.Served)).ToList(), offences.ToList(), Fines,
+            line.Select(s => new StopTime(s.Name, s.Delta, s.Served, s.Due)).ToList(), offences.ToList(), Fines,
             Damage.Total, MathF.Max(0f, Damage.Total - damageAtStart), finalMoods.Count == 0 ? 1f : finalMoods.Average(), Complaints, Km);
         recordAfter = CareerRecord.Load().With(Km, PassengersCarried, Tickets, Fines, Report.Stars);
         recordAfter.Save();

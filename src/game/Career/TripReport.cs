@@ -1,7 +1,10 @@
 namespace Lintas.Game;
 
-/// <summary>How the bus kept to the timetable at one stop: seconds late (negative early) when it left, or never there.</summary>
-public sealed record StopTime(string Name, float? DeltaSeconds, bool Served)
+/// <summary>
+/// How the bus kept to the timetable at one stop: seconds late (negative early) when it left, or never there; and
+/// the time the timetable gave it, seconds after the line's start.
+/// </summary>
+public sealed record StopTime(string Name, float? DeltaSeconds, bool Served, float Due = 0f)
 {
     /// <summary>Within a minute either way counts as on time; leaving earlier is early, which earns nothing.</summary>
     public const float EarlyBy = -60f, LateBy = 60f;
@@ -16,12 +19,26 @@ public sealed record StopTime(string Name, float? DeltaSeconds, bool Served)
         return m == 0 ? "tepat" : (m > 0 ? "+" : "") + m + " mnt";
     }
 
+    /// <summary>A time on the line, from its start, as minutes and seconds ("12:05").</summary>
+    public static string Clock(float seconds)
+    {
+        int t = (int)MathF.Round(MathF.Max(0f, seconds));
+        return $"{t / 60}:{t % 60:00}";
+    }
+
     public string Text => !Served || DeltaSeconds is not { } d ? Name + " lewat" : Name + " " + Minutes(d) + (Early ? " (awal)" : "");
 }
 
 /// <summary>An offence and the fine taken for it.</summary>
 public sealed record Offence(string Kind, int Fine)
 {
+    /// <summary>A time on the line, from its start, as minutes and seconds ("12:05").</summary>
+    public static string Clock(float seconds)
+    {
+        int t = (int)MathF.Round(MathF.Max(0f, seconds));
+        return $"{t / 60}:{t % 60:00}";
+    }
+
     public string Text => Kind switch
     {
         "red_light" => "Menerobos lampu merah",

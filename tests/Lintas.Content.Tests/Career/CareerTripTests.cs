@@ -168,6 +168,63 @@ public class CareerTripTests
         Assert.Equal(r.Career.Damage.Stored, PrefsStore.GetString(VehicleDamage.KeyOf(0)));
     }
 
+    [Fact]
+    public void RidersWhoBoardAtALaterStopTakeTheSeatsNobodySitsIn()
+    {
+        using var r = new Rig(career: true);
+        Board(r);
+        int first = r.Career.Riders.Count;
+        Assert.True(first > 0);
+        // All ride on to the finish, so the second stop only adds to them.
+        foreach (var rider in r.Career.Riders) rider.Destination = r.Career.Line[^1];
+        var halte = WorldLayout.Features(2).First(f => f.Name == r.Career.Line[0].Name).Position;
+        r.Place(new Vec3(halte.X - 200f, 0.5f, WorldLayout.SpawnPosition(2).Z));
+        r.Trip.StartRoutine(r.Trip.LoadSceneSpawn(Sections.SceneName(1), Sections.SceneName(2), 2));
+        Assert.True(r.Host.RunUntil(() => SceneHost.IsLoaded(Sections.SceneName(2)) && r.Trip.IsSectionReady, 30f));
+        r.Place(new Vec3(halte.X, 0.5f, WorldLayout.SpawnPosition(2).Z));
+        string here = r.Career.Line[0].Name;
+        r.Host.Seconds(1.5f); // settled in the stop
+        Assert.True(r.Host.RunUntil(() => r.Trip.Stops.PlayerPassengers?.Tanda?.Parent?.Name == here && r.Trip.ButtonBukaPintu!.ActiveSelf, 5f),
+            "the second stop never offered boarding");
+        // The button's own action: the stop's key is not what is under test here.
+        r.Trip.AngkutPenumpang();
+        r.Host.Frame();
+        Assert.True(r.Career.Riders.Count > first, "nobody got on at the second stop");
+        r.Host.Seconds(0.5f);
+
+        var seats = r.Career.Riders.Select(x => x.Seat).ToList();
+        Assert.Equal(seats.Count, seats.Distinct().Count());
+        Assert.All(seats, s => Assert.InRange(s, 1, r.Career.Seats));
+        var paths = r.Vehicle.GetComponentInChildren<WaypointManager>()!;
+        foreach (var rider in r.Career.Riders)
+        {
+            var mover = rider.Figure.GetComponent<WaypointMover>()!;
+            Assert.Equal(rider.Seat, mover.tempatDuduk);
+            Assert.Same(paths.ForSeat(rider.Seat), mover.waypointsHolder);
+        }
+    }
+
+    [Fact]
+    public void DrivingCountsAsDistanceAndATeleportDoesNot()
+    {
+        using var r = new Rig(career: true, currency: 5000);
+        var from = r.Vehicle.Placement.Position;
+        r.Place(from + new Vec3(0, 0.1f, 0), 12f);
+        r.Host.Seconds(2f);
+        float driven = MathF.Abs(r.Vehicle.Placement.Position.X - from.X) / 1000f;
+        Assert.True(driven > 0.01f, "the bus did not move");
+        Assert.InRange(r.Career.Km, driven * 0.9f, driven * 1.1f);
+
+        // The paid teleport sets the bus down near the next city: kilometres it was carried, not driven.
+        float before = r.Career.Km;
+        var at = r.Vehicle.Placement.Position;
+        r.Press(Bindings.KeyOf(GameAction.TeleportPay));
+        Assert.True(r.Host.RunUntil(() => r.Log.Events(TripEvents.Teleport).Count > 0, 5f), "the teleport never happened");
+        r.Host.Seconds(0.5f);
+        Assert.True(Vec3.Distance(at, r.Vehicle.Placement.Position) > 100f);
+        Assert.InRange(r.Career.Km - before, 0f, 0.01f);
+    }
+
     [Theory]
     [InlineData(1000, 250)]
     [InlineData(100, 100)]

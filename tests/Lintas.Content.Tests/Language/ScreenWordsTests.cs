@@ -30,7 +30,7 @@ public class ScreenWordsTests
             .Select(x => $"'{x.Label.SceneObject.Name}': '{x.Shown.Replace("\n", " / ")}'");
 
     /// <summary>The menu's screens one after another, and the texts seen on the way.</summary>
-    static (HashSet<string> Seen, HashSet<string> Cut) WalkMenu(string language)
+    static (HashSet<string> Seen, HashSet<string> Cut) WalkMenu(string language, bool career = false)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var cut = new HashSet<string>(StringComparer.Ordinal);
@@ -43,6 +43,7 @@ public class ScreenWordsTests
             PrefsStore.SetInt("OriginID", 1);
             PrefsStore.SetString("Destination", "Dua");
             PrefsStore.SetInt("DestinationID", 2);
+            if (career) CareerSetup();
         }));
         void Look() { f.Host.Frame(); seen.UnionWith(Texts()); cut.UnionWith(CutLabels()); }
         for (int i = 0; i < 6; i++) { f.Host.Seconds(1f); Look(); } // the splash filling
@@ -71,13 +72,29 @@ public class ScreenWordsTests
     }
 
     /// <summary>A trip from its start to the arrival, with the offers and notices on the way.</summary>
-    static (HashSet<string> Seen, HashSet<string> Cut) WalkTrip(string language)
+    static (HashSet<string> Seen, HashSet<string> Cut) WalkTrip(string language, bool career = false)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var cut = new HashSet<string>(StringComparer.Ordinal);
-        using var r = new FinishRig(currency: 100, setup: () => PrefsStore.SetString(ScreenText.SettingKey, language));
+        using var r = new FinishRig(destination: career ? 3 : 6, currency: 100, setup: () =>
+        {
+            PrefsStore.SetString(ScreenText.SettingKey, language);
+            if (career) CareerSetup();
+        });
         void Look() { r.Host.Frame(); seen.UnionWith(Texts()); cut.UnionWith(CutLabels()); }
         Look();
+        if (career)
+        {
+            // The career's HUD block, the tickets' notice on boarding, then the trip report over the arrival panel.
+            Assert.True(r.Host.RunUntil(() => r.Trip.ButtonBukaPintu!.ActiveSelf, 5f), "the start's stop never offered boarding");
+            r.Host.Seconds(0.5f); Look();
+            r.Press(Bindings.KeyOf(GameAction.BoardPassengers)); Look();
+            r.Host.Seconds(1f); Look();
+            r.Arrive();
+            r.Host.Seconds(0.5f); Look();
+            Assert.True(SceneObject.FindByName("LaporanKarier") is { ActiveInHierarchy: true }, "the report never showed");
+            return (seen, cut);
+        }
         foreach (var stop in new[] { r.Trip.ButtonBukaPintu!, r.Trip.ButtonPickup!, r.Trip.ButtonKapal!, r.Trip.ButtonIsiBensin! })
         {
             stop.SetActive(true); Look(); stop.SetActive(false);
@@ -93,9 +110,23 @@ public class ScreenWordsTests
         return (seen, cut);
     }
 
-    public static TheoryData<string> Walks() => new() { "menu", "trip" };
+    /// <summary>The career's store: the mode, a record of trips and a dented bus, so the garage shows its record and repair.</summary>
+    static void CareerSetup()
+    {
+        PrefsStore.SetString(CareerMode.Key, CareerMode.Career);
+        new CareerRecord(3, 41.5f, 27, 5400, 400, 11f).Save();
+        PrefsStore.SetString(VehicleDamage.KeyOf(0), "0.4 0 0.1 0");
+    }
 
-    static (HashSet<string> Seen, HashSet<string> Cut) Walk(string walk, string language) => walk == "menu" ? WalkMenu(language) : WalkTrip(language);
+    public static TheoryData<string> Walks() => new() { "menu", "trip", "career menu", "career trip" };
+
+    static (HashSet<string> Seen, HashSet<string> Cut) Walk(string walk, string language) => walk switch
+    {
+        "menu" => WalkMenu(language),
+        "career menu" => WalkMenu(language, career: true),
+        "career trip" => WalkTrip(language, career: true),
+        _ => WalkTrip(language),
+    };
 
     [Theory]
     [MemberData(nameof(Walks))]
@@ -105,6 +136,8 @@ public class ScreenWordsTests
         Assert.True(cut.Count == 0, $"cut to fit on the {walk}:\n" + string.Join("\n", cut));
         Assert.True(seen.Count > 50, $"only {seen.Count} texts seen on the {walk}");
         if (walk == "menu") Assert.Contains("BAHASA: INDONESIA [F2]", seen);
+        if (walk == "career trip") Assert.Contains("LAPORAN PERJALANAN", seen);
+        if (walk == "career menu") Assert.Contains(seen, t => t.StartsWith("MODE: KARIER", StringComparison.Ordinal));
         Assert.All(seen, t => Assert.Equal(t, ScreenText.Shown(t)));
     }
 
@@ -112,7 +145,7 @@ public class ScreenWordsTests
     {
         var d = new TheoryData<string, string>();
         foreach (var code in ScreenText.Codes.Where(c => c != ScreenText.Default))
-            foreach (var walk in new[] { "menu", "trip" })
+            foreach (var walk in new[] { "menu", "trip", "career menu", "career trip" })
                 d.Add(walk, code);
         return d;
     }

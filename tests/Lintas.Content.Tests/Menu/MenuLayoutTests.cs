@@ -1,4 +1,5 @@
 using Lintas.Core;
+using Lintas.Game;
 
 namespace Lintas.Content.Tests;
 
@@ -54,6 +55,72 @@ public class MenuLayoutTests
         NothingOverlaps("map", size);
         f.Press(MenuScene.CityKey(1));
         NothingOverlaps("destinations", size);
+    }
+
+    public static TheoryData<int, int, bool> WindowsAndModes()
+    {
+        var d = new TheoryData<int, int, bool>();
+        foreach (var (w, h) in new[] { (800, 600), (1024, 768), (1280, 720), (1920, 1080), (2560, 1080) })
+            foreach (bool career in new[] { false, true })
+                d.Add(w, h, career);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsAndModes))]
+    public void TheTrafficPanelsModeButtonLiesClearOfItsTitleItsRowsAndTheResetAndTheGarageOfTheCareerToo(int width, int height, bool career)
+    {
+        var size = new Vec2(width, height);
+        using var f = new MenuFixture(MenuFixture.Money(5000, () =>
+        {
+            PrefsStore.SetInt("Car0", 3);
+            PrefsStore.SetInt("CarID", 0);
+            if (!career) return;
+            PrefsStore.SetString(CareerMode.Key, CareerMode.Career);
+            new CareerRecord(2, 12.5f, 9, 1800, 150, 7f).Save();
+            PrefsStore.SetString(VehicleDamage.KeyOf(0), "0.5 0 0 0");
+        })).PastSplash();
+        f.Host.Seconds(0.5f);
+        if (career)
+        {
+            Assert.True(MenuFixture.Shows("TombolPerbaiki"));
+            Assert.True(MenuFixture.Shows("CatatanKarier"));
+        }
+        NothingOverlaps("garage", size);
+        f.Press(MenuScene.ControlKey, MenuScene.TrafficKey);
+        f.Host.Frame();
+        var mode = SceneObject.FindByName("TombolMode")!;
+        Assert.True(mode.ActiveInHierarchy);
+        Assert.Contains(career ? "KARIER" : "BEBAS", mode.Find("Teks")!.GetComponent<TextLabel>()!.Text);
+        NothingOverlaps("traffic", size);
+        // Nor does it lie on the panel's own words: its title and the rows' captions.
+        var m = WidgetLayout.RectOf(mode, size);
+        var panel = mode.Parent!;
+        foreach (var label in panel.GetComponentsInChildren<TextLabel>())
+        {
+            if (!label.SceneObject.ActiveInHierarchy || label.Text.Length == 0 || label.SceneObject.IsChildOf(mode)) continue;
+            if (label.SceneObject.GetComponentInParent<Button>() != null) continue; // a button's caption, checked above with its button
+            Assert.False(Overlap(m, Drawn(label, size)), $"{size}: the mode button lies on '{label.SceneObject.Name}' ('{label.Text}')");
+        }
+        // Its caption fits it whole, in every language.
+        var caption = mode.Find("Teks")!;
+        var cr = WidgetLayout.RectOf(caption, size);
+        foreach (var code in ScreenText.Codes)
+        {
+            string shown = ScreenText.Shown(caption.GetComponent<TextLabel>()!.Text, code);
+            var fit = TextFit.Fit(shown, caption.GetComponent<TextLabel>()!.FontSize * cr.Scale, cr.Width, cr.Height, HudFitTests.Measure);
+            Assert.True(fit.Lines.SequenceEqual(shown.Split('\n')), $"{size} in {code}: '{shown}' is cut to '{string.Join(" / ", fit.Lines)}'");
+        }
+    }
+
+    /// <summary>Where a label's words are drawn: its box's height, as wide as its widest line fitted, placed by its alignment.</summary>
+    static ScreenRect Drawn(TextLabel label, Vec2 size)
+    {
+        var r = WidgetLayout.RectOf(label.SceneObject, size);
+        var fit = TextFit.Fit(label.Text, label.FontSize * r.Scale, r.Width, r.Height, HudFitTests.Measure);
+        float w = MathF.Min(r.Width, fit.Lines.Max(l => HudFitTests.Measure(l, fit.Size)));
+        float x = label.Align switch { TextAlign.Left => r.X, TextAlign.Right => r.Max.X - w, _ => r.X + (r.Width - w) * 0.5f };
+        return r with { X = x, Width = w };
     }
 
     static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.Max.X - 0.5f && b.X < a.Max.X - 0.5f && a.Y < b.Max.Y - 0.5f && b.Y < a.Max.Y - 0.5f;
