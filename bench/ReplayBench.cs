@@ -21,7 +21,7 @@ public sealed class ReplayBench : IBenchmark
     sealed class TimedTape(ReplayRecorder inner) : IFrameTape
     {
         public long Ticks;
-        public float FrameTime(float dt) { long t = Stopwatch.GetTimestamp(); var r = inner.FrameTime(dt); Ticks += Stopwatch.GetTimestamp() - t; return r; }
+        public bool NextFrame(ref float dt) { long t = Stopwatch.GetTimestamp(); bool r = inner.NextFrame(ref dt); Ticks += Stopwatch.GetTimestamp() - t; return r; }
         public void InputTaken(DeviceReading reading) { long t = Stopwatch.GetTimestamp(); inner.InputTaken(reading); Ticks += Stopwatch.GetTimestamp() - t; }
         public void FrameDone() { long t = Stopwatch.GetTimestamp(); inner.FrameDone(); Ticks += Stopwatch.GetTimestamp() - t; }
         public void Note(string kind, string text) => inner.Note(kind, text);

@@ -94,12 +94,13 @@ public static class ReplayRuns
                 var rec = ReplayFile.Read(path);
                 var h = rec.Header;
                 // The first trip of the run names it.
-                var trip = new ReplayPlayback(rec).TripNotes().FirstOrDefault();
+                var (seconds, trips) = ReplayPlayback.Summary(rec);
+                var trip = trips.FirstOrDefault();
                 var parts = (trip ?? "").Split(' ');
                 int Part(int i) => parts.Length > i && int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
                 string? problem = h.Version != ReplayFile.GameVersion || h.Build != ReplayFile.BuildId
                     ? $"direkam oleh versi lain ({h.Version}, build {h.Build})" : null;
-                list.Add(new(path, h.StartedUtc, Part(0), Part(1), Part(2), ReplayPlayback.Length(rec), kept, problem));
+                list.Add(new(path, h.StartedUtc, Part(0), Part(1), Part(2), seconds, kept, problem));
             }
             catch (Exception e) when (e is ReplayException or IOException or UnauthorizedAccessException)
             {

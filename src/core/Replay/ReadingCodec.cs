@@ -15,7 +15,6 @@ public sealed class ReadingCodec
 
     readonly DeviceReading last = new();
     float lastDt = float.NaN;
-    bool lastTiltSet;
 
     /// <summary>Writes one frame: its length, its reading, the scene budget's answers and any notes made in it.</summary>
     public void Write(BinaryWriter w, float dt, DeviceReading r, IReadOnlyList<bool> budget, IReadOnlyList<ReplayNote> notes)
@@ -30,7 +29,7 @@ public sealed class ReadingCodec
         if (!SameButtons(r, last)) parts |= Parts.PadButtons;
         if (!SameAxes(r, last)) parts |= Parts.PadAxes;
         if (!SameNames(r, last)) parts |= Parts.PadNames;
-        if (r.Acceleration.HasValue != lastTiltSet || (r.Acceleration.HasValue && r.Acceleration != last.Acceleration)) parts |= Parts.Tilt;
+        if (r.Acceleration != last.Acceleration) parts |= Parts.Tilt;
         if (r.ScreenSize != last.ScreenSize) parts |= Parts.Screen;
         if (r.Chars.Count > 0) parts |= Parts.Chars;
         if (budget.Count > 0) parts |= Parts.Budget;
@@ -90,7 +89,7 @@ public sealed class ReadingCodec
         {
             w.Write(r.Acceleration.HasValue);
             if (r.Acceleration is { } a) { w.Write(a.X); w.Write(a.Y); w.Write(a.Z); }
-            last.Acceleration = r.Acceleration; lastTiltSet = r.Acceleration.HasValue;
+            last.Acceleration = r.Acceleration;
         }
         if (parts.HasFlag(Parts.Screen)) { w.Write(r.ScreenSize.X); w.Write(r.ScreenSize.Y); last.ScreenSize = r.ScreenSize; }
         if (parts.HasFlag(Parts.Chars))
@@ -116,8 +115,8 @@ public sealed class ReadingCodec
         }
     }
 
-    /// <summary>Reads one frame into <paramref name="into"/> (which carries the state of the frame before).</summary>
-    public ReplayFrame Read(BinaryReader rd, DeviceReading into, List<bool> budget, List<ReplayNote> notes)
+    /// <summary>Reads one frame into <paramref name="into"/> (which carries the state of the frame before); gives the frame's length.</summary>
+    public float Read(BinaryReader rd, DeviceReading into, List<bool> budget, List<ReplayNote> notes)
     {
         budget.Clear(); notes.Clear();
         into.Tapped.Clear(); into.Chars.Clear(); into.Wheel = 0;
@@ -184,7 +183,7 @@ public sealed class ReadingCodec
             int n = Count(rd, 64);
             for (int i = 0; i < n; i++) notes.Add(new ReplayNote(rd.ReadString(), rd.ReadString()));
         }
-        return new ReplayFrame(lastDt);
+        return lastDt;
     }
 
     static int Count(BinaryReader rd, int max)
@@ -233,5 +232,3 @@ public sealed class ReadingCodec
 
 /// <summary>A line the game notes in the recording at a frame (a trip starting, its route and vehicle).</summary>
 public readonly record struct ReplayNote(string Kind, string Text);
-
-public readonly record struct ReplayFrame(float FrameTime);

@@ -118,13 +118,6 @@ public static class ReplayFile
         s.Write(body);
     }
 
-    /// <summary>Reads the header only (the list of recordings); throws <see cref="ReplayException"/> when there is none.</summary>
-    public static ReplayHeader ReadHeader(string path)
-    {
-        using var s = File.OpenRead(path);
-        return ReadHeader(s, path);
-    }
-
     static ReplayHeader ReadHeader(Stream s, string path)
     {
         Span<byte> magic = stackalloc byte[8];

@@ -6,8 +6,11 @@ namespace Lintas.Core;
 /// </summary>
 public interface IFrameTape
 {
-    /// <summary>The length of the frame about to run: a recorder keeps <paramref name="dt"/>, a playback gives the recorded one.</summary>
-    float FrameTime(float dt);
+    /// <summary>
+    /// Before a frame: a recorder keeps its length <paramref name="dt"/>, a playback puts the recorded one there.
+    /// False when the tape has no frame left, and the frame is not run.
+    /// </summary>
+    bool NextFrame(ref float dt);
     /// <summary>The input the simulation takes this frame, devices and script merged.</summary>
     void InputTaken(DeviceReading reading);
     /// <summary>After the frame's last step.</summary>
@@ -72,7 +75,7 @@ public sealed class ReplayRecorder : IFrameTape, IDisposable
         framesInBlock = 0;
     }
 
-    public float FrameTime(float dt) { this.dt = dt; return dt; }
+    public bool NextFrame(ref float dt) { this.dt = dt; return true; }
 
     /// <summary>An answer from outside the simulation (the window's focus), kept so a playback gives the same one.</summary>
     public Func<bool> Taped(Func<bool> outside) => () => { bool a = outside(); answers.Add(a); return a; };
@@ -127,6 +130,9 @@ public sealed class ReplayRecorder : IFrameTape, IDisposable
 /// <summary>The scene budget with its answers kept, so a playback can give the same ones on any machine.</summary>
 sealed class RecordingBudget(SceneBudget inner, List<bool> answers) : SceneBudget
 {
+    RecordingBudget? background;
+    // The background share is the inner budget's own (a window's half time, no waits), its answers kept in turn.
+    public override SceneBudget Background => ReferenceEquals(inner.Background, inner) ? this : background ??= new RecordingBudget(inner.Background, answers);
     public override void BeginFrame() => inner.BeginFrame();
     public override bool BuildSpent(int steps) { bool a = inner.BuildSpent(steps); answers.Add(a); return a; }
     public override bool LifecycleSpent() { bool a = inner.LifecycleSpent(); answers.Add(a); return a; }
@@ -158,17 +164,18 @@ public sealed class ReplayPlayback : IFrameTape, IInputSource
     /// <summary>Game time played so far, in seconds (the sum of the frames' lengths).</summary>
     public double Seconds { get; private set; }
     /// <summary>The recording's length in seconds.</summary>
-    public double TotalSeconds => totalSeconds ??= Length(recording);
+    public double TotalSeconds => totalSeconds ??= Summary(recording).Seconds;
     double? totalSeconds;
 
-    /// <summary>The texts of the recording's "trip" notes, in order (one pass over its frames).</summary>
-    public IEnumerable<string> TripNotes()
+    /// <summary>A recording's length in seconds and the texts of its "trip" notes, in order: one pass over its frames.</summary>
+    public static (double Seconds, IReadOnlyList<string> Trips) Summary(Recording recording)
     {
         var codec = new ReadingCodec();
         var r = new DeviceReading();
         var answers = new List<bool>();
-        var found = new List<ReplayNote>();
+        var notes = new List<ReplayNote>();
         var trips = new List<string>();
+        double total = 0;
         try
         {
             foreach (var block in recording.Blocks)
@@ -177,34 +184,13 @@ public sealed class ReplayPlayback : IFrameTape, IInputSource
                 int n = rd.ReadInt32();
                 for (int i = 0; i < n; i++)
                 {
-                    codec.Read(rd, r, answers, found);
-                    foreach (var note in found) if (note.Kind == "trip") trips.Add(note.Text);
+                    total += codec.Read(rd, r, answers, notes);
+                    foreach (var note in notes) if (note.Kind == "trip") trips.Add(note.Text);
                 }
             }
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException) { }
-        return trips;
-    }
-
-    /// <summary>The sum of a recording's frame lengths (one pass over its frames).</summary>
-    public static double Length(Recording recording)
-    {
-        var codec = new ReadingCodec();
-        var r = new DeviceReading();
-        var answers = new List<bool>();
-        var notes = new List<ReplayNote>();
-        double total = 0;
-        try
-        {
-            foreach (var block in recording.Blocks)
-            {
-                using var rd = new BinaryReader(new MemoryStream(block));
-                int n = rd.ReadInt32();
-                for (int i = 0; i < n; i++) total += codec.Read(rd, r, answers, notes).FrameTime;
-            }
-        }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException) { }
-        return total;
+        return (total, trips);
     }
     public bool Ended { get; private set; }
     /// <summary>Set when the recording broke while playing, or the run asked the budget differently from the recording.</summary>
@@ -223,13 +209,14 @@ public sealed class ReplayPlayback : IFrameTape, IInputSource
         host.Scenes.Budget = new PlaybackBudget(this, recording.Header.SlicesLifecycle);
     }
 
-    public float FrameTime(float dt)
+    public bool NextFrame(ref float dt)
     {
-        if (!NextFrame(out float recorded)) { Ended = true; host?.Quit(); return dt; }
-        return recorded;
+        if (!TryRead(out float recorded)) { Ended = true; host?.Quit(); return false; }
+        dt = recorded;
+        return true;
     }
 
-    bool NextFrame(out float dt)
+    bool TryRead(out float dt)
     {
         dt = 0;
         if (Frame >= recording.Frames) return false;
@@ -244,7 +231,7 @@ public sealed class ReplayPlayback : IFrameTape, IInputSource
                 inBlock = 0;
             }
             answers.Clear(); answerAt = 0;
-            dt = codec.Read(blockReader, reading, answers, notes).FrameTime;
+            dt = codec.Read(blockReader, reading, answers, notes);
             Seconds += dt;
             allNotes.AddRange(notes);
             inBlock++;

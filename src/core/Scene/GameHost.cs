@@ -174,12 +174,8 @@ public class GameHost : IDisposable
     {
         if (disposed) throw new ObjectDisposedException(nameof(GameHost));
         current = this;
-        if (Tape != null)
-        {
-            dt = Tape.FrameTime(dt);
-            // A playback that has run out quits before a frame the recording does not have.
-            if (QuitRequested) return;
-        }
+        // A playback that has run out runs no frame the recording does not have.
+        if (Tape != null && !Tape.NextFrame(ref dt)) return;
         Time.BeginFrame(dt);
         var profile = Profile;
         profile.Begin();

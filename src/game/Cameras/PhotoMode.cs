@@ -108,12 +108,10 @@ public sealed class PhotoMode : Component
     /// <summary>Saves the next frame, without photo mode's own line, as "Lintas yyyy-MM-dd HH-mm-ss.png".</summary>
     public void Save()
     {
-        string folder;
-        try { folder = Folder(); Directory.CreateDirectory(folder); }
+        string folder, path;
+        // The photo's name is the player's clock: it is for them to find, nothing in the trip reads it.
+        try { folder = Folder(); path = PhotoFiles.NextPath(folder, DateTime.Now); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Say("Foto tidak bisa disimpan: folder foto tidak bisa dibuat"); return; }
-        string name = "Lintas " + DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
-        string path = Path.Combine(folder, name + ".png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{name} ({n}).png");
         overlay?.SetActive(false);
         GameHost.Require().Renderer.CaptureNext(path, ok =>
         {

@@ -191,12 +191,9 @@ public sealed class ReplayViewer
     /// <summary>The picture as it stands, without the viewer's bar, into the photo folder, named by the date.</summary>
     void SavePhoto()
     {
-        string folder;
-        try { folder = photoFolder!(); Directory.CreateDirectory(folder); }
+        string folder, path;
+        try { folder = photoFolder!(); path = PhotoFiles.NextPath(folder, DateTime.Now); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Note(ScreenText.Shown("Foto tidak bisa disimpan: folder foto tidak bisa dibuat")); return; }
-        string name = "Lintas " + DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
-        string path = Path.Combine(folder, name + ".png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{name} ({n}).png");
         barHidden = true;
         host.RaylibRenderer.CaptureNext(path, ok =>
         {

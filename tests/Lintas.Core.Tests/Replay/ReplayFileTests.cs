@@ -12,6 +12,13 @@ public sealed class ReplayFileTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
+    /// <summary>One frame's length through the tape: what a recorder keeps, or what a playback gives instead of <paramref name="dt"/>.</summary>
+    static float Next(IFrameTape tape, float dt = 1f)
+    {
+        tape.NextFrame(ref dt);
+        return dt;
+    }
+
     static ReplayHeader Header() => new()
     {
         Version = ReplayFile.GameVersion, Build = ReplayFile.BuildId, Seed = 42, Scene = "Menu", NoAds = true, StoreFresh = false,
@@ -52,7 +59,7 @@ public sealed class ReplayFileTests : IDisposable
         using var recorder = ReplayRecorder.Start(host, path, Header());
         for (int i = 0; i < frames; i++)
         {
-            recorder.FrameTime(dt?.Invoke(i) ?? 1f / 60f);
+            Next(recorder, dt?.Invoke(i) ?? 1f / 60f);
             recorder.InputTaken(Reading(i));
             if (i % 7 == 0) recorder.Note("trip", $"note {i}");
             recorder.FrameDone();
@@ -95,12 +102,12 @@ public sealed class ReplayFileTests : IDisposable
         var source = (IInputSource)playback;
         for (int i = 0; i < frames; i++)
         {
-            float dt = playback.FrameTime(1f);
+            float dt = Next(playback);
             Assert.Equal(i % 50 == 0 ? 1f / 30f : 1f / 60f, dt);
             AssertSame(Reading(i), source.Read(host)!, i);
         }
         Assert.Equal(Enumerable.Range(0, frames).Where(i => i % 7 == 0).Select(i => $"note {i}"), playback.Notes.Select(n => n.Text));
-        playback.FrameTime(1f);
+        Next(playback);
         Assert.True(playback.Ended && host.QuitRequested);
         Assert.Null(playback.Fault);
     }
@@ -118,7 +125,7 @@ public sealed class ReplayFileTests : IDisposable
             {
                 if (i % 4 == 0) r.PadAxis[0, Pad.LeftX] = MathF.Round(MathF.Sin(i * 0.01f), 2);
                 if (i % 90 == 0) { if (!r.Keys.Remove(Key.W)) r.Keys.Add(Key.W); }
-                recorder.FrameTime(1f / 60f);
+                Next(recorder, 1f / 60f);
                 recorder.InputTaken(r);
                 recorder.FrameDone();
             }
@@ -148,8 +155,8 @@ public sealed class ReplayFileTests : IDisposable
             using var host = new HeadlessHost();
             var playback = new ReplayPlayback(rec);
             playback.Attach(host);
-            for (int i = 0; i < rec.Frames; i++) { playback.FrameTime(1f); AssertSame(Reading(i), ((IInputSource)playback).Read(host)!, i); }
-            playback.FrameTime(1f);
+            for (int i = 0; i < rec.Frames; i++) { Next(playback); AssertSame(Reading(i), ((IInputSource)playback).Read(host)!, i); }
+            Next(playback);
             Assert.True(playback.Ended);
         }
     }
@@ -225,7 +232,7 @@ public sealed class ReplayFileTests : IDisposable
             using var recorder = ReplayRecorder.Start(host, path, Header());
             var budget = host.Scenes.Budget;
             var focus = recorder.Taped(() => false);
-            recorder.FrameTime(1f / 60f);
+            Next(recorder, 1f / 60f);
             recorder.InputTaken(new DeviceReading());
             for (int i = 0; i < answers.Length; i++)
                 Assert.Equal(answers[i], (i % 3) switch { 0 => budget.HandOver(Task.CompletedTask, 0), 1 => budget.BuildSpent(i), _ => budget.LifecycleSpent() });
@@ -236,7 +243,7 @@ public sealed class ReplayFileTests : IDisposable
         using var play = new HeadlessHost();
         var playback = new ReplayPlayback(rec);
         playback.Attach(play);
-        playback.FrameTime(1f);
+        Next(playback);
         var b = play.Scenes.Budget;
         // Asked in another mix of questions, the answers still come in the recorded order: this machine's own don't count.
         var got = answers.Select((_, i) => i % 2 == 0 ? b.BuildSpent(0) : b.HandOver(Task.CompletedTask, 0)).ToList();
@@ -246,5 +253,68 @@ public sealed class ReplayFileTests : IDisposable
         // One more question than the recording has: the run has gone its own way, and the playback says so.
         b.BuildSpent(0);
         Assert.Contains("went its own way", playback.Fault);
+    }
+
+    [Fact]
+    public void ARecordedRunStillRunsTheFramesAskedForAfterItQuitsAndAPlaybackRunsNoneAfterItsLast()
+    {
+        string path = Path.Combine(dir, "quit" + ReplayFile.Extension);
+        using (var host = new HeadlessHost())
+        using (var recorder = ReplayRecorder.Start(host, path, Header()))
+        {
+            host.Frame();
+            // A window draws one more frame after the game quits, for a screenshot asked for in the last one.
+            host.Quit();
+            host.Frame();
+            Assert.Equal(2, host.Time.FrameCount);
+            Assert.Equal(2, recorder.Frames);
+        }
+        using var play = new HeadlessHost();
+        var playback = new ReplayPlayback(ReplayFile.Read(path));
+        playback.Attach(play);
+        for (int i = 0; i < 5; i++) play.Step(1f / 60f);
+        Assert.Equal(2, play.Time.FrameCount);
+        Assert.True(playback.Ended && play.QuitRequested);
+    }
+
+    /// <summary>A budget with a background share of its own, as a window's is.</summary>
+    sealed class ShareBudget(bool answer) : SceneBudget
+    {
+        public ShareBudget? Share;
+        public override void BeginFrame() { }
+        public override bool BuildSpent(int steps) => answer;
+        public override bool LifecycleSpent() => answer;
+        public override bool SlicesLifecycle => true;
+        public override bool HandOver(Task work, int waitMs) => answer;
+        public override SceneBudget Background => Share ?? this;
+    }
+
+    [Fact]
+    public void RecordingKeepsTheBudgetsBackgroundShareAndItsAnswers()
+    {
+        string path = Path.Combine(dir, "share" + ReplayFile.Extension);
+        using (var host = new HeadlessHost())
+        {
+            host.Scenes.Budget = new ShareBudget(false) { Share = new ShareBudget(true) };
+            using var recorder = ReplayRecorder.Start(host, path, Header());
+            Next(recorder, 1f / 60f);
+            recorder.InputTaken(new DeviceReading());
+            var full = host.Scenes.Budget;
+            var share = full.Background;
+            Assert.NotSame(full, share);
+            Assert.Same(share, full.Background);
+            // Answers from the share are the share's own, and are kept with the full budget's in turn.
+            Assert.False(full.BuildSpent(0));
+            Assert.True(share.BuildSpent(0));
+            Assert.True(share.HandOver(Task.CompletedTask, 0));
+            recorder.FrameDone();
+        }
+        using var play = new HeadlessHost();
+        var playback = new ReplayPlayback(ReplayFile.Read(path));
+        playback.Attach(play);
+        Next(playback);
+        var b = play.Scenes.Budget;
+        Assert.Equal(new[] { false, true, true }, new[] { b.BuildSpent(0), b.Background.BuildSpent(0), b.HandOver(Task.CompletedTask, 0) });
+        Assert.Null(playback.Fault);
     }
 }
